@@ -1,0 +1,147 @@
+using Velkaro.Engine.Storage;
+
+namespace Velkaro.Engine;
+
+public sealed partial class Engine
+{
+    private readonly List<TimedRemoval> _timedRemovals = new();
+
+    /// <summary>
+    /// Advances the game by one frame of <paramref name="realDeltaSeconds"/> real time, in this order:
+    /// input snapshot → as many fixed steps as game time allows (each: <see cref="Behaviour.OnPhysicsStep"/>,
+    /// physics, contact and volume events) → <see cref="Behaviour.OnStart"/> for newcomers →
+    /// <see cref="Behaviour.OnFrame"/> → due routines and delayed calls → background scene build →
+    /// <see cref="Behaviour.OnLateFrame"/> → visibility → removals → a requested scene change.
+    /// </summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        if (InTick)
+        {
+            throw new InvalidOperationException("Tick is not re-entrant.");
+        }
+
+        InTick = true;
+        try
+        {
+            Time.BeginFrame(realDeltaSeconds);
+            BeginFrameInput();
+
+            while (Time.TryTakeFixedStep())
+            {
+                Time.InPhysicsStep = true;
+                try
+                {
+                    RunStepCalls();
+                    StepPhysics(Time.FixedDeltaTime);
+                    Routines.Run(physicsStepOnly: true);
+                }
+                finally
+                {
+                    Time.InPhysicsStep = false;
+                }
+            }
+
+            Lifecycle.RunStarts();
+            RunFrameCalls(Lifecycle.Frame, late: false);
+            Routines.Run();
+            DelayedCalls.Run();
+            Scenes.AdvanceBackground();
+            RunFrameCalls(Lifecycle.LateFrame, late: true);
+            AfterLateFrame();
+            CollectTimedRemovals();
+            Lifecycle.CommitRemovals();
+            Scenes.ApplyPending();
+            Lifecycle.CompactLists();
+        }
+        finally
+        {
+            InTick = false;
+        }
+    }
+
+    /// <summary>Runs <paramref name="frames"/> ticks of <paramref name="realDeltaSeconds"/> each (tests, tools).</summary>
+    public void Run(int frames, float realDeltaSeconds)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Tick(realDeltaSeconds);
+        }
+    }
+
+    private void RunStepCalls()
+    {
+        var list = Lifecycle.Step;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b == null || !b.Started || b.IsRemoved)
+            {
+                continue;
+            }
+
+            try
+            {
+                b.OnPhysicsStep();
+            }
+            catch (Exception ex)
+            {
+                ReportException(b, nameof(Behaviour.OnPhysicsStep), ex);
+            }
+        }
+    }
+
+    private void RunFrameCalls(BehaviourList list, bool late)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b == null || !b.Started || b.IsRemoved)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (late)
+                {
+                    b.OnLateFrame();
+                }
+                else
+                {
+                    b.OnFrame();
+                }
+            }
+            catch (Exception ex)
+            {
+                ReportException(b, late ? nameof(Behaviour.OnLateFrame) : nameof(Behaviour.OnFrame), ex);
+            }
+        }
+    }
+
+    private void CollectTimedRemovals()
+    {
+        if (_timedRemovals.Count == 0)
+        {
+            return;
+        }
+
+        double now = Time.Now;
+        for (int i = _timedRemovals.Count - 1; i >= 0; i--)
+        {
+            var r = _timedRemovals[i];
+            if (r.Target.IsRemoved)
+            {
+                _timedRemovals.RemoveAt(i);
+            }
+            else if (now + 1e-9 >= r.Due)
+            {
+                _timedRemovals.RemoveAt(i);
+                Lifecycle.MarkRemoved(r.Target);
+            }
+        }
+    }
+
+    private readonly record struct TimedRemoval(GameObject Target, double Due);
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Velkaro.Engine;
+
+/// <summary>
+/// One solid contact as seen from the receiving side. The engine reuses instances: read what you need
+/// inside the callback and do not keep the object.
+/// </summary>
+public sealed class Collision
+{
+    /// <summary>The other side's collider (the one whose object's tag a receiver tests).</summary>
+    public Collider Collider { get; internal set; } = null!;
+
+    /// <summary>The object that owns the other collider.</summary>
+    public GameObject GameObject => Collider.GameObject;
+
+    /// <summary>A contact point in world space.</summary>
+    public Vector3 Point { get; internal set; }
+
+    /// <summary>The contact normal in world space, pointing from the other side towards the receiver.</summary>
+    public Vector3 Normal { get; internal set; }
+
+    /// <summary>Relative speed of the two bodies at the contact, m/s.</summary>
+    public float RelativeSpeed { get; internal set; }
+}

@@ -1,0 +1,142 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Velkaro.Engine;
+
+/// <summary>
+/// A behaviour's own methods called by name after a delay in game seconds, once or repeatedly. A pending
+/// call is never cancelled by later events; asking again adds another call. Calls die with their behaviour.
+/// </summary>
+internal sealed class DelayedCalls
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
+
+    private readonly Engine _engine;
+    private readonly List<Entry> _entries = new();
+    private bool _hasDead;
+
+    public DelayedCalls(Engine engine)
+    {
+        _engine = engine;
+    }
+
+    public int Count => _entries.Count;
+
+    /// <param name="interval">Negative for a single call; otherwise the repeat interval (0 repeats every frame).</param>
+    public void Schedule(Behaviour owner, string methodName, float delay, float interval)
+    {
+        if (owner.IsRemoved)
+        {
+            return;
+        }
+
+        var method = s_methods.GetOrAdd((owner.GetType(), methodName), static key => Resolve(key.Item1, key.Item2));
+        if (method == null)
+        {
+            _engine.Log.Write($"Delayed call '{methodName}' not found on {owner.GetType().Name}.");
+            return;
+        }
+
+        var action = method.CreateDelegate<Action>(owner);
+        double due = _engine.Time.Now + MathF.Max(0f, float.IsFinite(delay) ? delay : 0f);
+        _entries.Add(new Entry(owner, action, methodName, due, interval, _engine.Time.FrameCount + 1));
+    }
+
+    public void Forget(Behaviour owner)
+    {
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            if (_entries[i].Owner == owner)
+            {
+                _entries[i].Dead = true;
+                _hasDead = true;
+            }
+        }
+    }
+
+    /// <summary>Runs every call that is due. Calls scheduled during this pass wait for the next tick.</summary>
+    public void Run()
+    {
+        var time = _engine.Time;
+        int count = _entries.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var e = _entries[i];
+            if (e.Dead || e.Owner.IsRemoved || time.FrameCount < e.FirstFrame || time.Now + 1e-9 < e.Due)
+            {
+                continue;
+            }
+
+            if (e.Interval < 0f)
+            {
+                e.Dead = true;
+                _hasDead = true;
+            }
+            else
+            {
+                // Keep to the schedule; after a long frame the missed calls catch up one per tick.
+                e.Due = e.Interval == 0f ? time.Now : e.Due + e.Interval;
+                e.FirstFrame = time.FrameCount + 1;
+            }
+
+            try
+            {
+                e.Action();
+            }
+            catch (Exception ex)
+            {
+                _engine.ReportException(e.Owner, e.Name, ex);
+            }
+        }
+
+        if (_hasDead)
+        {
+            _entries.RemoveAll(static e => e.Dead || e.Owner.IsRemoved);
+            _hasDead = false;
+        }
+    }
+
+    private static MethodInfo? Resolve(Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            var m = t.GetMethod(
+                name,
+                BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
+                Type.EmptyTypes);
+            if (m != null && m.ReturnType == typeof(void))
+            {
+                return m;
+            }
+        }
+
+        return null;
+    }
+
+    private sealed class Entry
+    {
+        public Entry(Behaviour owner, Action action, string name, double due, float interval, long firstFrame)
+        {
+            Owner = owner;
+            Action = action;
+            Name = name;
+            Due = due;
+            Interval = interval;
+            FirstFrame = firstFrame;
+        }
+
+        public Behaviour Owner { get; }
+
+        public Action Action { get; }
+
+        public string Name { get; }
+
+        public double Due { get; set; }
+
+        public float Interval { get; }
+
+        public long FirstFrame { get; set; }
+
+        public bool Dead { get; set; }
+    }
+}

@@ -1,0 +1,134 @@
+using System.Collections;
+
+namespace Velkaro.Engine;
+
+/// <summary>
+/// A running timed routine: an iterator whose yields say how long to wait (<c>null</c> for the next
+/// frame, <see cref="WaitForGameSeconds"/>, <see cref="WaitForRealSeconds"/>, <see cref="WaitUntil"/>,
+/// another <see cref="Routine"/> or a nested iterator).
+/// </summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> _stack = new(2);
+
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        _stack.Push(body);
+    }
+
+    public Behaviour Owner { get; }
+
+    public bool IsRunning { get; private set; } = true;
+
+    internal WaitKind Kind { get; private set; }
+
+    internal double ResumeAt { get; private set; }
+
+    internal long ResumeFrame { get; private set; }
+
+    internal Func<bool>? Condition { get; private set; }
+
+    internal Routine? Awaited { get; private set; }
+
+    public void Stop()
+    {
+        IsRunning = false;
+        _stack.Clear();
+    }
+
+    /// <summary>Runs the body up to its next wait. Returns false once it ended.</summary>
+    internal bool Advance(GameTime time)
+    {
+        while (IsRunning && _stack.Count > 0)
+        {
+            var top = _stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch
+            {
+                Stop();
+                throw;
+            }
+
+            if (!IsRunning)
+            {
+                return false;
+            }
+
+            if (!more)
+            {
+                _stack.Pop();
+                continue;
+            }
+
+            object? y = top.Current;
+            switch (y)
+            {
+                case null:
+                    Kind = WaitKind.Frame;
+                    ResumeFrame = time.FrameCount + 1;
+                    return true;
+                case WaitForGameSeconds g:
+                    Kind = WaitKind.GameTime;
+                    ResumeAt = time.Now + g.Seconds;
+                    ResumeFrame = time.FrameCount + 1;
+                    return true;
+                case WaitForRealSeconds r:
+                    Kind = WaitKind.RealTime;
+                    ResumeAt = time.RealNow + r.Seconds;
+                    ResumeFrame = time.FrameCount + 1;
+                    return true;
+                case WaitUntil u:
+                    Kind = WaitKind.Condition;
+                    Condition = u.Condition;
+                    ResumeFrame = time.FrameCount + 1;
+                    return true;
+                case WaitForPhysicsStep:
+                    Kind = WaitKind.PhysicsStep;
+                    ResumeAt = time.FixedStepCount + 1;
+                    return true;
+                case Routine other:
+                    Kind = WaitKind.Routine;
+                    Awaited = other;
+                    ResumeFrame = time.FrameCount + 1;
+                    return true;
+                case IEnumerator nested:
+                    _stack.Push(nested);
+                    continue;
+                default:
+                    // Anything else waits one frame.
+                    Kind = WaitKind.Frame;
+                    ResumeFrame = time.FrameCount + 1;
+                    return true;
+            }
+        }
+
+        IsRunning = false;
+        return false;
+    }
+
+    internal bool IsDue(GameTime time) => Kind switch
+    {
+        WaitKind.Frame => time.FrameCount >= ResumeFrame,
+        WaitKind.GameTime => time.FrameCount >= ResumeFrame && time.Now + 1e-9 >= ResumeAt,
+        WaitKind.RealTime => time.FrameCount >= ResumeFrame && time.RealNow + 1e-9 >= ResumeAt,
+        WaitKind.Condition => time.FrameCount >= ResumeFrame && Condition!(),
+        WaitKind.PhysicsStep => time.FixedStepCount >= ResumeAt,
+        WaitKind.Routine => time.FrameCount >= ResumeFrame && !Awaited!.IsRunning,
+        _ => true,
+    };
+
+    internal enum WaitKind
+    {
+        Frame,
+        GameTime,
+        RealTime,
+        Condition,
+        PhysicsStep,
+        Routine,
+    }
+}

@@ -1,0 +1,7 @@
+namespace Velkaro.Engine;
+
+public enum LightKind
+{
+    Directional,
+    Point,
+}

@@ -135,7 +135,7 @@ public sealed partial class Engine
             {
                 _timedRemovals.RemoveAt(i);
             }
-            else if (now + 1e-9 >= r.Due)
+            else if (now + GameTime.Epsilon >= r.Due)
             {
                 _timedRemovals.RemoveAt(i);
                 Lifecycle.MarkRemoved(r.Target);

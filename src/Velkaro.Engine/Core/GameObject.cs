@@ -94,7 +94,7 @@ public sealed class GameObject
     public T AddComponent<T>(T component)
         where T : Behaviour
     {
-        if (component.GameObject != null)
+        if (component.IsAttached)
         {
             throw new InvalidOperationException($"{component.GetType().Name} is already attached to '{component.GameObject.Name}'.");
         }

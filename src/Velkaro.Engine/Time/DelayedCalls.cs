@@ -62,7 +62,7 @@ internal sealed class DelayedCalls
         for (int i = 0; i < count; i++)
         {
             var e = _entries[i];
-            if (e.Dead || e.Owner.IsRemoved || time.FrameCount < e.FirstFrame || time.Now + 1e-9 < e.Due)
+            if (e.Dead || e.Owner.IsRemoved || time.FrameCount < e.FirstFrame || time.Now + GameTime.Epsilon < e.Due)
             {
                 continue;
             }

@@ -7,6 +7,9 @@ namespace Velkaro.Engine;
 /// </summary>
 public sealed class GameTime
 {
+    /// <summary>Slack when comparing clock readings, so frame times summed from floats still reach a due time.</summary>
+    internal const double Epsilon = 1e-6;
+
     private float _timeScale = 1f;
     private float _frameDelta;
 

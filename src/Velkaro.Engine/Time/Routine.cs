@@ -114,8 +114,8 @@ public sealed class Routine
     internal bool IsDue(GameTime time) => Kind switch
     {
         WaitKind.Frame => time.FrameCount >= ResumeFrame,
-        WaitKind.GameTime => time.FrameCount >= ResumeFrame && time.Now + 1e-9 >= ResumeAt,
-        WaitKind.RealTime => time.FrameCount >= ResumeFrame && time.RealNow + 1e-9 >= ResumeAt,
+        WaitKind.GameTime => time.FrameCount >= ResumeFrame && time.Now + GameTime.Epsilon >= ResumeAt,
+        WaitKind.RealTime => time.FrameCount >= ResumeFrame && time.RealNow + GameTime.Epsilon >= ResumeAt,
         WaitKind.Condition => time.FrameCount >= ResumeFrame && Condition!(),
         WaitKind.PhysicsStep => time.FixedStepCount >= ResumeAt,
         WaitKind.Routine => time.FrameCount >= ResumeFrame && !Awaited!.IsRunning,

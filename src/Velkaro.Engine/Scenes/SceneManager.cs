@@ -125,6 +125,11 @@ public sealed class SceneManager
             return;
         }
 
+        StepBackground(op);
+    }
+
+    private void StepBackground(SceneLoadOperation op)
+    {
         try
         {
             _engine.WithCreationTarget(op.Staging!, () =>

@@ -30,6 +30,9 @@ public sealed class Material
     /// <summary>Draw both faces of each triangle (foliage, flags, glass panes).</summary>
     public bool DoubleSided { get; set; }
 
+    /// <summary>Slot for the host's GPU-side copy; the engine never reads it.</summary>
+    public object? HostData { get; set; }
+
     public Material Clone(string? name = null) => new(name ?? Name, Color)
     {
         Texture = Texture,

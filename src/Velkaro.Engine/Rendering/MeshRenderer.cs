@@ -3,14 +3,34 @@ namespace Velkaro.Engine;
 /// <summary>
 /// Draws a <see cref="Mesh"/> at its object's pose with one material per sub-mesh slot. Objects whose
 /// renderers share a mesh and material are instanced by the host; mark city geometry <see cref="IsStatic"/>
-/// so the host can batch it.
+/// so the host can merge it (a static renderer is merged once and should then neither move nor change).
 /// </summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : Renderer
 {
-    public Mesh? Mesh { get; set; }
+    private Mesh? _mesh;
+    private Material[] _materials = Array.Empty<Material>();
+    private bool _isStatic;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            Changed();
+        }
+    }
 
     /// <summary>One material per sub-mesh slot; the first serves slots beyond the list.</summary>
-    public Material[] Materials { get; set; } = Array.Empty<Material>();
+    public Material[] Materials
+    {
+        get => _materials;
+        set
+        {
+            _materials = value ?? Array.Empty<Material>();
+            Changed();
+        }
+    }
 
     /// <summary>The first material slot.</summary>
     public Material? Material
@@ -20,10 +40,37 @@ public sealed class MeshRenderer : Behaviour
     }
 
     /// <summary>Geometry that never moves; the host may merge it.</summary>
-    public bool IsStatic { get; set; }
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic == value)
+            {
+                return;
+            }
+
+            _isStatic = value;
+            if (RegistrySlot >= 0)
+            {
+                Engine.Rendering.StaticChanged();
+            }
+        }
+    }
 
     public bool CastShadows { get; set; } = true;
 
     /// <summary>World-space bounds of the mesh at the object's current pose.</summary>
-    public Bounds WorldBounds => Mesh == null ? Bounds.Empty : Mesh.Bounds.Transformed(Transform.LocalToWorld);
+    public override Bounds WorldBounds => Mesh == null ? Bounds.Empty : Mesh.Bounds.Transformed(Transform.LocalToWorld);
+
+    /// <summary>The material drawn for sub-mesh <paramref name="slot"/>, or null when none is set.</summary>
+    public Material? MaterialFor(int slot) => _materials.Length == 0 ? null : slot < _materials.Length ? _materials[slot] : _materials[0];
+
+    private void Changed()
+    {
+        if (_isStatic && RegistrySlot >= 0)
+        {
+            Engine.Rendering.StaticChanged();
+        }
+    }
 }

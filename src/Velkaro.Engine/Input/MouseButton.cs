@@ -1,0 +1,8 @@
+namespace Velkaro.Engine;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

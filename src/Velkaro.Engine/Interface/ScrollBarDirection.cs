@@ -1,0 +1,9 @@
+namespace Velkaro.Engine;
+
+public enum ScrollBarDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}

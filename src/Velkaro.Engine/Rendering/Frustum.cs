@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Velkaro.Engine;
+
+/// <summary>A camera's view volume as six inward-facing planes (normal · p + d ≥ 0 inside).</summary>
+public readonly struct Frustum
+{
+    private readonly Plane _left, _right, _bottom, _top, _near, _far;
+
+    private Frustum(Plane left, Plane right, Plane bottom, Plane top, Plane near, Plane far)
+    {
+        _left = left;
+        _right = right;
+        _bottom = bottom;
+        _top = top;
+        _near = near;
+        _far = far;
+    }
+
+    /// <summary>The view volume of a perspective camera at a pose (field of view vertical, degrees).</summary>
+    public static Frustum Of(Vector3 position, Quaternion rotation, float fieldOfView, float aspect, float near, float far)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        float tanY = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
+        float tanX = tanY * aspect;
+
+        // Side planes pass through the eye; their normals lean inwards from the side directions.
+        var nLeft = Vector3.Normalize(right + forward * tanX);
+        var nRight = Vector3.Normalize(-right + forward * tanX);
+        var nBottom = Vector3.Normalize(up + forward * tanY);
+        var nTop = Vector3.Normalize(-up + forward * tanY);
+        return new Frustum(
+            Through(nLeft, position),
+            Through(nRight, position),
+            Through(nBottom, position),
+            Through(nTop, position),
+            Through(forward, position + forward * near),
+            Through(-forward, position + forward * far));
+    }
+
+    /// <summary>True when any part of the box may lie inside (conservative: near-misses at corners count).</summary>
+    public bool Intersects(in Bounds b)
+    {
+        if (b.IsEmpty)
+        {
+            return false;
+        }
+
+        return Outside(_left, b) || Outside(_right, b) || Outside(_bottom, b) || Outside(_top, b) || Outside(_near, b) || Outside(_far, b)
+            ? false
+            : true;
+    }
+
+    public bool Contains(Vector3 p) =>
+        Side(_left, p) >= 0 && Side(_right, p) >= 0 && Side(_bottom, p) >= 0 && Side(_top, p) >= 0 && Side(_near, p) >= 0 && Side(_far, p) >= 0;
+
+    private static Plane Through(Vector3 normal, Vector3 point) => new(normal, -Vector3.Dot(normal, point));
+
+    private static float Side(in Plane p, Vector3 point) => Vector3.Dot(p.Normal, point) + p.D;
+
+    private static bool Outside(in Plane p, in Bounds b)
+    {
+        // The box corner furthest along the plane normal; if even it is behind, the whole box is.
+        var v = new Vector3(p.Normal.X >= 0 ? b.Max.X : b.Min.X, p.Normal.Y >= 0 ? b.Max.Y : b.Min.Y, p.Normal.Z >= 0 ? b.Max.Z : b.Min.Z);
+        return Side(p, v) < 0;
+    }
+}

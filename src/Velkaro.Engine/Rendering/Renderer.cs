@@ -1,0 +1,31 @@
+namespace Velkaro.Engine;
+
+/// <summary>
+/// Base of everything the host draws in the world. Enabled renderers on active objects are listed in
+/// <see cref="RenderWorld"/>; after every late frame the engine checks them against the enabled cameras and
+/// calls <see cref="Behaviour.OnInvisible"/> on the object's behaviours when no camera sees it any longer.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    internal int RegistrySlot = -1;
+
+    /// <summary>True when an enabled camera saw the renderer's bounds at the last visibility check.</summary>
+    public bool IsVisible { get; internal set; }
+
+    /// <summary>World-space bounds used for culling and visibility.</summary>
+    public abstract Bounds WorldBounds { get; }
+
+    protected internal override void OnActivate() => Engine.Rendering.Add(this);
+
+    protected internal override void OnDeactivate()
+    {
+        Engine.Rendering.Remove(this);
+        IsVisible = false;
+    }
+
+    protected internal override void OnRemove()
+    {
+        Engine.Rendering.Remove(this);
+        IsVisible = false;
+    }
+}

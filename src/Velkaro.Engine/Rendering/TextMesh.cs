@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Velkaro.Engine;
+
+/// <summary>
+/// Text in the world, in its object's x-y plane, read from the side its −z faces (like a sign facing a
+/// camera that looks along the object's +z). <see cref="CharacterSize"/> is the line height in metres.
+/// </summary>
+public sealed class TextMesh : Renderer
+{
+    public string Text { get; set; } = string.Empty;
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Line height in metres before the object's scale.</summary>
+    public float CharacterSize { get; set; } = 1f;
+
+    /// <summary>Which point of the text sits at the object's position.</summary>
+    public TextAlignment Anchor { get; set; } = TextAlignment.MiddleCenter;
+
+    /// <summary>Draw over the world instead of being hidden by it.</summary>
+    public bool AlwaysOnTop { get; set; }
+
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            float h = CharacterSize;
+            float w = h * 0.6f * Math.Max(Text.Length, 1);
+            return new Bounds(new Vector3(-w, -h, -0.01f), new Vector3(w, h, 0.01f)).Transformed(Transform.LocalToWorld);
+        }
+    }
+}

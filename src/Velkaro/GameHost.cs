@@ -1,0 +1,186 @@
+namespace Velkaro.Host;
+
+using System.Diagnostics;
+using Velkaro.Engine;
+using Velkaro.Host.Audio;
+using Velkaro.Host.Input;
+using Velkaro.Host.Interface;
+using Velkaro.Host.Rendering;
+using Velkaro.Host.Showcase;
+using Velkaro.Host.Text;
+using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+/// <summary>
+/// The desktop window and its loop: poll input into the engine, tick it with the real frame time, draw the
+/// world and the interface, present. Physics keeps its fixed step inside the engine whatever the frame rate.
+/// </summary>
+internal sealed class GameHost : IDisposable
+{
+    public const string DefaultScene = ShowcaseScene.Name;
+
+    private readonly HostOptions _options;
+    private readonly InputPump _input = new();
+    private FontLibrary? _fonts;
+    private SceneRenderer? _renderer;
+    private InterfaceRenderer? _interface;
+    private AudioOutput? _audio;
+    private bool _windowOpen;
+
+    public GameHost(HostOptions options, Engine engine)
+    {
+        _options = options;
+        Engine = engine;
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Milliseconds from process start to the first presented frame.</summary>
+    public double StartupMs { get; private set; }
+
+    /// <summary>Raised once per frame after the engine ticked and before drawing (benchmarks measure around it).</summary>
+    public SceneRenderer Renderer => _renderer!;
+
+    /// <summary>Opens the window and the subsystems that need it.</summary>
+    public void Open()
+    {
+        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        var flags = Rl.ConfigFlags.ResizableWindow;
+        if (_options.VSync)
+        {
+            flags |= Rl.ConfigFlags.VSyncHint;
+        }
+
+        SetConfigFlags(flags);
+        InitWindow(_options.Width, _options.Height, "Velkaro");
+        _windowOpen = true;
+        SetExitKey(Rl.KeyboardKey.Null);
+        if (_options.FpsCap > 0)
+        {
+            SetTargetFPS(_options.FpsCap);
+        }
+
+        if (_options.Fullscreen)
+        {
+            ToggleBorderlessWindowed();
+        }
+
+        _fonts = new FontLibrary(Engine.Log);
+        _renderer = new SceneRenderer(Engine.Log, _fonts);
+        _interface = new InterfaceRenderer(_fonts);
+        _audio = AudioOutput.Open(Engine, _options.NoAudio);
+        Engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+    }
+
+    /// <summary>Loads the scene named on the command line, falling back to the showcase for unknown names.</summary>
+    public void LoadStartScene()
+    {
+        string name = _options.Scene ?? DefaultScene;
+        if (!Engine.Scenes.Load(name) && name != DefaultScene)
+        {
+            Engine.Scenes.Load(DefaultScene);
+        }
+    }
+
+    /// <summary>Runs until the window closes, the game quits, or the frame budget of --frames is spent.</summary>
+    public int Run()
+    {
+        int frames = 0;
+        while (!WindowShouldClose() && !Engine.App.QuitRequested)
+        {
+            Frame(GetFrameTime());
+            frames++;
+            if (frames == 1)
+            {
+                StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            }
+
+            if (_options.Frames > 0 && frames >= _options.Frames)
+            {
+                break;
+            }
+        }
+
+        if (_options.ScreenshotPath != null)
+        {
+            return SaveScreenshot(_options.ScreenshotPath) ? 0 : 1;
+        }
+
+        return 0;
+    }
+
+    /// <summary>One frame: input, tick, draw, present.</summary>
+    public void Frame(float dt)
+    {
+        HandleWindowKeys();
+        Engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        Engine.Screen.SetFocus(IsWindowFocused());
+        if (!Engine.Screen.HasFocus)
+        {
+            Engine.Input.ReleaseAll();
+        }
+        else
+        {
+            _input.Pump(Engine);
+        }
+
+        Engine.Tick(dt);
+        _audio!.Update(Engine);
+        BeginDrawing();
+        _renderer!.Render(Engine);
+        _interface!.Draw(Engine);
+        EndDrawing();
+        if (IsKeyPressed(Rl.KeyboardKey.F12))
+        {
+            SaveScreenshot(Path.Combine(ScreenshotFolder(), $"velkaro-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+        }
+    }
+
+    /// <summary>Saves what the window shows now as a PNG at <paramref name="path"/>.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            var image = LoadImageFromScreen();
+            bool ok = ExportImage(image, path);
+            UnloadImage(image);
+            Engine.Log.Write(ok ? $"Screenshot saved to {path}" : $"Screenshot could not be written to {path}");
+            return ok;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Engine.Log.Write($"Screenshot could not be written to {path}: {ex.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        _audio?.Dispose();
+        _renderer?.Dispose();
+        _fonts?.Dispose();
+        if (_windowOpen)
+        {
+            CloseWindow();
+            _windowOpen = false;
+        }
+    }
+
+    private string ScreenshotFolder() =>
+        Path.Combine(_options.DataDirectory ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Velkaro"), "screenshots");
+
+    private static void HandleWindowKeys()
+    {
+        bool altEnter = (IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt)) && IsKeyPressed(Rl.KeyboardKey.Enter);
+        if (IsKeyPressed(Rl.KeyboardKey.F11) || altEnter)
+        {
+            ToggleBorderlessWindowed();
+        }
+    }
+}

@@ -1,0 +1,153 @@
+using System.Globalization;
+
+namespace Velkaro.Host;
+
+/// <summary>The desktop command line. Unknown or malformed options are reported, never guessed at.</summary>
+public sealed class HostOptions
+{
+    public const string Usage =
+        "usage: Velkaro [--width N] [--height N] [--fullscreen] [--no-vsync] [--fps-cap N] [--no-audio]\n" +
+        "               [--data-dir DIR] [--scene NAME] [--screenshot PATH] [--frames N] [--bench NAME] [--seed N]";
+
+    public int Width { get; private set; } = 1280;
+
+    public int Height { get; private set; } = 720;
+
+    public bool Fullscreen { get; private set; }
+
+    public bool VSync { get; private set; } = true;
+
+    /// <summary>Frames per second at most; 0 leaves it to vsync.</summary>
+    public int FpsCap { get; private set; }
+
+    public bool NoAudio { get; private set; }
+
+    public string? DataDirectory { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    /// <summary>Save a picture of the last frame here and exit (with <see cref="Frames"/>).</summary>
+    public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Frames to render before exiting; 0 runs until the window closes.</summary>
+    public int Frames { get; private set; }
+
+    public string? Bench { get; private set; }
+
+    public int Seed { get; private set; } = 1;
+
+    /// <summary>Reads the arguments; on a problem returns null and a message for the user.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--fullscreen":
+                    o.Fullscreen = true;
+                    break;
+                case "--no-vsync":
+                    o.VSync = false;
+                    break;
+                case "--no-audio":
+                    o.NoAudio = true;
+                    break;
+                case "--width":
+                case "--height":
+                case "--fps-cap":
+                case "--frames":
+                case "--seed":
+                    if (!TryInt(args, ref i, out int n, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!o.SetNumber(a, n, out error))
+                    {
+                        return null;
+                    }
+
+                    break;
+                case "--data-dir":
+                case "--scene":
+                case "--screenshot":
+                case "--bench":
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = $"{a} needs a value";
+                        return null;
+                    }
+
+                    o.SetText(a, args[++i]);
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+
+        if (o.ScreenshotPath != null && o.Frames == 0)
+        {
+            o.Frames = 120;
+        }
+
+        return o;
+    }
+
+    private static bool TryInt(IReadOnlyList<string> args, ref int i, out int value, out string? error)
+    {
+        value = 0;
+        error = null;
+        if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out value))
+        {
+            error = $"{args[i]} needs a whole number";
+            return false;
+        }
+
+        i++;
+        return true;
+    }
+
+    private bool SetNumber(string option, int n, out string? error)
+    {
+        error = null;
+        bool ok = option switch
+        {
+            "--width" => n >= 64,
+            "--height" => n >= 64,
+            "--fps-cap" => n >= 0,
+            "--frames" => n >= 0,
+            _ => true,
+        };
+        if (!ok)
+        {
+            error = $"{option} {n} is out of range";
+            return false;
+        }
+
+        switch (option)
+        {
+            case "--width": Width = n; break;
+            case "--height": Height = n; break;
+            case "--fps-cap": FpsCap = n; break;
+            case "--frames": Frames = n; break;
+            default: Seed = n; break;
+        }
+
+        return true;
+    }
+
+    private void SetText(string option, string value)
+    {
+        switch (option)
+        {
+            case "--data-dir": DataDirectory = value; break;
+            case "--scene": Scene = value; break;
+            case "--screenshot": ScreenshotPath = value; break;
+            default: Bench = value; break;
+        }
+    }
+}

@@ -1,0 +1,176 @@
+namespace Velkaro.Host.Rendering;
+
+using System.Numerics;
+using Velkaro.Engine;
+using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
+
+/// <summary>
+/// A camera's image effects: the world is drawn into an off-screen colour + depth target, then blurred
+/// (separable passes, more with more iterations), then edge detection on depth and the vignette are applied
+/// while copying it to the window.
+/// </summary>
+internal sealed unsafe class EffectsPass : IDisposable
+{
+    private const int MaxIterations = 20;
+
+    private readonly Rl.Shader _blur;
+    private readonly Rl.Shader _finish;
+    private readonly int _blurStep;
+    private readonly int _texel, _clip, _edgeOn, _depthSensitivity, _edgesOnly, _edgeBackground, _edgeColor, _vignette, _vignetteColor, _depthSampler;
+    private readonly bool _valid;
+    private Rl.RenderTexture2D _scene;
+    private Rl.RenderTexture2D _pingA;
+    private Rl.RenderTexture2D _pingB;
+    private int _w, _h;
+
+    public EffectsPass(Log log)
+    {
+        _blur = LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.BlurFragment);
+        _finish = LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.FinishFragment);
+        _valid = IsShaderValid(_blur) && IsShaderValid(_finish) && _blur.Id != Rlgl.GetShaderIdDefault() && _finish.Id != Rlgl.GetShaderIdDefault();
+        if (!_valid)
+        {
+            log.Write("Rendering: image effect shaders did not compile; cameras draw without effects");
+        }
+
+        _blurStep = GetShaderLocation(_blur, "blurStep");
+        _texel = GetShaderLocation(_finish, "texel");
+        _clip = GetShaderLocation(_finish, "clip");
+        _edgeOn = GetShaderLocation(_finish, "edgeOn");
+        _depthSensitivity = GetShaderLocation(_finish, "depthSensitivity");
+        _edgesOnly = GetShaderLocation(_finish, "edgesOnly");
+        _edgeBackground = GetShaderLocation(_finish, "edgeBackground");
+        _edgeColor = GetShaderLocation(_finish, "edgeColor");
+        _vignette = GetShaderLocation(_finish, "vignette");
+        _vignetteColor = GetShaderLocation(_finish, "vignetteColor");
+        _depthSampler = GetShaderLocation(_finish, "texture1");
+    }
+
+    /// <summary>True when the camera has an enabled effect that changes the picture.</summary>
+    public bool Wanted(Camera cam)
+    {
+        if (!_valid)
+        {
+            return false;
+        }
+
+        var blur = cam.GetComponent<BlurEffect>();
+        var vignette = cam.GetComponent<VignetteEffect>();
+        var edges = cam.GetComponent<EdgeDetectionEffect>();
+        return (blur is { IsActiveAndEnabled: true, Iterations: > 0 })
+            || (vignette is { IsActiveAndEnabled: true } && vignette.Intensity > 0f)
+            || edges is { IsActiveAndEnabled: true };
+    }
+
+    public void Begin(int w, int h)
+    {
+        Ensure(w, h);
+        BeginTextureMode(_scene);
+        Rlgl.Viewport(0, 0, w, h);
+    }
+
+    /// <summary>Finishes the camera: blur, edges, vignette, and the copy into the window at raylib pixel (x, yTop).</summary>
+    public void End(Camera cam, int x, int yTop, int w, int h)
+    {
+        EndTextureMode();
+        var source = _scene.Texture;
+        var blur = cam.GetComponent<BlurEffect>();
+        if (blur is { IsActiveAndEnabled: true, Iterations: > 0 })
+        {
+            int passes = Math.Min(blur.Iterations, MaxIterations);
+            float spread = MathF.Max(blur.Spread, 0.25f);
+            for (int i = 0; i < passes; i++)
+            {
+                float grow = spread * (1f + i * 0.5f);
+                Pass(source, _pingA, new Vector2(grow / w, 0f));
+                Pass(_pingA.Texture, _pingB, new Vector2(0f, grow / h));
+                source = _pingB.Texture;
+            }
+        }
+
+        var vignette = cam.GetComponent<VignetteEffect>();
+        var edges = cam.GetComponent<EdgeDetectionEffect>();
+        bool edgeOn = edges is { IsActiveAndEnabled: true };
+        SetShaderValue(_finish, _texel, new Vector2(1f / w, 1f / h), Rl.ShaderUniformDataType.Vec2);
+        SetShaderValue(_finish, _clip, new Vector2(MathF.Max(cam.NearClip, 0.01f), cam.FarClip), Rl.ShaderUniformDataType.Vec2);
+        SetShaderValue(_finish, _edgeOn, edgeOn ? 1f : 0f, Rl.ShaderUniformDataType.Float);
+        if (edgeOn)
+        {
+            SetShaderValue(_finish, _depthSensitivity, edges!.DepthSensitivity, Rl.ShaderUniformDataType.Float);
+            SetShaderValue(_finish, _edgesOnly, edges.EdgesOnly, Rl.ShaderUniformDataType.Float);
+            SetShaderValue(_finish, _edgeBackground, edges.BackgroundColor.ToVector4(), Rl.ShaderUniformDataType.Vec4);
+            SetShaderValue(_finish, _edgeColor, edges.EdgeColor.ToVector4(), Rl.ShaderUniformDataType.Vec4);
+        }
+
+        bool vignetteOn = vignette is { IsActiveAndEnabled: true };
+        SetShaderValue(_finish, _vignette, vignetteOn ? vignette!.Intensity : 0f, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(_finish, _vignetteColor, (vignetteOn ? vignette!.Color : Color.Black).ToVector4(), Rl.ShaderUniformDataType.Vec4);
+
+        BeginShaderMode(_finish);
+        SetShaderValueTexture(_finish, _depthSampler, _scene.Depth);
+        // Render targets are stored bottom-up; a negative source height turns them the right way.
+        DrawTexturePro(source, new Rl.Rectangle(0, 0, w, -h), new Rl.Rectangle(x, yTop, w, h), Vector2.Zero, 0f, Rl.Color.White);
+        EndShaderMode();
+    }
+
+    public void Dispose() => Release();
+
+    private void Pass(Rl.Texture2D source, Rl.RenderTexture2D target, Vector2 step)
+    {
+        BeginTextureMode(target);
+        BeginShaderMode(_blur);
+        SetShaderValue(_blur, _blurStep, step, Rl.ShaderUniformDataType.Vec2);
+        DrawTexturePro(source, new Rl.Rectangle(0, 0, _w, -_h), new Rl.Rectangle(0, 0, _w, _h), Vector2.Zero, 0f, Rl.Color.White);
+        EndShaderMode();
+        EndTextureMode();
+    }
+
+    private void Ensure(int w, int h)
+    {
+        if (w == _w && h == _h && _scene.Id != 0)
+        {
+            return;
+        }
+
+        Release();
+        _w = w;
+        _h = h;
+        _scene = LoadColorDepthTarget(w, h);
+        _pingA = LoadRenderTexture(w, h);
+        _pingB = LoadRenderTexture(w, h);
+        SetTextureFilter(_pingA.Texture, Rl.TextureFilter.Bilinear);
+        SetTextureFilter(_pingB.Texture, Rl.TextureFilter.Bilinear);
+        SetTextureFilter(_scene.Texture, Rl.TextureFilter.Bilinear);
+    }
+
+    /// <summary>A render target whose depth is a texture the edge pass can read (raylib's own uses a renderbuffer).</summary>
+    private static Rl.RenderTexture2D LoadColorDepthTarget(int w, int h)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        uint color = Rlgl.LoadTexture(null, w, h, Rl.PixelFormat.UncompressedR8G8B8A8, 1);
+        uint depth = Rlgl.LoadTextureDepth(w, h, false);
+        Rlgl.FramebufferAttach(fbo, color, Rl.FramebufferAttachType.ColorChannel0, Rl.FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(fbo, depth, Rl.FramebufferAttachType.Depth, Rl.FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        return new Rl.RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Rl.Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 },
+            Depth = new Rl.Texture2D { Id = depth, Width = w, Height = h, Mipmaps = 1, Format = (Rl.PixelFormat)19 },
+        };
+    }
+
+    private void Release()
+    {
+        if (_scene.Id != 0)
+        {
+            UnloadRenderTexture(_scene);
+            UnloadRenderTexture(_pingA);
+            UnloadRenderTexture(_pingB);
+            _scene = default;
+        }
+    }
+}

@@ -1,0 +1,171 @@
+namespace Velkaro.Host.Rendering;
+
+using System.Numerics;
+using Velkaro.Engine;
+using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+/// <summary>
+/// The GPU copy of an engine mesh: per material slot, one or more raylib meshes of at most 65,535
+/// vertices each (raylib indices are 16-bit). Kept in <see cref="Mesh.HostData"/> and uploaded again when
+/// the mesh's version changes.
+/// </summary>
+internal sealed class GpuMesh
+{
+    public const int MaxVertices = 65535;
+
+    private static int[] s_remap = Array.Empty<int>();
+
+    private GpuMesh(int version, List<Rl.Mesh>[] slots)
+    {
+        Version = version;
+        Slots = slots;
+    }
+
+    public int Version { get; }
+
+    /// <summary>Chunks per material slot.</summary>
+    public List<Rl.Mesh>[] Slots { get; }
+
+    /// <summary>The uploaded copy of <paramref name="mesh"/>, uploading it first when new or changed.</summary>
+    public static GpuMesh Of(Mesh mesh)
+    {
+        if (mesh.HostData is GpuMesh g && g.Version == mesh.Version)
+        {
+            return g;
+        }
+
+        (mesh.HostData as GpuMesh)?.Unload();
+        var built = Build(mesh);
+        mesh.HostData = built;
+        return built;
+    }
+
+    public static void Release(Mesh mesh)
+    {
+        (mesh.HostData as GpuMesh)?.Unload();
+        mesh.HostData = null;
+    }
+
+    public void Unload()
+    {
+        foreach (var list in Slots)
+        {
+            foreach (var m in list)
+            {
+                UnloadMesh(m);
+            }
+        }
+    }
+
+    private static GpuMesh Build(Mesh mesh)
+    {
+        int slotCount = Math.Max(mesh.SubMeshes.Count, 1);
+        var slots = new List<Rl.Mesh>[slotCount];
+        for (int s = 0; s < slotCount; s++)
+        {
+            slots[s] = new List<Rl.Mesh>();
+            var (start, count) = mesh.SubMeshes.Count == 0 ? (0, mesh.Indices.Length) : mesh.SubMeshes[s];
+            start = Math.Clamp(start, 0, mesh.Indices.Length);
+            count = Math.Clamp(count, 0, mesh.Indices.Length - start) / 3 * 3;
+            AddChunks(mesh, start, count, slots[s]);
+        }
+
+        return new GpuMesh(mesh.Version, slots);
+    }
+
+    /// <summary>Splits one index range into chunks that each fit 16-bit indices.</summary>
+    private static void AddChunks(Mesh mesh, int start, int count, List<Rl.Mesh> into)
+    {
+        if (s_remap.Length < mesh.VertexCount)
+        {
+            s_remap = new int[mesh.VertexCount];
+        }
+
+        var used = new List<int>();
+        var indices = new List<ushort>();
+        Array.Fill(s_remap, -1, 0, mesh.VertexCount);
+        for (int i = start; i < start + count; i += 3)
+        {
+            if (used.Count > MaxVertices - 3)
+            {
+                into.Add(Upload(mesh, used, indices));
+                foreach (int v in used)
+                {
+                    s_remap[v] = -1;
+                }
+
+                used.Clear();
+                indices.Clear();
+            }
+
+            for (int k = 0; k < 3; k++)
+            {
+                int v = mesh.Indices[i + k];
+                if ((uint)v >= (uint)mesh.VertexCount)
+                {
+                    v = 0;
+                }
+
+                if (s_remap[v] < 0)
+                {
+                    s_remap[v] = used.Count;
+                    used.Add(v);
+                }
+
+                indices.Add((ushort)s_remap[v]);
+            }
+        }
+
+        if (indices.Count > 0)
+        {
+            into.Add(Upload(mesh, used, indices));
+        }
+    }
+
+    private static Rl.Mesh Upload(Mesh mesh, List<int> used, List<ushort> indices)
+    {
+        var m = new Rl.Mesh(used.Count, indices.Count / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        bool colors = mesh.Colors.Length == mesh.VertexCount;
+        if (colors)
+        {
+            m.AllocColors();
+        }
+
+        var pos = m.VerticesAs<Vector3>();
+        var nor = m.NormalsAs<Vector3>();
+        var uv = m.TexCoordsAs<Vector2>();
+        bool hasNormals = mesh.Normals.Length == mesh.VertexCount;
+        bool hasUv = mesh.UVs.Length == mesh.VertexCount;
+        for (int i = 0; i < used.Count; i++)
+        {
+            int v = used[i];
+            pos[i] = mesh.Positions[v];
+            nor[i] = hasNormals ? mesh.Normals[v] : Vector3.UnitY;
+            // Texture rows start at the bottom in the engine and at the top in raylib images.
+            uv[i] = hasUv ? new Vector2(mesh.UVs[v].X, 1f - mesh.UVs[v].Y) : Vector2.Zero;
+        }
+
+        if (colors)
+        {
+            var col = m.ColorsAs<Rl.Color>();
+            for (int i = 0; i < used.Count; i++)
+            {
+                col[i] = Convert.ToRl(mesh.Colors[used[i]]);
+            }
+        }
+
+        var idx = m.IndicesAs<ushort>();
+        for (int i = 0; i < indices.Count; i++)
+        {
+            idx[i] = indices[i];
+        }
+
+        UploadMesh(ref m, false);
+        return m;
+    }
+}

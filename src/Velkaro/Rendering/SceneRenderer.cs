@@ -1,0 +1,314 @@
+namespace Velkaro.Host.Rendering;
+
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Velkaro.Engine;
+using Velkaro.Host.Text;
+using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
+
+/// <summary>
+/// Draws the engine's world through every enabled camera, lowest <see cref="Camera.Depth"/> first: merged
+/// static geometry, instanced dynamic meshes, terrain, then see-through surfaces back to front, then
+/// particles, lines, trails, sprites and 3D text, then lens flares, then the camera's image effects.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly LitShader _lit;
+    private readonly LitShader _instanced;
+    private readonly StaticBatcher _static = new();
+    private readonly EffectsPass _effects;
+    private readonly WorldOverlays _overlays;
+    private readonly Dictionary<DrawKey, List<Matrix4x4>> _groups = new();
+    private readonly List<DrawKey> _activeKeys = new();
+    private readonly List<Transparent> _transparent = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly Rl.Texture2D _white;
+    private readonly Material[] _one = new Material[1];
+
+    public SceneRenderer(Log log, FontLibrary fonts)
+    {
+        _lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false, log);
+        _instanced = new LitShader(ShaderSources.InstancedVertex, ShaderSources.LitFragment, instanced: true, log);
+        _white = new Rl.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+        _effects = new EffectsPass(log);
+        _overlays = new WorldOverlays(fonts, _white);
+    }
+
+    /// <summary>Mesh draw calls issued in the last frame (diagnostics and benchmarks).</summary>
+    public int DrawCalls { get; private set; }
+
+    public int StaticBatchCount => _static.Batches.Count;
+
+    public IReadOnlyList<StaticBatcher.Batch> StaticBatches => _static.Batches;
+
+    public void Render(Engine engine)
+    {
+        DrawCalls = 0;
+        _static.Refresh(engine);
+        SortCameras(engine.Rendering.Cameras);
+        if (_cameras.Count == 0)
+        {
+            ClearBackground(new Rl.Color(20, 22, 28, 255));
+            return;
+        }
+
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            RenderCamera(engine, _cameras[i]);
+        }
+    }
+
+    public void Dispose()
+    {
+        _effects.Dispose();
+    }
+
+    private void RenderCamera(Engine engine, Camera cam)
+    {
+        int screenW = GetRenderWidth(), screenH = GetRenderHeight();
+        var rect = cam.PixelRect;
+        int x = (int)rect.X, y = (int)rect.Y, w = Math.Max((int)rect.Width, 1), h = Math.Max((int)rect.Height, 1);
+        bool full = x == 0 && y == 0 && w >= screenW && h >= screenH;
+        bool effects = _effects.Wanted(cam);
+        if (effects)
+        {
+            _effects.Begin(w, h);
+        }
+        else if (!full)
+        {
+            BeginScissorMode(x, screenH - y - h, w, h);
+        }
+
+        if (cam.ClearsColor)
+        {
+            ClearBackground(Convert.ToRl(cam.ClearColor));
+        }
+
+        var camPos = cam.Transform.Position;
+        var view = ViewMath.View(camPos, cam.ViewRotation);
+        var projection = ViewMath.Perspective(cam.FieldOfView, (float)w / h, MathF.Max(cam.NearClip, 0.01f), MathF.Max(cam.FarClip, cam.NearClip + 0.1f));
+        BeginMode3D(new Rl.Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = Rl.CameraProjection.Perspective });
+        if (!effects)
+        {
+            Rlgl.Viewport(x, y, w, h);
+        }
+
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(ViewMath.CullFront);
+
+        var frustum = Frustum.Of(camPos, cam.ViewRotation, cam.FieldOfView, (float)w / h, cam.NearClip, cam.FarClip);
+        _lit.SetFrame(engine.Rendering, camPos);
+        _instanced.SetFrame(engine.Rendering, camPos);
+        DrawStatic(frustum);
+        CollectDynamic(engine, frustum, camPos);
+        DrawGroups();
+        DrawTransparent();
+
+        var right = Vector3.Transform(Vector3.UnitX, cam.ViewRotation);
+        var up = Vector3.Transform(Vector3.UnitY, cam.ViewRotation);
+        _overlays.Draw(engine.Rendering.Renderers, frustum, camPos, right, up);
+        EndMode3D();
+
+        Rlgl.SetCullFace(ViewMath.CullBack);
+        Rlgl.DisableBackfaceCulling();
+        if (!effects)
+        {
+            Rlgl.Viewport(0, 0, screenW, screenH);
+        }
+
+        _overlays.DrawFlares(engine.Rendering.Renderers, cam, effects ? new Rect(0, 0, w, h) : rect, effects ? h : screenH);
+        if (effects)
+        {
+            _effects.End(cam, x, screenH - y - h, w, h);
+        }
+        else if (!full)
+        {
+            EndScissorMode();
+        }
+    }
+
+    private void DrawStatic(in Frustum frustum)
+    {
+        var batches = _static.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Material.Transparent || !frustum.Intersects(b.Bounds))
+            {
+                continue;
+            }
+
+            var gpu = GpuMesh.Of(b.Mesh);
+            SetFaces(b.Material, Matrix4x4.Identity);
+            var material = _lit.Dress(b.Material, _white);
+            foreach (var chunk in gpu.Slots[0])
+            {
+                DrawMesh(chunk, material, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
+    }
+
+    private void CollectDynamic(Engine engine, in Frustum frustum, Vector3 camPos)
+    {
+        var renderers = engine.Rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            switch (renderers[i])
+            {
+                case MeshRenderer { IsStatic: false, Mesh: { } mesh } mr:
+                    if (mesh.VertexCount == 0 || !frustum.Intersects(mr.WorldBounds))
+                    {
+                        break;
+                    }
+
+                    Add(mesh, mr.Materials, Poses.ModelMatrix(mr.Transform), camPos, mr.WorldBounds.Center);
+                    break;
+                case Terrain t:
+                    if (!frustum.Intersects(t.WorldBounds))
+                    {
+                        break;
+                    }
+
+                    _one[0] = t.Material!;
+                    Add(t.GetMesh(), t.Material == null ? Array.Empty<Material>() : _one, Matrix4x4.CreateTranslation(t.Transform.Position), camPos, t.WorldBounds.Center);
+                    break;
+            }
+        }
+    }
+
+    private void Add(Mesh mesh, Material[] materials, in Matrix4x4 model, Vector3 camPos, Vector3 center)
+    {
+        var gpu = GpuMesh.Of(mesh);
+        for (int s = 0; s < gpu.Slots.Length; s++)
+        {
+            var material = materials.Length == 0 ? null : s < materials.Length ? materials[s] : materials[0];
+            if (material is { Transparent: true })
+            {
+                _transparent.Add(new Transparent(gpu, s, material, model, Vector3.DistanceSquared(camPos, center)));
+                continue;
+            }
+
+            var key = new DrawKey(gpu, s, material, model.GetDeterminant() < 0f);
+            if (!_groups.TryGetValue(key, out var list))
+            {
+                list = new List<Matrix4x4>();
+                _groups[key] = list;
+            }
+
+            if (list.Count == 0)
+            {
+                _activeKeys.Add(key);
+            }
+
+            list.Add(Matrix4x4.Transpose(model));
+        }
+    }
+
+    private void DrawGroups()
+    {
+        for (int k = 0; k < _activeKeys.Count; k++)
+        {
+            var key = _activeKeys[k];
+            var list = _groups[key];
+            var chunks = key.Mesh.Slots[key.Slot];
+            SetFacesFor(key.Material, key.Mirrored);
+            if (list.Count == 1 || !_instanced.Valid)
+            {
+                var material = _lit.Dress(key.Material, _white);
+                for (int m = 0; m < list.Count; m++)
+                {
+                    foreach (var chunk in chunks)
+                    {
+                        // DrawMesh wants raylib's layout; the list already holds transposed matrices.
+                        DrawMesh(chunk, material, list[m]);
+                        DrawCalls++;
+                    }
+                }
+            }
+            else
+            {
+                var material = _instanced.Dress(key.Material, _white);
+                var span = CollectionsMarshal.AsSpan(list);
+                fixed (Matrix4x4* p = span)
+                {
+                    foreach (var chunk in chunks)
+                    {
+                        DrawMeshInstanced(chunk, material, p, span.Length);
+                        DrawCalls++;
+                    }
+                }
+            }
+
+            list.Clear();
+        }
+
+        _activeKeys.Clear();
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0)
+        {
+            return;
+        }
+
+        _transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            var t = _transparent[i];
+            SetFaces(t.Material, t.Model);
+            var material = _lit.Dress(t.Material, _white);
+            foreach (var chunk in t.Mesh.Slots[t.Slot])
+            {
+                DrawMesh(chunk, material, Matrix4x4.Transpose(t.Model));
+                DrawCalls++;
+            }
+        }
+
+        Rlgl.EnableDepthMask();
+        _transparent.Clear();
+    }
+
+    private static void SetFaces(Material? m, in Matrix4x4 model) => SetFacesFor(m, model.GetDeterminant() < 0f);
+
+    private static void SetFacesFor(Material? m, bool mirrored)
+    {
+        if (m is { DoubleSided: true })
+        {
+            Rlgl.DisableBackfaceCulling();
+            return;
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(mirrored ? ViewMath.CullBack : ViewMath.CullFront);
+    }
+
+    private void SortCameras(IReadOnlyList<Camera> cameras)
+    {
+        _cameras.Clear();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            int j = _cameras.Count;
+            _cameras.Add(c);
+            while (j > 0 && _cameras[j - 1].Depth > c.Depth)
+            {
+                _cameras[j] = _cameras[j - 1];
+                j--;
+            }
+
+            _cameras[j] = c;
+        }
+    }
+
+    private readonly record struct DrawKey(GpuMesh Mesh, int Slot, Material? Material, bool Mirrored);
+
+    private readonly record struct Transparent(GpuMesh Mesh, int Slot, Material Material, Matrix4x4 Model, float DistanceSquared);
+}

@@ -1,0 +1,9 @@
+namespace Velkaro.Game.Scenes.City;
+
+public enum BlockKind
+{
+    Buildings,
+    Park,
+    Plaza,
+    Landmark,
+}

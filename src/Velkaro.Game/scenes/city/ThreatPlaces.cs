@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Velkaro.Game.Scenes.City;
+
+/// <summary>Where the star-by-star threats wait or come from.</summary>
+public sealed record ThreatPlaces(
+    Pose Helicopter,
+    IReadOnlyList<Pose> JetEntries,
+    Vector3 MinesFieldCenter,
+    IReadOnlyList<Vector3> Mines,
+    IReadOnlyList<Vector3> Paratroopers,
+    IReadOnlyList<Pose> HeavyMissiles,
+    Vector3 AirStrike);

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Velkaro.Engine;
+using Velkaro.Game.Content;
+using Velkaro.Game.Core;
+using Velkaro.Game.Scenes.City;
+
+namespace Velkaro.Game.Scenes;
+
+using Engine = Velkaro.Engine.Engine;
+
+/// <summary>
+/// The map scenes: "PARIS", "INDIA", "ROME" and "EGYPT" at build index 8 to 11, each built from its theme's
+/// generated city. The game attaches its components to a freshly built map through <see cref="SetMapDecorator"/>.
+/// </summary>
+public static class GameScenes
+{
+    private static readonly object s_lock = new();
+    private static readonly List<(string Key, Action<Engine, MapData> Decorate)> s_decorators = new();
+
+    /// <summary>Registers the four map scenes with the engine's scene list.</summary>
+    public static void RegisterMaps(Engine engine)
+    {
+        for (int i = 0; i < CityThemes.All.Count; i++)
+        {
+            var theme = CityThemes.All[i];
+            engine.Scenes.Register(theme.Name, WorldNames.SceneNames.FirstMapBuildIndex + i, e => BuildMapSteps(e, theme));
+        }
+    }
+
+    /// <summary>
+    /// Adds (or, for a key already present, replaces) a step run at the end of every map build, while the
+    /// map is still being authored: the place where the game attaches its components to the map's objects.
+    /// Decorators run in the order they were first added.
+    /// </summary>
+    public static void SetMapDecorator(string key, Action<Engine, MapData> decorate)
+    {
+        lock (s_lock)
+        {
+            int at = s_decorators.FindIndex(d => d.Key == key);
+            if (at >= 0)
+            {
+                s_decorators[at] = (key, decorate);
+            }
+            else
+            {
+                s_decorators.Add((key, decorate));
+            }
+        }
+    }
+
+    public static void RemoveMapDecorator(string key)
+    {
+        lock (s_lock)
+        {
+            s_decorators.RemoveAll(d => d.Key == key);
+        }
+    }
+
+    /// <summary>The theme's layout, generated once per process (layouts are plain data and never change).</summary>
+    public static CityLayout LayoutFor(CityTheme theme) => ContentCache.Get("layout/" + theme.Name, () => CityGenerator.Generate(theme));
+
+    /// <summary>Builds a whole map into the scene being built and returns its data object.</summary>
+    public static MapData BuildMap(Engine engine, CityTheme theme)
+    {
+        MapData? data = null;
+        foreach (var _ in BuildMapSteps(engine, theme, d => data = d))
+        {
+        }
+
+        return data!;
+    }
+
+    /// <summary>Builds a map a part at a time, yielding progress (0..1); used by the scene list so a background load spreads the work.</summary>
+    public static IEnumerable<float> BuildMapSteps(Engine engine, CityTheme theme) => BuildMapSteps(engine, theme, null);
+
+    private static IEnumerable<float> BuildMapSteps(Engine engine, CityTheme theme, Action<MapData>? built)
+    {
+        var layout = LayoutFor(theme);
+        var dataObject = engine.CreateObject("map_data");
+        var data = dataObject.AddComponent(new MapData { Layout = layout, Theme = theme });
+        built?.Invoke(data);
+        yield return 0.05f;
+
+        var city = CityBuilder.Begin(engine, layout, theme);
+        foreach (float p in city.Steps())
+        {
+            yield return 0.05f + p * 0.6f;
+        }
+
+        data.Objects.City = city.Root;
+        AddSunAndCamera(engine, theme, data);
+        yield return 0.7f;
+
+        foreach (float p in MapPopulator.Steps(engine, data))
+        {
+            yield return 0.7f + p * 0.25f;
+        }
+
+        (string Key, Action<Engine, MapData> Decorate)[] decorators;
+        lock (s_lock)
+        {
+            decorators = s_decorators.ToArray();
+        }
+
+        foreach (var d in decorators)
+        {
+            d.Decorate(engine, data);
+        }
+
+        yield return 1f;
+    }
+
+    private static void AddSunAndCamera(Engine engine, CityTheme theme, MapData data)
+    {
+        var sun = engine.CreateObject("sun");
+        sun.Transform.Rotation = MathX.FromEuler(theme.SunAngles);
+        sun.AddComponent(new Light { Kind = LightKind.Directional, Color = theme.SunColor, Intensity = theme.SunIntensity });
+        data.Objects.Sun = sun;
+
+        var cam = engine.CreateObject("Main Camera");
+        cam.Tag = WorldNames.Tags.MainCamera;
+        cam.AddComponent(new Camera { FieldOfView = 55f, NearClip = 0.5f, FarClip = 1800f, ClearColor = theme.SkyColor });
+        var start = data.Layout.PlayerStart.Position;
+        cam.AddComponent(new MapPreviewCamera { Centre = new Vector3(start.X * 0.5f, 0f, start.Z * 0.5f) });
+        data.Objects.MainCamera = cam;
+    }
+}

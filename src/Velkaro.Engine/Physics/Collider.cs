@@ -1,8 +1,104 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
 namespace Velkaro.Engine;
 
-/// <summary>Base of every collider shape attached to an object.</summary>
+/// <summary>
+/// Base of every collider shape attached to an object. A collider belongs to the nearest active
+/// <see cref="RigidBody"/> on its object or an ancestor; without one it is static geometry. Contact and
+/// volume events go to every behaviour on the collider's object (and on the body's object when that is a
+/// different one), enabled or not, after the physics step; see <see cref="Collision"/>.
+/// </summary>
 public abstract class Collider : Behaviour
 {
-    /// <summary>A trigger volume reports overlaps and has no collision response.</summary>
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+    private Action<Transform>? _poseHandler;
+
+    internal int Id;
+    internal PhysicsBody? Body;
+    internal bool Registered;
+    internal bool CheckQueued;
+    internal int QueryStamp;
+    internal int PairCount;
+    internal readonly List<RigidBodyShape> Shapes = new(1);
+
+    // Pose relative to the owning body's object when the shapes were last built.
+    internal Vector3 BuiltPosition;
+    internal Quaternion BuiltRotation = Quaternion.Identity;
+    internal Vector3 BuiltScale = Vector3.One;
+
+    private protected Collider()
+    {
+    }
+
+    /// <summary>A trigger volume reports overlaps (volume entry and exit) and has no collision response.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger != value)
+            {
+                _isTrigger = value;
+                Invalidate();
+            }
+        }
+    }
+
+    /// <summary>The body this collider moves with, or null for static geometry (and while inactive).</summary>
+    public RigidBody? AttachedRigidBody => Body?.Rigid;
+
+    /// <summary>The collider's extent in its object's local frame (scale not applied).</summary>
+    public abstract Bounds LocalBounds { get; }
+
+    /// <summary>World-space box around the collider.</summary>
+    public Bounds Bounds => LocalBounds.Transformed(Transform.LocalToWorld);
+
+    internal Action<Transform> PoseHandler => _poseHandler ??= _ => Engine.Physics.ColliderMoved(this);
+
+    /// <summary>Adds this collider's solid volume and inertia, placed at its pose in the body frame.</summary>
+    internal abstract void AddMass(ref MassProperties mass, Vector3 position, Quaternion rotation, Vector3 scale);
+
+    /// <summary>
+    /// Builds the collider's shapes in the body frame: <paramref name="position"/> and <paramref name="rotation"/>
+    /// are the collider object's pose relative to the body object, <paramref name="centerOfMass"/> the body
+    /// origin Jitter2 uses (the centre of mass), all in metres.
+    /// </summary>
+    internal virtual void BuildShapes(Vector3 position, Quaternion rotation, Vector3 scale, Vector3 centerOfMass, List<RigidBodyShape> output)
+    {
+        var primitive = CreatePrimitive(scale, out Vector3 offset, out Quaternion localRotation);
+        if (primitive == null)
+        {
+            return;
+        }
+
+        Vector3 translation = position + Vector3.Transform(offset, rotation) - centerOfMass;
+        var orientation = Quaternion.Normalize(rotation * localRotation);
+        var matrix = JMatrix.CreateFromQuaternion(orientation.ToJ());
+        output.Add(new ColliderShape(this, primitive, translation.ToJ(), matrix));
+    }
+
+    /// <summary>The convex primitive at world scale, with its offset and rotation in the collider object's frame.</summary>
+    private protected virtual RigidBodyShape? CreatePrimitive(Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        return null;
+    }
+
+    private protected void Invalidate()
+    {
+        if (Registered)
+        {
+            Engine.Physics.ColliderChanged(this);
+        }
+    }
+
+    private protected static float Positive(float value, float fallback) =>
+        float.IsFinite(value) && value > 1e-4f ? value : fallback;
+
+    protected internal override void OnActivate() => Engine.Physics.AddCollider(this);
+
+    protected internal override void OnDeactivate() => Engine.Physics.RemoveCollider(this);
 }

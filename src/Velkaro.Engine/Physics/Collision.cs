@@ -14,12 +14,18 @@ public sealed class Collision
     /// <summary>The object that owns the other collider.</summary>
     public GameObject GameObject => Collider.GameObject;
 
+    /// <summary>The other side's body, or null when it is static geometry.</summary>
+    public RigidBody? RigidBody { get; internal set; }
+
+    /// <summary>The receiver's own collider that was touched.</summary>
+    public Collider ThisCollider { get; internal set; } = null!;
+
     /// <summary>A contact point in world space.</summary>
     public Vector3 Point { get; internal set; }
 
     /// <summary>The contact normal in world space, pointing from the other side towards the receiver.</summary>
     public Vector3 Normal { get; internal set; }
 
-    /// <summary>Relative speed of the two bodies at the contact, m/s.</summary>
+    /// <summary>Relative speed of the two bodies at the contact point just before the step that found it, m/s.</summary>
     public float RelativeSpeed { get; internal set; }
 }

@@ -1,0 +1,653 @@
+using System.Numerics;
+
+namespace Velkaro.Engine;
+
+/// <summary>
+/// Moves its object along paths on <c>engine.Navigation.Area</c>, every frame. Set <see cref="Destination"/>
+/// as often as you like: the agent plans again only when the destination moves to another cell (at most
+/// every <see cref="NavigationWorld.RepathInterval"/> seconds while it keeps moving), and follows the moving
+/// point in between. A destination off the area is replaced by the nearest walkable point; one that cannot
+/// be reached by the closest reachable point. Speeds in m/s, turn rate in degrees per second.
+/// </summary>
+public sealed class NavAgent : Behaviour
+{
+    private readonly List<Vector3> _corners = new(32);
+    private readonly List<Vector3> _scratch = new(32);
+    private int _corner;
+    private Vector3 _position;
+    private Vector3 _velocity;
+    private Vector3 _destination;
+    private bool _hasDestination;
+    private bool _hasPath;
+    private bool _repathWanted;
+    private bool _onArea;
+    private bool _updatePosition = true;
+    private int _goalCell = -1;
+    private int _searchGoal = -1;
+    private int _pathVersion;
+    private int _writtenVersion = -1;
+    private double _lastPlan = double.NegativeInfinity;
+    private NavigationArea? _area;
+    private NavPathStatus _status = NavPathStatus.Invalid;
+    private Vector3 _lastRawTarget = new(float.NaN);
+    private Vector3 _lastSnapped;
+    private int _lastSnapVersion = -1;
+
+    internal bool Queued;
+
+    /// <summary>Top speed along the path, m/s.</summary>
+    public float Speed { get; set; } = 3.5f;
+
+    /// <summary>How fast the agent speeds up, slows down and changes direction, m/s².</summary>
+    public float Acceleration { get; set; } = 8f;
+
+    /// <summary>How fast the agent turns to face where it goes, degrees per second.</summary>
+    public float AngularSpeed { get; set; } = 120f;
+
+    /// <summary>The agent stops this far (metres along the path) before its destination.</summary>
+    public float StoppingDistance { get; set; }
+
+    /// <summary>Slow down in time to stop at the destination; without it the agent stops abruptly there.</summary>
+    public bool AutoBraking { get; set; } = true;
+
+    /// <summary>0 (most important) to 99: agents give way to those with a lower number. Default 50.</summary>
+    public int AvoidancePriority { get; set; } = 50;
+
+    /// <summary>Radius of the agent on the ground, metres (for keeping apart).</summary>
+    public float Radius { get; set; } = 0.5f;
+
+    /// <summary>Height of the object's origin above the ground, metres.</summary>
+    public float BaseOffset { get; set; }
+
+    /// <summary>Holds the agent where it is (slowing at its acceleration) while keeping its path.</summary>
+    public bool IsStopped { get; set; }
+
+    /// <summary>
+    /// Whether the agent moves its transform. While false it keeps its own position; switched back on, it
+    /// carries on from wherever the transform is then.
+    /// </summary>
+    public bool UpdatePosition
+    {
+        get => _updatePosition;
+        set
+        {
+            if (value && !_updatePosition)
+            {
+                _writtenVersion = -1;
+            }
+
+            _updatePosition = value;
+        }
+    }
+
+    /// <summary>Whether the agent turns its transform to face where it goes.</summary>
+    public bool UpdateRotation { get; set; } = true;
+
+    /// <summary>Where the agent is going (the nearest walkable point to what was asked).</summary>
+    public Vector3 Destination
+    {
+        get => _destination;
+        set => SetDestination(value);
+    }
+
+    /// <summary>Metres left along the path; 0 without a destination, infinite while the first path is pending.</summary>
+    public float RemainingDistance
+    {
+        get
+        {
+            if (!_hasDestination)
+            {
+                return 0f;
+            }
+
+            if (!_hasPath)
+            {
+                return PathPending ? float.PositiveInfinity : 0f;
+            }
+
+            return DistanceAlongPath(_position);
+        }
+    }
+
+    /// <summary>True while a path is being searched for this agent.</summary>
+    public bool PathPending => Queued || (IsAttached && Engine.Navigation.IsSearching(this));
+
+    public bool HasPath => _hasPath;
+
+    public NavPathStatus PathStatus => _hasPath ? _status : NavPathStatus.Invalid;
+
+    /// <summary>True when the agent stands on the walkable area.</summary>
+    public bool IsOnNavArea => _onArea && _area != null && IsAttached && Engine.Navigation.Area == _area;
+
+    /// <summary>Current velocity on the ground, m/s.</summary>
+    public Vector3 Velocity
+    {
+        get => _velocity;
+        set => _velocity = JitterConvert.IsFinite(value) ? value : _velocity;
+    }
+
+    /// <summary>The agent's own position (what the transform gets while <see cref="UpdatePosition"/> is on).</summary>
+    public Vector3 NextPosition => _position;
+
+    /// <summary>The corner the agent is heading for.</summary>
+    public Vector3 SteeringTarget => _hasPath && _corner < _corners.Count ? _corners[_corner] : _position;
+
+    /// <summary>The corners of the current path, start first. Do not keep the list.</summary>
+    public IReadOnlyList<Vector3> Corners => _corners;
+
+    /// <summary>Sets the destination; false when there is no walkable area or no walkable point near it.</summary>
+    public bool SetDestination(Vector3 target)
+    {
+        if (!JitterConvert.IsFinite(target) || !IsAttached)
+        {
+            return false;
+        }
+
+        var nav = Engine.Navigation;
+        var area = nav.Area;
+        if (area == null)
+        {
+            _destination = target;
+            _hasDestination = true;
+            return false;
+        }
+
+        if (!Snap(area, target, out Vector3 snapped))
+        {
+            return false;
+        }
+
+        _destination = snapped;
+        _hasDestination = true;
+        int goal = area.CellIndexOf(snapped);
+        if (goal == _goalCell && (_hasPath || PathPending))
+        {
+            _repathWanted = false;
+            if (_hasPath && _status == NavPathStatus.Complete && goal == _searchGoal)
+            {
+                _corners[^1] = snapped;
+            }
+
+            return true;
+        }
+
+        if (!_hasPath && !PathPending)
+        {
+            Request();
+        }
+        else if (Time.Now - _lastPlan >= nav.RepathInterval)
+        {
+            Request();
+        }
+        else
+        {
+            _repathWanted = true;
+            FollowMovedEnd(area);
+        }
+
+        return true;
+    }
+
+    /// <summary>Forgets the destination and path; the agent slows to a stop.</summary>
+    public void ResetPath()
+    {
+        _hasDestination = false;
+        _hasPath = false;
+        _repathWanted = false;
+        _goalCell = -1;
+        _corners.Clear();
+    }
+
+    /// <summary>Moves the agent at once to the nearest walkable point; false when there is none near.</summary>
+    public bool Warp(Vector3 position)
+    {
+        var area = IsAttached ? Engine.Navigation.Area : null;
+        if (area == null || !JitterConvert.IsFinite(position) || !area.SamplePosition(position, Radius + 2f * area.CellSize, out var snapped))
+        {
+            return false;
+        }
+
+        _area = area;
+        _onArea = true;
+        _position = new Vector3(snapped.X, snapped.Y + BaseOffset, snapped.Z);
+        _velocity = Vector3.Zero;
+        WriteTransform(Transform.Rotation, false);
+        if (_hasDestination)
+        {
+            Request();
+        }
+
+        return true;
+    }
+
+    protected internal override void OnActivate()
+    {
+        Engine.Navigation.AddAgent(this);
+        _writtenVersion = -1;
+        _onArea = false;
+    }
+
+    protected internal override void OnDeactivate()
+    {
+        Engine.Navigation.RemoveAgent(this);
+        _velocity = Vector3.Zero;
+    }
+
+    protected internal override void OnFrame()
+    {
+        var nav = Engine.Navigation;
+        nav.BeginFrame();
+        var area = nav.Area;
+        if (area != _area)
+        {
+            _area = area;
+            _onArea = false;
+            _hasPath = false;
+            _corners.Clear();
+            _goalCell = -1;
+            _writtenVersion = -1;
+            if (_hasDestination && area != null)
+            {
+                SetDestination(_destination);
+            }
+        }
+
+        if (area == null)
+        {
+            return;
+        }
+
+        if (_writtenVersion != Transform.Version && (_updatePosition || !_onArea))
+        {
+            // Someone else moved the object (or this is the first frame): carry on from there.
+            Vector3 p = Transform.Position;
+            _onArea = area.SamplePosition(p, Radius + 2f * area.CellSize, out var snapped);
+            _position = _onArea ? new Vector3(snapped.X, snapped.Y + BaseOffset, snapped.Z) : p;
+            _writtenVersion = Transform.Version;
+        }
+
+        if (!_onArea)
+        {
+            return;
+        }
+
+        if (_hasPath && _pathVersion != area.Version)
+        {
+            _pathVersion = area.Version;
+            if (!PathStillClear(area))
+            {
+                Request();
+            }
+        }
+
+        if (_repathWanted && Time.Now - _lastPlan >= nav.RepathInterval)
+        {
+            Request();
+        }
+
+        float dt = Time.DeltaTime;
+        if (dt > 0f)
+        {
+            Move(area, nav, dt);
+        }
+    }
+
+    internal bool PrepareSearch(NavigationArea area, out int start, out int goal)
+    {
+        start = goal = 0;
+        if (!_hasDestination || !_onArea || area != _area)
+        {
+            return false;
+        }
+
+        start = area.CellIndexOf(_position);
+        goal = area.CellIndexOf(_destination);
+        _searchGoal = goal;
+        return true;
+    }
+
+    internal void ReceivePath(NavigationArea area, List<int> cells, bool complete)
+    {
+        if (cells.Count == 0 || area != _area)
+        {
+            return;
+        }
+
+        Vector3 end;
+        if (complete)
+        {
+            end = area.CellIndexOf(_destination) == _searchGoal ? _destination : area.CellCenterOf(_searchGoal);
+        }
+        else
+        {
+            end = area.CellCenterOf(cells[^1]);
+        }
+
+        area.BuildCorners(_position, end, cells, _corners);
+        _corner = _corners.Count > 1 ? 1 : 0;
+        _hasPath = true;
+        _status = complete ? NavPathStatus.Complete : NavPathStatus.Partial;
+        _pathVersion = area.Version;
+        _goalCell = _searchGoal;
+    }
+
+    private void Request()
+    {
+        if (!_hasDestination)
+        {
+            return;
+        }
+
+        var nav = Engine.Navigation;
+        _repathWanted = false;
+        _lastPlan = Time.Now;
+        if (nav.Area != null)
+        {
+            _goalCell = nav.Area.CellIndexOf(_destination);
+        }
+
+        nav.RequestPath(this);
+    }
+
+    private bool Snap(NavigationArea area, Vector3 target, out Vector3 snapped)
+    {
+        var (x, z) = area.WorldToCell(target);
+        if (area.IsWalkableCell(x, z))
+        {
+            snapped = new Vector3(target.X, area.HeightAt(target), target.Z);
+            return true;
+        }
+
+        // Off the area: reuse the last answer while the target stays in the same cell.
+        var (lx, lz) = float.IsNaN(_lastRawTarget.X) ? (int.MinValue, int.MinValue) : area.WorldToCell(_lastRawTarget);
+        if (lx == x && lz == z && _lastSnapVersion == area.Version)
+        {
+            snapped = _lastSnapped;
+            return true;
+        }
+
+        if (!area.SamplePosition(target, 1e4f, out snapped))
+        {
+            return false;
+        }
+
+        _lastRawTarget = target;
+        _lastSnapped = snapped;
+        _lastSnapVersion = area.Version;
+        return true;
+    }
+
+    /// <summary>While a re-plan waits, let the path's end follow the destination if it can be seen from the last corner.</summary>
+    private void FollowMovedEnd(NavigationArea area)
+    {
+        if (!_hasPath || _corners.Count < 2)
+        {
+            return;
+        }
+
+        Vector3 from = _corners.Count > 2 ? _corners[^2] : _position;
+        if (area.LineIsClear(from, _destination))
+        {
+            _corners[^1] = _destination;
+        }
+    }
+
+    private bool PathStillClear(NavigationArea area)
+    {
+        if (_corner >= _corners.Count)
+        {
+            return true;
+        }
+
+        if (!area.LineIsClear(_position, _corners[_corner]))
+        {
+            return false;
+        }
+
+        for (int i = _corner; i < _corners.Count - 1; i++)
+        {
+            if (!area.LineIsClear(_corners[i], _corners[i + 1]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private float DistanceAlongPath(Vector3 from)
+    {
+        if (_corner >= _corners.Count)
+        {
+            return 0f;
+        }
+
+        float d = Flat(_corners[_corner] - from).Length();
+        for (int i = _corner; i < _corners.Count - 1; i++)
+        {
+            d += Flat(_corners[i + 1] - _corners[i]).Length();
+        }
+
+        return d;
+    }
+
+    private void Move(NavigationArea area, NavigationWorld nav, float dt)
+    {
+        Vector3 pos = _position;
+        Vector3 desired = Vector3.Zero;
+        float speedLimit = MathF.Max(0f, Speed);
+        float accel = MathF.Max(0.01f, Acceleration);
+        float stopAt = MathF.Max(0.01f, StoppingDistance);
+        bool arrived = false;
+        float remaining = 0f;
+        if (_hasPath && !IsStopped && _corners.Count > 0)
+        {
+            AdvanceCorners(pos, area.CellSize);
+            remaining = DistanceAlongPath(pos);
+            if (remaining <= stopAt)
+            {
+                arrived = true;
+                if (!AutoBraking)
+                {
+                    _velocity = Vector3.Zero;
+                }
+            }
+            else
+            {
+                float speed = speedLimit;
+                if (AutoBraking)
+                {
+                    speed = MathF.Min(speed, MathF.Sqrt(2f * accel * (remaining - stopAt)));
+                }
+
+                Vector3 target = _corners[_corner];
+                Vector3 toTarget = Flat(target - pos);
+                float distance = toTarget.Length();
+                if (_corner < _corners.Count - 1 && distance > 1e-4f)
+                {
+                    // Ease off before a sharp corner so the turn stays on the road.
+                    Vector3 next = Flat(_corners[_corner + 1] - target);
+                    if (next.LengthSquared() > 1e-6f)
+                    {
+                        float cos = Vector3.Dot(toTarget / distance, Vector3.Normalize(next));
+                        float cornerSpeed = speedLimit * MathF.Max(0.3f, (1f + cos) * 0.5f);
+                        speed = MathF.Min(speed, MathF.Sqrt(cornerSpeed * cornerSpeed + 2f * accel * distance));
+                    }
+                }
+
+                if (distance > 1e-4f)
+                {
+                    desired = toTarget / distance * speed;
+                }
+            }
+        }
+
+        if (!arrived && !IsStopped && _hasPath)
+        {
+            desired += Avoidance(nav, pos, speedLimit);
+            float len = desired.Length();
+            if (len > speedLimit && len > 0f)
+            {
+                desired *= speedLimit / len;
+            }
+        }
+
+        _velocity = MoveTowards(_velocity, desired, accel * dt);
+        Vector3 step = _velocity * dt;
+        if (_hasPath && !arrived && !IsStopped)
+        {
+            // Never run past the stopping point at the end of the path.
+            float room = remaining - stopAt;
+            float len = step.Length();
+            if (len > room && _corner == _corners.Count - 1 && len > 0f)
+            {
+                step *= MathF.Max(0f, room) / len;
+            }
+        }
+
+        Vector3 next2 = pos + step;
+        if (!area.IsWalkable(next2))
+        {
+            // Slide along the edge of the walkable area.
+            var alongX = new Vector3(next2.X, pos.Y, pos.Z);
+            var alongZ = new Vector3(pos.X, pos.Y, next2.Z);
+            if (area.IsWalkable(alongX))
+            {
+                next2 = alongX;
+            }
+            else if (area.IsWalkable(alongZ))
+            {
+                next2 = alongZ;
+            }
+            else
+            {
+                next2 = pos;
+            }
+
+            _velocity = (next2 - pos) / dt;
+        }
+
+        next2.Y = area.HeightAt(next2) + BaseOffset;
+        _position = next2;
+
+        Quaternion rotation = Transform.Rotation;
+        bool turn = false;
+        if (UpdateRotation)
+        {
+            Vector3 flat = Flat(_velocity);
+            if (flat.LengthSquared() > 0.01f)
+            {
+                var wanted = MathX.LookRotation(flat, Vector3.UnitY);
+                float angle = MathX.Angle(rotation, wanted);
+                float max = MathF.Max(0f, AngularSpeed) * dt;
+                if (angle > 1e-3f)
+                {
+                    rotation = MathX.Slerp(rotation, wanted, MathF.Min(1f, max / angle));
+                    turn = true;
+                }
+            }
+        }
+
+        WriteTransform(rotation, turn);
+    }
+
+    private void AdvanceCorners(Vector3 pos, float cellSize)
+    {
+        float reach = MathF.Max(0.2f, MathF.Min(Radius, cellSize * 0.5f));
+        while (_corner < _corners.Count - 1)
+        {
+            Vector3 c = _corners[_corner];
+            Vector3 toCorner = Flat(c - pos);
+            Vector3 segment = Flat(_corners[_corner + 1] - c);
+            bool passed = Vector3.Dot(toCorner, segment) < 0f && _corner > 0;
+            if (toCorner.Length() <= reach || passed)
+            {
+                _corner++;
+            }
+            else
+            {
+                break;
+            }
+        }
+    }
+
+    private Vector3 Avoidance(NavigationWorld nav, Vector3 pos, float speed)
+    {
+        Vector3 push = Vector3.Zero;
+        var agents = nav.Agents;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var other = agents[i];
+            if (other == this || !other._onArea)
+            {
+                continue;
+            }
+
+            float range = Radius + other.Radius + 0.6f;
+            Vector3 d = Flat(pos - other._position);
+            float dsq = d.LengthSquared();
+            if (dsq >= range * range || dsq < 1e-8f)
+            {
+                continue;
+            }
+
+            float weight = other.AvoidancePriority < AvoidancePriority ? 1f : other.AvoidancePriority == AvoidancePriority ? 0.5f : 0.1f;
+            float dist = MathF.Sqrt(dsq);
+            push += d / dist * ((1f - dist / range) * weight);
+        }
+
+        var obstacles = nav.Obstacles;
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            if (o.Carve)
+            {
+                continue;
+            }
+
+            float range = Radius + o.GroundRadius + 0.6f;
+            Vector3 d = Flat(pos - o.GroundCenter);
+            float dsq = d.LengthSquared();
+            if (dsq >= range * range || dsq < 1e-8f)
+            {
+                continue;
+            }
+
+            float dist = MathF.Sqrt(dsq);
+            push += d / dist * (1f - dist / range);
+        }
+
+        return push * (speed * 1.5f);
+    }
+
+    private void WriteTransform(Quaternion rotation, bool turned)
+    {
+        var t = Transform;
+        if (_updatePosition)
+        {
+            if (turned && UpdateRotation)
+            {
+                t.SetPositionAndRotation(_position, rotation);
+            }
+            else if (t.Position != _position)
+            {
+                t.Position = _position;
+            }
+        }
+        else if (turned && UpdateRotation)
+        {
+            t.Rotation = rotation;
+        }
+
+        _writtenVersion = t.Version;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
+    {
+        Vector3 d = target - current;
+        float len = d.Length();
+        return len <= maxDelta || len < 1e-9f ? target : current + d / len * maxDelta;
+    }
+}

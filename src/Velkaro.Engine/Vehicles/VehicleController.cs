@@ -1,0 +1,576 @@
+using System.Numerics;
+
+namespace Velkaro.Engine;
+
+/// <summary>
+/// An arcade car on the <see cref="RigidBody"/> of the same object: four raycast wheels (placed from the
+/// car's collider bounds unless <see cref="SetWheelPositions"/> is used), springs and dampers, drive and
+/// brake, sideways tyre grip that gives way when the car is thrown into a turn at speed (drifting), steered
+/// front wheels, anti-roll, a low centre of mass and a little help turning and landing. It runs once per
+/// physics step, after every behaviour's <see cref="Behaviour.OnPhysicsStep"/>, so inputs set there or in
+/// <see cref="Behaviour.OnFrame"/> act at the next step. Speeds in m/s, forces in newtons.
+/// </summary>
+public sealed class VehicleController : Behaviour
+{
+    private const float Gravity = 9.81f;
+
+    private readonly RaycastWheel[] _wheels = new RaycastWheel[4];
+    private readonly Vector3[] _anchors = new Vector3[4];
+    private readonly float[] _spin = new float[4];
+    private RigidBody? _body;
+    private bool _authoredWheels;
+    private int _geometryBuild = -1;
+    private float _throttle;
+    private float _brake;
+    private float _steering;
+    private float _centerOfMassOffset = -0.5f;
+    private float _drift;
+    private float _steerAngle;
+    private float _wheelbase = 2.6f;
+    private float _rideDrop = 0.6f;
+    private bool _missingBodyLogged;
+
+    /// <summary>Top speed going forwards, m/s; the drive fades out as the car reaches it.</summary>
+    public float MaxForwardSpeed { get; set; } = 40f;
+
+    /// <summary>Top speed in reverse, m/s (a positive number).</summary>
+    public float MaxReverseSpeed { get; set; } = 15f;
+
+    /// <summary>Drive force at full throttle from standstill, newtons.</summary>
+    public float MaxDriveForce { get; set; } = 30000f;
+
+    /// <summary>Brake force at full brake, newtons.</summary>
+    public float MaxBrakeForce { get; set; } = 20000f;
+
+    /// <summary>Grip multiplier of the tyres; 1 is normal, 0 slides like ice.</summary>
+    public float TyreFriction { get; set; } = 1f;
+
+    /// <summary>
+    /// Height of the centre of mass relative to the centre of the car's solid colliders, metres (negative
+    /// lowers it; low is stable).
+    /// </summary>
+    public float CenterOfMassOffset
+    {
+        get => _centerOfMassOffset;
+        set
+        {
+            _centerOfMassOffset = float.IsFinite(value) ? value : _centerOfMassOffset;
+            ApplyCenterOfMass();
+        }
+    }
+
+    /// <summary>Front wheel angle at full steering when slow, degrees.</summary>
+    public float MaxSteerAngle { get; set; } = 35f;
+
+    /// <summary>Front wheel angle at full steering at high speed, degrees.</summary>
+    public float HighSpeedSteerAngle { get; set; } = 14f;
+
+    /// <summary>Turn rate the steering aims for at most, degrees per second.</summary>
+    public float MaxTurnRate { get; set; } = 120f;
+
+    /// <summary>Rear grip left while drifting, as a fraction of normal.</summary>
+    public float DriftGrip { get; set; } = 0.55f;
+
+    /// <summary>Largest slide angle the car holds before the steering help pulls it back, degrees.</summary>
+    public float MaxDriftAngle { get; set; } = 45f;
+
+    /// <summary>Gap between the bottom of the car's colliders and the road at rest, metres.</summary>
+    public float RideHeight { get; set; } = 0.3f;
+
+    /// <summary>Natural frequency of the suspension, hertz.</summary>
+    public float SuspensionFrequency { get; set; } = 1.3f;
+
+    /// <summary>Damping ratio of the suspension (1 = critical).</summary>
+    public float SuspensionDamping { get; set; } = 0.5f;
+
+    /// <summary>Anti-roll stiffness as a fraction of the spring stiffness.</summary>
+    public float AntiRoll { get; set; } = 0.8f;
+
+    /// <summary>Extra downward push per (m/s)² and kilogram, which keeps the car planted at speed.</summary>
+    public float DownForce { get; set; } = 0.0015f;
+
+    /// <summary>Visual wheel radius, metres (for wheel poses).</summary>
+    public float WheelRadius { get; set; } = 0.35f;
+
+    /// <summary>Layers the wheels stand on.</summary>
+    public int GroundMask { get; set; } = PhysicsWorld.AllLayers;
+
+    /// <summary>−1 (full reverse) to 1 (full forward); larger values are clamped. Against the motion it brakes.</summary>
+    public float Throttle
+    {
+        get => _throttle;
+        set => _throttle = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+    }
+
+    /// <summary>0 to 1.</summary>
+    public float Brake
+    {
+        get => _brake;
+        set => _brake = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>−1 (full left) to 1 (full right).</summary>
+    public float Steering
+    {
+        get => _steering;
+        set => _steering = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+    }
+
+    /// <summary>Signed forward speed in m/s truncated to an integer (negative when reversing).</summary>
+    public int Speed => (int)ForwardSpeed;
+
+    /// <summary>Signed speed along the car's forward axis, m/s.</summary>
+    public float ForwardSpeed => _body != null ? Vector3.Dot(_body.Velocity, Transform.Forward) : 0f;
+
+    /// <summary>Angle between where the car points and where it goes, on the ground plane, degrees 0..180 (0 when nearly still).</summary>
+    public float SlipAngle
+    {
+        get
+        {
+            if (_body == null)
+            {
+                return 0f;
+            }
+
+            var v = _body.Velocity;
+            var f = Transform.Forward;
+            v.Y = 0f;
+            f.Y = 0f;
+            return v.LengthSquared() < 0.25f || f.LengthSquared() < 1e-6f ? 0f : MathX.Angle(f, v);
+        }
+    }
+
+    /// <summary>True when at least one wheel touched the ground at the last step.</summary>
+    public bool IsGrounded => GroundedWheels > 0;
+
+    /// <summary>Wheels on the ground at the last step, 0..4.</summary>
+    public int GroundedWheels { get; private set; }
+
+    /// <summary>True while the rear has let go in a drift.</summary>
+    public bool IsDrifting => _drift > 0.5f;
+
+    /// <summary>Current front wheel angle, degrees (positive to the right).</summary>
+    public float SteerAngle => _steerAngle;
+
+    /// <summary>
+    /// Places the four suspension anchors (ray origins) in the car's local frame: front left, front right,
+    /// rear left, rear right. Without this they come from the car's collider bounds.
+    /// </summary>
+    public void SetWheelPositions(Vector3 frontLeft, Vector3 frontRight, Vector3 rearLeft, Vector3 rearRight)
+    {
+        _anchors[0] = frontLeft;
+        _anchors[1] = frontRight;
+        _anchors[2] = rearLeft;
+        _anchors[3] = rearRight;
+        _authoredWheels = true;
+        _geometryBuild = -1;
+    }
+
+    /// <summary>True when wheel <paramref name="index"/> (0 front left, 1 front right, 2 rear left, 3 rear right) touched the ground.</summary>
+    public bool IsWheelGrounded(int index) => (uint)index < 4u && _wheels[index].Grounded;
+
+    /// <summary>Where wheel <paramref name="index"/> is drawn: centre and rotation (steer and spin included).</summary>
+    public void GetWheelPose(int index, out Vector3 position, out Quaternion rotation)
+    {
+        index = Math.Clamp(index, 0, 3);
+        var t = Transform;
+        Vector3 up = t.Up;
+        ref var w = ref _wheels[index];
+        float drop = (w.Grounded ? w.Distance : w.RestLength) - WheelRadius;
+        position = t.TransformPoint(_anchors[index]) - up * drop;
+        float steer = index < 2 ? _steerAngle * MathX.Deg2Rad : 0f;
+        rotation = t.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, steer) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spin[index]);
+    }
+
+    /// <summary>
+    /// Rights the car where it stands: upright on its current heading, set on the road below it, motion
+    /// stopped and inputs cleared.
+    /// </summary>
+    public void ResetUpright()
+    {
+        _throttle = 0f;
+        _brake = 0f;
+        _steering = 0f;
+        _drift = 0f;
+        var t = Transform;
+        Vector3 forward = t.Forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-4f)
+        {
+            // Nose straight up or down: the roof or floor shows which way it was heading.
+            forward = t.Up;
+            forward.Y = 0f;
+            if (forward.LengthSquared() < 1e-4f)
+            {
+                forward = Vector3.UnitZ;
+            }
+        }
+
+        var rotation = MathX.LookRotation(Vector3.Normalize(forward), Vector3.UnitY);
+        Vector3 position = t.Position;
+        var body = _body?.Body;
+        var physics = Engine.Physics;
+        physics.Sync();
+        if (physics.RaycastExcluding(position + Vector3.UnitY * 3f, -Vector3.UnitY, 20f, GroundMask, body, out var hit))
+        {
+            position.Y = hit.Point.Y + _rideDrop;
+        }
+        else
+        {
+            position.Y += 1f;
+        }
+
+        t.SetPositionAndRotation(position, rotation);
+        if (_body != null)
+        {
+            _body.Velocity = Vector3.Zero;
+            _body.AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    protected internal override void OnActivate()
+    {
+        _body = GetComponent<RigidBody>();
+        ApplyCenterOfMass();
+        if (_body != null)
+        {
+            // Low friction on the body so a car scrapes along walls instead of sticking to them.
+            _body.Friction = MathF.Min(_body.Friction, 0.1f);
+        }
+
+        Engine.Physics.AddVehicle(this);
+    }
+
+    protected internal override void OnDeactivate() => Engine.Physics.RemoveVehicle(this);
+
+    internal void StepVehicle(float dt)
+    {
+        if (_body == null || _body.IsRemoved)
+        {
+            _body = GetComponent<RigidBody>();
+            if (_body == null)
+            {
+                if (!_missingBodyLogged)
+                {
+                    _missingBodyLogged = true;
+                    Engine.Log.Write($"VehicleController on '{GameObject.Name}' needs a RigidBody on the same object");
+                }
+
+                return;
+            }
+
+            ApplyCenterOfMass();
+        }
+
+        var body = _body.Body;
+        if (body == null || !body.IsDynamic)
+        {
+            GroundedWheels = 0;
+            return;
+        }
+
+        bool hasInput = _throttle != 0f || _brake != 0f || _steering != 0f;
+        if (!body.Native.IsActive && !hasInput)
+        {
+            return;
+        }
+
+        UpdateGeometry(body);
+        Simulate(body, dt, hasInput);
+    }
+
+    private void Simulate(PhysicsBody body, float dt, bool wake)
+    {
+        var physics = Engine.Physics;
+        var t = Transform;
+        Quaternion rotation = body.Orientation;
+        Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        Vector3 origin = t.Position;
+        float mass = _body!.Mass;
+        float omega = 2f * MathF.PI * MathF.Max(0.3f, SuspensionFrequency);
+        float corner = mass * 0.25f;
+        float k = corner * omega * omega;
+        float c = 2f * MathF.Max(0f, SuspensionDamping) * corner * omega;
+        float maxLoad = corner * Gravity * 8f;
+
+        Vector3 velocity = body.Velocity;
+        float forwardSpeed = Vector3.Dot(velocity, forward);
+        float speed = velocity.Length();
+
+        // Suspension.
+        int grounded = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            ref var w = ref _wheels[i];
+            w.Stiffness = k;
+            w.Damping = c;
+            w.Probe(physics, body, origin + Vector3.Transform(_anchors[i], rotation), -up, GroundMask);
+            w.SuspensionForce(body, up, maxLoad);
+            if (w.Grounded)
+            {
+                grounded++;
+            }
+        }
+
+        AntiRollBar(ref _wheels[0], ref _wheels[1], k);
+        AntiRollBar(ref _wheels[2], ref _wheels[3], k);
+        for (int i = 0; i < 4; i++)
+        {
+            ref var w = ref _wheels[i];
+            if (w.Load > 0f)
+            {
+                body.ApplyImpulse(up * (w.Load * dt), w.Anchor, wake);
+            }
+        }
+
+        GroundedWheels = grounded;
+        float onGround = grounded / 4f;
+        UpdateDrift(speed, dt);
+
+        // Steering angle narrows with speed so the car stays controllable.
+        float speedFactor = MathX.Clamp01(MathF.Abs(forwardSpeed) / 35f);
+        _steerAngle = _steering * MathX.Lerp(MaxSteerAngle, HighSpeedSteerAngle, speedFactor);
+
+        var inverseInertia = body.InverseInertiaWorld();
+        if (grounded > 0)
+        {
+            Vector3 flatForward = forward - _wheels[0].Normal * Vector3.Dot(forward, _wheels[0].Normal);
+            if (flatForward.LengthSquared() < 1e-6f)
+            {
+                flatForward = forward;
+            }
+
+            flatForward = Vector3.Normalize(flatForward);
+            float longitudinal = LongitudinalImpulse(forwardSpeed, mass, dt) * onGround;
+            if (longitudinal != 0f)
+            {
+                body.ApplyImpulse(flatForward * longitudinal, wake);
+            }
+
+            if (DownForce > 0f && speed > 1f)
+            {
+                body.ApplyImpulse(-up * (DownForce * mass * speed * speed * onGround * dt), wake);
+            }
+
+            // Sideways grip, wheel by wheel; each impulse changes the velocity the next one sees.
+            float tyre = MathF.Max(0f, TyreFriction);
+            Quaternion steer = Quaternion.CreateFromAxisAngle(up, _steerAngle * MathX.Deg2Rad);
+            Vector3 frontForward = Vector3.Transform(forward, steer);
+            float rearGrip = MathX.Lerp(1f, DriftGrip, _drift);
+            float frontGrip = MathX.Lerp(1.15f, 1.0f, _drift);
+            for (int i = 0; i < 4; i++)
+            {
+                ref var w = ref _wheels[i];
+                bool front = i < 2;
+                float mu = tyre * (front ? frontGrip : rearGrip);
+                w.ApplyTyre(body, inverseInertia, front ? frontForward : forward, mu, 0.85f, 0f, 0.7f, dt, wake);
+            }
+
+            SteerAssist(body, up, forwardSpeed, onGround, dt, wake);
+        }
+        else if (body.Native.Contacts.Count == 0)
+        {
+            AirAssist(body, up, dt);
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            _spin[i] = (_spin[i] + forwardSpeed / MathF.Max(0.05f, WheelRadius) * dt) % (2f * MathF.PI);
+        }
+    }
+
+    private void AntiRollBar(ref RaycastWheel left, ref RaycastWheel right, float k)
+    {
+        if (!left.Grounded || !right.Grounded)
+        {
+            return;
+        }
+
+        float push = (left.Compression - right.Compression) * k * MathF.Max(0f, AntiRoll);
+        left.Load = MathF.Max(0f, left.Load + push);
+        right.Load = MathF.Max(0f, right.Load - push);
+    }
+
+    private void UpdateDrift(float speed, float dt)
+    {
+        float steer = MathF.Abs(_steering);
+        bool thrown = speed > 18f && steer > 0.7f && _throttle > 0.5f;
+        bool braked = speed > 10f && steer > 0.3f && _brake > 0.2f;
+        bool holding = speed > 8f && steer > 0.2f && SlipAngle > 12f && SlipAngle < 100f;
+        _drift = MathX.MoveTowards(_drift, thrown || braked || holding ? 1f : 0f, dt * (thrown || braked || holding ? 4f : 2f));
+    }
+
+    private float LongitudinalImpulse(float forwardSpeed, float mass, float dt)
+    {
+        float drive = MathF.Max(0f, MaxDriveForce);
+        float brake = MathF.Max(0f, MaxBrakeForce);
+        float force = 0f;
+        float stopping = 0f;
+        if (_throttle > 0f)
+        {
+            if (forwardSpeed < -0.5f)
+            {
+                stopping = brake * _throttle;
+            }
+            else
+            {
+                force = drive * _throttle * DriveCurve(forwardSpeed, MaxForwardSpeed);
+            }
+        }
+        else if (_throttle < 0f)
+        {
+            if (forwardSpeed > 0.5f)
+            {
+                stopping = brake * -_throttle;
+            }
+            else
+            {
+                force = -drive * -_throttle * DriveCurve(-forwardSpeed, MaxReverseSpeed);
+            }
+        }
+
+        stopping += brake * _brake;
+        if (_throttle == 0f && MathF.Abs(forwardSpeed) < 1.5f)
+        {
+            // Hold still when nobody drives, so a parked car does not creep and can go to sleep.
+            stopping += brake;
+        }
+
+        // Rolling resistance and air drag, per kilogram.
+        float resistance = mass * (0.15f + 0.0005f * forwardSpeed * forwardSpeed);
+        float impulse = force * dt;
+        float against = (stopping + resistance) * dt;
+        float moving = forwardSpeed * mass + impulse;
+        // Braking and resistance never push the car backwards past standstill.
+        if (MathF.Abs(moving) <= against)
+        {
+            return -forwardSpeed * mass;
+        }
+
+        return impulse - MathF.Sign(moving) * against;
+    }
+
+    private static float DriveCurve(float speed, float topSpeed)
+    {
+        topSpeed = MathF.Max(0.1f, topSpeed);
+        float s = MathF.Max(0f, speed);
+        // Strong pull from standstill, fading to nothing over the last two metres per second below the top speed.
+        float curve = 1f - 0.35f * MathX.Clamp01(s / topSpeed);
+        float fade = MathX.Clamp01((topSpeed - s) / 2f);
+        return curve * fade;
+    }
+
+    private void SteerAssist(PhysicsBody body, Vector3 up, float forwardSpeed, float onGround, float dt, bool wake)
+    {
+        if (MathF.Abs(forwardSpeed) < 1f || onGround < 0.5f)
+        {
+            return;
+        }
+
+        float maxRate = MaxTurnRate * MathX.Deg2Rad;
+        float target = forwardSpeed * MathF.Tan(_steerAngle * MathX.Deg2Rad) / _wheelbase;
+        target = Math.Clamp(target, -maxRate, maxRate) * (1f + 0.3f * _drift);
+
+        // Past the largest drift angle, pull the nose back towards the direction of travel.
+        Vector3 velocity = body.Velocity;
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, body.Orientation);
+        Vector3 right = Vector3.Cross(up, forward);
+        float slip = MathF.Atan2(Vector3.Dot(velocity, right), MathF.Abs(Vector3.Dot(velocity, forward))) * MathX.Rad2Deg;
+        float excess = MathF.Abs(slip) - MaxDriftAngle;
+        if (excess > 0f && forwardSpeed > 0f)
+        {
+            target += MathF.Sign(slip) * excess * MathX.Deg2Rad * 4f;
+        }
+
+        var inverse = body.InverseInertiaWorld();
+        float yawInverse = Vector3.Dot(up, JitterConvert.Mul(inverse, up));
+        if (yawInverse <= 1e-12f)
+        {
+            return;
+        }
+
+        float rate = Vector3.Dot(body.AngularVelocity, up);
+        float change = (target - rate) * MathF.Min(1f, 8f * dt) * onGround;
+        float limit = 10f * dt;
+        change = Math.Clamp(change, -limit, limit);
+        body.ApplyAngularImpulse(up * (change / yawInverse), wake);
+    }
+
+    private static void AirAssist(PhysicsBody body, Vector3 up, float dt)
+    {
+        // In the air the car slowly levels itself so it lands on its wheels.
+        Vector3 axis = Vector3.Cross(up, Vector3.UnitY);
+        float sin = axis.Length();
+        if (sin < 1e-4f)
+        {
+            return;
+        }
+
+        axis /= sin;
+        var inverse = body.InverseInertiaWorld();
+        float k = Vector3.Dot(axis, JitterConvert.Mul(inverse, axis));
+        if (k <= 1e-12f)
+        {
+            return;
+        }
+
+        float angle = MathF.Atan2(sin, Vector3.Dot(up, Vector3.UnitY));
+        float wanted = MathF.Min(angle, 1.5f) * 1.5f;
+        float current = Vector3.Dot(body.AngularVelocity, axis);
+        float change = (wanted - current) * MathF.Min(1f, 2f * dt);
+        body.ApplyAngularImpulse(axis * (change / k), false);
+    }
+
+    private void ApplyCenterOfMass()
+    {
+        if (_body != null && IsActiveAndEnabled)
+        {
+            _body.CenterOfMassShift = new Vector3(0f, _centerOfMassOffset, 0f);
+        }
+    }
+
+    private void UpdateGeometry(PhysicsBody body)
+    {
+        if (_geometryBuild == body.BuildVersion)
+        {
+            return;
+        }
+
+        _geometryBuild = body.BuildVersion;
+        var bounds = body.LocalSolidBounds;
+        if (bounds.IsEmpty)
+        {
+            bounds = Bounds.FromCenterSize(new Vector3(0f, 0.75f, 0f), new Vector3(1.8f, 1.5f, 4.2f));
+        }
+
+        if (!_authoredWheels)
+        {
+            Vector3 e = bounds.Extents;
+            Vector3 center = bounds.Center;
+            float x = MathF.Max(0.3f, e.X - 0.2f);
+            float z = e.Z * 0.62f;
+            float y = bounds.Min.Y + MathF.Min(0.35f, e.Y);
+            _anchors[0] = new Vector3(center.X - x, y, center.Z + z);
+            _anchors[1] = new Vector3(center.X + x, y, center.Z + z);
+            _anchors[2] = new Vector3(center.X - x, y, center.Z - z);
+            _anchors[3] = new Vector3(center.X + x, y, center.Z - z);
+        }
+
+        _wheelbase = MathF.Max(0.5f, (_anchors[0].Z + _anchors[1].Z - _anchors[2].Z - _anchors[3].Z) * 0.5f);
+        float omega = 2f * MathF.PI * MathF.Max(0.3f, SuspensionFrequency);
+        float sag = Gravity / (omega * omega);
+        float dropSum = 0f;
+        for (int i = 0; i < 4; i++)
+        {
+            ref var w = ref _wheels[i];
+            float above = _anchors[i].Y - bounds.Min.Y;
+            w.RestLength = MathF.Max(0.2f, above + MathF.Max(0f, RideHeight) + sag);
+            w.Travel = sag + 0.25f;
+            dropSum += w.RestLength - sag - _anchors[i].Y;
+        }
+
+        // How far above the road the car's origin sits at rest.
+        _rideDrop = dropSum / 4f;
+    }
+}

@@ -1,0 +1,41 @@
+namespace Velkaro.Host.Tests;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void Parse_ReadsEveryOption()
+    {
+        var o = HostOptions.Parse(
+            new[] { "--width", "1920", "--height", "1080", "--fullscreen", "--no-vsync", "--fps-cap", "144", "--no-audio", "--data-dir", "/tmp/v", "--scene", "PARIS", "--screenshot", "a.png", "--frames", "30", "--bench", "city", "--seed", "9" },
+            out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal((1920, 1080, true, false, 144, true), (o!.Width, o.Height, o.Fullscreen, o.VSync, o.FpsCap, o.NoAudio));
+        Assert.Equal(("/tmp/v", "PARIS", "a.png", 30, "city", 9), (o.DataDirectory, o.Scene, o.ScreenshotPath, o.Frames, o.Bench, o.Seed));
+    }
+
+    [Fact]
+    public void Parse_Defaults_AndAScreenshotAloneRendersAFewFrames()
+    {
+        var o = HostOptions.Parse(new[] { "--screenshot", "shot.png" }, out _)!;
+
+        Assert.Equal((1280, 720, true, 120), (o.Width, o.Height, o.VSync, o.Frames));
+        Assert.Null(o.Scene);
+    }
+
+    [Theory]
+    [InlineData("--colour")]
+    [InlineData("--width", "wide")]
+    [InlineData("--width", "10")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--scene")]
+    [InlineData("--scene", "--no-audio")]
+    public void Parse_RefusesUnknownOrMalformedOptions_WithAMessage(params string[] args)
+    {
+        var o = HostOptions.Parse(args, out var error);
+
+        Assert.Null(o);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+}

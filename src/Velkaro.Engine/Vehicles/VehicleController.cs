@@ -72,7 +72,7 @@ public sealed class VehicleController : Behaviour
     public float DriftGrip { get; set; } = 0.55f;
 
     /// <summary>Largest slide angle the car holds before the steering help pulls it back, degrees.</summary>
-    public float MaxDriftAngle { get; set; } = 45f;
+    public float MaxDriftAngle { get; set; } = 35f;
 
     /// <summary>Gap between the bottom of the car's colliders and the road at rest, metres.</summary>
     public float RideHeight { get; set; } = 0.3f;
@@ -394,11 +394,12 @@ public sealed class VehicleController : Behaviour
 
     private void UpdateDrift(float speed, float dt)
     {
+        // Thrown hard into a turn with the power on, or braking into one: the rear lets go.
         float steer = MathF.Abs(_steering);
-        bool thrown = speed > 18f && steer > 0.7f && _throttle > 0.5f;
-        bool braked = speed > 10f && steer > 0.3f && _brake > 0.2f;
-        bool holding = speed > 8f && steer > 0.2f && SlipAngle > 12f && SlipAngle < 100f;
-        _drift = MathX.MoveTowards(_drift, thrown || braked || holding ? 1f : 0f, dt * (thrown || braked || holding ? 4f : 2f));
+        bool thrown = speed > 15f && steer > 0.75f && _throttle > 0.3f;
+        bool braked = speed > 10f && steer > 0.3f && _brake > 0.3f;
+        bool wanted = thrown || braked;
+        _drift = MathX.MoveTowards(_drift, wanted ? 1f : 0f, dt * (wanted ? 3f : 1.5f));
     }
 
     private float LongitudinalImpulse(float forwardSpeed, float mass, float dt)
@@ -468,11 +469,15 @@ public sealed class VehicleController : Behaviour
             return;
         }
 
+        // Aim for the turn rate the front wheels ask for, but no faster than the tyres can carry the car
+        // round; in a drift the nose may run ahead of the path, which is what makes it slide.
         float maxRate = MaxTurnRate * MathX.Deg2Rad;
+        float speed = MathF.Max(1f, body.Velocity.Length());
+        float gripRate = MathF.Max(0.1f, TyreFriction) * Gravity / speed * (1f + 0.8f * _drift);
         float target = forwardSpeed * MathF.Tan(_steerAngle * MathX.Deg2Rad) / _wheelbase;
-        target = Math.Clamp(target, -maxRate, maxRate) * (1f + 0.3f * _drift);
+        target = Math.Clamp(target, -MathF.Min(maxRate, gripRate), MathF.Min(maxRate, gripRate));
 
-        // Past the largest drift angle, pull the nose back towards the direction of travel.
+        // Past the largest drift angle, turn the nose back towards the direction of travel.
         Vector3 velocity = body.Velocity;
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, body.Orientation);
         Vector3 right = Vector3.Cross(up, forward);
@@ -480,7 +485,7 @@ public sealed class VehicleController : Behaviour
         float excess = MathF.Abs(slip) - MaxDriftAngle;
         if (excess > 0f && forwardSpeed > 0f)
         {
-            target += MathF.Sign(slip) * excess * MathX.Deg2Rad * 4f;
+            target = target * MathF.Max(0f, 1f - excess / 10f) + MathF.Sign(slip) * excess * MathX.Deg2Rad * 6f;
         }
 
         var inverse = body.InverseInertiaWorld();

@@ -1,0 +1,129 @@
+using System.Numerics;
+
+namespace Velkaro.Engine.Tests.Physics;
+
+public class QueryTests
+{
+    // Along +z from the origin: a trigger at z=5, a wall on layer 3 at z=10, a wall on layer 0 at z=20.
+    private static Engine Corridor()
+    {
+        var engine = TestEngine.Create();
+        var volume = engine.Box("volume", new Vector3(0f, 0f, 5f), new Vector3(2f, 2f, 1f));
+        volume.GetComponent<BoxCollider>()!.IsTrigger = true;
+        engine.Box("near", new Vector3(0f, 0f, 10f), new Vector3(2f, 2f, 1f)).Layer = 3;
+        engine.Box("far", new Vector3(0f, 0f, 20f), new Vector3(2f, 2f, 1f));
+        return engine;
+    }
+
+    [Theory]
+    [InlineData(PhysicsWorld.AllLayers, QueryTriggers.Ignore, "near", 9.5f)]
+    [InlineData(PhysicsWorld.AllLayers, QueryTriggers.Collide, "volume", 4.5f)]
+    [InlineData(PhysicsWorld.DefaultLayerMask, QueryTriggers.Ignore, "far", 19.5f)]
+    [InlineData(1 << 3, QueryTriggers.Collide, "near", 9.5f)]
+    public void Raycast_ReportsTheNearestHitThatPassesTheMaskAndTriggerOption(int mask, QueryTriggers triggers, string expected, float distance)
+    {
+        using var engine = Corridor();
+
+        Assert.True(engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ * 3f, out var hit, 100f, mask, triggers));
+
+        Assert.Equal(expected, hit.GameObject.Name);
+        Assert.Equal(distance, hit.Distance, 3);
+        Assert.Equal(new Vector3(0f, 0f, distance), hit.Point);
+        Assert.True(hit.Normal.Z < -0.99f);
+        Assert.Null(hit.RigidBody);
+    }
+
+    [Fact]
+    public void Raycast_MissesBeyondMaxDistance_AndIgnoresTheColliderItStartsIn()
+    {
+        using var engine = Corridor();
+
+        Assert.False(engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 9f));
+        Assert.True(engine.Physics.Raycast(new Vector3(0f, 0f, 10f), Vector3.UnitZ, out var hit));
+        Assert.Equal("far", hit.GameObject.Name);
+        Assert.False(engine.Physics.Raycast(Vector3.Zero, Vector3.Zero, 100f));
+    }
+
+    [Fact]
+    public void RaycastAll_ListsEveryColliderNearestFirst_AndKeepsTheNearestWhenTheBufferIsShort()
+    {
+        using var engine = Corridor();
+        var hits = new RaycastHit[8];
+
+        int n = engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits, 100f, PhysicsWorld.AllLayers, QueryTriggers.Collide);
+        Assert.Equal(new[] { "volume", "near", "far" }, hits.Take(n).Select(h => h.GameObject.Name));
+
+        var two = new RaycastHit[2];
+        Assert.Equal(2, engine.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, two, 100f, PhysicsWorld.AllLayers, QueryTriggers.Collide));
+        Assert.Equal(new[] { "volume", "near" }, two.Select(h => h.GameObject.Name));
+    }
+
+    [Fact]
+    public void OverlapSphere_FollowsMaskAndTriggers_AndListsEachColliderOfAnObject()
+    {
+        using var engine = TestEngine.Create();
+        var car = engine.CreateObject("car");
+        car.AddComponent(new RigidBody { Mass = 100f, UseGravity = false });
+        var shell = engine.CreateObject("shell", car.Transform);
+        var panel = engine.CreateObject("panel", shell.Transform);
+        panel.AddComponent(new BoxCollider { Size = new Vector3(2f, 1f, 2f) });
+        panel.AddComponent(new SphereCollider { Radius = 0.5f, Center = new Vector3(0f, 1f, 0f) });
+        var volume = engine.Box("volume", new Vector3(3f, 0f, 0f), Vector3.One);
+        volume.GetComponent<BoxCollider>()!.IsTrigger = true;
+        engine.Box("prop", new Vector3(-3f, 0f, 0f), Vector3.One).Layer = 14;
+        engine.Box("faraway", new Vector3(30f, 0f, 0f), Vector3.One);
+
+        string Names(int mask, QueryTriggers triggers) =>
+            string.Join(",", engine.Physics.OverlapSphere(Vector3.Zero, 5f, mask, triggers).Select(c => c.GameObject.Name).OrderBy(s => s));
+
+        Assert.Equal("panel,panel,prop", Names(PhysicsWorld.AllLayers, QueryTriggers.Ignore));
+        Assert.Equal("panel,panel,prop,volume", Names(PhysicsWorld.AllLayers, QueryTriggers.Collide));
+        Assert.Equal("panel,panel,volume", Names(PhysicsWorld.DefaultLayerMask, QueryTriggers.Collide));
+
+        var buffer = new Collider[1];
+        Assert.Equal(1, engine.Physics.OverlapSphere(Vector3.Zero, 5f, buffer));
+        var collider = engine.Physics.OverlapSphere(Vector3.Zero, 5f).First(c => c.GameObject == panel);
+        Assert.Equal(car.GetComponent<RigidBody>(), collider.AttachedRigidBody);
+    }
+
+    [Fact]
+    public void Colliders_AddedDisabledAndMovedAtRunTime_AreSeenByQueries()
+    {
+        using var engine = TestEngine.Create();
+        var post = engine.CreateObject("post");
+        Assert.False(engine.Physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, 10f));
+
+        var box = post.AddComponent(new BoxCollider());
+        Assert.True(engine.Physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, 10f));
+
+        box.Enabled = false;
+        Assert.False(engine.Physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, 10f));
+
+        box.Enabled = true;
+        post.Transform.Position = new Vector3(0f, 5f, 0f);
+        Assert.False(engine.Physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, 10f));
+        Assert.True(engine.Physics.Raycast(new Vector3(0f, 5f, -5f), Vector3.UnitZ, 10f));
+    }
+
+    [Fact]
+    public void MeshCollider_IsHitFromAbove_AndCarriesABall()
+    {
+        using var engine = TestEngine.Create();
+        var mesh = new Mesh("floor")
+        {
+            // Two triangles wound clockwise seen from above.
+            Positions = new[] { new Vector3(-10, 0, -10), new Vector3(-10, 0, 10), new Vector3(10, 0, 10), new Vector3(10, 0, -10) },
+            Indices = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        mesh.MarkChanged();
+        engine.CreateObject("floor").AddComponent(new MeshCollider { Mesh = mesh });
+        var ball = engine.Ball("ball", new Vector3(2f, 2f, 3f), 0.5f, 1f);
+
+        Assert.True(engine.Physics.Raycast(new Vector3(1f, 5f, 1f), -Vector3.UnitY, out var hit));
+        Assert.Equal(5f, hit.Distance, 3);
+        Assert.True(hit.Normal.Y > 0.99f);
+
+        engine.Steps(100);
+        Assert.InRange(ball.Transform.Position.Y, 0.4f, 0.6f);
+    }
+}

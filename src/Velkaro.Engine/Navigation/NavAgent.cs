@@ -573,7 +573,9 @@ public sealed class NavAgent : Behaviour
 
     private Vector3 Avoidance(NavigationWorld nav, Vector3 pos, float speed)
     {
+        const float Horizon = 2f;
         Vector3 push = Vector3.Zero;
+        Vector3 mine = Flat(_velocity);
         var agents = nav.Agents;
         for (int i = 0; i < agents.Count; i++)
         {
@@ -583,17 +585,43 @@ public sealed class NavAgent : Behaviour
                 continue;
             }
 
-            float range = Radius + other.Radius + 0.6f;
-            Vector3 d = Flat(pos - other._position);
-            float dsq = d.LengthSquared();
-            if (dsq >= range * range || dsq < 1e-8f)
+            // Give way to agents with a lower priority number, share the effort with equals.
+            float weight = other.AvoidancePriority < AvoidancePriority ? 1f : other.AvoidancePriority == AvoidancePriority ? 0.5f : 0.1f;
+            float reach = Radius + other.Radius;
+            Vector3 offset = Flat(other._position - pos);
+            float distance = offset.Length();
+
+            // Too close already: push apart.
+            float range = reach + 0.6f;
+            if (distance < range && distance > 1e-4f)
+            {
+                push -= offset / distance * ((1f - distance / range) * weight);
+            }
+
+            // On course to meet within the next two seconds: move aside, each to its own right when head-on.
+            Vector3 closing = mine - Flat(other._velocity);
+            float closingSq = closing.LengthSquared();
+            if (closingSq < 1e-4f || distance > speed * Horizon + range)
             {
                 continue;
             }
 
-            float weight = other.AvoidancePriority < AvoidancePriority ? 1f : other.AvoidancePriority == AvoidancePriority ? 0.5f : 0.1f;
-            float dist = MathF.Sqrt(dsq);
-            push += d / dist * ((1f - dist / range) * weight);
+            float t = Vector3.Dot(offset, closing) / closingSq;
+            if (t <= 0f || t > Horizon)
+            {
+                continue;
+            }
+
+            Vector3 miss = offset - closing * t;
+            float missDistance = miss.Length();
+            float clearance = reach + 0.4f;
+            if (missDistance >= clearance)
+            {
+                continue;
+            }
+
+            Vector3 away = missDistance > 0.05f ? -miss / missDistance : Vector3.Normalize(Vector3.Cross(Vector3.UnitY, closing));
+            push += away * ((1f - missDistance / clearance) * (1f - t / Horizon) * weight * 2f);
         }
 
         var obstacles = nav.Obstacles;

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Velkaro.Engine;
+using Velkaro.Game.Core;
+
+namespace Velkaro.Game.Player;
+
+/// <summary>
+/// The high chase camera on the main camera: starts at a random spot about 85 m up near the player, keeps
+/// that offset as the car moves (it translates with the car and never orbits), slowly swings to keep the car
+/// in sight, and turns the untagged building that hides the car see-through.
+/// </summary>
+public sealed class CameraController : Behaviour
+{
+    /// <summary>Nearest a random start spot may be to the player, metres (the player's height counts).</summary>
+    public const float MinStartDistance = 30f;
+
+    private const float StartHalfWidth = 30f;
+    private const float StartHalfDepth = 50f;
+    private const float ViewRayLength = 200f;
+    private const float EdgeDepthSensitivity = 13f;
+
+    /// <summary>Time scale the menus that follow a run play at.</summary>
+    private const float AfterRunTimeScale = 1.5f;
+
+    /// <summary>Choose a random start position at start.</summary>
+    public bool interctive_cam = true;
+
+    /// <summary>Height of the start position, metres.</summary>
+    public int camera_y = 85;
+
+    /// <summary>Camera position minus player position, fixed at start.</summary>
+    public Vector3 offset;
+
+    /// <summary>Put on every slot of a building that hides the car.</summary>
+    public Material? transparent_mat;
+
+    /// <summary>Put on every slot of a see-through building once the car is in view again.</summary>
+    public Material? standard_mat;
+
+    /// <summary>The camera's edge-detection effect.</summary>
+    public EdgeDetectionEffect? egd;
+
+    /// <summary>Background colours for the edge effect; one is chosen per run.</summary>
+    public Color[]? colors;
+
+    /// <summary>The object currently made see-through, if any.</summary>
+    public GameObject? tr;
+
+    /// <summary>Camera-to-player vector of the last late frame.</summary>
+    public Vector3 direction;
+
+    private readonly Dictionary<int, Material[]> _transparentSlots = new();
+    private readonly Dictionary<int, Material[]> _standardSlots = new();
+    private Transform? _player;
+
+    /// <summary>The player car's transform found at start, or null when there was none.</summary>
+    public Transform? Player => _player;
+
+    protected override void OnStart()
+    {
+        var player = FindWithTag(WorldNames.Tags.Player);
+        _player = player?.Transform;
+        if (_player != null)
+        {
+            var p = _player.Position;
+            if (interctive_cam)
+            {
+                var spot = PickStartSpot(p);
+                Transform.Position = new Vector3(spot.X, camera_y, spot.Z);
+                Transform.LookAt(p);
+            }
+
+            offset = Transform.Position - p;
+        }
+
+        if (egd != null)
+        {
+            if (colors is { Length: > 0 })
+            {
+                egd.BackgroundColor = colors[Engine.Random.Range(0, colors.Length)];
+            }
+
+            egd.DepthSensitivity = EdgeDepthSensitivity;
+        }
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (_player == null || _player.GameObject.IsRemoved)
+        {
+            return;
+        }
+
+        var target = _player.Position;
+        Transform.Position = target + offset;
+        var look = MathX.LookRotation(target - Transform.Position);
+        Transform.Rotation = MathX.Slerp(Transform.Rotation, look, Time.DeltaTime / 3f);
+
+        direction = target - Transform.Position;
+        if (!Engine.Physics.Raycast(Transform.Position, direction, out var hit, ViewRayLength))
+        {
+            return;
+        }
+
+        var blocker = hit.GameObject;
+        if (blocker.Layer == WorldNames.Layers.Scenery || blocker.Layer == WorldNames.Layers.Vehicles
+            || !blocker.CompareTag(WorldNames.Tags.Untagged))
+        {
+            if (tr != null)
+            {
+                Dress(tr, standard_mat, _standardSlots);
+                tr = null;
+            }
+
+            return;
+        }
+
+        // Moving from one blocking building to the next leaves the first see-through; only a clear view puts it back.
+        if (blocker != tr)
+        {
+            Dress(blocker, transparent_mat, _transparentSlots);
+            tr = blocker;
+        }
+    }
+
+    protected override void OnRemove() => Time.TimeScale = AfterRunTimeScale;
+
+    /// <summary>
+    /// A ground spot (x, 0, z) within 30 m across and 50 m along of the player, drawn again while it is
+    /// nearer than 30 m to the player's position.
+    /// </summary>
+    private Vector3 PickStartSpot(Vector3 player)
+    {
+        var random = Engine.Random;
+        for (int tries = 0; tries < 10_000; tries++)
+        {
+            var spot = new Vector3(
+                random.Range(player.X - StartHalfWidth, player.X + StartHalfWidth),
+                0f,
+                random.Range(player.Z - StartHalfDepth, player.Z + StartHalfDepth));
+            if (Vector3.Distance(spot, player) >= MinStartDistance)
+            {
+                return spot;
+            }
+        }
+
+        // Unreachable in practice (most of the box lies beyond 30 m); a far corner keeps the rule.
+        return new Vector3(player.X + StartHalfWidth, 0f, player.Z - StartHalfDepth);
+    }
+
+    /// <summary>Puts <paramref name="material"/> on every slot of the object's mesh.</summary>
+    private void Dress(GameObject target, Material? material, Dictionary<int, Material[]> cache)
+    {
+        var renderer = target.GetComponent<MeshRenderer>();
+        if (renderer == null || material == null || target.IsRemoved)
+        {
+            return;
+        }
+
+        int slots = Math.Max(Math.Max(renderer.Materials.Length, renderer.Mesh?.SubMeshes.Count ?? 0), 1);
+        if (!cache.TryGetValue(slots, out var dress) || dress[0] != material)
+        {
+            dress = new Material[slots];
+            Array.Fill(dress, material);
+            cache[slots] = dress;
+        }
+
+        // Merged city geometry may not change once merged; a block that changes its look is drawn on its own from now on.
+        renderer.IsStatic = false;
+        renderer.Materials = dress;
+    }
+}

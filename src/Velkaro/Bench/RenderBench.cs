@@ -45,6 +45,8 @@ internal static class RenderBench
         var bareMeans = new List<double>();
         var bareP99 = new List<double>();
         var bare = new BareCity(engine, host.Renderer);
+        int gcBefore = GC.CollectionCount(0);
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int rep = 0; rep < Repetitions; rep++)
         {
             var h = Measure(() => host.Frame(GetFrameTime()));
@@ -55,6 +57,8 @@ internal static class RenderBench
             bareP99.Add(b.P99);
         }
 
+        double allocatedKbPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / 1024.0 / (Repetitions * (WarmUp + Frames) * 2);
+        int collections = GC.CollectionCount(0) - gcBefore;
         double hostMean = Median(hostMeans), bareMean = Median(bareMeans);
         Print("mean_ms", hostMean, "ms");
         Print("p99_ms", Median(hostP99), "ms");
@@ -63,6 +67,8 @@ internal static class RenderBench
         Print("ratio_vs_bare", hostMean / bareMean, "x");
         Print("draw_calls", host.Renderer.DrawCalls, "calls");
         Print("static_batches", host.Renderer.StaticBatchCount, "meshes");
+        Print("alloc_kb_per_frame", allocatedKbPerFrame, "KB");
+        Print("gc_gen0", collections, "collections");
         Print("startup_ms", startup, "ms");
         Print("peak_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MB");
         return 0;
@@ -140,7 +146,9 @@ internal static class RenderBench
     /// </summary>
     private sealed unsafe class BareCity
     {
-        private readonly List<(Rl.Mesh Mesh, Material Material)> _statics = new();
+        private readonly List<(Rl.Mesh Mesh, Material Material, Bounds Bounds)> _statics = new();
+        private float[] _distance = Array.Empty<float>();
+        private int[] _order = Array.Empty<int>();
         private readonly List<(Rl.Mesh Mesh, Material Material)> _carParts = new();
         private readonly Dictionary<Material, List<Matrix4x4>> _carsByPaint = new();
         private readonly Vector3[] _particles;
@@ -184,7 +192,7 @@ internal static class RenderBench
             {
                 foreach (var chunk in GpuMesh.Of(batch.Mesh).Slots[0])
                 {
-                    _statics.Add((chunk, batch.Material));
+                    _statics.Add((chunk, batch.Material, batch.Bounds));
                 }
             }
 
@@ -196,6 +204,8 @@ internal static class RenderBench
             }
 
             _centre = new Vector3(260f, 0f, 260f);
+            _distance = new float[_statics.Count];
+            _order = new int[_statics.Count];
         }
 
         public void Frame()
@@ -211,8 +221,18 @@ internal static class RenderBench
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(ViewMath.View(pos, rot)));
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(ViewMath.CullFront);
-            foreach (var (mesh, material) in _statics)
+            // Nearest first, as any sensible loop on a software rasteriser would.
+            for (int i = 0; i < _statics.Count; i++)
             {
+                var b = _statics[i].Bounds;
+                _order[i] = i;
+                _distance[i] = Vector3.DistanceSquared(pos, Vector3.Clamp(pos, b.Min, b.Max)) + Vector3.DistanceSquared(pos, b.Center) * 0.05f;
+            }
+
+            Array.Sort(_distance, _order);
+            for (int i = 0; i < _order.Length; i++)
+            {
+                var (mesh, material, _) = _statics[_order[i]];
                 DrawMesh(mesh, _lit.Dress(material, _white), Matrix4x4.Identity);
             }
 

@@ -26,6 +26,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private readonly Rl.Texture2D _white;
     private readonly Material[] _one = new Material[1];
+    private float[] _batchDistance = Array.Empty<float>();
+    private int[] _batchOrder = Array.Empty<int>();
 
     public SceneRenderer(Log log, FontLibrary fonts)
     {
@@ -104,7 +106,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frustum = Frustum.Of(camPos, cam.ViewRotation, cam.FieldOfView, (float)w / h, cam.NearClip, cam.FarClip);
         _lit.SetFrame(engine.Rendering, camPos);
         _instanced.SetFrame(engine.Rendering, camPos);
-        DrawStatic(frustum);
+        DrawStatic(frustum, camPos);
         CollectDynamic(engine, frustum, camPos);
         DrawGroups();
         DrawTransparent();
@@ -132,9 +134,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawStatic(in Frustum frustum)
+    /// <summary>Merged static geometry, nearest first so the software rasteriser can skip hidden pixels early.</summary>
+    private void DrawStatic(in Frustum frustum, Vector3 camPos)
     {
         var batches = _static.Batches;
+        if (_batchOrder.Length != batches.Count)
+        {
+            _batchOrder = new int[batches.Count];
+            _batchDistance = new float[batches.Count];
+        }
+
+        int visible = 0;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
@@ -143,6 +153,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            _batchOrder[visible] = i;
+            _batchDistance[visible] = DistanceSquaredToBox(camPos, b.Bounds);
+            visible++;
+        }
+
+        Array.Sort(_batchDistance, _batchOrder, 0, visible);
+        for (int k = 0; k < visible; k++)
+        {
+            var b = batches[_batchOrder[k]];
             var gpu = GpuMesh.Of(b.Mesh);
             SetFaces(b.Material, Matrix4x4.Identity);
             var material = _lit.Dress(b.Material, _white);
@@ -153,6 +172,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
     }
+
+    private static float DistanceSquaredToBox(Vector3 p, in Bounds b) => Vector3.DistanceSquared(p, Vector3.Clamp(p, b.Min, b.Max)) + Vector3.DistanceSquared(p, b.Center) * 0.05f;
 
     private void CollectDynamic(Engine engine, in Frustum frustum, Vector3 camPos)
     {

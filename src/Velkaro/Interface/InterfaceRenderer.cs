@@ -15,7 +15,7 @@ using Convert = Velkaro.Host.Rendering.Convert;
 /// </summary>
 internal sealed unsafe class InterfaceRenderer
 {
-    private const int Triangles = 0x0004;
+    private const int Quads = 0x0007;
 
     private readonly FontLibrary _fonts;
     private readonly List<DropDown> _openLists = new();
@@ -170,8 +170,9 @@ internal sealed unsafe class InterfaceRenderer
         var c = new Vector2(d.X + d.Width * 0.5f, d.Y + d.Height * 0.5f);
         int steps = Math.Max(2, (int)(64 * fill));
         float sweep = fill * MathF.PI * 2f;
+        // Textured triangles go through rlgl's quad batch (a repeated fourth vertex), as raylib's own shapes do.
+        Rlgl.Begin(Quads);
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i < steps; i++)
         {
@@ -184,10 +185,12 @@ internal sealed unsafe class InterfaceRenderer
             {
                 Vertex(d, p0);
                 Vertex(d, p1);
+                Vertex(d, p1);
             }
             else
             {
                 Vertex(d, p1);
+                Vertex(d, p0);
                 Vertex(d, p0);
             }
         }

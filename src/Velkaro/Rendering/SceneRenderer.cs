@@ -86,6 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cam.ClearsColor)
         {
             ClearBackground(Convert.ToRl(cam.ClearColor));
+            DrawSky(engine.Rendering.Settings, cam, effects ? 0 : x, effects ? 0 : screenH - y - h, w, h);
         }
 
         var camPos = cam.Transform.Position;
@@ -135,6 +136,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Merged static geometry, nearest first so the software rasteriser can skip hidden pixels early.</summary>
+    /// <summary>With fog on, the sky fades from the clear colour overhead to the fog colour at the horizon.</summary>
+    private static void DrawSky(RenderSettings settings, Camera cam, int x, int yTop, int w, int h)
+    {
+        if (!settings.FogEnabled)
+        {
+            return;
+        }
+
+        // Where the horizon sits on screen for this camera's pitch.
+        var forward = Vector3.Transform(Vector3.UnitZ, cam.ViewRotation);
+        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
+        float half = cam.FieldOfView * 0.5f * MathX.Deg2Rad;
+        float horizon = 0.5f + MathF.Tan(pitch) / MathF.Tan(half) * 0.5f;
+        int horizonY = yTop + (int)(h * Math.Clamp(horizon, -1f, 2f));
+        int top = Math.Max(yTop, horizonY - h / 2);
+        if (horizonY <= yTop)
+        {
+            return;
+        }
+
+        DrawRectangleGradientV(x, top, w, Math.Max(horizonY - top, 1), Convert.ToRl(cam.ClearColor), Convert.ToRl(settings.FogColor));
+        DrawRectangle(x, horizonY, w, Math.Max(yTop + h - horizonY, 0), Convert.ToRl(settings.FogColor));
+    }
+
     private void DrawStatic(in Frustum frustum, Vector3 camPos)
     {
         var batches = _static.Batches;

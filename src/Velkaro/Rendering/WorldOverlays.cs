@@ -13,6 +13,7 @@ using Rlgl = Raylib_cs.Rlgl;
 /// </summary>
 internal sealed unsafe class WorldOverlays
 {
+    // rlgl resets the texture when the draw mode changes, so the texture is set after Begin.
     private const int Quads = 0x0007;
 
     private readonly FontLibrary _fonts;
@@ -120,8 +121,8 @@ internal sealed unsafe class WorldOverlays
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(p.Additive ? Rl.BlendMode.Additive : Rl.BlendMode.Alpha);
         var tex = p.Texture != null ? TextureCache.Of(p.Texture) : _softDisc;
-        Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(Quads);
+        Rlgl.SetTexture(tex.Id);
         foreach (ref readonly var q in p.Particles)
         {
             float h = q.Size * 0.5f;
@@ -139,8 +140,8 @@ internal sealed unsafe class WorldOverlays
 
     private void DrawLine(LineRenderer l, Vector3 camPos)
     {
-        Rlgl.SetTexture(_white.Id);
         Rlgl.Begin(Quads);
+        Rlgl.SetTexture(_white.Id);
         int n = l.PositionCount;
         for (int i = 0; i + 1 < n; i++)
         {
@@ -156,8 +157,8 @@ internal sealed unsafe class WorldOverlays
 
     private void DrawTrail(TrailRenderer t, Vector3 camPos)
     {
-        Rlgl.SetTexture(_white.Id);
         Rlgl.Begin(Quads);
+        Rlgl.SetTexture(_white.Id);
         int n = t.PositionCount;
         var head = t.Transform.Position;
         for (int i = 0; i < n; i++)
@@ -211,8 +212,8 @@ internal sealed unsafe class WorldOverlays
         float u0 = s.FlipX ? 1f : 0f, u1 = s.FlipX ? 0f : 1f;
         // Texture rows are stored top first: v = 0 is the picture's top.
         float vTop = s.FlipY ? 1f : 0f, vBottom = s.FlipY ? 0f : 1f;
-        Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(Quads);
+        Rlgl.SetTexture(tex.Id);
         Color4(s.Color);
         Quad(Vector3.Transform(new Vector3(-hx, -hy, 0f), m), Vector3.Transform(new Vector3(hx, -hy, 0f), m),
             Vector3.Transform(new Vector3(hx, hy, 0f), m), Vector3.Transform(new Vector3(-hx, hy, 0f), m), u0, u1, vBottom, vTop);
@@ -245,8 +246,8 @@ internal sealed unsafe class WorldOverlays
         }
 
         var m = t.Transform.LocalToWorld;
-        Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Begin(Quads);
+        Rlgl.SetTexture(font.Texture.Id);
         Color4(t.Color);
         float penX = ox, penY = oy;
         float spacing = FontLibrary.Spacing(font.BaseSize) * scale;

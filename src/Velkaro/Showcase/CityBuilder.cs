@@ -29,6 +29,9 @@ internal sealed class CityBuilder
 
     public int SmokeColumns { get; init; } = 6;
 
+    /// <summary>Keep the four blocks around the middle crossing low, so a camera overhead sees the streets there.</summary>
+    public bool LowCentre { get; init; }
+
     public float Extent => BlocksPerSide * Pitch;
 
     public List<GameObject> CarObjects { get; } = new();
@@ -113,12 +116,19 @@ internal sealed class CityBuilder
             {
                 float centreDistance = Vector2.Distance(new Vector2(bx, bz), new Vector2(BlocksPerSide * 0.5f));
                 float tall = MathF.Max(0.25f, 1f - centreDistance / BlocksPerSide);
+                int half = BlocksPerSide / 2;
+                bool low = LowCentre && (bx == half || bx == half - 1) && (bz == half || bz == half - 1);
                 for (int k = 0; k < 4; k++)
                 {
                     float fx = (k & 1) == 0 ? -10f : 10f, fz = (k & 2) == 0 ? -10f : 10f;
                     var centre = new Vector3(bx * Pitch + Block * 0.5f + fx - RoadWidth * 0.5f + 6f, 0f, bz * Pitch + Block * 0.5f + fz - RoadWidth * 0.5f + 6f);
                     float w = _random.Range(12f, 17f), d = _random.Range(12f, 17f);
-                    float h = MathF.Round(_random.Range(8f, 20f) + tall * _random.Range(10f, 70f));
+                    float h = MathF.Round(_random.Range(8f, 18f) + tall * _random.Range(8f, 55f));
+                    if (low)
+                    {
+                        h = MathF.Round(_random.Range(5f, 12f));
+                    }
+
                     var building = _engine.CreateObject("Building");
                     building.Transform.Position = centre;
                     // Facades repeat every 3 m across and 3.2 m up: one texture tile holds 4 × 4 windows.

@@ -16,18 +16,23 @@ internal static class ShowcaseScene
 
     public static void Build(Engine engine)
     {
-        var city = new CityBuilder(engine, seed: 4) { BlocksPerSide = 8, Cars = 48, SmokeColumns = 4 };
+        var city = new CityBuilder(engine, seed: 4) { BlocksPerSide = 8, Cars = 60, SmokeColumns = 4, LowCentre = true };
         city.Build();
         var centre = new Vector3(city.Extent * 0.5f, 0f, city.Extent * 0.5f);
 
         var cam = engine.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
         cam.AddComponent(new Camera { FieldOfView = 55f, NearClip = 0.5f, FarClip = 1500f, ClearColor = new Color(0.5f, 0.68f, 0.9f) });
-        cam.AddComponent(new OrbitCamera { Centre = centre + new Vector3(0f, 10f, 0f), Radius = 240f, Height = 120f, Rate = 3f, Angle = 200f });
+        // High above the streets, as the chase camera will be.
+        cam.AddComponent(new OrbitCamera { Centre = centre + new Vector3(-6f, 0f, -6f), Radius = 80f, Height = 72f, Rate = 2.5f, Angle = 225f });
         cam.AddComponent(new VignetteEffect { Intensity = 0.45f });
 
+        // The hero car crosses the middle of the view, on the right-hand lane of the central road.
         var hero = city.CarObjects[0];
-        hero.AddComponent(new TrailRenderer { Lifetime = 1.6f, StartWidth = 1.6f, EndWidth = 0.2f, StartColor = new Color(0.3f, 0.9f, 1f, 0.9f), EndColor = new Color(0.3f, 0.5f, 1f, 0f) });
+        float road = city.BlocksPerSide / 2 * CityBuilder.Pitch - CityBuilder.RoadWidth * 0.5f;
+        hero.Transform.SetPositionAndRotation(new Vector3(centre.X - 40f, 0.05f, road - 3f), MathX.FromEuler(0f, 90f, 0f));
+        hero.GetComponent<ShowcaseDriver>()!.Speed = 18f;
+        hero.AddComponent(new TrailRenderer { Lifetime = 1.6f, StartWidth = 2.4f, EndWidth = 0.3f, StartColor = new Color(0.35f, 0.95f, 1f, 1f), EndColor = new Color(0.3f, 0.5f, 1f, 0f) });
         var exhaust = engine.CreateObject("Exhaust", hero.Transform);
         exhaust.Transform.LocalPosition = new Vector3(0f, 0.5f, -2.3f);
         exhaust.Transform.LocalRotation = MathX.FromEuler(0f, 180f, 0f);
@@ -38,7 +43,7 @@ internal static class ShowcaseScene
         });
 
         var fire = engine.CreateObject("Fire");
-        fire.Transform.SetPositionAndRotation(centre + new Vector3(26f, 0.2f, 26f), MathX.LookRotation(Vector3.UnitY));
+        fire.Transform.SetPositionAndRotation(new Vector3(road + 4f, 0.2f, road + 4f), MathX.LookRotation(Vector3.UnitY));
         fire.AddComponent(new ParticleSystem
         {
             EmissionRate = 60f, Lifetime = 1.1f, StartSpeedMin = 3f, StartSpeedMax = 6f, StartSize = 2.2f, EndSize = 0.6f, ConeAngle = 20f,
@@ -47,8 +52,8 @@ internal static class ShowcaseScene
         fire.AddComponent(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.55f, 0.2f), Intensity = 2.5f, Range = 40f });
 
         var sign = engine.CreateObject("Sign");
-        sign.Transform.Position = centre + new Vector3(0f, 62f, 0f);
-        sign.AddComponent(new TextMesh { Text = "VELKARO", CharacterSize = 16f, Color = new Color(1f, 0.82f, 0.2f) });
+        sign.Transform.Position = new Vector3(road + 26f, 26f, road + 26f);
+        sign.AddComponent(new TextMesh { Text = "VELKARO", CharacterSize = 14f, Color = new Color(1f, 0.82f, 0.2f) });
         sign.AddComponent(new FaceCamera());
 
         var beacon = engine.CreateObject("Beacon");
@@ -62,7 +67,7 @@ internal static class ShowcaseScene
         for (int i = 0; i < 8; i++)
         {
             float t = i / 7f;
-            line.SetPosition(i, centre + new Vector3(-80f + 160f * t, 48f - 14f * MathF.Sin(t * MathF.PI), -30f));
+            line.SetPosition(i, centre + new Vector3(-150f + 90f * t, 34f - 8f * MathF.Sin(t * MathF.PI), 70f));
         }
 
         BuildHud(engine);
@@ -93,7 +98,7 @@ internal static class ShowcaseScene
         gauge.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.55f), CornerRadius = 48f });
         var gaugeFill = Ui(engine, gauge.Transform, "Armour Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         gaugeFill.GetComponent<RectTransform>()!.Stretch(8f, 8f, 8f, 8f);
-        var radial = gaugeFill.AddComponent(new Image { Color = new Color(0.35f, 1f, 0.45f), FillMethod = ImageFillMethod.Radial360, FillAmount = 0.75f });
+        var radial = gaugeFill.AddComponent(new Image { Sprite = Disc(), Color = new Color(0.35f, 1f, 0.45f), FillMethod = ImageFillMethod.Radial360, FillAmount = 0.75f });
         var gaugeText = Ui(engine, gauge.Transform, "Armour Text", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         gaugeText.GetComponent<RectTransform>()!.Stretch();
         var armourLabel = gaugeText.AddComponent(new Label { Text = "75%", FontSize = 24f });
@@ -116,6 +121,24 @@ internal static class ShowcaseScene
         dd.Value = engine.App.QualityLevel;
 
         canvasObject.AddComponent(new ShowcaseHud { Fill = fill, Radial = radial, Money = moneyLabel, Armour = armourLabel, Boost = boost, Volume = bar });
+    }
+
+    /// <summary>A white ring with soft edges, for the round gauge.</summary>
+    private static Texture Disc()
+    {
+        var t = new Texture(128, 128, "ring");
+        for (int y = 0; y < 128; y++)
+        {
+            for (int x = 0; x < 128; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(64f)) / 64f;
+                float a = MathX.Clamp01((1f - d) * 40f) * MathX.Clamp01((d - 0.62f) * 40f);
+                t[x, y] = Color.White.WithAlpha(a);
+            }
+        }
+
+        t.MarkChanged();
+        return t;
     }
 
     private static GameObject Ui(Engine engine, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)

@@ -375,6 +375,22 @@ public sealed class MeshBuilder
         Transform = saved;
     }
 
+    /// <summary>A cone (or truncated cone) from radius <paramref name="r0"/> at point a to <paramref name="r1"/> at point b (noses, exhausts).</summary>
+    public void ConeBetween(Vector3 a, Vector3 b, float r0, float r1, int segments = 8)
+    {
+        var axis = b - a;
+        float length = axis.Length();
+        if (length < 1e-5f)
+        {
+            return;
+        }
+
+        var saved = Transform;
+        Transform = AlongAxis(a, axis / length) * saved;
+        Cone(Vector3.Zero, r0, length, segments, r1);
+        Transform = saved;
+    }
+
     /// <summary>A square beam of <paramref name="thickness"/> from point a to point b (lattice work, railings).</summary>
     public void BeamBetween(Vector3 a, Vector3 b, float thickness)
     {

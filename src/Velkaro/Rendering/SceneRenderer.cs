@@ -213,7 +213,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         break;
                     }
 
-                    Add(mesh, mr.Materials, Poses.ModelMatrix(mr.Transform), camPos, mr.WorldBounds.Center);
+                    Add(mesh, mr.Materials, Poses.ModelMatrix(mr.Transform, engine.Time.FixedInterpolation), camPos, mr.WorldBounds.Center);
                     break;
                 case Terrain t:
                     if (!frustum.Intersects(t.WorldBounds))

@@ -29,12 +29,15 @@ internal sealed class CityBuilder
 
     public int SmokeColumns { get; init; } = 6;
 
-    /// <summary>Keep the four blocks around the middle crossing low, so a camera overhead sees the streets there.</summary>
+    /// <summary>Keep the four blocks around the middle crossing low, with an empty yard, so a camera overhead sees the streets there.</summary>
     public bool LowCentre { get; init; }
 
     public float Extent => BlocksPerSide * Pitch;
 
     public List<GameObject> CarObjects { get; } = new();
+
+    /// <summary>Centre of the empty yard when <see cref="LowCentre"/> is on.</summary>
+    public Vector3 Yard => new(BlocksPerSide / 2 * Pitch + Block * 0.5f - 10f, 0f, BlocksPerSide / 2 * Pitch + Block * 0.5f - 10f);
 
     public void Build()
     {
@@ -120,6 +123,12 @@ internal sealed class CityBuilder
                 bool low = LowCentre && (bx == half || bx == half - 1) && (bz == half || bz == half - 1);
                 for (int k = 0; k < 4; k++)
                 {
+                    if (low && k == 0 && bx == half && bz == half)
+                    {
+                        // An empty yard by the middle crossing.
+                        continue;
+                    }
+
                     float fx = (k & 1) == 0 ? -10f : 10f, fz = (k & 2) == 0 ? -10f : 10f;
                     var centre = new Vector3(bx * Pitch + Block * 0.5f + fx - RoadWidth * 0.5f + 6f, 0f, bz * Pitch + Block * 0.5f + fz - RoadWidth * 0.5f + 6f);
                     float w = _random.Range(12f, 17f), d = _random.Range(12f, 17f);

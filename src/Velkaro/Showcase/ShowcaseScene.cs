@@ -70,7 +70,26 @@ internal static class ShowcaseScene
             line.SetPosition(i, centre + new Vector3(-150f + 90f * t, 34f - 8f * MathF.Sin(t * MathF.PI), 70f));
         }
 
+        BuildCrates(engine, city.Yard);
         BuildHud(engine);
+    }
+
+    /// <summary>A few physics crates tumbling onto the pavement; they are drawn between physics steps.</summary>
+    private static void BuildCrates(Engine engine, Vector3 spot)
+    {
+        var floor = engine.CreateObject("Crate Floor");
+        floor.Transform.Position = spot;
+        floor.AddComponent(new BoxCollider { Center = new Vector3(0f, -0.5f, 0f), Size = new Vector3(30f, 1f, 30f) });
+        var mesh = MeshFactory.Box("crate", new Vector3(2f, 2f, 2f), 0.5f);
+        var wood = new Material("crate", new Color(0.72f, 0.5f, 0.26f));
+        for (int i = 0; i < 6; i++)
+        {
+            var crate = engine.CreateObject($"Crate {i}");
+            crate.Transform.SetPositionAndRotation(spot + new Vector3((i % 3 - 1) * 2.5f, 6f + i * 3f, (i / 3) * 2.5f), MathX.FromEuler(i * 17f, i * 31f, i * 11f));
+            crate.AddComponent(new MeshRenderer { Mesh = mesh, Material = wood });
+            crate.AddComponent(new BoxCollider { Center = new Vector3(0f, 1f, 0f), Size = new Vector3(2f, 2f, 2f) });
+            crate.AddComponent(new RigidBody { Mass = 20f });
+        }
     }
 
     private static void BuildHud(Engine engine)

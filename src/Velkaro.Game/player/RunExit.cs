@@ -1,0 +1,24 @@
+using Velkaro.Game.Core;
+
+namespace Velkaro.Game.Player;
+
+using Engine = Velkaro.Engine.Engine;
+
+/// <summary>Where the end-of-run screen's buttons lead.</summary>
+public static class RunExit
+{
+    /// <summary>Opens the selection scene; while the build has none, the current map starts again.</summary>
+    public static void OpenSelection(Engine engine)
+    {
+        if (engine.Scenes.IsRegistered(WorldNames.SceneNames.ALL_SELECT))
+        {
+            engine.Scenes.Load(WorldNames.SceneNames.ALL_SELECT);
+            return;
+        }
+
+        Retry(engine);
+    }
+
+    /// <summary>Starts the current map again.</summary>
+    public static void Retry(Engine engine) => engine.Scenes.Load(engine.Scenes.ActiveScene.Name);
+}

@@ -65,8 +65,9 @@ public sealed class MOVER : Behaviour
     private const float NoSteerSeconds = 2f;
     private const double TimeEpsilon = 1e-6;
 
-    private readonly PendingEnds _reverseEnds = new();
-    private readonly PendingEnds _noSteerEnds = new();
+    // When the current back-offs end (game time); a back-off started again while one runs pushes its end out.
+    private double _reverseUntil = -1;
+    private double _noSteerUntil = -1;
     private readonly WaitForGameSeconds _explosionWait = new(0.8f);
     private bool _started;
     private bool _dying;
@@ -151,15 +152,17 @@ public sealed class MOVER : Behaviour
 
     protected override void OnLateFrame()
     {
-        // The back-off waits run out after the frame's steering, like timed routines do.
-        double now = Time.Now;
-        if (_reverseEnds.Count > 0 && _reverseEnds.Expire(now, TimeEpsilon))
+        // The back-offs run out after the frame's steering, as timed routines would.
+        double now = Time.Now + TimeEpsilon;
+        if (_reverseUntil >= 0 && now >= _reverseUntil)
         {
+            _reverseUntil = -1;
             forward = true;
         }
 
-        if (_noSteerEnds.Count > 0 && _noSteerEnds.Expire(now, TimeEpsilon))
+        if (_noSteerUntil >= 0 && now >= _noSteerUntil)
         {
+            _noSteerUntil = -1;
             can_rotate = true;
         }
     }
@@ -229,8 +232,8 @@ public sealed class MOVER : Behaviour
         distance = 0f;
         can_rotate = true;
         forward = true;
-        _reverseEnds.Clear();
-        _noSteerEnds.Clear();
+        _reverseUntil = -1;
+        _noSteerUntil = -1;
         _dying = false;
         in_game_police_num--;
     }
@@ -300,18 +303,22 @@ public sealed class MOVER : Behaviour
         Remove(label, 3f);
     }
 
-    /// <summary>Backs off: reverse for 1 s of game time. Overlapping back-offs each end on their own.</summary>
+    /// <summary>
+    /// Backs off: reverse for 1 s of game time. Started again while it runs (every physics step of a contact),
+    /// the second counts from the new start, so a car held against a wall reverses until a second after it
+    /// comes free. Kept as a deadline rather than a timed routine so a contact allocates nothing.
+    /// </summary>
     public void changer()
     {
         forward = false;
-        _reverseEnds.Add(Time.Now + ReverseSeconds);
+        _reverseUntil = Time.Now + ReverseSeconds;
     }
 
-    /// <summary>Stops steering and throttle for 2 s of game time. Overlapping ones each end on their own.</summary>
+    /// <summary>Stops steering and throttle for 2 s of game time, counted from the latest call.</summary>
     public void rot_changer()
     {
         can_rotate = false;
-        _noSteerEnds.Add(Time.Now + NoSteerSeconds);
+        _noSteerUntil = Time.Now + NoSteerSeconds;
     }
 
     /// <summary>The explosion: particles on, 0.8 s of game time, then the car leaves play.</summary>

@@ -10,6 +10,10 @@ public sealed class MeshRenderer : Renderer
     private Mesh? _mesh;
     private Material[] _materials = Array.Empty<Material>();
     private bool _isStatic;
+    private Bounds _cachedBounds = Bounds.Empty;
+    private Mesh? _cachedMesh;
+    private int _cachedMeshVersion = -1;
+    private int _cachedTransformVersion = -1;
 
     public Mesh? Mesh
     {
@@ -60,8 +64,29 @@ public sealed class MeshRenderer : Renderer
 
     public bool CastShadows { get; set; } = true;
 
-    /// <summary>World-space bounds of the mesh at the object's current pose.</summary>
-    public override Bounds WorldBounds => Mesh == null ? Bounds.Empty : Mesh.Bounds.Transformed(Transform.LocalToWorld);
+    /// <summary>World-space bounds of the mesh at the object's current pose (kept until the object or mesh changes).</summary>
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            var mesh = _mesh;
+            if (mesh == null)
+            {
+                return Bounds.Empty;
+            }
+
+            var t = Transform;
+            if (mesh != _cachedMesh || mesh.Version != _cachedMeshVersion || t.Version != _cachedTransformVersion)
+            {
+                _cachedBounds = mesh.Bounds.Transformed(t.LocalToWorld);
+                _cachedMesh = mesh;
+                _cachedMeshVersion = mesh.Version;
+                _cachedTransformVersion = t.Version;
+            }
+
+            return _cachedBounds;
+        }
+    }
 
     /// <summary>The material drawn for sub-mesh <paramref name="slot"/>, or null when none is set.</summary>
     public Material? MaterialFor(int slot) => _materials.Length == 0 ? null : slot < _materials.Length ? _materials[slot] : _materials[0];

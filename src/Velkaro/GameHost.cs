@@ -72,10 +72,13 @@ internal sealed class GameHost : IDisposable
         Engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
     }
 
-    /// <summary>Loads the scene named on the command line, falling back to the showcase for unknown names.</summary>
+    /// <summary>
+    /// Loads the scene named on the command line, else the game's first scene (build index 0), else the
+    /// showcase; an unknown name falls back to the showcase.
+    /// </summary>
     public void LoadStartScene()
     {
-        string name = _options.Scene ?? DefaultScene;
+        string name = _options.Scene ?? Engine.Scenes.NameAt(0) ?? DefaultScene;
         if (!Engine.Scenes.Load(name) && name != DefaultScene)
         {
             Engine.Scenes.Load(DefaultScene);

@@ -24,6 +24,7 @@ public static class Program
 
         using var engine = new Engine(new EngineOptions { Seed = options.Seed, DataDirectory = options.DataDirectory, LogWriter = Console.Out });
         ShowcaseScene.Register(engine);
+        GameEntry.Register(engine);
         using var host = new GameHost(options, engine);
         host.Open();
         host.LoadStartScene();

@@ -58,8 +58,8 @@ public sealed class CameraController : Behaviour
 
     protected override void OnStart()
     {
-        var player = FindWithTag(WorldNames.Tags.Player);
-        _player = player?.Transform;
+        // The car's collider objects carry the tag too; follow the car itself.
+        _player = PlayerCar.Find(Engine)?.Transform;
         if (_player != null)
         {
             var p = _player.Position;

@@ -50,8 +50,9 @@ public sealed class busted_col : Behaviour
         }
 
         var player = FindWithTag(WorldNames.Tags.Player);
-        _player = player?.GetComponent<busted_wrecked_manager>();
-        _turbo = player?.GetComponent<Turbo_manager>();
+        // The car's colliders carry the tag too; the components sit on the car's root above them.
+        _player = player?.GetComponentInParent<busted_wrecked_manager>();
+        _turbo = player?.GetComponentInParent<Turbo_manager>();
     }
 
     protected override void OnPhysicsStep()

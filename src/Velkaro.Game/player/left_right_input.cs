@@ -24,7 +24,7 @@ public sealed class left_right_input : Behaviour
 
     protected override void OnStart()
     {
-        _rot = FindWithTag(WorldNames.Tags.Player)?.GetComponent<player_rot>();
+        _rot = FindWithTag(WorldNames.Tags.Player)?.GetComponentInParent<player_rot>();
         _button = GetComponent<Button>();
         if (_button != null)
         {

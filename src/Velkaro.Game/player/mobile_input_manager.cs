@@ -52,7 +52,9 @@ public sealed class mobile_input_manager : Behaviour
     protected override void OnStart()
     {
         MeasureScreen();
+        // The car's colliders carry the tag too; the car is the root that holds its damage manager.
         player = FindWithTag(WorldNames.Tags.Player);
+        player = player?.GetComponentInParent<busted_wrecked_manager>()?.GameObject ?? player;
         if (player != null)
         {
             controller = player.GetComponent<VehicleController>();

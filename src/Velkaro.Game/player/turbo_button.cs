@@ -26,7 +26,7 @@ public sealed class turbo_button : Behaviour
     /// <summary>A press: starts the nitro and marks the button held (also used by the keyboard and gamepad).</summary>
     public void nitro_down()
     {
-        _turbo ??= FindWithTag(WorldNames.Tags.Player)?.GetComponent<Turbo_manager>();
+        _turbo ??= FindWithTag(WorldNames.Tags.Player)?.GetComponentInParent<Turbo_manager>();
         _turbo?.start_nitro();
         nitro_on = true;
     }
@@ -34,14 +34,14 @@ public sealed class turbo_button : Behaviour
     /// <summary>A release: always stops the nitro, whether or not it had started.</summary>
     public void nitro_up()
     {
-        _turbo ??= FindWithTag(WorldNames.Tags.Player)?.GetComponent<Turbo_manager>();
+        _turbo ??= FindWithTag(WorldNames.Tags.Player)?.GetComponentInParent<Turbo_manager>();
         _turbo?.stop_nitro();
         nitro_on = false;
     }
 
     protected override void OnStart()
     {
-        _turbo = FindWithTag(WorldNames.Tags.Player)?.GetComponent<Turbo_manager>();
+        _turbo = FindWithTag(WorldNames.Tags.Player)?.GetComponentInParent<Turbo_manager>();
         _image = GetComponent<Image>();
         _button = GetComponent<Button>();
         if (_button != null)

@@ -62,6 +62,8 @@ public sealed class Prefab
             variant = 0;
         }
 
+        // Lifecycle calls wait until the whole tree and its decorations are in place.
+        using var authoring = engine.BeginAuthoring();
         var root = _build(engine, variant);
         if (parent != null)
         {

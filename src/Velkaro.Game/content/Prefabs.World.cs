@@ -13,7 +13,7 @@ public static partial class Prefabs
     /// A train, 100 m long, nose along +z: a kinematic body without gravity and a solid box on layer 14 on the
     /// root, its rumble; child 0 "volume" is a slightly larger trigger volume tagged "train", child 1 "model".
     /// </summary>
-    public static readonly Prefab Train = new("train", BuildTrain);
+    public static readonly Prefab Train = new("train", BuildTrain, 2);
 
     /// <summary>A traffic-light post facing +z with its lamps as children 0 "red", 1 "orange", 2 "green" (green on at first).</summary>
     public static readonly Prefab TrafficLight = new("traffic_light", BuildTrafficLight);

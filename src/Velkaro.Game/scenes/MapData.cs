@@ -6,7 +6,8 @@ namespace Velkaro.Game.Scenes;
 /// <summary>
 /// Carries a map's generated layout and the objects built from it, so that the game's components can find
 /// the road graph, routes, spawn points and groups they are authored with. One per map scene, on the object
-/// named "map_data". When the scene goes live it sets the theme's ambient light and fog.
+/// named "map_data". When the scene goes live it sets the theme's ambient light and fog and the map's
+/// walkable area for navigation.
 /// </summary>
 public sealed class MapData : Behaviour
 {
@@ -17,11 +18,19 @@ public sealed class MapData : Behaviour
     /// <summary>The objects built from the layout.</summary>
     public MapObjects Objects { get; set; } = new();
 
+    /// <summary>The map's walkable area; handed to the engine's navigation when the scene goes live.</summary>
+    public NavigationArea? Navigation { get; set; }
+
     protected override void OnCreate()
     {
         if (Theme == null)
         {
             return;
+        }
+
+        if (Navigation != null)
+        {
+            Engine.Navigation.Area = Navigation;
         }
 
         var s = Engine.Rendering.Settings;
@@ -30,5 +39,13 @@ public sealed class MapData : Behaviour
         s.FogColor = Theme.FogColor;
         s.FogStart = 320f;
         s.FogEnd = 1500f;
+    }
+
+    protected override void OnRemove()
+    {
+        if (Navigation != null && Engine.Navigation.Area == Navigation)
+        {
+            Engine.Navigation.Area = null;
+        }
     }
 }

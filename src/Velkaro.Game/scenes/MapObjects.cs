@@ -113,4 +113,7 @@ public sealed class MapObjects
     public GameObject AirStrike { get; set; } = null!;
 
     public GameObject Alarm { get; set; } = null!;
+
+    /// <summary>The wrecking ball, inactive, waiting 15 m behind the player's start.</summary>
+    public GameObject WreckingBall { get; set; } = null!;
 }

@@ -17,6 +17,7 @@ public sealed class NavAgent : Behaviour
     private Vector3 _position;
     private Vector3 _velocity;
     private Vector3 _destination;
+    private Vector3 _plannedDestination;
     private bool _hasDestination;
     private bool _hasPath;
     private bool _repathWanted;
@@ -174,15 +175,24 @@ public sealed class NavAgent : Behaviour
         if (!_hasPath && !PathPending)
         {
             Request();
+            return true;
         }
-        else if (Time.Now - _lastPlan >= nav.RepathInterval)
+
+        // A small move of a far destination does not need a new plan: the path's end follows it while it
+        // stays in sight. A big move, or one out of sight, plans again (not more often than the interval).
+        float far = Flat(snapped - _position).Length();
+        float moved = Flat(snapped - _plannedDestination).Length();
+        bool big = moved > MathF.Max(2f * area.CellSize, 0.15f * far);
+        if (!FollowMovedEnd(area) || big)
         {
-            Request();
-        }
-        else
-        {
-            _repathWanted = true;
-            FollowMovedEnd(area);
+            if (Time.Now - _lastPlan >= nav.RepathInterval)
+            {
+                Request();
+            }
+            else
+            {
+                _repathWanted = true;
+            }
         }
 
         return true;
@@ -341,6 +351,7 @@ public sealed class NavAgent : Behaviour
         var nav = Engine.Navigation;
         _repathWanted = false;
         _lastPlan = Time.Now;
+        _plannedDestination = _destination;
         if (nav.Area != null)
         {
             _goalCell = nav.Area.CellIndexOf(_destination);
@@ -377,19 +388,22 @@ public sealed class NavAgent : Behaviour
         return true;
     }
 
-    /// <summary>While a re-plan waits, let the path's end follow the destination if it can be seen from the last corner.</summary>
-    private void FollowMovedEnd(NavigationArea area)
+    /// <summary>Lets the path's end follow a moved destination when the last leg can still see it; false when it cannot.</summary>
+    private bool FollowMovedEnd(NavigationArea area)
     {
-        if (!_hasPath || _corners.Count < 2)
+        if (!_hasPath || _corners.Count < 2 || _status != NavPathStatus.Complete)
         {
-            return;
+            return false;
         }
 
-        Vector3 from = _corners.Count > 2 ? _corners[^2] : _position;
-        if (area.LineIsClear(from, _destination))
+        Vector3 from = _corners.Count > 2 && _corner < _corners.Count - 1 ? _corners[^2] : _position;
+        if (!area.LineIsClear(from, _destination))
         {
-            _corners[^1] = _destination;
+            return false;
         }
+
+        _corners[^1] = _destination;
+        return true;
     }
 
     private bool PathStillClear(NavigationArea area)

@@ -11,8 +11,10 @@ public sealed class NavigationArea
 {
     private readonly bool[] _walkable;
     private readonly ushort[] _carved;
+    private readonly bool[] _open;
     private readonly float[] _height;
     private readonly List<int> _cellScratch = new(256);
+    private readonly List<int> _turns = new(64);
     private PathSearch? _search;
 
     private NavigationArea(Vector3 origin, int width, int depth, float cellSize, bool walkable)
@@ -24,8 +26,10 @@ public sealed class NavigationArea
         int n = width * depth;
         _walkable = new bool[n];
         _carved = new ushort[n];
+        _open = new bool[n];
         _height = new float[n];
         Array.Fill(_walkable, walkable);
+        Array.Fill(_open, walkable);
         Array.Fill(_height, origin.Y);
     }
 
@@ -133,8 +137,7 @@ public sealed class NavigationArea
             return false;
         }
 
-        int i = CellIndex(x, z);
-        return _walkable[i] && _carved[i] == 0;
+        return _open[CellIndex(x, z)];
     }
 
     /// <summary>True when the point's cell is walkable and not carved.</summary>
@@ -160,7 +163,7 @@ public sealed class NavigationArea
         }
 
         int i = CellIndex(x, z);
-        _walkable[i] = walkable;
+        SetCell(i, walkable);
         if (height.HasValue && float.IsFinite(height.Value))
         {
             _height[i] = height.Value;
@@ -193,7 +196,7 @@ public sealed class NavigationArea
                 if (distance <= half)
                 {
                     int i = CellIndex(x, z);
-                    _walkable[i] = walkable;
+                    SetCell(i, walkable);
                     if (walkable)
                     {
                         _height[i] = a.Y + (b.Y - a.Y) * t;
@@ -220,7 +223,7 @@ public sealed class NavigationArea
                 if (c.X >= lo.X && c.X <= hi.X && c.Z >= lo.Z && c.Z <= hi.Z)
                 {
                     int i = CellIndex(x, z);
-                    _walkable[i] = walkable;
+                    SetCell(i, walkable);
                     if (walkable)
                     {
                         _height[i] = lo.Y;
@@ -299,24 +302,68 @@ public sealed class NavigationArea
     public bool Raycast(Vector3 from, Vector3 to, out Vector3 hit)
     {
         hit = to;
-        var delta = new Vector2(to.X - from.X, to.Z - from.Z);
-        float length = delta.Length();
-        int samples = Math.Max(1, (int)MathF.Ceiling(length / (CellSize * 0.4f)));
-        Vector3 last = from;
-        for (int i = 0; i <= samples; i++)
+        if (!JitterConvert.IsFinite(from) || !JitterConvert.IsFinite(to))
         {
-            float t = (float)i / samples;
-            var p = new Vector3(from.X + delta.X * t, 0f, from.Z + delta.Y * t);
-            if (!IsWalkable(p))
+            return true;
+        }
+
+        // Walk the cells the line crosses, in order (a grid traversal, exact whatever the length).
+        float fx = (from.X - Origin.X) / CellSize, fz = (from.Z - Origin.Z) / CellSize;
+        float tx = (to.X - Origin.X) / CellSize, tz = (to.Z - Origin.Z) / CellSize;
+        int x = (int)MathF.Floor(fx), z = (int)MathF.Floor(fz);
+        int endX = (int)MathF.Floor(tx), endZ = (int)MathF.Floor(tz);
+        float dx = tx - fx, dz = tz - fz;
+        int stepX = dx > 0f ? 1 : -1, stepZ = dz > 0f ? 1 : -1;
+        float deltaX = dx != 0f ? MathF.Abs(1f / dx) : float.PositiveInfinity;
+        float deltaZ = dz != 0f ? MathF.Abs(1f / dz) : float.PositiveInfinity;
+        float maxX = dx != 0f ? (dx > 0f ? MathF.Floor(fx) + 1f - fx : fx - MathF.Floor(fx)) * deltaX : float.PositiveInfinity;
+        float maxZ = dz != 0f ? (dz > 0f ? MathF.Floor(fz) + 1f - fz : fz - MathF.Floor(fz)) * deltaZ : float.PositiveInfinity;
+        float t = 0f;
+        int guard = Math.Abs(endX - x) + Math.Abs(endZ - z) + 2;
+        while (true)
+        {
+            if (!IsWalkableCell(x, z))
             {
-                hit = new Vector3(last.X, HeightAt(last), last.Z);
+                float back = MathF.Max(0f, t - 1e-3f);
+                var p = new Vector3(from.X + (to.X - from.X) * back, 0f, from.Z + (to.Z - from.Z) * back);
+                hit = new Vector3(p.X, HeightAt(p), p.Z);
                 return true;
             }
 
-            last = p;
-        }
+            if ((x == endX && z == endZ) || guard-- <= 0)
+            {
+                return false;
+            }
 
-        return false;
+            if (MathF.Abs(maxX - maxZ) < 1e-6f)
+            {
+                // Through a corner: both cells beside it must be open too, as paths never cut corners.
+                if (!IsWalkableCell(x + stepX, z) || !IsWalkableCell(x, z + stepZ))
+                {
+                    hit = new Vector3(from.X + (to.X - from.X) * t, from.Y, from.Z + (to.Z - from.Z) * t);
+                    return true;
+                }
+
+                t = maxX;
+                maxX += deltaX;
+                maxZ += deltaZ;
+                x += stepX;
+                z += stepZ;
+                guard--;
+            }
+            else if (maxX < maxZ)
+            {
+                t = maxX;
+                maxX += deltaX;
+                x += stepX;
+            }
+            else
+            {
+                t = maxZ;
+                maxZ += deltaZ;
+                z += stepZ;
+            }
+        }
     }
 
     /// <summary>
@@ -364,24 +411,53 @@ public sealed class NavigationArea
         return CellCenter(x, z);
     }
 
-    internal bool IsOpenCell(int x, int z) => IsWalkableCell(x, z);
+    /// <summary>Walkable and not carved, per cell index (what path searches read).</summary>
+    internal bool[] Open => _open;
 
     /// <summary>True when a straight ground line between two points stays on walkable cells.</summary>
     internal bool LineIsClear(Vector3 a, Vector3 b) => !Raycast(a, b, out _);
 
-    /// <summary>Turns a cell path into corners: the start, the cells where the line of sight breaks, and the end.</summary>
+    /// <summary>
+    /// Turns a cell path into corners: the start, then, going along the cells where the path changes
+    /// direction, the last one still in sight of the previous corner each time, and the end.
+    /// </summary>
     internal void BuildCorners(Vector3 start, Vector3 end, List<int> cells, List<Vector3> corners)
     {
         corners.Clear();
         corners.Add(start);
-        Vector3 anchor = start;
-        for (int i = 1; i < cells.Count; i++)
+        _turns.Clear();
+        for (int i = 1; i < cells.Count - 1; i++)
         {
-            Vector3 next = i == cells.Count - 1 ? end : CellCenterOf(cells[i]);
-            if (!LineIsClear(anchor, next))
+            if (cells[i] - cells[i - 1] != cells[i + 1] - cells[i])
             {
-                anchor = CellCenterOf(cells[i - 1]);
-                corners.Add(anchor);
+                _turns.Add(cells[i]);
+            }
+        }
+
+        Vector3 anchor = start;
+        int lastVisible = -1;
+        for (int i = 0; i <= _turns.Count; i++)
+        {
+            Vector3 next = i == _turns.Count ? end : CellCenterOf(_turns[i]);
+            if (LineIsClear(anchor, next))
+            {
+                lastVisible = i;
+                continue;
+            }
+
+            // The previous turn was the last one in sight; if even that is not, fall back to it anyway.
+            int corner = lastVisible >= 0 ? lastVisible : i;
+            if (corner == _turns.Count)
+            {
+                break;
+            }
+
+            anchor = CellCenterOf(_turns[corner]);
+            corners.Add(anchor);
+            lastVisible = -1;
+            if (corner < i)
+            {
+                i--;
             }
         }
 
@@ -395,6 +471,13 @@ public sealed class NavigationArea
     {
         int value = _carved[index] + delta;
         _carved[index] = (ushort)Math.Clamp(value, 0, ushort.MaxValue);
+        _open[index] = _walkable[index] && _carved[index] == 0;
+    }
+
+    private void SetCell(int index, bool walkable)
+    {
+        _walkable[index] = walkable;
+        _open[index] = walkable && _carved[index] == 0;
     }
 
     internal void BumpVersion() => Version++;

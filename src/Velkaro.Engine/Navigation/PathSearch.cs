@@ -10,19 +10,27 @@ internal sealed class PathSearch
     private const float Diagonal = 1.41421356f;
 
     // A little greed in the heuristic makes searches in a street grid far cheaper; paths stay near-shortest.
-    private const float HeuristicWeight = 1.15f;
+    private const float HeuristicWeight = 1.3f;
 
-    private static readonly int[] s_dx = { 1, -1, 0, 0, 1, 1, -1, -1 };
-    private static readonly int[] s_dz = { 0, 0, 1, -1, 1, -1, 1, -1 };
+    // A cell's stamp packs the search it belongs to, whether it is closed, and the step that reached it.
+    private const int StepBits = 4;
+    private const int ClosedBit = 1 << StepBits;
+    private const int GenerationShift = StepBits + 1;
+    private const int StepMask = (1 << StepBits) - 1;
+    private const int StartStep = 8;
 
     private readonly NavigationArea _area;
-    private readonly float[] _g;
-    private readonly int[] _parent;
-    private readonly int[] _visit;
-    private readonly bool[] _closed;
-    private readonly int[] _heapCell;
-    private readonly float[] _heapF;
-    private readonly int[] _heapIndex;
+    private readonly bool[] _open;
+    private readonly int _width;
+    private readonly int _depth;
+    private readonly int[] _stepOffset;
+
+    // Per cell, 8 bytes together, so touching a cell costs one cache line.
+    private readonly Node[] _nodes;
+
+    // The open list as a binary heap that may hold stale entries; they are skipped when popped.
+    private int[] _heapCell = new int[1024];
+    private float[] _heapF = new float[1024];
     private int _heapCount;
     private int _generation;
     private int _goal;
@@ -34,14 +42,12 @@ internal sealed class PathSearch
     public PathSearch(NavigationArea area)
     {
         _area = area;
-        int n = area.Width * area.Depth;
-        _g = new float[n];
-        _parent = new int[n];
-        _visit = new int[n];
-        _closed = new bool[n];
-        _heapCell = new int[n];
-        _heapF = new float[n];
-        _heapIndex = new int[n];
+        _open = area.Open;
+        _width = area.Width;
+        _depth = area.Depth;
+        _nodes = new Node[area.Width * area.Depth];
+        int w = _width;
+        _stepOffset = new[] { 1, -1, w, -w, w + 1, -w + 1, w - 1, -w - 1 };
     }
 
     public enum State
@@ -58,13 +64,13 @@ internal sealed class PathSearch
 
     public int Goal => _goal;
 
-    /// <summary>Starts a search between two walkable cells (indices).</summary>
+    /// <summary>Starts a search between two cells (indices).</summary>
     public void Begin(int start, int goal)
     {
         _generation++;
-        if (_generation == int.MaxValue)
+        if (_generation >= (int.MaxValue >> GenerationShift))
         {
-            Array.Clear(_visit);
+            Array.Clear(_nodes);
             _generation = 1;
         }
 
@@ -72,9 +78,8 @@ internal sealed class PathSearch
         Start = start;
         _goal = goal;
         _area.CellCoords(goal, out _goalX, out _goalZ);
-        Touch(start);
-        _g[start] = 0f;
-        _parent[start] = -1;
+        _nodes[start].G = 0f;
+        _nodes[start].Stamp = (_generation << GenerationShift) | StartStep;
         _best = start;
         _bestH = Heuristic(start);
         Push(start, _bestH * HeuristicWeight);
@@ -85,6 +90,7 @@ internal sealed class PathSearch
     public int Step(int budget)
     {
         int used = 0;
+        int current = _generation << GenerationShift;
         while (Current == State.Running && used < budget)
         {
             if (_heapCount == 0)
@@ -93,7 +99,20 @@ internal sealed class PathSearch
                 break;
             }
 
-            int cell = Pop();
+            int cell = Pop(out float f);
+            ref Node node = ref _nodes[cell];
+            if ((node.Stamp & ClosedBit) != 0)
+            {
+                continue;
+            }
+
+            float g = node.G;
+            if (f > g + Heuristic(cell) * HeuristicWeight + 1e-4f)
+            {
+                // A stale entry: the cell was reached more cheaply after this one was pushed.
+                continue;
+            }
+
             used++;
             if (cell == _goal)
             {
@@ -101,50 +120,54 @@ internal sealed class PathSearch
                 break;
             }
 
-            _closed[cell] = true;
-            _area.CellCoords(cell, out int x, out int z);
-            float g = _g[cell];
-            for (int i = 0; i < 8; i++)
+            node.Stamp |= ClosedBit;
+            int z = cell / _width;
+            int x = cell - z * _width;
+            // Neighbours on the grid's edge are checked against its bounds; inside, offsets do.
+            bool inside = x > 0 && z > 0 && x < _width - 1 && z < _depth - 1;
+            bool east = inside ? _open[cell + 1] : x < _width - 1 && _open[cell + 1];
+            bool west = inside ? _open[cell - 1] : x > 0 && _open[cell - 1];
+            bool north = inside ? _open[cell + _width] : z < _depth - 1 && _open[cell + _width];
+            bool south = inside ? _open[cell - _width] : z > 0 && _open[cell - _width];
+            if (east)
             {
-                int nx = x + s_dx[i];
-                int nz = z + s_dz[i];
-                if (!_area.IsOpenCell(nx, nz))
-                {
-                    continue;
-                }
+                Relax(cell + 1, x + 1, z, g + 1f, 0, current);
+            }
 
-                if (i >= 4 && (!_area.IsOpenCell(nx, z) || !_area.IsOpenCell(x, nz)))
-                {
-                    continue;
-                }
+            if (west)
+            {
+                Relax(cell - 1, x - 1, z, g + 1f, 1, current);
+            }
 
-                int next = _area.CellIndex(nx, nz);
-                float cost = g + (i >= 4 ? Diagonal : 1f);
-                if (_visit[next] == _generation)
-                {
-                    if (_closed[next] || cost >= _g[next])
-                    {
-                        continue;
-                    }
+            if (north)
+            {
+                Relax(cell + _width, x, z + 1, g + 1f, 2, current);
+            }
 
-                    _g[next] = cost;
-                    _parent[next] = cell;
-                    DecreaseKey(next, cost + Heuristic(next) * HeuristicWeight);
-                }
-                else
-                {
-                    Touch(next);
-                    _g[next] = cost;
-                    _parent[next] = cell;
-                    float h = Heuristic(next);
-                    if (h < _bestH)
-                    {
-                        _bestH = h;
-                        _best = next;
-                    }
+            if (south)
+            {
+                Relax(cell - _width, x, z - 1, g + 1f, 3, current);
+            }
 
-                    Push(next, cost + h * HeuristicWeight);
-                }
+            // Diagonals only where both sides are open, so paths never cut a corner.
+            if (east && north && _open[cell + _width + 1])
+            {
+                Relax(cell + _width + 1, x + 1, z + 1, g + Diagonal, 4, current);
+            }
+
+            if (east && south && _open[cell - _width + 1])
+            {
+                Relax(cell - _width + 1, x + 1, z - 1, g + Diagonal, 5, current);
+            }
+
+            if (west && north && _open[cell + _width - 1])
+            {
+                Relax(cell + _width - 1, x - 1, z + 1, g + Diagonal, 6, current);
+            }
+
+            if (west && south && _open[cell - _width - 1])
+            {
+                Relax(cell - _width - 1, x - 1, z - 1, g + Diagonal, 7, current);
             }
         }
 
@@ -164,115 +187,126 @@ internal sealed class PathSearch
     public void GetCells(List<int> cells)
     {
         cells.Clear();
-        int end = Current == State.Found ? _goal : _best;
-        for (int c = end; c >= 0; c = _parent[c])
+        int cell = Current == State.Found ? _goal : _best;
+        for (int guard = _nodes.Length; guard > 0; guard--)
         {
-            cells.Add(c);
-            if (c == Start)
+            cells.Add(cell);
+            int step = _nodes[cell].Stamp & StepMask;
+            if (step == StartStep || cell == Start)
             {
                 break;
             }
+
+            cell -= _stepOffset[step];
         }
 
         cells.Reverse();
     }
 
+    private void Relax(int next, int nx, int nz, float cost, int step, int current)
+    {
+        ref Node node = ref _nodes[next];
+        bool seen = (node.Stamp & ~(ClosedBit | StepMask)) == current;
+        if (seen && ((node.Stamp & ClosedBit) != 0 || cost >= node.G))
+        {
+            return;
+        }
+
+        node.G = cost;
+        node.Stamp = current | step;
+        float h = Heuristic(nx, nz);
+        if (h < _bestH)
+        {
+            _bestH = h;
+            _best = next;
+        }
+
+        Push(next, cost + h * HeuristicWeight);
+    }
+
     private float Heuristic(int cell)
     {
-        _area.CellCoords(cell, out int x, out int z);
+        int z = cell / _width;
+        return Heuristic(cell - z * _width, z);
+    }
+
+    private float Heuristic(int x, int z)
+    {
         int dx = Math.Abs(x - _goalX);
         int dz = Math.Abs(z - _goalZ);
         int min = Math.Min(dx, dz);
         return (dx + dz - 2 * min) + Diagonal * min;
     }
 
-    private void Touch(int cell)
-    {
-        _visit[cell] = _generation;
-        _closed[cell] = false;
-        _heapIndex[cell] = -1;
-    }
-
     private void Push(int cell, float f)
     {
+        if (_heapCount == _heapCell.Length)
+        {
+            // Grows rarely (long searches early on) and is kept for the next ones.
+            Array.Resize(ref _heapCell, _heapCell.Length * 2);
+            Array.Resize(ref _heapF, _heapF.Length * 2);
+        }
+
         int i = _heapCount++;
+        while (i > 0)
+        {
+            int p = (i - 1) >> 1;
+            if (_heapF[p] <= f)
+            {
+                break;
+            }
+
+            _heapCell[i] = _heapCell[p];
+            _heapF[i] = _heapF[p];
+            i = p;
+        }
+
         _heapCell[i] = cell;
         _heapF[i] = f;
-        _heapIndex[cell] = i;
-        SiftUp(i);
     }
 
-    private int Pop()
+    private int Pop(out float f)
     {
         int top = _heapCell[0];
-        _heapIndex[top] = -1;
-        _heapCount--;
-        if (_heapCount > 0)
+        f = _heapF[0];
+        int count = --_heapCount;
+        if (count > 0)
         {
-            _heapCell[0] = _heapCell[_heapCount];
-            _heapF[0] = _heapF[_heapCount];
-            _heapIndex[_heapCell[0]] = 0;
-            SiftDown(0);
+            int cell = _heapCell[count];
+            float value = _heapF[count];
+            int i = 0;
+            while (true)
+            {
+                int l = 2 * i + 1;
+                if (l >= count)
+                {
+                    break;
+                }
+
+                int r = l + 1;
+                int m = r < count && _heapF[r] < _heapF[l] ? r : l;
+                if (value <= _heapF[m])
+                {
+                    break;
+                }
+
+                _heapCell[i] = _heapCell[m];
+                _heapF[i] = _heapF[m];
+                i = m;
+            }
+
+            _heapCell[i] = cell;
+            _heapF[i] = value;
         }
 
         return top;
     }
 
-    private void DecreaseKey(int cell, float f)
+    private struct Node
     {
-        int i = _heapIndex[cell];
-        if (i < 0)
-        {
-            Push(cell, f);
-            return;
-        }
+        public float G;
 
-        _heapF[i] = f;
-        SiftUp(i);
-    }
-
-    private void SiftUp(int i)
-    {
-        while (i > 0)
-        {
-            int p = (i - 1) >> 1;
-            if (_heapF[p] <= _heapF[i])
-            {
-                break;
-            }
-
-            Swap(i, p);
-            i = p;
-        }
-    }
-
-    private void SiftDown(int i)
-    {
-        while (true)
-        {
-            int l = 2 * i + 1;
-            if (l >= _heapCount)
-            {
-                break;
-            }
-
-            int r = l + 1;
-            int m = r < _heapCount && _heapF[r] < _heapF[l] ? r : l;
-            if (_heapF[i] <= _heapF[m])
-            {
-                break;
-            }
-
-            Swap(i, m);
-            i = m;
-        }
-    }
-
-    private void Swap(int a, int b)
-    {
-        (_heapCell[a], _heapCell[b]) = (_heapCell[b], _heapCell[a]);
-        (_heapF[a], _heapF[b]) = (_heapF[b], _heapF[a]);
-        _heapIndex[_heapCell[a]] = a;
-        _heapIndex[_heapCell[b]] = b;
+        /// <summary>Search generation, closed flag and the step (0..7, or start) that reached the cell.</summary>
+        public int Stamp;
     }
 }

@@ -79,6 +79,7 @@ internal sealed class PhysicsBody
 
     // A kinematic body's transform target for the step under way.
     public bool KinematicMoving;
+    public bool PoseMovedByQuery;
     public Vector3 KinematicTarget;
     public Quaternion KinematicTargetRotation = Quaternion.Identity;
 
@@ -163,7 +164,10 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>Changes the angular velocity at once by an angular impulse (world axes).</summary>
-    public void ApplyAngularImpulse(Vector3 angularImpulse, bool wake)
+    public void ApplyAngularImpulse(Vector3 angularImpulse, bool wake) => ApplyAngularImpulse(angularImpulse, InverseInertiaWorld(), wake);
+
+    /// <summary>Like <see cref="ApplyAngularImpulse(Vector3, bool)"/>, with the world inverse inertia already at hand.</summary>
+    public void ApplyAngularImpulse(Vector3 angularImpulse, in JSymmetricMatrix inverseInertiaWorld, bool wake)
     {
         if (!IsDynamic || angularImpulse == Vector3.Zero)
         {
@@ -180,8 +184,8 @@ internal sealed class PhysicsBody
             Native.SetActivationState(true);
         }
 
-        var inv = InverseInertiaWorld();
-        Native.AngularVelocity = (Native.AngularVelocity.ToNumerics() + JitterConvert.Mul(inv, angularImpulse)).ToJ();
+        ref var d = ref Native.Data;
+        d.AngularVelocity = (d.AngularVelocity.ToNumerics() + JitterConvert.Mul(inverseInertiaWorld, angularImpulse)).ToJ();
     }
 
     /// <summary>Places the native body so that the object sits at <paramref name="position"/>, <paramref name="rotation"/>.</summary>

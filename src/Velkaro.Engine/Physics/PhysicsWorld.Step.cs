@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2.LinearMath;
 
@@ -13,7 +14,8 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        Sync();
+        long started = Stopwatch.GetTimestamp();
+        Sync(forStep: true);
         StepCount++;
 
         // Jitter2 wants steps of at most 1/60 s; split the engine's step into enough sub-steps.
@@ -42,6 +44,7 @@ public sealed partial class PhysicsWorld
         CollectVolumes();
         CollectEnds();
         DeliverEvents();
+        LastStepMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     internal void AddVehicle(VehicleController v)
@@ -268,7 +271,25 @@ public sealed partial class PhysicsWorld
             {
                 // A kinematic body sweeps from where it was at the last step to where its transform is now,
                 // so that what it pushes gets the right speed; it is put exactly in place afterwards.
-                body.GetObjectPose(out Vector3 target, out Quaternion targetRotation);
+                var t = body.Transform;
+                Vector3 target = t.Position;
+                Quaternion targetRotation = t.Rotation;
+                if (target == body.CurrentPosition && targetRotation == body.CurrentRotation)
+                {
+                    body.StepStartVelocity = Vector3.Zero;
+                    body.StepStartAngularVelocity = Vector3.Zero;
+                    if (body.KinematicMoving)
+                    {
+                        // It stopped: no more sweep, and exactly where its transform is.
+                        body.KinematicMoving = false;
+                        native.Velocity = JVector.Zero;
+                        native.AngularVelocity = JVector.Zero;
+                        body.SetObjectPose(target, targetRotation);
+                    }
+
+                    continue;
+                }
+
                 Vector3 v = (target - body.CurrentPosition) / dt;
                 Vector3 w = AngularVelocityBetween(body.CurrentRotation, targetRotation, dt);
                 if (Vector3.DistanceSquared(target, body.CurrentPosition) > 25f || MathX.Angle(targetRotation, body.CurrentRotation) > 90f)
@@ -276,21 +297,26 @@ public sealed partial class PhysicsWorld
                     // A jump, not a motion: nothing is swept along.
                     body.PreviousPosition = body.CurrentPosition = target;
                     body.PreviousRotation = body.CurrentRotation = targetRotation;
-                    v = Vector3.Zero;
-                    w = Vector3.Zero;
+                    body.SetObjectPose(target, targetRotation);
+                    body.StepStartVelocity = Vector3.Zero;
+                    body.StepStartAngularVelocity = Vector3.Zero;
+                    continue;
                 }
 
                 body.StepStartVelocity = v;
                 body.StepStartAngularVelocity = w;
-                if (v != Vector3.Zero || w != Vector3.Zero)
+                if (body.PoseMovedByQuery)
                 {
+                    // A query between steps put it at the target already; start the sweep from the last step.
                     body.SetObjectPose(body.CurrentPosition, body.CurrentRotation);
-                    native.Velocity = v.ToJ();
-                    native.AngularVelocity = w.ToJ();
-                    body.KinematicTarget = target;
-                    body.KinematicTargetRotation = targetRotation;
-                    body.KinematicMoving = true;
                 }
+
+                body.PoseMovedByQuery = false;
+                native.Velocity = v.ToJ();
+                native.AngularVelocity = w.ToJ();
+                body.KinematicTarget = target;
+                body.KinematicTargetRotation = targetRotation;
+                body.KinematicMoving = true;
             }
         }
     }
@@ -315,10 +341,13 @@ public sealed partial class PhysicsWorld
             }
             else if (body.KinematicMoving)
             {
-                body.KinematicMoving = false;
-                native.Velocity = JVector.Zero;
-                native.AngularVelocity = JVector.Zero;
-                body.SetObjectPose(body.KinematicTarget, body.KinematicTargetRotation);
+                // The sweep ends at the target up to rounding; put it back only when it has drifted.
+                body.GetObjectPose(out Vector3 p, out Quaternion q);
+                if (Vector3.DistanceSquared(p, body.KinematicTarget) > 1e-6f || MathF.Abs(Quaternion.Dot(q, body.KinematicTargetRotation)) < 0.9999999f)
+                {
+                    body.SetObjectPose(body.KinematicTarget, body.KinematicTargetRotation);
+                }
+
                 body.CurrentPosition = body.KinematicTarget;
                 body.CurrentRotation = body.KinematicTargetRotation;
             }

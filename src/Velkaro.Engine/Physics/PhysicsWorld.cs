@@ -77,6 +77,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Wall-clock time of the last physics step, events included, milliseconds (diagnostics).</summary>
+    public double LastStepMilliseconds { get; private set; }
+
     internal Engine Engine => _engine;
 
     internal World Native => _world;
@@ -331,7 +334,13 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Brings pending collider moves, shape rebuilds and teleports into the simulation.</summary>
-    internal void Sync()
+    internal void Sync() => Sync(forStep: false);
+
+    /// <summary>
+    /// Like <see cref="Sync()"/>; before a step, kinematic bodies are left where they were, because the
+    /// step sweeps them to their transforms itself.
+    /// </summary>
+    internal void Sync(bool forStep)
     {
         if (_colliderChecks.Count > 0)
         {
@@ -366,7 +375,10 @@ public sealed partial class PhysicsWorld : IDisposable
                 if (body.TeleportQueued && !body.Removed)
                 {
                     body.TeleportQueued = false;
-                    Teleport(body);
+                    if (!forStep || body.IsDynamic)
+                    {
+                        Teleport(body);
+                    }
                 }
             }
 
@@ -390,6 +402,10 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             body.PreviousPosition = body.CurrentPosition = p;
             body.PreviousRotation = body.CurrentRotation = q;
+        }
+        else
+        {
+            body.PoseMovedByQuery = true;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.LinearMath;
 
 namespace Velkaro.Engine;
 
@@ -367,11 +368,11 @@ public sealed class VehicleController : Behaviour
                 w.ApplyTyre(body, inverseInertia, front ? frontForward : forward, mu, 0.85f, 0f, 0.7f, dt, wake);
             }
 
-            SteerAssist(body, up, forwardSpeed, onGround, dt, wake);
+            SteerAssist(body, inverseInertia, up, forwardSpeed, onGround, dt, wake);
         }
         else if (body.Native.Contacts.Count == 0)
         {
-            AirAssist(body, up, dt);
+            AirAssist(body, inverseInertia, up, dt);
         }
 
         for (int i = 0; i < 4; i++)
@@ -462,7 +463,7 @@ public sealed class VehicleController : Behaviour
         return curve * fade;
     }
 
-    private void SteerAssist(PhysicsBody body, Vector3 up, float forwardSpeed, float onGround, float dt, bool wake)
+    private void SteerAssist(PhysicsBody body, in JSymmetricMatrix inverse, Vector3 up, float forwardSpeed, float onGround, float dt, bool wake)
     {
         if (MathF.Abs(forwardSpeed) < 1f || onGround < 0.5f)
         {
@@ -488,7 +489,6 @@ public sealed class VehicleController : Behaviour
             target = target * MathF.Max(0f, 1f - excess / 10f) + MathF.Sign(slip) * excess * MathX.Deg2Rad * 6f;
         }
 
-        var inverse = body.InverseInertiaWorld();
         float yawInverse = Vector3.Dot(up, JitterConvert.Mul(inverse, up));
         if (yawInverse <= 1e-12f)
         {
@@ -499,10 +499,10 @@ public sealed class VehicleController : Behaviour
         float change = (target - rate) * MathF.Min(1f, 8f * dt) * onGround;
         float limit = 10f * dt;
         change = Math.Clamp(change, -limit, limit);
-        body.ApplyAngularImpulse(up * (change / yawInverse), wake);
+        body.ApplyAngularImpulse(up * (change / yawInverse), inverse, wake);
     }
 
-    private static void AirAssist(PhysicsBody body, Vector3 up, float dt)
+    private static void AirAssist(PhysicsBody body, in JSymmetricMatrix inverse, Vector3 up, float dt)
     {
         // In the air the car slowly levels itself so it lands on its wheels.
         Vector3 axis = Vector3.Cross(up, Vector3.UnitY);
@@ -513,7 +513,6 @@ public sealed class VehicleController : Behaviour
         }
 
         axis /= sin;
-        var inverse = body.InverseInertiaWorld();
         float k = Vector3.Dot(axis, JitterConvert.Mul(inverse, axis));
         if (k <= 1e-12f)
         {
@@ -524,7 +523,7 @@ public sealed class VehicleController : Behaviour
         float wanted = MathF.Min(angle, 1.5f) * 1.5f;
         float current = Vector3.Dot(body.AngularVelocity, axis);
         float change = (wanted - current) * MathF.Min(1f, 2f * dt);
-        body.ApplyAngularImpulse(axis * (change / k), false);
+        body.ApplyAngularImpulse(axis * (change / k), inverse, false);
     }
 
     private void ApplyCenterOfMass()

@@ -149,15 +149,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
         float half = cam.FieldOfView * 0.5f * MathX.Deg2Rad;
         float horizon = 0.5f + MathF.Tan(pitch) / MathF.Tan(half) * 0.5f;
-        int horizonY = yTop + (int)(h * Math.Clamp(horizon, -1f, 2f));
+        int bottom = yTop + h;
+        // Below the horizon only fog shows (past the far clip too), so a horizon above the view fills it with fog.
+        int horizonY = Math.Clamp(yTop + (int)(h * Math.Clamp(horizon, -1f, 2f)), yTop, bottom);
         int top = Math.Max(yTop, horizonY - h / 2);
-        if (horizonY <= yTop)
+        var sky = Convert.ToRl(cam.ClearColor);
+        var haze = Convert.ToRl(settings.FogColor);
+        // rlgl directly: corners in raylib's own order (top-left, bottom-left, bottom-right, top-right).
+        Rlgl.Begin(0x0007);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        if (horizonY > top)
         {
-            return;
+            SkyVertex(x, top, sky);
+            SkyVertex(x, horizonY, haze);
+            SkyVertex(x + w, horizonY, haze);
+            SkyVertex(x + w, top, sky);
         }
 
-        DrawRectangleGradientV(x, top, w, Math.Max(horizonY - top, 1), Convert.ToRl(cam.ClearColor), Convert.ToRl(settings.FogColor));
-        DrawRectangle(x, horizonY, w, Math.Max(yTop + h - horizonY, 0), Convert.ToRl(settings.FogColor));
+        if (bottom > horizonY)
+        {
+            SkyVertex(x, horizonY, haze);
+            SkyVertex(x, bottom, haze);
+            SkyVertex(x + w, bottom, haze);
+            SkyVertex(x + w, horizonY, haze);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void SkyVertex(float x, float y, Rl.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(x, y);
     }
 
     private void DrawStatic(in Frustum frustum, Vector3 camPos)

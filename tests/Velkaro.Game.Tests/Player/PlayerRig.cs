@@ -71,7 +71,7 @@ internal sealed class PlayerRig
             PlayerCarAssembly.Attach(car, index, hud);
         }
 
-        var rig = new PlayerRig { World = world, Car = car, Hud = hud, Camera = camera };
+        var rig = new PlayerRig { World = world, Car = car, Hud = hud, Camera = camera, Index = index };
         if (start)
         {
             world.Frames(1);
@@ -79,6 +79,76 @@ internal sealed class PlayerRig
 
         return rig;
     }
+
+    /// <summary>Texts of the damage labels spawned so far (when <see cref="CaptureLabels"/> was called).</summary>
+    public List<string> Labels { get; } = new();
+
+    private readonly List<GameObject> _labelObjects = new();
+
+    /// <summary>Puts in a damage-label template whose spawned copies are remembered, and distinct clips per sound kind.</summary>
+    public PlayerRig CaptureLabels()
+    {
+        Damage.damage_3d_effect = new Template("label", e =>
+        {
+            var root = e.CreateObject("label");
+            e.CreateObject("text", root.Transform).AddComponent(new TextMesh());
+            _labelObjects.Add(root);
+            return root;
+        });
+        Damage.crash_sounds = new[] { Crash };
+        Damage.BankVan_impact_sounds = new[] { Impact };
+        Damage.bullet_impact_sounds = new[] { BulletHit };
+        Damage.explosion_sound = Explosion;
+        return this;
+    }
+
+    public static readonly AudioClip Crash = new("crash", new float[44100]);
+    public static readonly AudioClip Impact = new("impact", new float[44100]);
+    public static readonly AudioClip BulletHit = new("bullet", new float[44100]);
+    public static readonly AudioClip Explosion = new("explosion", new float[44100]);
+    public static readonly AudioClip Busy = new("busy", new float[441000]);
+
+    /// <summary>Reads the texts of the labels spawned since the last call into <see cref="Labels"/>.</summary>
+    public List<string> TakeLabels()
+    {
+        Labels.Clear();
+        foreach (var go in _labelObjects)
+        {
+            Labels.Add(go.Transform.GetChild(0).GameObject.GetComponent<TextMesh>()!.Text);
+        }
+
+        _labelObjects.Clear();
+        return Labels;
+    }
+
+    /// <summary>Holds the car still: no throttle.</summary>
+    public PlayerRig Parked()
+    {
+        Controller.Throttle = 0f;
+        Body.Velocity = Vector3.Zero;
+        return this;
+    }
+
+    /// <summary>
+    /// Brings a kinematic box tagged <paramref name="tag"/> against the car's front bumper for one frame, with the
+    /// car's speed reading <paramref name="speedKmh"/> when the contact begins, then takes it away again.
+    /// </summary>
+    public void Hit(string tag, int speedKmh = 0)
+    {
+        var shape = Velkaro.Game.Content.CarModels.PlayerCars[Index];
+        var t = Car.Transform;
+        var at = t.TransformPoint(new Vector3(0f, shape.Clearance + (shape.BodyHeight * 0.5f), (shape.Length * 0.5f) + 0.3f));
+        var go = World.Create(tag + "_hit", at, tag);
+        go.Transform.Rotation = t.Rotation;
+        go.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 0.3f, 0.8f) });
+        go.AddComponent(new RigidBody { IsKinematic = true });
+        Turbo.car_speed = speedKmh;
+        World.Frames(1);
+        World.Engine.Remove(go);
+        World.Frames(1);
+    }
+
+    public int Index { get; init; }
 
     /// <summary>A body tagged <paramref name="tag"/> with a box collider at <paramref name="position"/>.</summary>
     public GameObject AddBody(string tag, Vector3 position, float mass = 1500f, bool kinematic = false)

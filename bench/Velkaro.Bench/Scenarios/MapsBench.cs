@@ -10,8 +10,8 @@ namespace Velkaro.Bench.Scenarios;
 using Engine = Velkaro.Engine.Engine;
 
 /// <summary>
-/// The map scenes: for each map its load time (the first, cold load in a fresh engine, and the median of
-/// repeated loads), its triangles and its draw calls. Draw calls are counted as enabled renderer × non-empty
+/// The map scenes: for each map its load time (the median of repeated loads after a warm-up; the very first
+/// load of the process is printed apart), its triangles and its draw calls. Draw calls are counted as enabled renderer × non-empty
 /// material slot among active mesh renderers; the host merges static chunks further by material, which the
 /// "batched" figure estimates. Also the time to synthesise every sound.
 /// </summary>
@@ -28,15 +28,24 @@ public sealed class MapsBench : IBenchScenario
         report.Print("sound_synthesis_ms", sw.Elapsed.TotalMilliseconds, "ms");
         report.Print("sound_clips", SoundBank.Names.Count, "count");
 
+        // The very first map load of the process pays for compiling the code; later loads show the steady cost.
+        using (var first = new Engine(new EngineOptions { Seed = 1, InMemoryPreferences = true }))
+        {
+            GameScenes.RegisterMaps(first);
+            sw.Restart();
+            first.Scenes.Load(WorldNames.SceneNames.Maps[0]);
+            report.Print("first_load_in_process_ms", sw.Elapsed.TotalMilliseconds, "ms");
+            foreach (string map in WorldNames.SceneNames.Maps)
+            {
+                first.Scenes.Load(map);
+                first.Scenes.Load(map);
+            }
+        }
+
         foreach (string map in WorldNames.SceneNames.Maps)
         {
             using var engine = new Engine(new EngineOptions { Seed = 1, InMemoryPreferences = true });
             GameScenes.RegisterMaps(engine);
-            sw.Restart();
-            engine.Scenes.Load(map);
-            double cold = sw.Elapsed.TotalMilliseconds;
-            engine.Run(3, 1f / 60f);
-
             var times = new List<double>();
             for (int i = 0; i < Repetitions; i++)
             {
@@ -48,7 +57,6 @@ public sealed class MapsBench : IBenchScenario
 
             var (triangles, drawCalls, batched, renderers) = Count(engine);
             string m = map.ToLowerInvariant();
-            report.Print($"{m}_load_cold_ms", cold, "ms");
             report.Print($"{m}_load_ms", BenchReport.Median(times), "ms");
             report.Print($"{m}_triangles", triangles, "count");
             report.Print($"{m}_draw_calls", drawCalls, "count");

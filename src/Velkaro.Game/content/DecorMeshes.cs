@@ -20,11 +20,11 @@ public static class DecorMeshes
         var b = new MeshBuilder { Color = Bark };
         b.Cone(Vector3.Zero, 0.32f, 3.6f, 6, 0.2f);
         b.Color = foliage;
-        b.Sphere(new Vector3(0f, 4.8f, 0f), 2.5f, 8, 5);
+        b.Sphere(new Vector3(0f, 4.8f, 0f), 2.5f, 7, 4);
         b.Color = foliage.Scaled(1.12f);
-        b.Sphere(new Vector3(0.9f, 5.9f, 0.4f), 1.7f, 7, 4);
+        b.Sphere(new Vector3(0.9f, 5.9f, 0.4f), 1.7f, 6, 3);
         b.Color = foliage.Scaled(0.88f);
-        b.Sphere(new Vector3(-0.8f, 5.5f, -0.6f), 1.8f, 7, 4);
+        b.Sphere(new Vector3(-0.8f, 5.5f, -0.6f), 1.8f, 6, 3);
         return b.ToMesh("tree_broadleaf");
     });
 
@@ -46,7 +46,7 @@ public static class DecorMeshes
         {
             var p0 = Vector3.Lerp(Vector3.Zero, top, k / 4f) + new Vector3(0.15f * MathF.Sin(k), 0f, 0f);
             var p1 = Vector3.Lerp(Vector3.Zero, top, (k + 1) / 4f);
-            b.CylinderBetween(p0, p1, 0.3f - k * 0.04f, 6);
+            b.CylinderBetween(p0, p1, 0.3f - k * 0.04f, 5, caps: false);
         }
 
         b.Color = foliage;
@@ -69,8 +69,8 @@ public static class DecorMeshes
     public static Mesh StreetLamp(Color metal) => ContentCache.Get($"decor/lamp/{metal}", () =>
     {
         var b = new MeshBuilder { Color = metal };
-        b.Cylinder(Vector3.Zero, 0.22f, 0.6f, 6);
-        b.Cone(new Vector3(0f, 0.6f, 0f), 0.13f, 5.6f, 6, 0.09f);
+        b.Cylinder(Vector3.Zero, 0.22f, 0.6f, 6, false);
+        b.Cone(new Vector3(0f, 0.6f, 0f), 0.13f, 5.6f, 5, 0.09f);
         b.Box(new Vector3(0f, 6.1f, 0.7f), new Vector3(0.12f, 0.12f, 1.5f));
         b.Box(new Vector3(0f, 6.05f, 1.45f), new Vector3(0.5f, 0.25f, 0.7f));
         b.Slot = 1;

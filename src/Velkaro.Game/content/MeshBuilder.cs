@@ -11,12 +11,21 @@ namespace Velkaro.Game.Content;
 /// </summary>
 public sealed class MeshBuilder
 {
-    private readonly List<Vector3> _positions = new();
-    private readonly List<Vector3> _normals = new();
-    private readonly List<Vector2> _uvs = new();
-    private readonly List<Color> _colors = new();
+    private readonly List<Vector3> _positions;
+    private readonly List<Vector3> _normals;
+    private readonly List<Vector2> _uvs;
+    private readonly List<Color> _colors;
     private readonly List<List<int>> _slots = new() { new List<int>() };
     private int _slot;
+
+    /// <param name="vertexCapacity">Vertices to make room for up front (big merged chunks grow less).</param>
+    public MeshBuilder(int vertexCapacity = 64)
+    {
+        _positions = new List<Vector3>(vertexCapacity);
+        _normals = new List<Vector3>(vertexCapacity);
+        _uvs = new List<Vector2>(vertexCapacity);
+        _colors = new List<Color>(vertexCapacity);
+    }
 
     /// <summary>Applied to everything added from now on (row-vector convention: local * Transform).</summary>
     public Matrix4x4 Transform { get; set; } = Matrix4x4.Identity;

@@ -41,12 +41,28 @@ public static class PropMeshes
     {
         var b = new MeshBuilder();
         Span<Vector2> canopy = stackalloc Vector2[] { new(2.6f, 0f), new(2.4f, 0.6f), new(1.8f, 1.1f), new(1f, 1.4f), new(0f, 1.5f) };
-        for (int s = 0; s < 8; s++)
+        const int Gores = 12;
+        var top = new Vector3(0f, 3.2f, 0f);
+        for (int s = 0; s < Gores; s++)
         {
+            // Alternating orange and white gores, seen from outside; the cloth material shows them from below too.
             b.Color = s % 2 == 0 ? Color.FromHex(0xF28C28) : Color.FromHex(0xF5F5F5);
-            var rot = Matrix4x4.CreateFromQuaternion(MathX.FromEuler(0f, s * 45f, 0f)) * Matrix4x4.CreateTranslation(0f, 3.2f, 0f);
-            b.Transform = rot;
-            b.Lathe(Vector3.Zero, canopy, 8, false, false);
+            float a0 = -MathF.Tau * s / Gores, a1 = -MathF.Tau * (s + 1) / Gores;
+            for (int k = 0; k + 1 < canopy.Length; k++)
+            {
+                var p00 = top + Gore(canopy[k], a0);
+                var p01 = top + Gore(canopy[k], a1);
+                var p10 = top + Gore(canopy[k + 1], a0);
+                var p11 = top + Gore(canopy[k + 1], a1);
+                if (canopy[k + 1].X <= 1e-5f)
+                {
+                    b.Triangle(p00, p10, p01);
+                }
+                else
+                {
+                    b.Quad(p00, p10, p11, p01);
+                }
+            }
         }
 
         b.Transform = Matrix4x4.Identity;
@@ -58,6 +74,8 @@ public static class PropMeshes
         }
 
         return b.ToMesh("parachute");
+
+        static Vector3 Gore(Vector2 rh, float angle) => new(MathF.Sin(angle) * rh.X, rh.Y, MathF.Cos(angle) * rh.X);
     });
 
     public static Mesh Mine => ContentCache.Get("prop/mine", () =>

@@ -28,7 +28,7 @@ public sealed partial class CityBuilder
             }
 
             var inner = _layout.Blocks[i].Area.Inset(CityGenerator.Sidewalk);
-            var b = new MeshBuilder();
+            var b = new MeshBuilder(list.Count * 400);
             var go = _engine.CreateObject("block_" + i, holder.Transform);
             foreach (var bd in list)
             {

@@ -85,7 +85,7 @@ public sealed partial class CityBuilder
         var holder = _engine.CreateObject("decor", parent);
         for (int q = 0; q < 4; q++)
         {
-            builders[q] = new MeshBuilder();
+            builders[q] = new MeshBuilder(1 + (_layout.Trees.Count + _layout.StreetLamps.Count) * 30);
             chunks[q] = _engine.CreateObject("decor_" + q, holder.Transform);
             chunks[q].Layer = WorldNames.Layers.Scenery;
         }

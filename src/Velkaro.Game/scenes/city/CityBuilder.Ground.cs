@@ -16,7 +16,7 @@ public sealed partial class CityBuilder
     private MeshBuilder GroundAt(float x, float z, int slot)
     {
         int q = (x >= 0f ? 1 : 0) + (z >= 0f ? 2 : 0);
-        var b = _ground[q] ??= new MeshBuilder();
+        var b = _ground[q] ??= new MeshBuilder(65536);
         b.Slot = slot;
         b.UvMode = UvMode.World;
         b.UvScale = slot switch
@@ -323,12 +323,18 @@ public sealed partial class CityBuilder
         var plank = new Rect2(spurX - sw, z - 4.5f, spurX + sw, z + 4.5f);
         TopQuad(GroundAt(plank, GroundSlot.Asphalt), plank, 0.02f);
 
-        // The embankment beyond the map's edge, on both ends.
+        // Beyond the map's edge the line runs on a viaduct: a deck on piers down to the backdrop.
         float hs = _layout.HalfSize;
         foreach (var (a, b) in new[] { (x0, -hs), (hs, x1) })
         {
-            var g = GroundAt((a + b) * 0.5f, z, GroundSlot.Ballast);
-            RimFaces(g, new Rect2(a, z - 4.5f, b, z + 4.5f), -CliffDepth, 0.08f);
+            var g = GroundAt((a + b) * 0.5f, z, GroundSlot.Painted);
+            g.Color = _theme.TrimColor.Scaled(0.75f);
+            RimFaces(g, new Rect2(a, z - 4.5f, b, z + 4.5f), -1.4f, 0.08f);
+            g.Box(new Vector3((a + b) * 0.5f, -1.4f, z), new Vector3(b - a, 0.02f, 9f), BoxFaces.Bottom);
+            for (float px = a + 12f; px < b - 6f; px += 30f)
+            {
+                g.Box(new Vector3(px, -CliffDepth * 0.5f - 0.7f, z), new Vector3(2.4f, CliffDepth - 1.4f, 5f), BoxFaces.Sides);
+            }
         }
 
         foreach (float track in new[] { z - CityGenerator.TrackHalfGap, z + CityGenerator.TrackHalfGap })

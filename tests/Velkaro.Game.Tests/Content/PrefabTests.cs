@@ -78,7 +78,7 @@ public sealed class PrefabTests
         data.Add(new Case("crossing_alarm", 0, "Untagged", 15, new[] { "lights" }, new[] { "lights" }, new[] { typeof(AudioSource) }, ColliderDepth.Root));
         data.Add(new Case("crossing_boom", 0, "Untagged", 0, Array.Empty<string>(), Array.Empty<string>(), new[] { typeof(RigidBody), typeof(BoxCollider) }, ColliderDepth.Root));
         data.Add(new Case("bollards", 0, "Untagged", 0, Array.Empty<string>(), Array.Empty<string>(), new[] { typeof(RigidBody), typeof(BoxCollider) }, ColliderDepth.Root));
-        for (int v = 0; v < 7; v++)
+        for (int v = 0; v < 8; v++)
         {
             data.Add(new Case("prop", v, "Untagged", 15, Array.Empty<string>(), Array.Empty<string>(), new[] { typeof(RigidBody), typeof(BoxCollider), typeof(MeshRenderer) }, ColliderDepth.Root));
         }

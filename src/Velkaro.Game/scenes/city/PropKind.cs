@@ -9,4 +9,5 @@ public enum PropKind
     Bench,
     Stall,
     Bin,
+    Lamp,
 }

@@ -49,7 +49,7 @@ public sealed class NavigationWorld
     }
 
     /// <summary>How many cells path searches may expand per frame, all agents together.</summary>
-    public int MaxSearchCellsPerFrame { get; set; } = 2500;
+    public int MaxSearchCellsPerFrame { get; set; } = 2000;
 
     /// <summary>Shortest time between two re-plans of one agent whose destination keeps moving, seconds.</summary>
     public float RepathInterval { get; set; } = 0.25f;

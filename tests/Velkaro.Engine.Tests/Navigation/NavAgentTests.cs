@@ -192,4 +192,25 @@ public class NavAgentTests
         Assert.True(Vector3.Distance(a.Transform.Position, new Vector3(12f, 0f, 0f)) < 0.5f);
         Assert.True(Vector3.Distance(b.Transform.Position, new Vector3(-12f, 0f, 0f)) < 0.5f);
     }
+
+    [Fact]
+    public void NavigationSurface_GivesItsSceneTheArea_AndTakesItBackWhenTheSceneUnloads()
+    {
+        using var engine = TestEngine.Create();
+        var first = NavigationArea.CreateGrid(Vector3.Zero, 10, 10, 1f, walkable: true);
+        var second = NavigationArea.CreateGrid(Vector3.Zero, 20, 20, 1f, walkable: true);
+        engine.Scenes.Register("one", 0, e => e.CreateObject("nav").AddComponent(new NavigationSurface { Area = first }));
+        engine.Scenes.Register("two", 1, e => e.CreateObject("nav").AddComponent(new NavigationSurface { Area = second }));
+        engine.Scenes.Register("plain", 2, e => e.CreateObject("nothing"));
+
+        engine.Scenes.Load("one");
+        engine.Frames(1);
+        Assert.Same(first, engine.Navigation.Area);
+        engine.Scenes.Load("two");
+        engine.Frames(1);
+        Assert.Same(second, engine.Navigation.Area);
+        engine.Scenes.Load("plain");
+        engine.Frames(1);
+        Assert.Null(engine.Navigation.Area);
+    }
 }

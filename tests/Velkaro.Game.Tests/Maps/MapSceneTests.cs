@@ -1,6 +1,7 @@
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Scenes;
+using Velkaro.Game.Scenes.City;
 
 namespace Velkaro.Game.Tests.Maps;
 
@@ -21,17 +22,16 @@ public sealed class MapSceneTests
 
     [Theory]
     [MemberData(nameof(Maps))]
-    public void LoadingAMap_BuildsItsCarsGroundAndGroups_AndRunsCleanly(string map)
+    public void BuildingAMap_AuthorsItsCarsGroundAndGroupsTheWayTheGameFindsThem(string map)
     {
-        using var engine = new Engine(new EngineOptions { Seed = 3, InMemoryPreferences = true, ThrowOnComponentException = true });
-        GameScenes.RegisterMaps(engine);
+        using var engine = new Engine(new EngineOptions { Seed = 3, InMemoryPreferences = true });
 
-        Assert.True(engine.Scenes.Load(map));
-        engine.Run(30, 1f / 60f);
-
-        var roots = engine.Scenes.ActiveScene.Roots;
-        var data = roots.Single(r => r.Name == "map_data").GetComponent<MapData>()!;
+        // Inspect the map as authored, before any component has had its first call.
+        engine.BeginAuthoring();
+        var data = GameScenes.BuildMap(engine, CityThemes.ByName(map)!);
         var o = data.Objects;
+        var roots = engine.Scenes.ActiveScene.Roots;
+        Assert.Contains(roots, r => r.Name == "map_data" && r.GetComponent<MapData>() == data);
 
         // The car holder's children are the eight player cars in shop order, all waiting inactive.
         var holder = roots.Single(r => r.Name == "players_holder");
@@ -80,7 +80,24 @@ public sealed class MapSceneTests
 
         Assert.NotNull(o.MinesGroup.Transform.GetChild(0).Parent!.Parent);
         Assert.NotNull(o.AirStrike.Transform.Parent!.Parent);
+    }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void LoadingAMap_GoesLiveAndRunsCleanly_WithItsWalkableArea(string map)
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 3, InMemoryPreferences = true, ThrowOnComponentException = true });
+        GameScenes.RegisterMaps(engine);
+
+        Assert.True(engine.Scenes.Load(map));
+        engine.Run(30, 1f / 60f);
+
+        var data = engine.Scenes.ActiveScene.Roots.Single(r => r.Name == "map_data").GetComponent<MapData>()!;
+        Assert.Equal(map, engine.Scenes.ActiveScene.Name);
+        Assert.Equal(0, engine.ExceptionCount);
         Assert.Same(data.Navigation, engine.Navigation.Area);
+        Assert.False(engine.Navigation.Area!.IsWalkable(new System.Numerics.Vector3(data.Layout.Buildings[0].Footprint.Center.X, 0f, data.Layout.Buildings[0].Footprint.Center.Y)));
+        Assert.True(engine.Navigation.Area.IsWalkable(data.Layout.PlayerStart.Position));
     }
 
     private static IEnumerable<GameObject> Descendants(Transform t)

@@ -159,7 +159,6 @@ public static class PlayerCarAssembly
     private static void AddTyres(GameObject root, CarShape shape)
     {
         var tyres = Child(root, TyresName);
-        tyres.Tag = WorldNames.Tags.Player;
         for (int i = 0; i < 4; i++)
         {
             var wheel = Child(tyres, "tyre_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -14,6 +14,7 @@ public sealed class CapsuleCollider : Collider
     private float _height = 2f;
     private int _direction = 1;
 
+    /// <summary>Centre in the object's local frame.</summary>
     public Vector3 Center
     {
         get => _center;

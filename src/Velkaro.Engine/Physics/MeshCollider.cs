@@ -16,6 +16,7 @@ public sealed class MeshCollider : Collider
     private int _builtVersion = -1;
     private Matrix4x4 _builtMatrix;
 
+    /// <summary>The triangles, in the object's local frame (its scale applies).</summary>
     public Mesh? Mesh
     {
         get => _mesh;

@@ -55,7 +55,6 @@ internal sealed class PhysicsBody
     /// <summary>Bumped by every <see cref="Rebuild"/>, so dependents notice new geometry.</summary>
     public int BuildVersion;
 
-    public bool ShapesDirty;
     public bool RebuildQueued;
     public bool TeleportQueued;
     public bool Removed;
@@ -74,8 +73,6 @@ internal sealed class PhysicsBody
     public Vector3 PendingForce;
     public Vector3 PendingTorque;
     public bool HasPendingForce;
-
-    public int WheelCount;
 
     // A kinematic body's transform target for the step under way.
     public bool KinematicMoving;
@@ -206,7 +203,6 @@ internal sealed class PhysicsBody
     /// <summary>Rebuilds every shape and the mass properties from the current colliders, keeping the object's pose.</summary>
     public void Rebuild()
     {
-        ShapesDirty = false;
         BuildVersion++;
         for (int i = 0; i < Colliders.Count; i++)
         {

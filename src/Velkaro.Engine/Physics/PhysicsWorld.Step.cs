@@ -278,6 +278,7 @@ public sealed partial class PhysicsWorld
                 {
                     body.StepStartVelocity = Vector3.Zero;
                     body.StepStartAngularVelocity = Vector3.Zero;
+                    body.PoseMovedByQuery = false;
                     if (body.KinematicMoving)
                     {
                         // It stopped: no more sweep, and exactly where its transform is.
@@ -300,6 +301,14 @@ public sealed partial class PhysicsWorld
                     body.SetObjectPose(target, targetRotation);
                     body.StepStartVelocity = Vector3.Zero;
                     body.StepStartAngularVelocity = Vector3.Zero;
+                    body.PoseMovedByQuery = false;
+                    if (body.KinematicMoving)
+                    {
+                        body.KinematicMoving = false;
+                        native.Velocity = JVector.Zero;
+                        native.AngularVelocity = JVector.Zero;
+                    }
+
                     continue;
                 }
 

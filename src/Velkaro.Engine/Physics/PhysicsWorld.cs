@@ -400,8 +400,16 @@ public sealed partial class PhysicsWorld : IDisposable
         body.SetObjectPose(p, q);
         if (body.IsDynamic)
         {
-            body.PreviousPosition = body.CurrentPosition = p;
-            body.PreviousRotation = body.CurrentRotation = q;
+            // Game code that turns or nudges a car every frame still gets smooth drawing; a real jump does not smear.
+            bool jump = Vector3.DistanceSquared(p, body.CurrentPosition) > 4f || MathX.Angle(q, body.CurrentRotation) > 45f;
+            if (jump)
+            {
+                body.PreviousPosition = p;
+                body.PreviousRotation = q;
+            }
+
+            body.CurrentPosition = p;
+            body.CurrentRotation = q;
         }
         else
         {

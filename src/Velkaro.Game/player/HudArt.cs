@@ -42,19 +42,14 @@ internal static class HudArt
         return t;
     }
 
-    /// <summary>Coverage (soft, in pixels) of the triangle with its tip at <paramref name="tip"/> and half-height <paramref name="half"/>.</summary>
+    /// <summary>Coverage (soft, in pixels) of the triangle with its tip at <paramref name="tip"/> and half-height <paramref name="half"/> at its base.</summary>
     private static float Chevron(Vector2 p, Vector2 tip, float half, float pointing)
     {
+        const float Depth = 0.3f;
         float along = (tip.X - p.X) * pointing;
-        if (along < 0f)
-        {
-            return along * Size + 0.5f;
-        }
-
-        float reach = along * (half / 0.3f);
-        float edge = reach - MathF.Abs(p.Y - tip.Y);
-        float back = 0.3f - along;
-        return MathF.Min(edge, back) * Size + 0.5f;
+        float edge = MathF.Max(along, 0f) * (half / Depth) - MathF.Abs(p.Y - tip.Y);
+        float back = Depth - along;
+        return MathF.Min(along, MathF.Min(edge, back)) * Size + 0.5f;
     }
 
     private static Texture PaintDisc()

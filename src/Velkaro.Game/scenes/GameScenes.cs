@@ -3,6 +3,7 @@ using Velkaro.Engine;
 using Velkaro.Game.Content;
 using Velkaro.Game.Core;
 using Velkaro.Game.Scenes.City;
+using Velkaro.Game.Scenes.Run;
 
 namespace Velkaro.Game.Scenes;
 
@@ -20,6 +21,7 @@ public static class GameScenes
     /// <summary>Registers the four map scenes with the engine's scene list.</summary>
     public static void RegisterMaps(Engine engine)
     {
+        SetMapDecorator(RunAssembly.DecoratorKey, RunAssembly.Decorate);
         for (int i = 0; i < CityThemes.All.Count; i++)
         {
             var theme = CityThemes.All[i];

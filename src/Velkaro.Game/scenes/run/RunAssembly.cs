@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Velkaro.Engine;
 using Velkaro.Game.Content;
 using Velkaro.Game.Core;
@@ -32,15 +33,32 @@ public static class RunAssembly
         Color.FromBytes(226, 255, 226), Color.FromBytes(240, 230, 255),
     };
 
+    private static readonly ConditionalWeakTable<MapData, RunHud> s_built = new();
+
     private static Material SeeThrough => ContentCache.Get("run/see_through", () => new Material("see_through", Color.White.WithAlpha(0.28f)) { Transparent = true });
 
     /// <summary>A see-through building comes back plain, in its own vertex colours.</summary>
     private static Material Restored => GameMaterials.Painted;
 
-    /// <summary>Builds the run into the map being authored and returns its interface.</summary>
+    /// <summary>The map build step that adds the run (see <see cref="Build"/>).</summary>
+    public static void Decorate(Engine engine, MapData data) => Build(engine, data);
+
+    /// <summary>Builds the run into the map being authored and returns its interface; a map that has its run already keeps it.</summary>
     public static RunHud Build(Engine engine, MapData data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        if (s_built.TryGetValue(data, out var existing))
+        {
+            return existing;
+        }
+
+        var built = BuildRun(engine, data);
+        s_built.AddOrUpdate(data, built);
+        return built;
+    }
+
+    private static RunHud BuildRun(Engine engine, MapData data)
+    {
         var objects = data.Objects;
         var sky = data.Theme?.SkyColor ?? new Color(0.55f, 0.72f, 0.9f);
 

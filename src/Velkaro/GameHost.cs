@@ -26,6 +26,7 @@ internal sealed class GameHost : IDisposable
     private InterfaceRenderer? _interface;
     private AudioOutput? _audio;
     private bool _windowOpen;
+    private DriveScript? _script;
 
     public GameHost(HostOptions options, Engine engine)
     {
@@ -70,6 +71,14 @@ internal sealed class GameHost : IDisposable
         _interface = new InterfaceRenderer(_fonts);
         _audio = AudioOutput.Open(Engine, _options.NoAudio);
         Engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        if (_options.Script != null)
+        {
+            _script = DriveScript.Create(_options.Script, _options.ScreenshotPath, SaveScreenshot, out string? error);
+            if (error != null)
+            {
+                Engine.Log.Write($"Script: {error}; playing with the real input");
+            }
+        }
     }
 
     /// <summary>
@@ -78,7 +87,7 @@ internal sealed class GameHost : IDisposable
     /// </summary>
     public void LoadStartScene()
     {
-        string name = _options.Scene ?? Engine.Scenes.NameAt(0) ?? DefaultScene;
+        string name = _options.Scene ?? Engine.Scenes.NameAt(0) ?? Engine.Scenes.NameAt(8) ?? DefaultScene;
         if (!Engine.Scenes.Load(name) && name != DefaultScene)
         {
             Engine.Scenes.Load(DefaultScene);
@@ -98,7 +107,7 @@ internal sealed class GameHost : IDisposable
                 StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             }
 
-            if (_options.Frames > 0 && frames >= _options.Frames)
+            if ((_options.Frames > 0 && frames >= _options.Frames) || _script is { Done: true })
             {
                 break;
             }
@@ -118,7 +127,11 @@ internal sealed class GameHost : IDisposable
         HandleWindowKeys();
         Engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         Engine.Screen.SetFocus(IsWindowFocused());
-        if (!Engine.Screen.HasFocus)
+        if (_script != null)
+        {
+            _script.Feed(Engine);
+        }
+        else if (!Engine.Screen.HasFocus)
         {
             Engine.Input.ReleaseAll();
         }
@@ -133,6 +146,7 @@ internal sealed class GameHost : IDisposable
         _renderer!.Render(Engine);
         _interface!.Draw(Engine);
         EndDrawing();
+        _script?.AfterDraw(Engine);
         if (IsKeyPressed(Rl.KeyboardKey.F12))
         {
             SaveScreenshot(Path.Combine(ScreenshotFolder(), $"velkaro-{DateTime.Now:yyyyMMdd-HHmmss}.png"));

@@ -7,7 +7,8 @@ public sealed class HostOptions
 {
     public const string Usage =
         "usage: Velkaro [--width N] [--height N] [--fullscreen] [--no-vsync] [--fps-cap N] [--no-audio]\n" +
-        "               [--data-dir DIR] [--scene NAME] [--screenshot PATH] [--frames N] [--bench NAME] [--seed N]";
+        "               [--data-dir DIR] [--scene NAME] [--screenshot PATH] [--frames N] [--bench NAME] [--seed N]\n" +
+        "               [--script drive]";
 
     public int Width { get; private set; } = 1280;
 
@@ -35,6 +36,9 @@ public sealed class HostOptions
     public string? Bench { get; private set; }
 
     public int Seed { get; private set; } = 1;
+
+    /// <summary>A scripted input timeline to play instead of the keyboard and mouse (see DriveScript).</summary>
+    public string? Script { get; private set; }
 
     /// <summary>Reads the arguments; on a problem returns null and a message for the user.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -75,6 +79,7 @@ public sealed class HostOptions
                 case "--scene":
                 case "--screenshot":
                 case "--bench":
+                case "--script":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{a} needs a value";
@@ -147,6 +152,7 @@ public sealed class HostOptions
             case "--data-dir": DataDirectory = value; break;
             case "--scene": Scene = value; break;
             case "--screenshot": ScreenshotPath = value; break;
+            case "--script": Script = value; break;
             default: Bench = value; break;
         }
     }

@@ -43,7 +43,7 @@ public sealed class time_manger : Behaviour
         start_time = (float)Time.Now;
         done = false;
         _player = Player.PlayerCar.Find(Engine);
-        _stars = chase_stars_obj?.GetComponent<chase_stars>();
+        _stars = chase_stars_obj != null ? chase_stars_obj.GetComponent<chase_stars>() : FindStars();
     }
 
     protected override void OnLateFrame()
@@ -78,6 +78,22 @@ public sealed class time_manger : Behaviour
                 end_game_time_text.Text = end_game_time;
             }
         }
+    }
+
+    /// <summary>The scene's wanted level, when no object was authored for it.</summary>
+    private chase_stars? FindStars()
+    {
+        var roots = GameObject.Scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = roots[i].GetComponentInChildren<chase_stars>(includeInactive: true);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>

@@ -19,7 +19,7 @@ public static class EndOfRunScreens
     public static readonly Color Gold = PlayerHudBuilder.DriftColor;
     public static readonly Color Ink = new(0.05f, 0.06f, 0.09f);
     public static readonly Color Dim = new(0.02f, 0.03f, 0.06f, 0.62f);
-    public static readonly Color DeepDim = new(0.02f, 0.03f, 0.06f, 0.8f);
+    public static readonly Color DeepDim = new(0.02f, 0.03f, 0.06f, 0.9f);
     public static readonly Color CardColor = new(0.06f, 0.075f, 0.12f, 0.92f);
     public static readonly Color RibbonColor = new(0.03f, 0.04f, 0.07f, 0.88f);
     public static readonly Color SirenRed = new(0.92f, 0.14f, 0.18f);
@@ -76,9 +76,13 @@ public static class EndOfRunScreens
 
     private static Label BuildClock(GameObject canvas)
     {
-        // Under the armour and nitro panel, in the same panel style.
+        // Under the mini-map, as wide as it, in the same panel style.
         var panel = Child(canvas, "run_clock");
-        Place(panel, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(PlayerHudBuilder.Margin, -PlayerHudBuilder.Margin - 112f - 10f), new Vector2(200f, 46f));
+        var rt = panel.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = Vector2.One;
+        rt.Pivot = Vector2.One;
+        rt.AnchoredPosition = new Vector2(-PlayerHudBuilder.Margin, -PlayerHudBuilder.Margin - 216f - 12f);
+        rt.SizeDelta = new Vector2(216f, 46f);
         panel.AddComponent(new Image { Color = PlayerHudBuilder.PanelColor, CornerRadius = 12f, RaycastTarget = false });
         var caption = Text(panel, "clock_caption", "TIME", 16f, PlayerHudBuilder.CaptionColor, TextAlignment.MiddleLeft);
         caption.Rect.Stretch(16f, 0f, 0f, 0f);

@@ -34,12 +34,11 @@ internal static class SponsorBreakBuilder
 
         var card = Panel(engine, root, "card", paint, 22f);
         card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(900f, 430f));
-        var shine = Panel(engine, card.GameObject, "shine", new Color(1f, 1f, 1f, 0.1f), 22f);
-        shine.Rect.AnchorMin = new Vector2(0f, 0.55f);
-        shine.Rect.AnchorMax = Vector2.One;
-        shine.Rect.SizeDelta = Vector2.Zero;
-        Text(engine, card.GameObject, "brand", brand, 74f, Color.White).Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(880f, 100f));
-        Text(engine, card.GameObject, "slogan", slogan, 32f, new Color(1f, 1f, 1f, 0.85f)).Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(880f, 50f));
+        Text(engine, card.GameObject, "brand", brand, 74f, Color.White).Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 46f), new Vector2(880f, 100f));
+        Panel(engine, card.GameObject, "rule", new Color(1f, 1f, 1f, 0.55f), 2f).Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), new Vector2(360f, 4f));
+        Text(engine, card.GameObject, "slogan", slogan, 32f, new Color(1f, 1f, 1f, 0.9f)).Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -62f), new Vector2(880f, 50f));
+        Text(engine, card.GameObject, "sponsored", "A MESSAGE FROM OUR SPONSOR", 16f, new Color(1f, 1f, 1f, 0.6f), shadow: false)
+            .Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(880f, 24f));
 
         var tag = Panel(engine, root, "tag", s_accent, 16f);
         tag.Rect.Place(new Vector2(0f, 1f), new Vector2(150f, -44f), new Vector2(240f, 44f));

@@ -6,7 +6,7 @@ namespace Velkaro.Host;
 public sealed class HostOptions
 {
     public const string Usage =
-        "usage: Velkaro [--width N] [--height N] [--fullscreen] [--no-vsync] [--fps-cap N] [--no-audio]\n" +
+        "usage: Velkaro [--width N] [--height N] [--fullscreen] [--no-vsync] [--fps-cap N] [--no-audio] [--no-ads]\n" +
         "               [--data-dir DIR] [--scene NAME] [--screenshot PATH] [--frames N] [--bench NAME] [--seed N]\n" +
         "               [--script drive]";
 
@@ -22,6 +22,9 @@ public sealed class HostOptions
     public int FpsCap { get; private set; }
 
     public bool NoAudio { get; private set; }
+
+    /// <summary>Ads off: the game's ads service reports itself as not supported, so no video is offered.</summary>
+    public bool NoAds { get; private set; }
 
     public string? DataDirectory { get; private set; }
 
@@ -58,6 +61,9 @@ public sealed class HostOptions
                     break;
                 case "--no-audio":
                     o.NoAudio = true;
+                    break;
+                case "--no-ads":
+                    o.NoAds = true;
                     break;
                 case "--width":
                 case "--height":

@@ -25,6 +25,7 @@ public static class Program
         using var engine = new Engine(new EngineOptions { Seed = options.Seed, DataDirectory = options.DataDirectory, LogWriter = Console.Out });
         ShowcaseScene.Register(engine);
         GameEntry.Register(engine);
+        Velkaro.Game.Services.GameServices.For(engine).AdsSettings = new() { Enabled = !options.NoAds };
         using var host = new GameHost(options, engine);
         host.Open();
         host.LoadStartScene();

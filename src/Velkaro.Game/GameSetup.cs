@@ -1,3 +1,4 @@
+using Velkaro.Engine;
 using Velkaro.Game.Content;
 using Velkaro.Game.Scenes;
 
@@ -11,9 +12,25 @@ public static class GameSetup
     /// <summary>Call once after creating the engine, before loading the first scene.</summary>
     public static void Register(Engine engine)
     {
+        // The first physics step of a process pays ~150 ms of compilation; a throwaway world on another
+        // thread takes that cost while the first scene is built.
+        _ = Task.Run(WarmUpPhysics);
+
         GameScenes.RegisterMaps(engine);
 
         // Synthesise every clip now (a few hundred milliseconds, on all cores) so no scene load pays for it.
         SoundBank.All();
+    }
+
+    private static void WarmUpPhysics()
+    {
+        try
+        {
+            PhysicsWorld.WarmUp();
+        }
+        catch (Exception)
+        {
+            // Only a head start: the real world compiles the same code on its first step anyway.
+        }
     }
 }

@@ -52,6 +52,7 @@ public sealed class CameraController : Behaviour
     private readonly Dictionary<int, Material[]> _transparentSlots = new();
     private readonly Dictionary<int, Material[]> _standardSlots = new();
     private Transform? _player;
+    private RigidBody? _playerBody;
 
     /// <summary>The player car's transform found at start, or null when there was none.</summary>
     public Transform? Player => _player;
@@ -60,6 +61,7 @@ public sealed class CameraController : Behaviour
     {
         // The car's collider objects carry the tag too; follow the car itself.
         _player = PlayerCar.Find(Engine)?.Transform;
+        _playerBody = _player?.GameObject.GetComponent<RigidBody>();
         if (_player != null)
         {
             var p = _player.Position;
@@ -91,7 +93,7 @@ public sealed class CameraController : Behaviour
             return;
         }
 
-        var target = _player.Position;
+        var target = DrawnPose.Position(_player, _playerBody, Time);
         Transform.Position = target + offset;
         var look = MathX.LookRotation(target - Transform.Position);
         Transform.Rotation = MathX.Slerp(Transform.Rotation, look, Time.DeltaTime / 3f);

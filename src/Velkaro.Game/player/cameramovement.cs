@@ -11,11 +11,14 @@ public sealed class cameramovement : Behaviour
     /// <summary>Own position minus the player's, taken at start.</summary>
     public Vector3 offset;
 
+    private RigidBody? _body;
+
     protected override void OnStart()
     {
         if (player != null)
         {
             offset = Transform.Position - player.Transform.Position;
+            _body = player.GetComponent<RigidBody>();
         }
     }
 
@@ -23,7 +26,7 @@ public sealed class cameramovement : Behaviour
     {
         if (player != null && !player.IsRemoved)
         {
-            Transform.Position = player.Transform.Position + offset;
+            Transform.Position = DrawnPose.Position(player.Transform, _body, Time) + offset;
         }
     }
 }

@@ -72,6 +72,29 @@ public sealed class ChaseCameraTests
     }
 
     [Fact]
+    public void Camera_FollowsTheCarWhereItIsDrawn_BetweenPhysicsSteps()
+    {
+        using var world = new TestWorld(ground: false);
+        var car = world.AddPlayer(new Vector3(0f, 5f, 0f));
+        var body = car.AddComponent(new RigidBody { UseGravity = false, Drag = 0f });
+        var cam = world.AddChaseCamera(new Vector3(0f, 85f, -50f));
+        world.Frames(2);
+        body.Velocity = new Vector3(30f, 0f, 0f);
+
+        float interpolationSeen = 0f;
+        for (int i = 0; i < 40; i++)
+        {
+            // Frames shorter than a physics step leave the clock between steps.
+            world.Engine.Tick(0.013f);
+            body.GetInterpolatedPose(world.Engine.Time.FixedInterpolation, out var drawn, out _);
+            Assert.True(Vector3.Distance(cam.Transform.Position - cam.offset, drawn) < 1e-3f, $"frame {i}");
+            interpolationSeen = MathF.Max(interpolationSeen, world.Engine.Time.FixedInterpolation);
+        }
+
+        Assert.True(interpolationSeen > 0.3f);
+    }
+
+    [Fact]
     public void Start_PicksAnEdgeColourFromTheList_AndSetsDepthSensitivity13()
     {
         using var world = new TestWorld();

@@ -42,7 +42,8 @@ public sealed class RunAssemblyTests
         Assert.NotNull(main.GetComponent<CameraShake>());
         Assert.Same(car.Transform, chase.Player);
         Assert.Same(main.GetComponent<Camera>(), world.Engine.Rendering.MainCamera);
-        Assert.True(Vector3.Distance(main.Transform.Position - chase.offset, car.Transform.Position) < 0.01f, "the camera keeps its offset to the car");
+        car.GetComponent<RigidBody>()!.GetInterpolatedPose(world.Engine.Time.FixedInterpolation, out var drawn, out _);
+        Assert.True(Vector3.Distance(main.Transform.Position - chase.offset, drawn) < 0.01f, "the camera keeps its offset to the car as drawn");
         Assert.Equal(1.2f, world.Engine.Time.TimeScale);
         Assert.Same(hud!.Hud.armor_img, car.GetComponent<busted_wrecked_manager>()!.armor_img);
         Assert.Same(hud.Hud.nitro_button, world.Engine.FindByName("mobile_input_manager")!.GetComponent<mobile_input_manager>()!.tb);

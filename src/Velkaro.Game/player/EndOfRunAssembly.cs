@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Velkaro.Engine;
 using Velkaro.Game.Content;
 using Velkaro.Game.Economy;
@@ -15,12 +16,25 @@ using Engine = Velkaro.Engine.Engine;
 /// </summary>
 public static class EndOfRunAssembly
 {
-    /// <summary>Assembles from a map's objects, with the run interface and the wanted level when the run has them.</summary>
+    private static readonly ConditionalWeakTable<MapData, EndOfRunParts> s_built = new();
+
+    /// <summary>The end of the run assembled into <paramref name="map"/>, or null.</summary>
+    public static EndOfRunParts? For(MapData map) => s_built.TryGetValue(map, out var parts) ? parts : null;
+
+    /// <summary>
+    /// Assembles from a map's objects, with the run interface and the wanted level when the run has them (the
+    /// clock finds the wanted level in its scene otherwise). A map assembled already keeps its parts.
+    /// </summary>
     public static EndOfRunParts Build(Engine engine, MapData map, GameObject? inGameCanvas, GameObject? chaseStars)
     {
         ArgumentNullException.ThrowIfNull(map);
+        if (s_built.TryGetValue(map, out var existing))
+        {
+            return existing;
+        }
+
         var objects = map.Objects;
-        return Build(engine, new EndOfRunSetup
+        var parts = Build(engine, new EndOfRunSetup
         {
             PlayerCars = objects.PlayerCars,
             InGameCanvas = inGameCanvas,
@@ -29,6 +43,8 @@ public static class EndOfRunAssembly
             RevivePosition = map.Layout.PlayerStart.Position,
             AirMissiles = objects.HeavyMissileGroup,
         });
+        s_built.AddOrUpdate(map, parts);
+        return parts;
     }
 
     public static EndOfRunParts Build(Engine engine, EndOfRunSetup setup)

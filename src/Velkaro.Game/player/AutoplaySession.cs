@@ -31,6 +31,7 @@ public sealed class AutoplaySession
     private float _endShownFor = -1f;
     private double _runStart;
     private int _runStars;
+    private bool _forced;
     private EndOfRunParts? _parts;
     private chase_stars? _stars;
     private EndOfRunAutoplay? _player;
@@ -61,6 +62,18 @@ public sealed class AutoplaySession
     /// <summary>Real seconds the end-of-run screen stays up before the next map.</summary>
     public float EndScreenSeconds { get; set; } = 3f;
 
+    /// <summary>
+    /// Game seconds after which a run still going is wrecked (its armour bar emptied, as a mine would), so a long
+    /// soak holds several runs; infinity lets the autopilot play each run out.
+    /// </summary>
+    public double MaxRunSeconds { get; set; } = double.PositiveInfinity;
+
+    /// <summary>
+    /// Game seconds at the start of each run during which the car is kept whole (armour full, capture count
+    /// cleared), so every run climbs through the stars before it may end; 0 lets it end at any time.
+    /// </summary>
+    public double ShieldSeconds { get; set; }
+
     /// <summary>Finished runs, in order.</summary>
     public List<AutoplayRun> Runs { get; } = new();
 
@@ -79,6 +92,11 @@ public sealed class AutoplaySession
     /// <summary>One frame of play; between runs it moves on to the next map.</summary>
     public void Frame()
     {
+        if (_parts != null && _engine.Time.Now - _runStart < ShieldSeconds)
+        {
+            KeepWhole();
+        }
+
         double before = _engine.Time.Now;
         _engine.Tick(FrameSeconds);
         GameSeconds += _engine.Time.Now - before;
@@ -88,8 +106,18 @@ public sealed class AutoplaySession
             BestStars[CurrentMap] = Math.Max(BestStars.GetValueOrDefault(CurrentMap), _runStars);
         }
 
-        if (_parts == null || !_parts.EndScreen.GameObject.ActiveInHierarchy)
+        if (_parts == null)
         {
+            return;
+        }
+
+        if (!_parts.EndScreen.GameObject.ActiveInHierarchy)
+        {
+            if (_engine.Time.Now - _runStart > MaxRunSeconds)
+            {
+                WreckOverdueRun();
+            }
+
             return;
         }
 
@@ -141,6 +169,36 @@ public sealed class AutoplaySession
         });
     }
 
+    private void KeepWhole()
+    {
+        var bwm = PlayerCar.Find(_engine)?.GetComponent<busted_wrecked_manager>();
+        if (bwm == null || bwm.ended)
+        {
+            return;
+        }
+
+        if (bwm.armor_img != null)
+        {
+            bwm.armor_img.FillAmount = 1f;
+        }
+
+        var capture = bwm.box?.GetComponent<busted_col>();
+        if (capture != null)
+        {
+            capture.i = 0f;
+        }
+    }
+
+    private void WreckOverdueRun()
+    {
+        var bwm = PlayerCar.Find(_engine)?.GetComponent<busted_wrecked_manager>();
+        if (bwm is { ended: false, armor_img: { } bar } && bar.FillAmount > 0f)
+        {
+            bar.FillAmount = 0f;
+            _forced = true;
+        }
+    }
+
     private void Record()
     {
         var bwm = PlayerCar.Find(_engine)?.GetComponent<busted_wrecked_manager>();
@@ -150,7 +208,8 @@ public sealed class AutoplaySession
             _parts!.Stats.all_money_won_on_game,
             bwm is { is_busted: true } ? "BUSTED" : "WRECKED",
             _runStars,
-            _player?.RevivesAsked ?? 0));
+            _player?.RevivesAsked ?? 0,
+            _forced));
     }
 
     private void LoadNext()
@@ -170,6 +229,7 @@ public sealed class AutoplaySession
         _endShownFor = -1f;
         _runStart = _engine.Time.Now;
         _runStars = 0;
+        _forced = false;
         BestStars.TryAdd(CurrentMap, 0);
     }
 }

@@ -51,6 +51,7 @@ public sealed class CameraController : Behaviour
 
     private readonly Dictionary<int, Material[]> _transparentSlots = new();
     private readonly Dictionary<int, Material[]> _standardSlots = new();
+    private readonly Dictionary<MeshRenderer, (Material[] Materials, bool IsStatic)> _ownLook = new();
     private Transform? _player;
     private RigidBody? _playerBody;
 
@@ -110,7 +111,7 @@ public sealed class CameraController : Behaviour
         {
             if (tr != null)
             {
-                Dress(tr, standard_mat, _standardSlots);
+                Restore(tr);
                 tr = null;
             }
 
@@ -167,8 +168,31 @@ public sealed class CameraController : Behaviour
             cache[slots] = dress;
         }
 
-        // Merged city geometry may not change once merged; a block that changes its look is drawn on its own from now on.
+        if (material == transparent_mat && renderer.Materials != dress)
+        {
+            _ownLook.TryAdd(renderer, (renderer.Materials, renderer.IsStatic));
+        }
+
+        // Merged city geometry is drawn from its merged copy; a block that changes its look leaves the merge.
         renderer.IsStatic = false;
+
         renderer.Materials = dress;
+    }
+
+    /// <summary>
+    /// Gives a see-through building its look back. A merged block wears several materials (facades,
+    /// roofs, windows), so it gets its own back; <see cref="standard_mat"/> serves objects never seen before.
+    /// </summary>
+    private void Restore(GameObject target)
+    {
+        var renderer = target.GetComponent<MeshRenderer>();
+        if (renderer != null && !target.IsRemoved && _ownLook.Remove(renderer, out var own))
+        {
+            renderer.Materials = own.Materials;
+            renderer.IsStatic = own.IsStatic;
+            return;
+        }
+
+        Dress(target, standard_mat, _standardSlots);
     }
 }

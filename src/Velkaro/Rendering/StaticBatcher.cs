@@ -5,7 +5,7 @@ using Velkaro.Engine;
 
 /// <summary>
 /// Merges static mesh renderers that share a material into world-space meshes, one per material and
-/// 160 m cell (so distant cells can still be culled). Rebuilt when the engine's static set changes.
+/// 160 m cell (so distant cells can still be culled). A cell is merged again only when its members change.
 /// Each merged mesh is split at 65,535 vertices when uploaded.
 /// </summary>
 internal sealed class StaticBatcher
@@ -13,6 +13,8 @@ internal sealed class StaticBatcher
     public const float CellSize = 160f;
 
     private readonly List<Batch> _batches = new();
+    private readonly Dictionary<(int X, int Z), Cell> _cells = new();
+    private readonly List<(int X, int Z)> _emptyCells = new();
     private int _builtVersion = -1;
     private Engine? _builtFor;
 
@@ -20,6 +22,9 @@ internal sealed class StaticBatcher
 
     /// <summary>Renderers merged at the last rebuild.</summary>
     public int MergedRenderers { get; private set; }
+
+    /// <summary>Cells merged again at the last refresh (diagnostics).</summary>
+    public int CellsRebuilt { get; private set; }
 
     public void Refresh(Engine engine)
     {
@@ -29,20 +34,27 @@ internal sealed class StaticBatcher
             return;
         }
 
+        if (engine != _builtFor)
+        {
+            ReleaseAll();
+        }
+
         Rebuild(engine);
         _builtVersion = version;
         _builtFor = engine;
     }
 
+    /// <summary>
+    /// Sorts the static renderers into cells and merges again only the cells whose members changed, so a
+    /// building leaving the static set (turned see-through, say) costs one cell, not the whole city.
+    /// </summary>
     private void Rebuild(Engine engine)
     {
-        foreach (var b in _batches)
+        foreach (var cell in _cells.Values)
         {
-            GpuMesh.Release(b.Mesh);
+            cell.Next.Clear();
         }
 
-        _batches.Clear();
-        var builders = new Dictionary<(Material, int, int), Builder>();
         int merged = 0;
         var renderers = engine.Rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -53,9 +65,60 @@ internal sealed class StaticBatcher
             }
 
             merged++;
-            var world = mr.Transform.LocalToWorld;
             var center = mr.WorldBounds.Center;
-            int cx = (int)MathF.Floor(center.X / CellSize), cz = (int)MathF.Floor(center.Z / CellSize);
+            var key = ((int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize));
+            if (!_cells.TryGetValue(key, out var cell))
+            {
+                cell = new Cell();
+                _cells[key] = cell;
+            }
+
+            cell.Next.Add(new Member(mr, mr.Materials, mesh, mesh.Version, mr.Transform.Version));
+        }
+
+        CellsRebuilt = 0;
+        _emptyCells.Clear();
+        foreach (var (key, cell) in _cells)
+        {
+            if (cell.SameMembers())
+            {
+                continue;
+            }
+
+            CellsRebuilt++;
+            cell.Release();
+            (cell.Current, cell.Next) = (cell.Next, cell.Current);
+            if (cell.Current.Count == 0)
+            {
+                _emptyCells.Add(key);
+                continue;
+            }
+
+            BuildCell(cell, key);
+        }
+
+        foreach (var key in _emptyCells)
+        {
+            _cells.Remove(key);
+        }
+
+        _batches.Clear();
+        foreach (var cell in _cells.Values)
+        {
+            _batches.AddRange(cell.Batches);
+        }
+
+        MergedRenderers = merged;
+    }
+
+    private static void BuildCell(Cell cell, (int X, int Z) key)
+    {
+        var builders = new Dictionary<Material, Builder>();
+        foreach (var member in cell.Current)
+        {
+            var mr = member.Renderer;
+            var mesh = member.Mesh;
+            var world = mr.Transform.LocalToWorld;
             int slots = Math.Max(mesh.SubMeshes.Count, 1);
             for (int s = 0; s < slots; s++)
             {
@@ -65,11 +128,10 @@ internal sealed class StaticBatcher
                     continue;
                 }
 
-                var key = (material, cx, cz);
-                if (!builders.TryGetValue(key, out var builder))
+                if (!builders.TryGetValue(material, out var builder))
                 {
                     builder = new Builder();
-                    builders[key] = builder;
+                    builders[material] = builder;
                 }
 
                 var (start, count) = mesh.SubMeshes.Count == 0 ? (0, mesh.Indices.Length) : mesh.SubMeshes[s];
@@ -77,16 +139,65 @@ internal sealed class StaticBatcher
             }
         }
 
-        foreach (var (key, builder) in builders)
+        foreach (var (material, builder) in builders)
         {
-            var mesh = builder.ToMesh($"static {key.Item1.Name} {key.Item2},{key.Item3}");
-            _batches.Add(new Batch(key.Item1, mesh, mesh.Bounds));
+            var mesh = builder.ToMesh($"static {material.Name} {key.X},{key.Z}");
+            cell.Batches.Add(new Batch(material, mesh, mesh.Bounds));
+        }
+    }
+
+    private void ReleaseAll()
+    {
+        foreach (var cell in _cells.Values)
+        {
+            cell.Release();
         }
 
-        MergedRenderers = merged;
+        _cells.Clear();
+        _batches.Clear();
     }
 
     public sealed record Batch(Material Material, Mesh Mesh, Bounds Bounds);
+
+    /// <summary>What a merged cell was built from; any difference means the cell is merged again.</summary>
+    private readonly record struct Member(MeshRenderer Renderer, Material[] Materials, Mesh Mesh, int MeshVersion, int PoseVersion);
+
+    private sealed class Cell
+    {
+        public List<Member> Current { get; set; } = new();
+
+        public List<Member> Next { get; set; } = new();
+
+        public List<Batch> Batches { get; } = new();
+
+        public bool SameMembers()
+        {
+            if (Current.Count != Next.Count)
+            {
+                return false;
+            }
+
+            for (int i = 0; i < Current.Count; i++)
+            {
+                if (Current[i] != Next[i])
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        public void Release()
+        {
+            foreach (var b in Batches)
+            {
+                GpuMesh.Release(b.Mesh);
+            }
+
+            Batches.Clear();
+        }
+    }
 
     private sealed class Builder
     {

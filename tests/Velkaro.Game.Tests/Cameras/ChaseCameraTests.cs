@@ -118,7 +118,7 @@ public sealed class ChaseCameraTests
     }
 
     [Fact]
-    public void WallHidingTheCar_TurnsSeeThrough_AndGetsTheStandardMaterialWhenTheCarIsBackInView()
+    public void WallHidingTheCar_TurnsSeeThrough_AndGetsItsOwnLookBackWhenTheCarIsBackInView()
     {
         using var world = new TestWorld();
         world.AddPlayer();
@@ -133,7 +133,8 @@ public sealed class ChaseCameraTests
         wall.GameObject.SetActive(false);
         world.Frames(2);
 
-        Assert.True(wall.Wears(CameraRig.Standard));
+        Assert.Equal(new[] { "a", "b", "c" }, wall.Materials.Select(m => m.Name));
+        Assert.True(wall.IsStatic);
         Assert.Null(cam.tr);
     }
 
@@ -176,7 +177,7 @@ public sealed class ChaseCameraTests
 
         Assert.False(other.Wears(CameraRig.SeeThrough));
         Assert.Equal("a", other.Materials[0].Name);
-        Assert.True(building.Wears(CameraRig.Standard));
+        Assert.Equal(new[] { "a", "b", "c" }, building.Materials.Select(m => m.Name));
         Assert.Null(cam.tr);
     }
 

@@ -89,6 +89,7 @@ public static class RunAssembly
 
         var chosen = ChosenCar(engine, objects);
         run.MiniMap.Camera = MiniMapCamera(engine, chosen, data.Theme?.AsphaltColor ?? Color.Gray);
+        Velkaro.Game.Pursuit.PursuitAssembly.Build(engine, data);
         EndOfRunAssembly.Build(engine, data, run.Root, Velkaro.Game.Pursuit.PursuitAssembly.For(data)?.Stars.GameObject);
         return run;
     }

@@ -6,7 +6,7 @@ namespace Velkaro.Host;
 public sealed class HostOptions
 {
     public const string Usage =
-        "usage: Velkaro [--width N] [--height N] [--fullscreen] [--no-vsync] [--fps-cap N] [--no-audio] [--no-ads]\n" +
+        "usage: Velkaro [--width N] [--height N] [--fullscreen] [--no-vsync] [--fps-cap N] [--no-audio] [--no-ads] [--autoplay]\n" +
         "               [--data-dir DIR] [--scene NAME] [--screenshot PATH] [--frames N] [--bench NAME] [--seed N]\n" +
         "               [--script drive]";
 
@@ -25,6 +25,9 @@ public sealed class HostOptions
 
     /// <summary>Ads off: the game's ads service reports itself as not supported, so no video is offered.</summary>
     public bool NoAds { get; private set; }
+
+    /// <summary>The game's autopilot drives every run.</summary>
+    public bool Autoplay { get; private set; }
 
     public string? DataDirectory { get; private set; }
 
@@ -64,6 +67,9 @@ public sealed class HostOptions
                     break;
                 case "--no-ads":
                     o.NoAds = true;
+                    break;
+                case "--autoplay":
+                    o.Autoplay = true;
                     break;
                 case "--width":
                 case "--height":

@@ -26,6 +26,11 @@ public static class Program
         ShowcaseScene.Register(engine);
         GameEntry.Register(engine);
         Velkaro.Game.Services.GameServices.For(engine).AdsSettings = new() { Enabled = !options.NoAds };
+        if (options.Autoplay)
+        {
+            Velkaro.Game.Autopilot.AutoplaySetup.Enable();
+        }
+
         using var host = new GameHost(options, engine);
         host.Open();
         host.LoadStartScene();

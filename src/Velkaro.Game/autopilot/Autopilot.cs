@@ -8,8 +8,9 @@ using Velkaro.Game.Scenes;
 namespace Velkaro.Game.Autopilot;
 
 /// <summary>
-/// Plays a run by itself, with a player's controls only: it holds the right or left half of the screen to steer
-/// (the touch steering turns the car), both halves to brake and reverse, and works the nitro. It follows the map's
+/// Plays a run by itself, with a player's controls only: it sets the touch steering's right and left requests
+/// (the car turns 2 degrees per physics step while one is set), holds both halves of the screen to brake and
+/// reverse, and works the nitro. It decides every physics step, so it drives the same at any frame rate. It follows the map's
 /// road graph towards the nearest target (a money pack, a bag, the escape point) or, with none, towards a far
 /// junction away from the police; roads with police on them cost more, a pursuit car in the way is driven round,
 /// and a car that stops against something backs off and turns. It is not one of the game's components: it only
@@ -35,7 +36,7 @@ public sealed class Autopilot : Behaviour
     private const float EvadeAhead = 40f;
     private const float TargetApproach = 35f;
     private const float TargetReached = 8f;
-    private const float TargetGiveUpSeconds = 3f;
+    private const float TargetGiveUpSeconds = 0.6f;
     private const float TargetRestSeconds = 90f;
 
     /// <summary>The map whose roads are followed; found by its object name "map_data" when not set.</summary>
@@ -59,8 +60,7 @@ public sealed class Autopilot : Behaviour
     private VehicleController? _controller;
     private Transform? _car;
     private RoadRouter? _router;
-    private bool _rightDown;
-    private bool _leftDown;
+    private bool _fingersDown;
     private float _replanIn;
     private float _stuckFor;
     private float _reverseFor;
@@ -120,7 +120,7 @@ public sealed class Autopilot : Behaviour
         FindPlayer();
     }
 
-    protected override void OnFrame()
+    protected override void OnPhysicsStep()
     {
         if (_car == null || _car.GameObject.IsRemoved || !_car.GameObject.ActiveInHierarchy)
         {
@@ -190,11 +190,11 @@ public sealed class Autopilot : Behaviour
         Braking = (speed > nextCorner + 1f && remaining < brakeDistance) || speed > _cornerSpeed + 1f;
         if (Braking)
         {
-            Hold(true, true);
+            BothHalves();
         }
         else
         {
-            Hold(delta > SteerDeadband, delta < -SteerDeadband);
+            Steer(delta > SteerDeadband, delta < -SteerDeadband);
         }
 
         Nitro(delta, remaining, speed);
@@ -529,7 +529,7 @@ public sealed class Autopilot : Behaviour
         if (_reverseFor > 0f)
         {
             _reverseFor -= dt;
-            Hold(true, true);
+            BothHalves();
             StopNitro();
             if (_reverseFor <= 0f)
             {
@@ -549,7 +549,7 @@ public sealed class Autopilot : Behaviour
         _stuckFor = 0f;
         _reverseFor = ReverseSeconds;
         Unsticks++;
-        Hold(true, true);
+        BothHalves();
         return true;
     }
 
@@ -582,47 +582,63 @@ public sealed class Autopilot : Behaviour
         }
     }
 
-    /// <summary>Puts fingers on (or lifts them from) the screen's right and left halves, away from the buttons.</summary>
-    private void Hold(bool right, bool left)
+    /// <summary>
+    /// Steers: sets the touch steering's requests. Runs after the touch manager in each physics step (it is
+    /// made after the run's components), so its requests stand until the car's heading control reads them.
+    /// </summary>
+    private void Steer(bool right, bool left)
     {
+        Fingers(false);
+        if (_rot != null)
+        {
+            _rot.go_right = right;
+            _rot.go_left = left;
+        }
+    }
+
+    /// <summary>Brakes, then reverses, as a player does: a finger on each half of the screen, which also cancels the turn.</summary>
+    private void BothHalves()
+    {
+        Fingers(true);
+        if (_rot != null)
+        {
+            _rot.go_right = true;
+            _rot.go_left = true;
+        }
+    }
+
+    /// <summary>Puts a finger on each half of the screen (away from the buttons), or lifts both.</summary>
+    private void Fingers(bool down)
+    {
+        if (down == _fingersDown)
+        {
+            return;
+        }
+
+        _fingersDown = down;
         var input = Engine.Input;
         var screen = Engine.Screen;
         float y = screen.Height * 0.55f;
-        if (right != _rightDown)
+        if (down)
         {
-            _rightDown = right;
-            if (right)
-            {
-                input.TouchDown(RightFinger, new Vector2(screen.Width * 0.78f, y));
-            }
-            else
-            {
-                input.TouchUp(RightFinger);
-            }
+            input.TouchDown(RightFinger, new Vector2(screen.Width * 0.78f, y));
+            input.TouchDown(LeftFinger, new Vector2(screen.Width * 0.22f, y));
         }
-
-        if (left != _leftDown)
+        else
         {
-            _leftDown = left;
-            if (left)
-            {
-                input.TouchDown(LeftFinger, new Vector2(screen.Width * 0.22f, y));
-            }
-            else
-            {
-                input.TouchUp(LeftFinger);
-            }
+            input.TouchUp(RightFinger);
+            input.TouchUp(LeftFinger);
         }
     }
 
     private void ReleaseAll()
     {
-        if (GameObject.IsRemoved && !_rightDown && !_leftDown)
+        Fingers(false);
+        if (_rot != null)
         {
-            return;
+            _rot.go_right = false;
+            _rot.go_left = false;
         }
-
-        Hold(false, false);
     }
 
     private static Vector3 Direction(Vector3 a, Vector3 b)

@@ -46,6 +46,9 @@ public sealed class money : Behaviour
     /// <summary>Authored: the object that carries <see cref="chase_stars"/>.</summary>
     public GameObject? stars_manager;
 
+    private Label? _ownText;
+    private chase_stars? _ownStars;
+
     /// <summary>
     /// Reports a money event by kind: "police_car", "bonus", "police_men" or "bank_car". Any other kind changes
     /// nothing. The read-out, when there is one, is rewritten in every case.
@@ -118,5 +121,21 @@ public sealed class money : Behaviour
         current_money = 0;
         money_text = money_canvas?.GetComponentInChildren<Label>(true);
         stars_scripts = stars_manager?.GetComponent<chase_stars>();
+        _ownText = money_text;
+        _ownStars = stars_scripts;
+    }
+
+    protected override void OnRemove()
+    {
+        // The counters outlive the run for the end-of-run screen; the run's label and wanted level do not.
+        if (money_text == _ownText)
+        {
+            money_text = null;
+        }
+
+        if (stars_scripts == _ownStars)
+        {
+            stars_scripts = null;
+        }
     }
 }

@@ -65,7 +65,7 @@ public sealed class chase_stars : Behaviour
             return;
         }
 
-        if (airstrike == null)
+        if (airstrike == null || airstrike.IsRemoved)
         {
             return;
         }
@@ -113,7 +113,7 @@ public sealed class chase_stars : Behaviour
             done_2 = true;
             stars_number = 2;
             PaintUpTo(1);
-            helicopter?.SetActive(true);
+            SwitchOn(helicopter);
         }
 
         if (!done_3 && p >= 51 && p <= 70)
@@ -122,7 +122,7 @@ public sealed class chase_stars : Behaviour
             stars_number = 3;
             PaintUpTo(2);
             can_airstrike = true;
-            jet_group?.SetActive(true);
+            SwitchOn(jet_group);
         }
 
         if (p >= 71 && p <= 90)
@@ -135,9 +135,9 @@ public sealed class chase_stars : Behaviour
             done_4 = true;
             stars_number = 4;
             PaintUpTo(3);
-            mines_group?.SetActive(true);
-            para_group?.SetActive(true);
-            alarm?.SetActive(true);
+            SwitchOn(mines_group);
+            SwitchOn(para_group);
+            SwitchOn(alarm);
         }
 
         if (!done_5 && p >= 91)
@@ -146,10 +146,19 @@ public sealed class chase_stars : Behaviour
             stars_number = 5;
             PaintUpTo(4);
             i = 0;
-            skud_missle_group?.SetActive(true);
+            SwitchOn(skud_missle_group);
         }
 
         return true;
+    }
+
+    /// <summary>Switches a force group on; a group that is not authored, or was removed for this run, is skipped.</summary>
+    private static void SwitchOn(GameObject? group)
+    {
+        if (group != null && !group.IsRemoved)
+        {
+            group.SetActive(true);
+        }
     }
 
     private void PaintUpTo(int last)

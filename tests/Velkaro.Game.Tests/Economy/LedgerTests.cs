@@ -89,6 +89,22 @@ public sealed class LedgerTests : IDisposable
     }
 
     [Fact]
+    public void AfterTheRunsScene_ReportsOnlyCount_TheOldLabelAndWantedLevelAreLetGo()
+    {
+        var (stars, text) = StartedLedger();
+        money.transactions("bonus");
+        _w.Engine.Remove(_w.Engine.FindByName("money")!);
+        _w.Frames(1);
+
+        money.transactions("police_car");
+
+        Assert.Equal(100, money.current_money);
+        Assert.Equal("00000050 $", text.Text);
+        Assert.Equal(0, stars.penality);
+        Assert.Null(money.money_text);
+    }
+
+    [Fact]
     public void Effect_GrowsTheReadoutBy2Points_ForAFewTenthsOfASecond()
     {
         var (_, text) = StartedLedger();

@@ -98,6 +98,25 @@ public sealed class WantedLevelTests : IDisposable
     }
 
     [Fact]
+    public void AGroupRemovedForAnEarlyMission_IsSkippedWhenItsStarComes()
+    {
+        _w.Engine.Preferences.SetString(PrefKeys.mode, "mission");
+        var heli = _w.Create("heli");
+        heli.SetActive(false);
+        var go = _w.Create("stars");
+        var s = go.AddComponent(new chase_stars { helicopter = heli });
+        go.AddComponent(new Difficulity_control { helicopter = heli });
+        _w.Frames(2);
+        Assert.True(heli.IsRemoved);
+
+        s.penality = 40;
+        _w.Frames(1);
+
+        Assert.Equal(2, s.stars_number);
+        Assert.False(heli.ActiveSelf);
+    }
+
+    [Fact]
     public void TwoDestroyedPoliceCars_RaiseThePenaltyBy4_ThroughTheLedger()
     {
         var s = _w.Stars();

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Velkaro.Game.Autopilot;
+using Velkaro.Game.Scenes.City;
+
+namespace Velkaro.Game.Tests.Autopilot;
+
+public sealed class RoadRouterTests
+{
+    // A(0) - B(1) - C(2) along x, and a detour A - D(3) - E(4) - F(5) - C one block north.
+    private static RoadGraph Detour()
+    {
+        var g = new RoadGraph();
+        g.AddNode(new Vector3(0, 0, 0));
+        g.AddNode(new Vector3(100, 0, 0));
+        g.AddNode(new Vector3(200, 0, 0));
+        g.AddNode(new Vector3(0, 0, 100));
+        g.AddNode(new Vector3(100, 0, 100));
+        g.AddNode(new Vector3(200, 0, 100));
+        g.AddEdge(0, 1, 12, 1, RoadKind.Street);
+        g.AddEdge(1, 2, 12, 1, RoadKind.Street);
+        g.AddEdge(0, 3, 12, 1, RoadKind.Street);
+        g.AddEdge(3, 4, 12, 1, RoadKind.Street);
+        g.AddEdge(4, 5, 12, 1, RoadKind.Street);
+        g.AddEdge(5, 2, 12, 1, RoadKind.Street);
+        return g;
+    }
+
+    private static int Towards(RoadRouter r, int at, int from, float turnCost = 0f) =>
+        r.Graph.Other(r.Graph.Edges[r.NextEdge(at, from, turnCost)], at);
+
+    [Fact]
+    public void Plan_TakesTheShortWay_AndTheDetourOnceThePoliceBlockIt()
+    {
+        var r = new RoadRouter(Detour());
+        r.Plan(2);
+        Assert.Equal(200f, r.CostToGoal(0), 2);
+        Assert.Equal(1, Towards(r, 0, -1));
+
+        r.AddCostNear(new Vector3(100, 0, 0), 30f, 500f);
+        r.Plan(2);
+        Assert.Equal(3, Towards(r, 0, -1));
+
+        r.ClearExtraCosts();
+        r.Plan(2);
+        Assert.Equal(1, Towards(r, 0, -1));
+    }
+
+    [Fact]
+    public void NextEdge_NeverTurnsBack_ExceptAtADeadEnd()
+    {
+        var g = Detour();
+        g.AddNode(new Vector3(300, 0, 0));
+        g.AddEdge(2, 6, 12, 1, RoadKind.Spur);
+        var r = new RoadRouter(g);
+
+        r.Plan(0);
+        Assert.NotEqual(0, Towards(r, 1, 0));
+        Assert.Equal(2, Towards(r, 6, 2));
+        Assert.Equal(-1, new RoadRouter(new RoadGraph()).NearestNode(Vector3.Zero));
+    }
+
+    [Fact]
+    public void TurnCost_PrefersGoingStraight_WhenTheWaysAreEquallyLong()
+    {
+        // From A through B: straight on to C, or left to G; both reach T in 200 m.
+        var g = new RoadGraph();
+        g.AddNode(new Vector3(0, 0, 0));
+        g.AddNode(new Vector3(100, 0, 0));
+        g.AddNode(new Vector3(200, 0, 0));
+        g.AddNode(new Vector3(100, 0, 100));
+        g.AddNode(new Vector3(200, 0, 100));
+        g.AddEdge(0, 1, 12, 1, RoadKind.Street);
+        g.AddEdge(1, 3, 12, 1, RoadKind.Street);
+        g.AddEdge(1, 2, 12, 1, RoadKind.Street);
+        g.AddEdge(3, 4, 12, 1, RoadKind.Street);
+        g.AddEdge(2, 4, 12, 1, RoadKind.Street);
+        var r = new RoadRouter(g);
+        r.Plan(4);
+
+        Assert.Equal(3, Towards(r, 1, 0));
+        Assert.Equal(2, Towards(r, 1, 0, turnCost: 70f));
+    }
+
+    [Theory]
+    [InlineData(50f, 3f, 1f, 0f, 1)]
+    [InlineData(50f, 3f, -1f, 0f, 0)]
+    [InlineData(3f, 60f, 0f, 1f, 3)]
+    public void NearestEdge_FindsTheRoadUnderTheCar_AndTheEndItHeadsFor(float x, float z, float hx, float hz, int towards)
+    {
+        var r = new RoadRouter(Detour());
+        int edge = r.NearestEdge(new Vector3(x, 0, z), new Vector3(hx, 0, hz), out int end);
+
+        Assert.True(edge >= 0);
+        Assert.Equal(towards, end);
+    }
+}

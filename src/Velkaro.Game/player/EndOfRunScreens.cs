@@ -16,6 +16,9 @@ public static class EndOfRunScreens
     public const int ReviveSortOrder = 40;
     public const int EndSortOrder = 50;
 
+    /// <summary>Centre height of the title band over the screen's middle, interface units (its top 22 below the edge).</summary>
+    private const float RibbonY = 282f;
+
     public static readonly Color Gold = PlayerHudBuilder.DriftColor;
     public static readonly Color Ink = new(0.05f, 0.06f, 0.09f);
     public static readonly Color Dim = new(0.02f, 0.03f, 0.06f, 0.62f);
@@ -103,10 +106,11 @@ public static class EndOfRunScreens
         var root = engine.CreateObject("regen_canvas");
         root.AddComponent(new Canvas { SortOrder = ReviveSortOrder });
         Backdrop(root, Dim);
-        var status = Ribbon(root, "fail_status", "BUSTED", new Vector2(0f, 236f));
+        // The title sits at the top, clear of the run's panels, which stay readable through the dim.
+        var status = Ribbon(root, "fail_status", "BUSTED", new Vector2(0f, RibbonY));
 
         var prompt = Text(root, "revive_prompt", "KEEP THE CHASE GOING?", 28f, PlayerHudBuilder.CaptionColor);
-        Centre(prompt.GameObject, new Vector2(0f, 140f), new Vector2(700f, 40f));
+        Centre(prompt.GameObject, new Vector2(0f, 168f), new Vector2(700f, 40f));
 
         var dial = Child(root, "dial");
         Centre(dial, new Vector2(0f, -8f), new Vector2(250f, 250f));
@@ -139,7 +143,7 @@ public static class EndOfRunScreens
         var root = engine.CreateObject("end_canvas1");
         root.AddComponent(new Canvas { SortOrder = EndSortOrder });
         Backdrop(root, DeepDim);
-        var title = Ribbon(root, "busted_wrecked_text", "BUSTED", new Vector2(0f, 282f));
+        var title = Ribbon(root, "busted_wrecked_text", "BUSTED", new Vector2(0f, RibbonY));
 
         var balancePill = Child(root, "balance");
         Centre(balancePill, new Vector2(0f, 196f), new Vector2(430f, 44f));

@@ -29,6 +29,7 @@ public static class Program
         if (options.Autoplay)
         {
             Velkaro.Game.Autopilot.AutoplaySetup.Enable();
+            Velkaro.Game.Player.EndOfRunAutoplay.Enable();
         }
 
         using var host = new GameHost(options, engine);

@@ -13,7 +13,10 @@ using Rlgl = Raylib_cs.Rlgl;
 /// </summary>
 internal sealed unsafe class EffectsPass : IDisposable
 {
-    private const int MaxIterations = 20;
+    // Full-screen passes are dear on a software renderer: past a few passes the blur widens its taps
+    // instead of adding passes, so a count that climbs every frame still costs four passes at most.
+    private const int MaxPasses = 4;
+    private const float MaxReach = 6f;
 
     private readonly Rl.Shader _blur;
     private readonly Rl.Shader _finish;
@@ -79,11 +82,12 @@ internal sealed unsafe class EffectsPass : IDisposable
         var blur = cam.GetComponent<BlurEffect>();
         if (blur is { IsActiveAndEnabled: true, Iterations: > 0 })
         {
-            int passes = Math.Min(blur.Iterations, MaxIterations);
+            int passes = Math.Min(blur.Iterations, MaxPasses);
             float spread = MathF.Max(blur.Spread, 0.25f);
+            float reach = MathF.Min(MathF.Sqrt(blur.Iterations / (float)passes), MaxReach);
             for (int i = 0; i < passes; i++)
             {
-                float grow = spread * (1f + i * 0.5f);
+                float grow = spread * reach * (1f + i * 0.5f);
                 Pass(source, _pingA, new Vector2(grow / w, 0f));
                 Pass(_pingA.Texture, _pingB, new Vector2(0f, grow / h));
                 source = _pingB.Texture;

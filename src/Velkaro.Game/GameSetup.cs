@@ -12,9 +12,9 @@ public static class GameSetup
     /// <summary>Call once after creating the engine, before loading the first scene.</summary>
     public static void Register(Engine engine)
     {
-        // The first physics step of a process pays ~150 ms of compilation; a throwaway world on another
-        // thread takes that cost while the first scene is built.
-        _ = Task.Run(WarmUpPhysics);
+        // The first physics step of a process pays ~150 ms of compilation; a throwaway world takes that
+        // cost here, before the first scene is shown. It runs on this thread: Jitter2 keeps shared pools.
+        WarmUpPhysics();
 
         GameScenes.RegisterMaps(engine);
 

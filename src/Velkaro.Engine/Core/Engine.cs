@@ -174,7 +174,10 @@ public sealed partial class Engine : IDisposable
     public GameObject? FindByName(string name) =>
         FindByName(Scenes.ActiveScene.Roots, name) ?? FindByName(Scenes.KeepAliveScene.Roots, name);
 
-    /// <summary>Saves pending writes and releases the subsystems; call when the application ends normally.</summary>
+    /// <summary>
+    /// Ends the application normally: unloads the scenes (their objects get removal calls), saves pending
+    /// writes and releases the subsystems.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)
@@ -183,6 +186,18 @@ public sealed partial class Engine : IDisposable
         }
 
         _disposed = true;
+
+        // Quitting ends the scene like any scene change would: removal calls run first (a run pays out
+        // there), then the saved game is made durable.
+        try
+        {
+            Scenes.UnloadAll();
+        }
+        catch (Exception ex)
+        {
+            Log.Write($"Unloading at exit failed: {ex.Message}");
+        }
+
         Preferences.Save();
         DisposePresentation();
         DisposePhysics();

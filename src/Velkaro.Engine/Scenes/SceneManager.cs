@@ -174,6 +174,15 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>Unloads the active scene and the kept-alive objects (application exit).</summary>
+    internal void UnloadAll()
+    {
+        CancelBackground();
+        _pendingLoad = null;
+        Unload(ActiveScene);
+        Unload(KeepAliveScene);
+    }
+
     private bool LoadNow(string name)
     {
         var entry = _byName[name];

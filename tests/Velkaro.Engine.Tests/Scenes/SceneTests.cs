@@ -125,6 +125,25 @@ public class SceneTests
         Assert.Equal("built", journal[0]);
     }
 
+    [Fact]
+    public void NormalExit_RunsRemovalCalls_ThenSavesWhatTheyWrote()
+    {
+        var journal = new List<string>();
+        var engine = TestEngine.Create();
+        engine.Scenes.Register("PARIS", 8, e => e.CreateObject("stats").AddComponent<PayOutAtRemoval>());
+        engine.Scenes.Load("PARIS");
+        var music = engine.CreateObject("music");
+        music.AddComponent(new Recorder { Journal = journal });
+        engine.KeepAlive(music);
+        engine.Frames(2);
+
+        engine.Dispose();
+
+        Assert.Equal(500f, engine.Preferences.GetFloat("all_player_money"));
+        Assert.False(engine.Preferences.HasUnsavedChanges);
+        Assert.Contains("r:Remove", journal);
+    }
+
     private static IEnumerable<float> BuildInSteps(Engine engine)
     {
         for (int i = 0; i < 4; i++)
@@ -132,6 +151,12 @@ public class SceneTests
             engine.CreateObject("block" + i);
             yield return (i + 1) / 4f;
         }
+    }
+
+    private sealed class PayOutAtRemoval : Behaviour
+    {
+        protected internal override void OnRemove() =>
+            Engine.Preferences.SetFloat("all_player_money", Engine.Preferences.GetFloat("all_player_money") + 500f);
     }
 
     private sealed class LoadOnFrame : Behaviour

@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Window smoke test: runs the showcase in a real window under Xvfb for a few hundred frames, saves a
-# screenshot and fails when the process fails or the picture is blank (fewer than 50 distinct colours).
+# Window smoke test: runs the showcase and the game's own first scene (a map run) in a real window under
+# Xvfb for a few hundred frames each, saves a screenshot of each and fails when a process fails or a
+# picture is blank (fewer than 50 distinct colours).
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
@@ -16,8 +17,6 @@ fi
 
 out_dir=${WINDOW_SMOKE_DIR:-artifacts/window-smoke}
 mkdir -p "$out_dir"
-shot="$out_dir/showcase.png"
-rm -f "$shot"
 
 if ! dotnet build src/Velkaro -c Release -nologo -v q >"$out_dir/build.log" 2>&1; then
   cat "$out_dir/build.log"
@@ -26,22 +25,9 @@ if ! dotnet build src/Velkaro -c Release -nologo -v q >"$out_dir/build.log" 2>&1
 fi
 
 exe=$(ls src/Velkaro/bin/Release/net*/Velkaro.dll | head -n 1)
-timeout 300 xvfb-run -a -s "-screen 0 1280x720x24" \
-  dotnet "$exe" --no-audio --scene showcase --frames 300 --screenshot "$shot" --data-dir "$out_dir/data" \
-  >"$out_dir/run.log" 2>&1
-rc=$?
-cat "$out_dir/run.log"
-if [ "$rc" -ne 0 ]; then
-  say "FAIL: the showcase exited with code $rc"
-  exit 1
-fi
 
-if [ ! -s "$shot" ]; then
-  say "FAIL: no screenshot was written to $shot"
-  exit 1
-fi
-
-colours=$(python3 - "$shot" <<'PY'
+distinct_colours() {
+python3 - "$1" <<'PY'
 import struct, sys, zlib
 
 def distinct_colours(path):
@@ -85,10 +71,40 @@ def distinct_colours(path):
 
 print(distinct_colours(sys.argv[1]))
 PY
-)
-if [ -z "$colours" ] || [ "$colours" -lt 50 ]; then
-  say "FAIL: screenshot $shot looks blank (${colours:-unreadable} distinct colours, need 50)"
-  exit 1
-fi
+}
 
-say "PASS: showcase ran 300 frames; screenshot $shot has $colours distinct colours"
+# smoke NAME FRAMES [game options...]: one run in the window, its screenshot checked.
+smoke() {
+  local name=$1 frames=$2
+  shift 2
+  local shot="$out_dir/$name.png"
+  rm -f "$shot"
+  timeout 300 xvfb-run -a -s "-screen 0 1280x720x24" \
+    dotnet "$exe" --no-audio --frames "$frames" --screenshot "$shot" --data-dir "$out_dir/data-$name" "$@" \
+    >"$out_dir/$name.log" 2>&1
+  local rc=$?
+  cat "$out_dir/$name.log"
+  if [ "$rc" -ne 0 ]; then
+    say "FAIL: $name exited with code $rc"
+    return 1
+  fi
+
+  if [ ! -s "$shot" ]; then
+    say "FAIL: no screenshot was written to $shot"
+    return 1
+  fi
+
+  local colours
+  colours=$(distinct_colours "$shot")
+  if [ -z "$colours" ] || [ "$colours" -lt 50 ]; then
+    say "FAIL: screenshot $shot looks blank (${colours:-unreadable} distinct colours, need 50)"
+    return 1
+  fi
+
+  say "PASS: $name ran $frames frames; screenshot $shot has $colours distinct colours"
+}
+
+status=0
+smoke showcase 300 --scene showcase || status=1
+smoke game 400 || status=1
+exit $status

@@ -202,17 +202,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        for (int i = 0; i < _endedKeys.Count; i++)
-        {
-            if (pairs.Remove(_endedKeys[i], out var state))
-            {
-                state.A.PairCount--;
-                state.B.PairCount--;
-                _events.Add(new PhysicsEvent(kind, state.A, state.B, state.Point, state.Normal, state.Speed));
-            }
-        }
-
-        _endedKeys.Clear();
+        EndCollected(pairs, kind);
     }
 
     /// <summary>Queues the end of every contact and overlap of a collider that leaves the world; <see cref="DeliverEvents"/> tells the sides that remain.</summary>
@@ -238,6 +228,12 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        EndCollected(pairs, kind);
+    }
+
+    /// <summary>Ends the pairs whose keys were gathered in <c>_endedKeys</c>, queuing an end event for each.</summary>
+    private void EndCollected(Dictionary<long, PairState> pairs, EventKind kind)
+    {
         for (int i = 0; i < _endedKeys.Count; i++)
         {
             if (pairs.Remove(_endedKeys[i], out var state))

@@ -12,9 +12,9 @@ using Rl = Raylib_cs;
 using Rlgl = Raylib_cs.Rlgl;
 
 /// <summary>
-/// Rendered benchmarks in the real window (<c>--bench city</c>): 400 merged buildings, 100 instanced cars,
-/// about 300 particles and a HUD, drawn by the full host, then the same geometry by a bare raylib loop with
-/// no engine, as the baseline. Prints BENCH lines: mean and 99th-percentile frame times (medians over
+/// Rendered benchmarks in the real window (<c>--bench city</c>; <c>--bench chase</c> is handed to
+/// <see cref="ChaseRenderBench"/>): 400 merged buildings, 100 instanced cars, about 300 particles and a HUD,
+/// drawn by the full host, then the same geometry by a bare raylib loop with no engine, as the baseline. Prints BENCH lines: mean and 99th-percentile frame times (medians over
 /// repetitions), their ratio, the time to the first presented frame and the peak working set.
 /// </summary>
 internal static class RenderBench
@@ -25,9 +25,14 @@ internal static class RenderBench
 
     public static int Run(HostOptions options)
     {
+        if (options.Bench == ChaseRenderBench.Name)
+        {
+            return ChaseRenderBench.Run(options);
+        }
+
         if (options.Bench != "city")
         {
-            Console.Error.WriteLine($"Velkaro: unknown bench '{options.Bench}' (known: city)");
+            Console.Error.WriteLine($"Velkaro: unknown bench '{options.Bench}' (known: city, {ChaseRenderBench.Name})");
             return 2;
         }
 
@@ -74,16 +79,17 @@ internal static class RenderBench
         return 0;
     }
 
-    private static (double Mean, double P99) Measure(Action frame)
+    /// <summary>Runs <paramref name="warmUp"/> frames unmeasured, then times <paramref name="frames"/> frames (milliseconds).</summary>
+    internal static (double Mean, double P99) Measure(Action frame, int warmUp = WarmUp, int frames = Frames)
     {
-        for (int i = 0; i < WarmUp; i++)
+        for (int i = 0; i < warmUp; i++)
         {
             frame();
         }
 
-        var times = new double[Frames];
+        var times = new double[frames];
         var sw = new Stopwatch();
-        for (int i = 0; i < Frames; i++)
+        for (int i = 0; i < frames; i++)
         {
             sw.Restart();
             frame();
@@ -97,10 +103,10 @@ internal static class RenderBench
             sum += t;
         }
 
-        return (sum / Frames, times[(int)Math.Ceiling(Frames * 0.99) - 1]);
+        return (sum / frames, times[(int)Math.Ceiling(frames * 0.99) - 1]);
     }
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         values.Sort();
         return values[values.Count / 2];

@@ -1,0 +1,75 @@
+namespace Velkaro.Host.Bench;
+
+using System.Diagnostics;
+using System.Globalization;
+using Velkaro.Engine;
+using Velkaro.Game;
+using Velkaro.Game.Autopilot;
+
+/// <summary>
+/// The rendered chase (<c>--bench chase</c>): the game's five-star chase on PARIS with the autopilot driving and
+/// 40 pursuit cars kept active, ticked and drawn by the full host in the real window with vsync off. Every frame
+/// is one 60 Hz frame of game time, so the figures compare with the headless chase and with the 16.7 ms budget
+/// whatever the machine draws at. Prints BENCH lines: mean and 99th-percentile frame times (medians over
+/// repetitions after a warm-up), the pursuit cars in play, draw calls and the peak working set.
+/// </summary>
+internal static class ChaseRenderBench
+{
+    public const string Name = "chase";
+
+    private const int ActiveCars = 40;
+    private const float FrameSeconds = 1f / 60f;
+
+    // The first warm-up also lets the pursuit fill up and the wanted level reach five stars.
+    private const int FirstWarmUp = 300;
+    private const int WarmUp = 60;
+    private const int Frames = 600;
+    private const int Repetitions = 3;
+
+    public static int Run(HostOptions options)
+    {
+        using var engine = new Engine(new EngineOptions { Seed = options.Seed, InMemoryPreferences = true, LogWriter = Console.Out });
+        GameSetup.Register(engine);
+        var benchOptions = HostOptions.Parse(new[] { "--no-vsync", "--no-audio", "--width", options.Width.ToString(CultureInfo.InvariantCulture), "--height", options.Height.ToString(CultureInfo.InvariantCulture) }, out _)!;
+        using var host = new GameHost(benchOptions, engine);
+        host.Open();
+        var chase = ChaseScenario.Load(engine, ActiveCars, 1000 + options.Seed);
+        if (chase == null)
+        {
+            Console.Error.WriteLine("Velkaro: the chase did not start on PARIS");
+            return 1;
+        }
+
+        void Frame()
+        {
+            chase.Step();
+            host.Frame(FrameSeconds);
+        }
+
+        var means = new List<double>();
+        var p99 = new List<double>();
+        var active = new List<double>();
+        for (int rep = 0; rep < Repetitions; rep++)
+        {
+            var m = RenderBench.Measure(Frame, rep == 0 ? FirstWarmUp : WarmUp, Frames);
+            means.Add(m.Mean);
+            p99.Add(m.P99);
+            active.Add(chase.Active);
+        }
+
+        if (chase.Stars != 5)
+        {
+            Console.Error.WriteLine($"chase: the wanted level stood at {chase.Stars} stars, not 5");
+        }
+
+        Print("mean_ms", RenderBench.Median(means), "ms");
+        Print("p99_ms", RenderBench.Median(p99), "ms");
+        Print("active_pursuit_cars", RenderBench.Median(active), "count");
+        Print("draw_calls", host.Renderer.DrawCalls, "calls");
+        Print("peak_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MB");
+        return 0;
+    }
+
+    private static void Print(string metric, double value, string unit) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"BENCH {Name} {metric} {value:0.###} {unit}"));
+}

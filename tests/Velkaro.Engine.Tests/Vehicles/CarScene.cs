@@ -29,4 +29,18 @@ internal static class CarScene
     }
 
     public static void Steps(this Engine engine, int steps) => engine.Run(steps, 0.02f);
+
+    /// <summary>A car at the far end of the road, settled, then driven at full throttle up to <paramref name="speed"/> m/s.</summary>
+    public static VehicleController CarAtSpeed(this Engine engine, float speed)
+    {
+        var car = engine.Car(new Vector3(0f, 0.5f, -1000f));
+        engine.Steps(20);
+        car.Throttle = 1f;
+        while (car.ForwardSpeed < speed)
+        {
+            engine.Steps(1);
+        }
+
+        return car;
+    }
 }

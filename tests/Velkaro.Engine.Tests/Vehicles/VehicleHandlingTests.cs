@@ -62,13 +62,7 @@ public class VehicleHandlingTests
     public void HardTurnAt25MetresPerSecond_SlidesPast15Degrees_WithoutFlipping_AndRecovers()
     {
         using var engine = CarScene.WithRoad();
-        var car = engine.Car(new Vector3(0f, 0.5f, -1000f));
-        engine.Steps(20);
-        car.Throttle = 1f;
-        while (car.ForwardSpeed < 25f)
-        {
-            engine.Steps(1);
-        }
+        var car = engine.CarAtSpeed(25f);
 
         car.Steering = 1f;
         car.Throttle = 0.6f;
@@ -94,13 +88,7 @@ public class VehicleHandlingTests
     public void GentleTurnAtSpeed_StaysOnItsTyres()
     {
         using var engine = CarScene.WithRoad();
-        var car = engine.Car(new Vector3(0f, 0.5f, -1000f));
-        engine.Steps(20);
-        car.Throttle = 1f;
-        while (car.ForwardSpeed < 25f)
-        {
-            engine.Steps(1);
-        }
+        var car = engine.CarAtSpeed(25f);
 
         car.Steering = 0.4f;
         car.Throttle = 0.5f;

@@ -33,6 +33,35 @@ public class StaticBatcherTests
         Assert.Equal(3, batcher.Batches.Count);
     }
 
+    [Fact]
+    public void RendererSpanningCells_IsCutByTriangleCentre_AndKeepsItsLayer()
+    {
+        using var engine = new Engine(new EngineOptions { InMemoryPreferences = true });
+        // Two quads side by side, 0..60 m and 70..130 m along x: one cell each at 64 m.
+        var mesh = new Mesh("strip")
+        {
+            Positions = new[]
+            {
+                new Vector3(0, 0, 0), new Vector3(60, 0, 0), new Vector3(60, 0, 10), new Vector3(0, 0, 10),
+                new Vector3(70, 0, 0), new Vector3(130, 0, 0), new Vector3(130, 0, 10), new Vector3(70, 0, 10),
+            },
+            Indices = new[] { 0, 2, 1, 0, 3, 2, 4, 6, 5, 4, 7, 6 },
+        };
+        mesh.MarkChanged();
+        var go = engine.CreateObject("ground");
+        go.Layer = 15;
+        go.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material("asphalt", Color.Gray), IsStatic = true });
+        var batcher = new StaticBatcher(64f);
+
+        batcher.Refresh(engine);
+
+        Assert.Equal(2, batcher.Batches.Count);
+        Assert.All(batcher.Batches, b => Assert.Equal(6, b.Mesh.Indices.Length));
+        Assert.All(batcher.Batches, b => Assert.Equal(15, b.Layer));
+        Assert.Contains(batcher.Batches, b => b.Bounds.Max.X <= 64f);
+        Assert.Contains(batcher.Batches, b => b.Bounds.Min.X >= 64f);
+    }
+
     private static MeshRenderer AddBlock(Engine engine, Vector3 at)
     {
         var go = engine.CreateObject("block");

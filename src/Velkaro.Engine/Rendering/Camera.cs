@@ -29,6 +29,9 @@ public sealed class Camera : Behaviour
     /// <summary>False: draw over what earlier cameras drew, clearing only depth (overlays, mini-maps).</summary>
     public bool ClearsColor { get; set; } = true;
 
+    /// <summary>Layers this camera draws and sees, one bit per layer; all of them by default.</summary>
+    public int CullingMask { get; set; } = ~0;
+
     /// <summary>Draw order among cameras; higher draws later (on top).</summary>
     public float Depth { get; set; }
 

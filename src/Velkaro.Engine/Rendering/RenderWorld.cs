@@ -89,7 +89,7 @@ public sealed class RenderWorld
                 var bounds = r.WorldBounds;
                 for (int c = 0; c < _frustums.Count && !seen; c++)
                 {
-                    seen = _frustums[c].Intersects(bounds);
+                    seen = r.SeenBy(_cameras[c].CullingMask) && _frustums[c].Intersects(bounds);
                 }
             }
 

@@ -15,6 +15,9 @@ public abstract class Renderer : Behaviour
     /// <summary>World-space bounds used for culling and visibility.</summary>
     public abstract Bounds WorldBounds { get; }
 
+    /// <summary>True when a camera with <paramref name="cullingMask"/> draws this renderer's layer.</summary>
+    public bool SeenBy(int cullingMask) => (cullingMask & (1 << GameObject.Layer)) != 0;
+
     protected internal override void OnActivate() => Engine.Rendering.Add(this);
 
     protected internal override void OnDeactivate()

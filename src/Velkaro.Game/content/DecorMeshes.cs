@@ -18,23 +18,24 @@ public static class DecorMeshes
     public static Mesh BroadleafTree(Color foliage) => ContentCache.Get($"decor/broadleaf/{foliage}", () =>
     {
         var b = new MeshBuilder { Color = Bark };
-        b.Cone(Vector3.Zero, 0.32f, 3.6f, 6, 0.2f);
+        // Seen from the chase camera's height a tree is a few dozen pixels; a city holds hundreds.
+        b.Cone(Vector3.Zero, 0.32f, 3.6f, 5, 0.2f);
         b.Color = foliage;
-        b.Sphere(new Vector3(0f, 4.8f, 0f), 2.5f, 7, 4);
+        b.Sphere(new Vector3(0f, 4.8f, 0f), 2.5f, 6, 3);
         b.Color = foliage.Scaled(1.12f);
-        b.Sphere(new Vector3(0.9f, 5.9f, 0.4f), 1.7f, 6, 3);
+        b.Sphere(new Vector3(0.9f, 5.9f, 0.4f), 1.7f, 5, 3);
         b.Color = foliage.Scaled(0.88f);
-        b.Sphere(new Vector3(-0.8f, 5.5f, -0.6f), 1.8f, 6, 3);
+        b.Sphere(new Vector3(-0.8f, 5.5f, -0.6f), 1.8f, 5, 3);
         return b.ToMesh("tree_broadleaf");
     });
 
     public static Mesh UmbrellaPine(Color foliage) => ContentCache.Get($"decor/pine/{foliage}", () =>
     {
         var b = new MeshBuilder { Color = Bark };
-        b.CylinderBetween(Vector3.Zero, new Vector3(0.6f, 7.5f, 0.2f), 0.28f, 6);
+        b.CylinderBetween(Vector3.Zero, new Vector3(0.6f, 7.5f, 0.2f), 0.28f, 5);
         b.Color = foliage;
         Span<Vector2> crown = stackalloc Vector2[] { new(1.5f, 0f), new(4.2f, 0.6f), new(4.4f, 1.2f), new(3.2f, 2.1f), new(0f, 2.5f) };
-        b.Lathe(new Vector3(0.6f, 7.2f, 0.2f), crown, 10);
+        b.Lathe(new Vector3(0.6f, 7.2f, 0.2f), crown, 8);
         return b.ToMesh("tree_pine");
     });
 

@@ -66,6 +66,7 @@ internal static class ChaseRenderBench
         Print("p99_ms", RenderBench.Median(p99), "ms");
         Print("active_pursuit_cars", RenderBench.Median(active), "count");
         Print("draw_calls", host.Renderer.DrawCalls, "calls");
+        Print("triangles", host.Renderer.Triangles, "count");
         Print("peak_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MB");
         return 0;
     }

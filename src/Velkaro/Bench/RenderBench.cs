@@ -71,6 +71,7 @@ internal static class RenderBench
         Print("bare_p99_ms", Median(bareP99), "ms");
         Print("ratio_vs_bare", hostMean / bareMean, "x");
         Print("draw_calls", host.Renderer.DrawCalls, "calls");
+        Print("triangles", host.Renderer.Triangles, "count");
         Print("static_batches", host.Renderer.StaticBatchCount, "meshes");
         Print("alloc_kb_per_frame", allocatedKbPerFrame, "KB");
         Print("gc_gen0", collections, "collections");

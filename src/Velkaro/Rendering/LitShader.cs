@@ -13,9 +13,15 @@ using Rlgl = Raylib_cs.Rlgl;
 /// </summary>
 internal sealed unsafe class LitShader
 {
+    // Point lights considered per camera; each draw takes the first four that reach it.
+    private const int MaxCandidates = 64;
+
     private readonly int _sunDirection, _sunColor, _ambient, _viewPos, _fogColor, _fogRange, _texScale, _pointCount, _pointPos, _pointColor;
     private readonly Vector4[] _pointPosRange = new Vector4[4];
     private readonly Vector3[] _pointColors = new Vector3[4];
+    private readonly PointLight[] _candidates = new PointLight[MaxCandidates];
+    private int _candidateCount;
+    private int _uploadedCount = -1;
     private float _lastTexScale = float.NaN;
     private Rl.Material _material;
 
@@ -55,8 +61,8 @@ internal sealed unsafe class LitShader
 
     public bool Valid { get; }
 
-    /// <summary>Per-camera settings: sun, ambient, fog and the point lights nearest the camera.</summary>
-    public void SetFrame(RenderWorld world, Vector3 viewPos)
+    /// <summary>Per-camera settings: sun, ambient, fog, and the point lights that may reach what this camera draws.</summary>
+    public void SetFrame(RenderWorld world, Vector3 viewPos, float farClip)
     {
         var sun = world.Sun;
         var settings = world.Settings;
@@ -70,30 +76,65 @@ internal sealed unsafe class LitShader
         SetShaderValue(Shader, _fogColor, new Vector4(fog.R, fog.G, fog.B, settings.FogEnabled ? 1f : 0f), Rl.ShaderUniformDataType.Vec4);
         SetShaderValue(Shader, _fogRange, new Vector2(settings.FogStart, settings.FogEnd), Rl.ShaderUniformDataType.Vec2);
 
-        int count = 0;
+        _candidateCount = 0;
         var lights = world.Lights;
-        for (int i = 0; i < lights.Count && count < 4; i++)
+        for (int i = 0; i < lights.Count && _candidateCount < MaxCandidates; i++)
         {
             var l = lights[i];
-            if (l.Kind != LightKind.Point)
+            if (l.Kind != LightKind.Point || l.Range <= 0f || l.Intensity <= 0f)
             {
                 continue;
             }
 
             var p = l.Transform.Position;
-            if (Vector3.DistanceSquared(p, viewPos) > (l.Range + 400f) * (l.Range + 400f))
+            float reach = l.Range + farClip;
+            if (Vector3.DistanceSquared(p, viewPos) > reach * reach)
             {
                 continue;
             }
 
-            _pointPosRange[count] = new Vector4(p, MathF.Max(l.Range, 0.01f));
-            _pointColors[count] = Convert.Rgb(l.Color) * l.Intensity;
+            _candidates[_candidateCount++] = new PointLight(new Vector4(p, l.Range), Convert.Rgb(l.Color) * l.Intensity);
+        }
+
+        _uploadedCount = -1;
+        UseLightsFor(Bounds.Empty);
+    }
+
+    /// <summary>
+    /// Hands the shader the first four point lights whose reach touches <paramref name="bounds"/>, so most
+    /// surfaces shade no point light at all. Uploads only when the choice differs from the last draw's.
+    /// </summary>
+    public void UseLightsFor(in Bounds bounds)
+    {
+        int count = 0;
+        bool same = true;
+        for (int i = 0; i < _candidateCount && count < 4; i++)
+        {
+            var c = _candidates[i];
+            var centre = new Vector3(c.PosRange.X, c.PosRange.Y, c.PosRange.Z);
+            if (bounds.IsEmpty || Vector3.DistanceSquared(centre, Vector3.Clamp(centre, bounds.Min, bounds.Max)) > c.PosRange.W * c.PosRange.W)
+            {
+                continue;
+            }
+
+            same &= count < _uploadedCount && _pointPosRange[count] == c.PosRange && _pointColors[count] == c.Color;
+            _pointPosRange[count] = c.PosRange;
+            _pointColors[count] = c.Color;
             count++;
         }
 
+        if (same && count == _uploadedCount)
+        {
+            return;
+        }
+
+        _uploadedCount = count;
         SetShaderValue(Shader, _pointCount, count, Rl.ShaderUniformDataType.Int);
-        SetShaderValueV(Shader, _pointPos, _pointPosRange, Rl.ShaderUniformDataType.Vec4, 4);
-        SetShaderValueV(Shader, _pointColor, _pointColors, Rl.ShaderUniformDataType.Vec3, 4);
+        if (count > 0)
+        {
+            SetShaderValueV(Shader, _pointPos, _pointPosRange, Rl.ShaderUniformDataType.Vec4, count);
+            SetShaderValueV(Shader, _pointColor, _pointColors, Rl.ShaderUniformDataType.Vec3, count);
+        }
     }
 
     /// <summary>The raylib material dressed as <paramref name="m"/>.</summary>
@@ -127,4 +168,6 @@ internal sealed unsafe class LitShader
         _lastTexScale = s;
         SetShaderValue(Shader, _texScale, s, Rl.ShaderUniformDataType.Float);
     }
+
+    private readonly record struct PointLight(Vector4 PosRange, Vector3 Color);
 }

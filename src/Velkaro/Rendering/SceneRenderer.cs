@@ -20,7 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatcher _static = new();
     private readonly EffectsPass _effects;
     private readonly WorldOverlays _overlays;
-    private readonly Dictionary<DrawKey, List<Matrix4x4>> _groups = new();
+    private readonly Dictionary<DrawKey, DrawGroup> _groups = new();
     private readonly List<DrawKey> _activeKeys = new();
     private readonly List<Transparent> _transparent = new();
     private readonly List<Camera> _cameras = new();
@@ -41,6 +41,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Mesh draw calls issued in the last frame (diagnostics and benchmarks).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles submitted in the last frame, instances counted (diagnostics and benchmarks).</summary>
+    public int Triangles { get; private set; }
+
     public int StaticBatchCount => _static.Batches.Count;
 
     public IReadOnlyList<StaticBatcher.Batch> StaticBatches => _static.Batches;
@@ -48,6 +51,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Render(Engine engine)
     {
         DrawCalls = 0;
+        Triangles = 0;
         _static.Refresh(engine);
         SortCameras(engine.Rendering.Cameras);
         if (_cameras.Count == 0)
@@ -105,16 +109,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(ViewMath.CullFront);
 
         var frustum = Frustum.Of(camPos, cam.ViewRotation, cam.FieldOfView, (float)w / h, cam.NearClip, cam.FarClip);
-        _lit.SetFrame(engine.Rendering, camPos);
-        _instanced.SetFrame(engine.Rendering, camPos);
-        DrawStatic(frustum, camPos);
-        CollectDynamic(engine, frustum, camPos);
+        _lit.SetFrame(engine.Rendering, camPos, cam.FarClip);
+        _instanced.SetFrame(engine.Rendering, camPos, cam.FarClip);
+        // Opaque surfaces need no blending, and blending makes a software rasteriser read every pixel back.
+        Rlgl.DisableColorBlend();
+        DrawStatic(frustum, camPos, cam.CullingMask);
+        CollectDynamic(engine, frustum, camPos, cam.CullingMask);
         DrawGroups();
+        Rlgl.EnableColorBlend();
         DrawTransparent();
 
         var right = Vector3.Transform(Vector3.UnitX, cam.ViewRotation);
         var up = Vector3.Transform(Vector3.UnitY, cam.ViewRotation);
-        _overlays.Draw(engine.Rendering.Renderers, frustum, camPos, right, up);
+        _overlays.Draw(engine.Rendering.Renderers, frustum, camPos, right, up, cam.CullingMask);
         EndMode3D();
 
         Rlgl.SetCullFace(ViewMath.CullBack);
@@ -135,7 +142,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Merged static geometry, nearest first so the software rasteriser can skip hidden pixels early.</summary>
     /// <summary>With fog on, the sky fades from the clear colour overhead to the fog colour at the horizon.</summary>
     private static void DrawSky(RenderSettings settings, Camera cam, int x, int yTop, int w, int h)
     {
@@ -185,7 +191,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex2f(x, y);
     }
 
-    private void DrawStatic(in Frustum frustum, Vector3 camPos)
+    /// <summary>Merged static geometry, nearest first so the software rasteriser can skip hidden pixels early.</summary>
+    private void DrawStatic(in Frustum frustum, Vector3 camPos, int cullingMask)
     {
         var batches = _static.Batches;
         if (_batchOrder.Length != batches.Count)
@@ -198,7 +205,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (b.Material.Transparent || !frustum.Intersects(b.Bounds))
+            if (b.Material.Transparent || (cullingMask & (1 << b.Layer)) == 0 || !frustum.Intersects(b.Bounds))
             {
                 continue;
             }
@@ -214,22 +221,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var b = batches[_batchOrder[k]];
             var gpu = GpuMesh.Of(b.Mesh);
             SetFaces(b.Material, Matrix4x4.Identity);
+            _lit.UseLightsFor(b.Bounds);
             var material = _lit.Dress(b.Material, _white);
             foreach (var chunk in gpu.Slots[0])
             {
                 DrawMesh(chunk, material, Matrix4x4.Identity);
-                DrawCalls++;
+                Count(chunk, 1);
             }
         }
     }
 
     private static float DistanceSquaredToBox(Vector3 p, in Bounds b) => Vector3.DistanceSquared(p, Vector3.Clamp(p, b.Min, b.Max)) + Vector3.DistanceSquared(p, b.Center) * 0.05f;
 
-    private void CollectDynamic(Engine engine, in Frustum frustum, Vector3 camPos)
+    private void CollectDynamic(Engine engine, in Frustum frustum, Vector3 camPos, int cullingMask)
     {
         var renderers = engine.Rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
+            if (!renderers[i].SeenBy(cullingMask))
+            {
+                continue;
+            }
+
             switch (renderers[i])
             {
                 case MeshRenderer { IsStatic: false, Mesh: { } mesh } mr:
@@ -238,7 +251,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         break;
                     }
 
-                    Add(mesh, mr.Materials, Poses.ModelMatrix(mr.Transform, engine.Time.FixedInterpolation), camPos, mr.WorldBounds.Center);
+                    Add(mesh, mr.Materials, Poses.ModelMatrix(mr.Transform, engine.Time.FixedInterpolation), camPos, mr.WorldBounds);
                     break;
                 case Terrain t:
                     if (!frustum.Intersects(t.WorldBounds))
@@ -247,13 +260,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     }
 
                     _one[0] = t.Material!;
-                    Add(t.GetMesh(), t.Material == null ? Array.Empty<Material>() : _one, Matrix4x4.CreateTranslation(t.Transform.Position), camPos, t.WorldBounds.Center);
+                    Add(t.GetMesh(), t.Material == null ? Array.Empty<Material>() : _one, Matrix4x4.CreateTranslation(t.Transform.Position), camPos, t.WorldBounds);
                     break;
             }
         }
     }
 
-    private void Add(Mesh mesh, Material[] materials, in Matrix4x4 model, Vector3 camPos, Vector3 center)
+    private void Add(Mesh mesh, Material[] materials, in Matrix4x4 model, Vector3 camPos, in Bounds bounds)
     {
         var gpu = GpuMesh.Of(mesh);
         for (int s = 0; s < gpu.Slots.Length; s++)
@@ -261,23 +274,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var material = materials.Length == 0 ? null : s < materials.Length ? materials[s] : materials[0];
             if (material is { Transparent: true })
             {
-                _transparent.Add(new Transparent(gpu, s, material, model, Vector3.DistanceSquared(camPos, center)));
+                _transparent.Add(new Transparent(gpu, s, material, model, bounds, Vector3.DistanceSquared(camPos, bounds.Center)));
                 continue;
             }
 
             var key = new DrawKey(gpu, s, material, model.GetDeterminant() < 0f);
-            if (!_groups.TryGetValue(key, out var list))
+            if (!_groups.TryGetValue(key, out var group))
             {
-                list = new List<Matrix4x4>();
-                _groups[key] = list;
+                group = new DrawGroup();
+                _groups[key] = group;
             }
 
-            if (list.Count == 0)
+            if (group.Models.Count == 0)
             {
                 _activeKeys.Add(key);
+                group.Bounds = Bounds.Empty;
             }
 
-            list.Add(Matrix4x4.Transpose(model));
+            group.Models.Add(Matrix4x4.Transpose(model));
+            group.Bounds = group.Bounds.Encapsulate(bounds);
         }
     }
 
@@ -286,11 +301,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int k = 0; k < _activeKeys.Count; k++)
         {
             var key = _activeKeys[k];
-            var list = _groups[key];
+            var group = _groups[key];
+            var list = group.Models;
             var chunks = key.Mesh.Slots[key.Slot];
             SetFacesFor(key.Material, key.Mirrored);
             if (list.Count == 1 || !_instanced.Valid)
             {
+                _lit.UseLightsFor(group.Bounds);
                 var material = _lit.Dress(key.Material, _white);
                 for (int m = 0; m < list.Count; m++)
                 {
@@ -298,12 +315,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     {
                         // DrawMesh wants raylib's layout; the list already holds transposed matrices.
                         DrawMesh(chunk, material, list[m]);
-                        DrawCalls++;
+                        Count(chunk, 1);
                     }
                 }
             }
             else
             {
+                _instanced.UseLightsFor(group.Bounds);
                 var material = _instanced.Dress(key.Material, _white);
                 var span = CollectionsMarshal.AsSpan(list);
                 fixed (Matrix4x4* p = span)
@@ -311,7 +329,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     foreach (var chunk in chunks)
                     {
                         DrawMeshInstanced(chunk, material, p, span.Length);
-                        DrawCalls++;
+                        Count(chunk, span.Length);
                     }
                 }
             }
@@ -335,16 +353,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var t = _transparent[i];
             SetFaces(t.Material, t.Model);
+            _lit.UseLightsFor(t.Bounds);
             var material = _lit.Dress(t.Material, _white);
             foreach (var chunk in t.Mesh.Slots[t.Slot])
             {
                 DrawMesh(chunk, material, Matrix4x4.Transpose(t.Model));
-                DrawCalls++;
+                Count(chunk, 1);
             }
         }
 
         Rlgl.EnableDepthMask();
         _transparent.Clear();
+    }
+
+    private void Count(in Rl.Mesh chunk, int instances)
+    {
+        DrawCalls++;
+        Triangles += chunk.TriangleCount * instances;
     }
 
     private static void SetFaces(Material? m, in Matrix4x4 model) => SetFacesFor(m, model.GetDeterminant() < 0f);
@@ -381,5 +406,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct DrawKey(GpuMesh Mesh, int Slot, Material? Material, bool Mirrored);
 
-    private readonly record struct Transparent(GpuMesh Mesh, int Slot, Material Material, Matrix4x4 Model, float DistanceSquared);
+    private readonly record struct Transparent(GpuMesh Mesh, int Slot, Material Material, Matrix4x4 Model, Bounds Bounds, float DistanceSquared);
+
+    /// <summary>The instances of one mesh slot and material drawn this frame, and the room they take.</summary>
+    private sealed class DrawGroup
+    {
+        public List<Matrix4x4> Models { get; } = new();
+
+        public Bounds Bounds { get; set; } = Bounds.Empty;
+    }
 }

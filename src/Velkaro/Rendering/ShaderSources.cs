@@ -3,11 +3,32 @@ namespace Velkaro.Host.Rendering;
 /// <summary>GLSL 330 sources: the lit surface shader (plain and instanced) and the image-effect passes.</summary>
 internal static class ShaderSources
 {
+    // Sun, sky and fog are worked out per vertex: the city is flat-shaded, so its faces light the same either
+    // way, and a software rasteriser spends most of its frame on fragments.
     private const string LitVaryings = """
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec4 fragLight;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform vec4 fogColor;
+        uniform vec2 fogRange;
+
+        void light(vec3 world, vec3 normal)
+        {
+            vec3 toEye = viewPos - world;
+            vec3 n = normalize(normal);
+            // Light both sides of double-sided surfaces: turn the normal towards the viewer.
+            if (dot(n, toEye) < 0.0) n = -n;
+            fragNormal = n;
+            float sky = 0.7 + 0.3 * n.y;
+            fragLight.rgb = ambientColor * sky + sunColor * max(dot(n, -sunDirection), 0.0);
+            fragLight.a = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogColor.a;
+        }
         """;
 
     public const string LitVertex = """
@@ -26,7 +47,7 @@ internal static class ShaderSources
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            light(fragPosition, mat3(matNormal) * vertexNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -47,27 +68,27 @@ internal static class ShaderSources
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            light(world.xyz, mat3(instanceTransform) * vertexNormal);
             gl_Position = mvp * world;
         }
         """;
 
-    /// <summary>Sun, ambient, up to four point lights, emissive, and linear distance fog. colEmissive.a above 0.5 means unlit.</summary>
+    /// <summary>
+    /// Texture and colours, the lighting from the vertex stage, up to four point lights (only those reaching
+    /// the object are handed in), emissive, and fog. colEmissive.a above 0.5 means unlit: no light, no fog.
+    /// Branch-free apart from the light loop, as every lane of a software rasteriser runs both sides of a branch.
+    /// </summary>
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec4 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 colEmissive;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPos;
         uniform vec4 fogColor;
-        uniform vec2 fogRange;
         uniform float texScale;
         uniform int pointCount;
         uniform vec4 pointPosRange[4];
@@ -77,30 +98,18 @@ internal static class ShaderSources
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord * texScale) * colDiffuse * fragColor;
-            if (colEmissive.a > 0.5)
+            vec3 light = fragLight.rgb;
+            for (int i = 0; i < pointCount; i++)
             {
-                finalColor = vec4(base.rgb + colEmissive.rgb, base.a);
-                return;
-            }
-
-            vec3 toEye = viewPos - fragPosition;
-            vec3 n = normalize(fragNormal);
-            // Light both sides of double-sided surfaces: turn the normal towards the viewer.
-            if (dot(n, toEye) < 0.0) n = -n;
-            float sky = 0.7 + 0.3 * n.y;
-            vec3 light = ambientColor * sky + sunColor * max(dot(n, -sunDirection), 0.0);
-            for (int i = 0; i < 4; i++)
-            {
-                if (i >= pointCount) break;
                 vec3 d = pointPosRange[i].xyz - fragPosition;
                 float dist = length(d);
                 float fall = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
-                light += pointColor[i] * fall * fall * max(dot(n, d / max(dist, 0.001)), 0.0);
+                light += pointColor[i] * fall * fall * max(dot(fragNormal, d / max(dist, 0.001)), 0.0);
             }
 
-            vec3 color = base.rgb * light + colEmissive.rgb;
-            float fog = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogColor.a;
-            finalColor = vec4(mix(color, fogColor.rgb, fog), base.a);
+            float lit = step(colEmissive.a, 0.5);
+            vec3 color = base.rgb * mix(vec3(1.0), light, lit) + colEmissive.rgb;
+            finalColor = vec4(mix(color, fogColor.rgb, fragLight.a * lit), base.a);
         }
         """;
 
@@ -168,10 +177,11 @@ internal static class ShaderSources
             vec3 color = texture(texture0, fragTexCoord).rgb;
             if (edgeOn > 0.5)
             {
+                // One-sided differences (three depth reads, not five), doubled to match a central difference.
                 float c = linearDepth(fragTexCoord);
-                float dx = linearDepth(fragTexCoord + vec2(texel.x, 0.0)) - linearDepth(fragTexCoord - vec2(texel.x, 0.0));
-                float dy = linearDepth(fragTexCoord + vec2(0.0, texel.y)) - linearDepth(fragTexCoord - vec2(0.0, texel.y));
-                float edge = clamp((abs(dx) + abs(dy)) * depthSensitivity / max(c, 0.1), 0.0, 1.0);
+                float dx = linearDepth(fragTexCoord + vec2(texel.x, 0.0)) - c;
+                float dy = linearDepth(fragTexCoord + vec2(0.0, texel.y)) - c;
+                float edge = clamp((abs(dx) + abs(dy)) * 2.0 * depthSensitivity / max(c, 0.1), 0.0, 1.0);
                 color = mix(color, edgeBackground.rgb, clamp(edgesOnly, 0.0, 1.0));
                 color = mix(color, edgeColor.rgb, edge);
             }

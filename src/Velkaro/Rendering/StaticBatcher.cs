@@ -4,19 +4,33 @@ using System.Numerics;
 using Velkaro.Engine;
 
 /// <summary>
-/// Merges static mesh renderers that share a material into world-space meshes, one per material and
-/// 160 m cell (so distant cells can still be culled). A cell is merged again only when its members change.
+/// Merges static mesh renderers into world-space meshes, one per cell, material and layer. Triangles go to
+/// the cell under their centre, so a renderer that spans a district (ground, scenery) is cut up too and each
+/// camera draws only the cells its frustum touches. A cell is merged again only when its members change.
 /// Each merged mesh is split at 65,535 vertices when uploaded.
 /// </summary>
 internal sealed class StaticBatcher
 {
-    public const float CellSize = 160f;
+    public const float DefaultCellSize = 64f;
 
+    // A renderer wider than this many cells (a huge plane, say) stays whole in the cell under its centre.
+    private const int MaxCellsPerRenderer = 4096;
+
+    private readonly float _cellSize;
     private readonly List<Batch> _batches = new();
     private readonly Dictionary<(int X, int Z), Cell> _cells = new();
     private readonly List<(int X, int Z)> _emptyCells = new();
+    private readonly HashSet<(int X, int Z)> _dirty = new();
+    private readonly HashSet<MeshRenderer> _distributed = new();
+    private readonly Dictionary<(int X, int Z, Material Material, int Layer), Builder> _builders = new();
+    private Vector3[] _world = Array.Empty<Vector3>();
     private int _builtVersion = -1;
     private Engine? _builtFor;
+
+    public StaticBatcher(float cellSize = DefaultCellSize)
+    {
+        _cellSize = cellSize > 0f ? cellSize : DefaultCellSize;
+    }
 
     public IReadOnlyList<Batch> Batches => _batches;
 
@@ -45,8 +59,8 @@ internal sealed class StaticBatcher
     }
 
     /// <summary>
-    /// Sorts the static renderers into cells and merges again only the cells whose members changed, so a
-    /// building leaving the static set (turned see-through, say) costs one cell, not the whole city.
+    /// Sorts the static renderers into the cells they overlap and merges again only the cells whose members
+    /// changed, so a building leaving the static set (turned see-through, say) costs its own cells, not the city.
     /// </summary>
     private void Rebuild(Engine engine)
     {
@@ -65,18 +79,23 @@ internal sealed class StaticBatcher
             }
 
             merged++;
-            var center = mr.WorldBounds.Center;
-            var key = ((int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize));
-            if (!_cells.TryGetValue(key, out var cell))
+            var member = new Member(mr, mr.Materials, mesh, mesh.Version, mr.Transform.Version, mr.GameObject.Layer, CellRange(mr.WorldBounds));
+            for (int x = member.Range.X0; x <= member.Range.X1; x++)
             {
-                cell = new Cell();
-                _cells[key] = cell;
-            }
+                for (int z = member.Range.Z0; z <= member.Range.Z1; z++)
+                {
+                    if (!_cells.TryGetValue((x, z), out var cell))
+                    {
+                        cell = new Cell();
+                        _cells[(x, z)] = cell;
+                    }
 
-            cell.Next.Add(new Member(mr, mr.Materials, mesh, mesh.Version, mr.Transform.Version));
+                    cell.Next.Add(member);
+                }
+            }
         }
 
-        CellsRebuilt = 0;
+        _dirty.Clear();
         _emptyCells.Clear();
         foreach (var (key, cell) in _cells)
         {
@@ -85,23 +104,25 @@ internal sealed class StaticBatcher
                 continue;
             }
 
-            CellsRebuilt++;
             cell.Release();
             (cell.Current, cell.Next) = (cell.Next, cell.Current);
             if (cell.Current.Count == 0)
             {
                 _emptyCells.Add(key);
-                continue;
             }
-
-            BuildCell(cell, key);
+            else
+            {
+                _dirty.Add(key);
+            }
         }
 
+        CellsRebuilt = _dirty.Count + _emptyCells.Count;
         foreach (var key in _emptyCells)
         {
             _cells.Remove(key);
         }
 
+        BuildDirtyCells();
         _batches.Clear();
         foreach (var cell in _cells.Values)
         {
@@ -111,39 +132,100 @@ internal sealed class StaticBatcher
         MergedRenderers = merged;
     }
 
-    private static void BuildCell(Cell cell, (int X, int Z) key)
+    /// <summary>One pass over each member of the dirty cells, sending every triangle to its cell's builder.</summary>
+    private void BuildDirtyCells()
     {
-        var builders = new Dictionary<Material, Builder>();
-        foreach (var member in cell.Current)
+        if (_dirty.Count == 0)
         {
-            var mr = member.Renderer;
-            var mesh = member.Mesh;
-            var world = mr.Transform.LocalToWorld;
-            int slots = Math.Max(mesh.SubMeshes.Count, 1);
-            for (int s = 0; s < slots; s++)
+            return;
+        }
+
+        _distributed.Clear();
+        _builders.Clear();
+        int source = 0;
+        foreach (var key in _dirty)
+        {
+            foreach (var member in _cells[key].Current)
             {
-                var material = mr.MaterialFor(s);
-                if (material == null)
+                if (_distributed.Add(member.Renderer))
+                {
+                    Distribute(member, ref source);
+                }
+            }
+        }
+
+        foreach (var (k, builder) in _builders)
+        {
+            var mesh = builder.ToMesh($"static {k.Material.Name} {k.X},{k.Z}");
+            _cells[(k.X, k.Z)].Batches.Add(new Batch(k.Material, mesh, mesh.Bounds, k.Layer));
+        }
+
+        _builders.Clear();
+        _distributed.Clear();
+    }
+
+    private void Distribute(in Member member, ref int source)
+    {
+        var mesh = member.Mesh;
+        var world = member.Renderer.Transform.LocalToWorld;
+        if (_world.Length < mesh.VertexCount)
+        {
+            _world = new Vector3[mesh.VertexCount];
+        }
+
+        for (int v = 0; v < mesh.VertexCount; v++)
+        {
+            _world[v] = Vector3.Transform(mesh.Positions[v], world);
+        }
+
+        var transform = new SourceTransform(world);
+        int slots = Math.Max(mesh.SubMeshes.Count, 1);
+        for (int s = 0; s < slots; s++)
+        {
+            var material = member.Renderer.MaterialFor(s);
+            if (material == null)
+            {
+                continue;
+            }
+
+            source++;
+            var (start, count) = mesh.SubMeshes.Count == 0 ? (0, mesh.Indices.Length) : mesh.SubMeshes[s];
+            start = Math.Clamp(start, 0, mesh.Indices.Length);
+            count = Math.Clamp(count, 0, mesh.Indices.Length - start) / 3 * 3;
+            for (int i = start; i < start + count; i += 3)
+            {
+                int a = Vertex(mesh, mesh.Indices[i]), b = Vertex(mesh, mesh.Indices[i + 1]), c = Vertex(mesh, mesh.Indices[i + 2]);
+                var key = member.Range.Single ? member.Range.Home : member.Range.Clamp(CellOf((_world[a] + _world[b] + _world[c]) / 3f));
+                if (!_dirty.Contains(key))
                 {
                     continue;
                 }
 
-                if (!builders.TryGetValue(material, out var builder))
+                var builderKey = (key.X, key.Z, material, member.Layer);
+                if (!_builders.TryGetValue(builderKey, out var builder))
                 {
                     builder = new Builder();
-                    builders[material] = builder;
+                    _builders[builderKey] = builder;
                 }
 
-                var (start, count) = mesh.SubMeshes.Count == 0 ? (0, mesh.Indices.Length) : mesh.SubMeshes[s];
-                builder.Append(mesh, start, count, world);
+                builder.AppendTriangle(source, mesh, _world, transform, a, b, c);
             }
         }
+    }
 
-        foreach (var (material, builder) in builders)
-        {
-            var mesh = builder.ToMesh($"static {material.Name} {key.X},{key.Z}");
-            cell.Batches.Add(new Batch(material, mesh, mesh.Bounds));
-        }
+    private static int Vertex(Mesh mesh, int v) => (uint)v < (uint)mesh.VertexCount ? v : 0;
+
+    private (int X, int Z) CellOf(Vector3 p) => ((int)MathF.Floor(p.X / _cellSize), (int)MathF.Floor(p.Z / _cellSize));
+
+    private CellSpan CellRange(in Bounds bounds)
+    {
+        var (x0, z0) = CellOf(bounds.Min);
+        var (x1, z1) = CellOf(bounds.Max);
+        var home = CellOf(bounds.Center);
+        long cells = ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1);
+        return cells > MaxCellsPerRenderer || cells <= 0
+            ? new CellSpan(home.X, home.Z, home.X, home.Z, home)
+            : new CellSpan(x0, z0, x1, z1, home);
     }
 
     private void ReleaseAll()
@@ -157,10 +239,33 @@ internal sealed class StaticBatcher
         _batches.Clear();
     }
 
-    public sealed record Batch(Material Material, Mesh Mesh, Bounds Bounds);
+    public sealed record Batch(Material Material, Mesh Mesh, Bounds Bounds, int Layer);
+
+    /// <summary>The cells a renderer's bounds overlap; <see cref="Home"/> is the one under its centre.</summary>
+    private readonly record struct CellSpan(int X0, int Z0, int X1, int Z1, (int X, int Z) Home)
+    {
+        public bool Single => X0 == X1 && Z0 == Z1;
+
+        public (int X, int Z) Clamp((int X, int Z) c) => (Math.Clamp(c.X, X0, X1), Math.Clamp(c.Z, Z0, Z1));
+    }
 
     /// <summary>What a merged cell was built from; any difference means the cell is merged again.</summary>
-    private readonly record struct Member(MeshRenderer Renderer, Material[] Materials, Mesh Mesh, int MeshVersion, int PoseVersion);
+    private readonly record struct Member(MeshRenderer Renderer, Material[] Materials, Mesh Mesh, int MeshVersion, int PoseVersion, int Layer, CellSpan Range);
+
+    /// <summary>How one renderer's normals reach world space, and whether its transform mirrors.</summary>
+    private readonly struct SourceTransform
+    {
+        public SourceTransform(in Matrix4x4 world)
+        {
+            Matrix4x4.Invert(world, out var inv);
+            NormalMatrix = Matrix4x4.Transpose(inv);
+            Flip = world.GetDeterminant() < 0f;
+        }
+
+        public Matrix4x4 NormalMatrix { get; }
+
+        public bool Flip { get; }
+    }
 
     private sealed class Cell
     {
@@ -207,38 +312,31 @@ internal sealed class StaticBatcher
         private readonly List<Color> _colors = new();
         private readonly List<int> _indices = new();
         private readonly Dictionary<int, int> _remap = new();
+        private int _source = -1;
         private bool _anyColors;
 
-        public void Append(Mesh mesh, int start, int count, in Matrix4x4 world)
+        /// <summary>Appends one triangle of <paramref name="mesh"/>; <paramref name="source"/> changes with each renderer slot, so shared vertices are kept within one.</summary>
+        public void AppendTriangle(int source, Mesh mesh, Vector3[] world, in SourceTransform transform, int a, int b, int c)
         {
-            Matrix4x4.Invert(world, out var inv);
-            var normalMatrix = Matrix4x4.Transpose(inv);
-            bool flip = world.GetDeterminant() < 0f;
-            bool hasNormals = mesh.Normals.Length == mesh.VertexCount;
-            bool hasUv = mesh.UVs.Length == mesh.VertexCount;
-            bool hasColors = mesh.Colors.Length == mesh.VertexCount;
-            if (hasColors && !_anyColors)
+            if (source != _source)
             {
-                _anyColors = true;
-                for (int i = _colors.Count; i < _positions.Count; i++)
+                _source = source;
+                _remap.Clear();
+                if (mesh.Colors.Length == mesh.VertexCount && !_anyColors)
                 {
-                    _colors.Add(Color.White);
+                    _anyColors = true;
+                    for (int i = _colors.Count; i < _positions.Count; i++)
+                    {
+                        _colors.Add(Color.White);
+                    }
                 }
             }
 
-            _remap.Clear();
-            start = Math.Clamp(start, 0, mesh.Indices.Length);
-            count = Math.Clamp(count, 0, mesh.Indices.Length - start) / 3 * 3;
-            for (int i = start; i < start + count; i += 3)
-            {
-                int a = Map(mesh, mesh.Indices[i], world, normalMatrix, hasNormals, hasUv, hasColors);
-                int b = Map(mesh, mesh.Indices[i + 1], world, normalMatrix, hasNormals, hasUv, hasColors);
-                int c = Map(mesh, mesh.Indices[i + 2], world, normalMatrix, hasNormals, hasUv, hasColors);
-                // A mirroring transform turns the winding over; put it back so culling stays right.
-                _indices.Add(a);
-                _indices.Add(flip ? c : b);
-                _indices.Add(flip ? b : c);
-            }
+            int ma = Map(mesh, world, transform, a), mb = Map(mesh, world, transform, b), mc = Map(mesh, world, transform, c);
+            // A mirroring transform turns the winding over; put it back so culling stays right.
+            _indices.Add(ma);
+            _indices.Add(transform.Flip ? mc : mb);
+            _indices.Add(transform.Flip ? mb : mc);
         }
 
         public Mesh ToMesh(string name)
@@ -255,13 +353,8 @@ internal sealed class StaticBatcher
             return mesh;
         }
 
-        private int Map(Mesh mesh, int v, in Matrix4x4 world, in Matrix4x4 normalMatrix, bool hasNormals, bool hasUv, bool hasColors)
+        private int Map(Mesh mesh, Vector3[] world, in SourceTransform transform, int v)
         {
-            if ((uint)v >= (uint)mesh.VertexCount)
-            {
-                v = 0;
-            }
-
             if (_remap.TryGetValue(v, out int mapped))
             {
                 return mapped;
@@ -269,13 +362,13 @@ internal sealed class StaticBatcher
 
             mapped = _positions.Count;
             _remap[v] = mapped;
-            _positions.Add(Vector3.Transform(mesh.Positions[v], world));
-            var n = hasNormals ? Vector3.TransformNormal(mesh.Normals[v], normalMatrix) : Vector3.UnitY;
+            _positions.Add(world[v]);
+            var n = mesh.Normals.Length == mesh.VertexCount ? Vector3.TransformNormal(mesh.Normals[v], transform.NormalMatrix) : Vector3.UnitY;
             _normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
-            _uvs.Add(hasUv ? mesh.UVs[v] : Vector2.Zero);
+            _uvs.Add(mesh.UVs.Length == mesh.VertexCount ? mesh.UVs[v] : Vector2.Zero);
             if (_anyColors)
             {
-                _colors.Add(hasColors ? mesh.Colors[v] : Color.White);
+                _colors.Add(mesh.Colors.Length == mesh.VertexCount ? mesh.Colors[v] : Color.White);
             }
 
             return mapped;

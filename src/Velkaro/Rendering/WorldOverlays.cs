@@ -31,13 +31,18 @@ internal sealed unsafe class WorldOverlays
     }
 
     /// <summary>Draws everything but flares; call inside the camera's 3D pass.</summary>
-    public void Draw(IReadOnlyList<Renderer> renderers, in Frustum frustum, Vector3 camPos, Vector3 right, Vector3 up)
+    public void Draw(IReadOnlyList<Renderer> renderers, in Frustum frustum, Vector3 camPos, Vector3 right, Vector3 up, int cullingMask)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            if (!r.SeenBy(cullingMask))
+            {
+                continue;
+            }
+
             switch (r)
             {
                 case SpriteRenderer s when frustum.Intersects(s.WorldBounds):
@@ -53,6 +58,11 @@ internal sealed unsafe class WorldOverlays
         Rlgl.DisableDepthMask();
         for (int i = 0; i < renderers.Count; i++)
         {
+            if (!renderers[i].SeenBy(cullingMask))
+            {
+                continue;
+            }
+
             switch (renderers[i])
             {
                 case LineRenderer l when l.PositionCount > 1 && frustum.Intersects(l.WorldBounds):
@@ -67,7 +77,7 @@ internal sealed unsafe class WorldOverlays
         Rlgl.DrawRenderBatchActive();
         for (int i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i] is ParticleSystem { ParticleCount: > 0 } p && frustum.Intersects(p.WorldBounds))
+            if (renderers[i] is ParticleSystem { ParticleCount: > 0 } p && p.SeenBy(cullingMask) && frustum.Intersects(p.WorldBounds))
             {
                 DrawParticles(p, right, up);
             }

@@ -97,4 +97,21 @@ public class VisibilityTests
 
         Assert.Equal(1, counter.Count);
     }
+
+    [Fact]
+    public void CameraCullingMask_HidesTheLayersItLeavesOut()
+    {
+        using var engine = TestEngine.Create();
+        var cam = MakeCamera(engine, Vector3.Zero);
+        var (box, counter) = MakeBox(engine, new Vector3(0f, 0f, 10f));
+        box.Layer = 15;
+        engine.Frames(1);
+        Assert.True(box.GetComponent<MeshRenderer>()!.IsVisible);
+
+        cam.CullingMask = ~(1 << 15);
+        engine.Frames(1);
+
+        Assert.False(box.GetComponent<MeshRenderer>()!.IsVisible);
+        Assert.Equal(1, counter.Count);
+    }
 }

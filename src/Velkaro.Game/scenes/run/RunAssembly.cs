@@ -163,6 +163,8 @@ public static class RunAssembly
             ClearColor = ground,
             Depth = 10f,
             ViewportRect = new Rect(0.8f, 0.66f, 0.17f, 0.3f),
+            // Trees and lamps are a few pixels up here; the streets and the cars are what the map is for.
+            CullingMask = ~(1 << WorldNames.Layers.Scenery),
         });
         go.AddComponent(new mini_map { update_view_rate = 0.5f, min_view = 42f, max_view = 75f });
         if (car != null)

@@ -114,8 +114,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Opaque surfaces need no blending, and blending makes a software rasteriser read every pixel back.
         Rlgl.DisableColorBlend();
         DrawStatic(frustum, camPos, cam.CullingMask);
+        GpuFlush.Now();
         CollectDynamic(engine, frustum, camPos, cam.CullingMask);
         DrawGroups();
+        GpuFlush.Now();
         Rlgl.EnableColorBlend();
         DrawTransparent();
 
@@ -370,6 +372,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls++;
         Triangles += chunk.TriangleCount * instances;
+        GpuFlush.After(chunk.TriangleCount * instances);
     }
 
     private static void SetFaces(Material? m, in Matrix4x4 model) => SetFacesFor(m, model.GetDeterminant() < 0f);

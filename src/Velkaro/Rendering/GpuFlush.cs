@@ -1,0 +1,55 @@
+namespace Velkaro.Host.Rendering;
+
+using System.Runtime.InteropServices;
+using Rlgl = Raylib_cs.Rlgl;
+
+/// <summary>
+/// Hands queued drawing to the driver before the frame ends. A software rasteriser (Mesa's llvmpipe) only starts
+/// shading at a flush, so flushing every few thousand triangles lets its worker threads shade while this thread
+/// goes on submitting, instead of one after the other. On a hardware GPU a flush is cheap and harmless.
+/// </summary>
+internal static unsafe class GpuFlush
+{
+    private const int TrianglesPerFlush = 2000;
+
+    private static readonly delegate* unmanaged<void> s_glFlush = Resolve();
+    private static int s_pending;
+
+    /// <summary>Counts <paramref name="triangles"/> just submitted and flushes once enough have queued up.</summary>
+    public static void After(int triangles)
+    {
+        s_pending += triangles;
+        if (s_pending >= TrianglesPerFlush)
+        {
+            Now();
+        }
+    }
+
+    public static void Now()
+    {
+        s_pending = 0;
+        if (s_glFlush == null)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        s_glFlush();
+    }
+
+    private static delegate* unmanaged<void> Resolve()
+    {
+        string[] names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
+            : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
+            : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
+        foreach (var name in names)
+        {
+            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFlush", out var fn))
+            {
+                return (delegate* unmanaged<void>)fn;
+            }
+        }
+
+        return null;
+    }
+}

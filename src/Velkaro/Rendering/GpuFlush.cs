@@ -15,26 +15,33 @@ internal static unsafe class GpuFlush
     private static readonly delegate* unmanaged<void> s_glFlush = Resolve();
     private static int s_pending;
 
-    /// <summary>Counts <paramref name="triangles"/> just submitted and flushes once enough have queued up.</summary>
+    /// <summary>
+    /// Counts <paramref name="triangles"/> just submitted by mesh draws and flushes the driver once enough have
+    /// queued up. raylib's own batch is left alone: drawing it would change the bound program mid-run.
+    /// </summary>
     public static void After(int triangles)
     {
         s_pending += triangles;
         if (s_pending >= TrianglesPerFlush)
         {
-            Now();
+            Flush();
         }
     }
 
+    /// <summary>Draws raylib's batch, then flushes; for the boundaries between passes.</summary>
     public static void Now()
     {
-        s_pending = 0;
-        if (s_glFlush == null)
-        {
-            return;
-        }
-
         Rlgl.DrawRenderBatchActive();
-        s_glFlush();
+        Flush();
+    }
+
+    private static void Flush()
+    {
+        s_pending = 0;
+        if (s_glFlush != null)
+        {
+            s_glFlush();
+        }
     }
 
     private static delegate* unmanaged<void> Resolve()

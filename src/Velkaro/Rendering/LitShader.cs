@@ -23,6 +23,9 @@ internal sealed unsafe class LitShader
     private int _candidateCount;
     private int _uploadedCount = -1;
     private float _lastTexScale = float.NaN;
+    private uint _boundTexture;
+    private Vector4 _lastDiffuse = new(float.NaN);
+    private Vector4 _lastEmissive = new(float.NaN);
     private Rl.Material _material;
 
     public LitShader(string vertex, string fragment, bool instanced, Log log)
@@ -135,6 +138,83 @@ internal sealed unsafe class LitShader
             SetShaderValueV(Shader, _pointPos, _pointPosRange, Rl.ShaderUniformDataType.Vec4, count);
             SetShaderValueV(Shader, _pointColor, _pointColors, Rl.ShaderUniformDataType.Vec3, count);
         }
+    }
+
+    /// <summary>
+    /// Starts a run of world-space draws (merged static geometry) that keep this program, the matrices and the
+    /// vertex layout bound between draws. Each raylib mesh draw binds and unbinds all of them, which a software
+    /// rasteriser answers with a full state check every time.
+    /// </summary>
+    public void BeginWorldDraws()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(Shader.Id);
+        var mvp = Rl.Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        SetMatrix(Rl.ShaderLocationIndex.MatrixMvp, mvp);
+        SetMatrix(Rl.ShaderLocationIndex.MatrixModel, Matrix4x4.Identity);
+        SetMatrix(Rl.ShaderLocationIndex.MatrixNormal, Matrix4x4.Identity);
+        int unit = 0;
+        int sampler = Shader.Locs[(int)Rl.ShaderLocationIndex.MapAlbedo];
+        if (sampler >= 0)
+        {
+            Rlgl.SetUniform(sampler, &unit, (int)Rl.ShaderUniformDataType.Int, 1);
+        }
+
+        Rlgl.ActiveTextureSlot(0);
+        _boundTexture = 0;
+        _lastDiffuse = new Vector4(float.NaN);
+        _lastEmissive = new Vector4(float.NaN);
+    }
+
+    /// <summary>Draws one world-space chunk dressed as <paramref name="m"/>; call between <see cref="BeginWorldDraws"/> and <see cref="EndWorldDraws"/>.</summary>
+    public void DrawWorld(in Rl.Mesh chunk, Material m, Rl.Texture2D white)
+    {
+        var texture = m.Texture != null ? TextureCache.Of(m.Texture) : white;
+        if (texture.Id != _boundTexture)
+        {
+            Rlgl.EnableTexture(texture.Id);
+            _boundTexture = texture.Id;
+        }
+
+        // The same colours raylib would send: bytes scaled back to 0..1.
+        var c = Convert.ToRl(m.Color);
+        SetColor(Rl.ShaderLocationIndex.ColorDiffuse, new Vector4(c.R, c.G, c.B, c.A) / 255f, ref _lastDiffuse);
+        var e = m.Emissive;
+        var emissive = new Vector4(Convert.ToByte(e.R), Convert.ToByte(e.G), Convert.ToByte(e.B), m.Unlit ? 255f : 0f) / 255f;
+        SetColor(Rl.ShaderLocationIndex.ColorSpecular, emissive, ref _lastEmissive);
+        SetTexScale(m.Texture != null ? m.TextureScale : 1f);
+        if (Rlgl.EnableVertexArray(chunk.VaoId))
+        {
+            Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
+        }
+    }
+
+    public void EndWorldDraws()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private void SetMatrix(Rl.ShaderLocationIndex index, Matrix4x4 m)
+    {
+        int loc = Shader.Locs[(int)index];
+        if (loc >= 0)
+        {
+            Rlgl.SetUniformMatrix(loc, m);
+        }
+    }
+
+    private void SetColor(Rl.ShaderLocationIndex index, Vector4 value, ref Vector4 last)
+    {
+        int loc = Shader.Locs[(int)index];
+        if (loc < 0 || value == last)
+        {
+            return;
+        }
+
+        last = value;
+        Rlgl.SetUniform(loc, &value, (int)Rl.ShaderUniformDataType.Vec4, 1);
     }
 
     /// <summary>The raylib material dressed as <paramref name="m"/>.</summary>

@@ -215,17 +215,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _batchOrder[visible] = i;
             _batchDistance[visible] = DistanceSquaredToBox(camPos, b.Bounds);
             visible++;
+            // Uploads happen here, before the draw run below keeps its bindings.
+            GpuMesh.Of(b.Mesh);
+            if (b.Material.Texture != null)
+            {
+                TextureCache.Of(b.Material.Texture);
+            }
         }
 
         Array.Sort(_batchDistance, _batchOrder, 0, visible);
+        if (!_lit.Valid)
+        {
+            DrawStaticPlain(batches, visible);
+            return;
+        }
+
+        _lit.BeginWorldDraws();
         for (int k = 0; k < visible; k++)
         {
             var b = batches[_batchOrder[k]];
             var gpu = GpuMesh.Of(b.Mesh);
             SetFaces(b.Material, Matrix4x4.Identity);
             _lit.UseLightsFor(b.Bounds);
-            var material = _lit.Dress(b.Material, _white);
             foreach (var chunk in gpu.Slots[0])
+            {
+                _lit.DrawWorld(chunk, b.Material, _white);
+                Count(chunk, 1);
+            }
+        }
+
+        _lit.EndWorldDraws();
+    }
+
+    /// <summary>raylib's own mesh draw, for when the lit shader is missing and its uniforms do not exist.</summary>
+    private void DrawStaticPlain(IReadOnlyList<StaticBatcher.Batch> batches, int visible)
+    {
+        for (int k = 0; k < visible; k++)
+        {
+            var b = batches[_batchOrder[k]];
+            SetFaces(b.Material, Matrix4x4.Identity);
+            var material = _lit.Dress(b.Material, _white);
+            foreach (var chunk in GpuMesh.Of(b.Mesh).Slots[0])
             {
                 DrawMesh(chunk, material, Matrix4x4.Identity);
                 Count(chunk, 1);

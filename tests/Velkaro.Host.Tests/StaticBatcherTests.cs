@@ -62,6 +62,43 @@ public class StaticBatcherTests
         Assert.Contains(batcher.Batches, b => b.Bounds.Min.X >= 64f);
     }
 
+    [Fact]
+    public void NeighbourChanging_KeepsTheSpanningRenderersTrianglesInTheRebuiltCell()
+    {
+        using var engine = new Engine(new EngineOptions { InMemoryPreferences = true });
+        var ground = engine.CreateObject("ground");
+        var mesh = new Mesh("strip")
+        {
+            Positions = new[]
+            {
+                new Vector3(0, 0, 0), new Vector3(60, 0, 0), new Vector3(60, 0, 10), new Vector3(0, 0, 10),
+                new Vector3(70, 0, 0), new Vector3(130, 0, 0), new Vector3(130, 0, 10), new Vector3(70, 0, 10),
+            },
+            Indices = new[] { 0, 2, 1, 0, 3, 2, 4, 6, 5, 4, 7, 6 },
+        };
+        mesh.MarkChanged();
+        var asphalt = new Material("asphalt", Color.Gray);
+        ground.AddComponent(new MeshRenderer { Mesh = mesh, Material = asphalt, IsStatic = true });
+        var block = AddBlock(engine, new Vector3(10, 0, 20));
+        var batcher = new StaticBatcher(64f);
+        batcher.Refresh(engine);
+        Assert.Equal(3, batcher.Batches.Count);
+
+        block.IsStatic = false;
+        batcher.Refresh(engine);
+
+        Assert.Equal(1, batcher.CellsRebuilt);
+        Assert.Equal(2, batcher.Batches.Count);
+        Assert.All(batcher.Batches, b => Assert.Equal(6, b.Mesh.Indices.Length));
+
+        block.IsStatic = true;
+        ground.Transform.Position = new Vector3(0, 0, 64);
+        batcher.Refresh(engine);
+        // The moved ground is split again where it now lies, not served from the old split.
+        Assert.Equal(3, batcher.Batches.Count);
+        Assert.Equal(2, batcher.Batches.Count(b => b.Material == asphalt && b.Bounds.Min.Z >= 64f));
+    }
+
     private static MeshRenderer AddBlock(Engine engine, Vector3 at)
     {
         var go = engine.CreateObject("block");

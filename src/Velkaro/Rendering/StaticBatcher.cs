@@ -21,9 +21,10 @@ internal sealed class StaticBatcher
     private readonly Dictionary<(int X, int Z), Cell> _cells = new();
     private readonly List<(int X, int Z)> _emptyCells = new();
     private readonly HashSet<(int X, int Z)> _dirty = new();
-    private readonly HashSet<MeshRenderer> _distributed = new();
+    private readonly Dictionary<MeshRenderer, Split> _splits = new();
+    private readonly List<MeshRenderer> _staleSplits = new();
+    private readonly HashSet<MeshRenderer> _present = new();
     private readonly Dictionary<(int X, int Z, Material Material, int Layer), Builder> _builders = new();
-    private Vector3[] _world = Array.Empty<Vector3>();
     private int _builtVersion = -1;
     private Engine? _builtFor;
 
@@ -70,6 +71,7 @@ internal sealed class StaticBatcher
         }
 
         int merged = 0;
+        _present.Clear();
         var renderers = engine.Rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -79,6 +81,7 @@ internal sealed class StaticBatcher
             }
 
             merged++;
+            _present.Add(mr);
             var member = new Member(mr, mr.Materials, mesh, mesh.Version, mr.Transform.Version, mr.GameObject.Layer, CellRange(mr.WorldBounds));
             for (int x = member.Range.X0; x <= member.Range.X1; x++)
             {
@@ -132,24 +135,46 @@ internal sealed class StaticBatcher
         MergedRenderers = merged;
     }
 
-    /// <summary>One pass over each member of the dirty cells, sending every triangle to its cell's builder.</summary>
+    /// <summary>
+    /// Merges the dirty cells from each member's triangles in that cell. Which cell each triangle falls in is
+    /// worked out once per renderer and pose and kept, so a building changing next to the ground or the
+    /// scenery (renderers spanning many cells) does not send all of their triangles round again.
+    /// </summary>
     private void BuildDirtyCells()
     {
-        if (_dirty.Count == 0)
-        {
-            return;
-        }
-
-        _distributed.Clear();
         _builders.Clear();
         int source = 0;
         foreach (var key in _dirty)
         {
             foreach (var member in _cells[key].Current)
             {
-                if (_distributed.Add(member.Renderer))
+                var split = SplitOf(member);
+                if (!split.Cells.TryGetValue(key, out var triangles))
                 {
-                    Distribute(member, ref source);
+                    continue;
+                }
+
+                var mesh = member.Mesh;
+                int slot = -1;
+                Material? material = null;
+                for (int t = 0; t < triangles.Count; t++)
+                {
+                    var (s, i) = triangles[t];
+                    if (s != slot)
+                    {
+                        slot = s;
+                        material = member.Renderer.MaterialFor(s);
+                        source++;
+                    }
+
+                    var builderKey = (key.X, key.Z, material!, member.Layer);
+                    if (!_builders.TryGetValue(builderKey, out var builder))
+                    {
+                        builder = new Builder();
+                        _builders[builderKey] = builder;
+                    }
+
+                    builder.AppendTriangle(source, mesh, split.World, split.Transform, Vertex(mesh, mesh.Indices[i]), Vertex(mesh, mesh.Indices[i + 1]), Vertex(mesh, mesh.Indices[i + 2]));
                 }
             }
         }
@@ -161,55 +186,70 @@ internal sealed class StaticBatcher
         }
 
         _builders.Clear();
-        _distributed.Clear();
+        ForgetStaleSplits();
     }
 
-    private void Distribute(in Member member, ref int source)
+    /// <summary>The member's triangles sorted by cell, from the cache while the member is unchanged.</summary>
+    private Split SplitOf(in Member member)
     {
+        if (_splits.TryGetValue(member.Renderer, out var split) && split.Source == member)
+        {
+            return split;
+        }
+
         var mesh = member.Mesh;
         var world = member.Renderer.Transform.LocalToWorld;
-        if (_world.Length < mesh.VertexCount)
-        {
-            _world = new Vector3[mesh.VertexCount];
-        }
-
+        split = new Split(member, new Vector3[mesh.VertexCount], new SourceTransform(world));
         for (int v = 0; v < mesh.VertexCount; v++)
         {
-            _world[v] = Vector3.Transform(mesh.Positions[v], world);
+            split.World[v] = Vector3.Transform(mesh.Positions[v], world);
         }
 
-        var transform = new SourceTransform(world);
         int slots = Math.Max(mesh.SubMeshes.Count, 1);
         for (int s = 0; s < slots; s++)
         {
-            var material = member.Renderer.MaterialFor(s);
-            if (material == null)
+            if (member.Renderer.MaterialFor(s) == null)
             {
                 continue;
             }
 
-            source++;
             var (start, count) = mesh.SubMeshes.Count == 0 ? (0, mesh.Indices.Length) : mesh.SubMeshes[s];
             start = Math.Clamp(start, 0, mesh.Indices.Length);
             count = Math.Clamp(count, 0, mesh.Indices.Length - start) / 3 * 3;
             for (int i = start; i < start + count; i += 3)
             {
-                int a = Vertex(mesh, mesh.Indices[i]), b = Vertex(mesh, mesh.Indices[i + 1]), c = Vertex(mesh, mesh.Indices[i + 2]);
-                var key = member.Range.Single ? member.Range.Home : member.Range.Clamp(CellOf((_world[a] + _world[b] + _world[c]) / 3f));
-                if (!_dirty.Contains(key))
+                var key = member.Range.Single
+                    ? member.Range.Home
+                    : member.Range.Clamp(CellOf((split.World[Vertex(mesh, mesh.Indices[i])] + split.World[Vertex(mesh, mesh.Indices[i + 1])] + split.World[Vertex(mesh, mesh.Indices[i + 2])]) / 3f));
+                if (!split.Cells.TryGetValue(key, out var list))
                 {
-                    continue;
+                    list = new List<(int Slot, int Index)>();
+                    split.Cells[key] = list;
                 }
 
-                var builderKey = (key.X, key.Z, material, member.Layer);
-                if (!_builders.TryGetValue(builderKey, out var builder))
-                {
-                    builder = new Builder();
-                    _builders[builderKey] = builder;
-                }
-
-                builder.AppendTriangle(source, mesh, _world, transform, a, b, c);
+                list.Add((s, i));
             }
+        }
+
+        _splits[member.Renderer] = split;
+        return split;
+    }
+
+    /// <summary>Drops the cached splits of renderers that have left the static set.</summary>
+    private void ForgetStaleSplits()
+    {
+        _staleSplits.Clear();
+        foreach (var (renderer, split) in _splits)
+        {
+            if (!_present.Contains(renderer))
+            {
+                _staleSplits.Add(renderer);
+            }
+        }
+
+        foreach (var renderer in _staleSplits)
+        {
+            _splits.Remove(renderer);
         }
     }
 
@@ -230,6 +270,7 @@ internal sealed class StaticBatcher
 
     private void ReleaseAll()
     {
+        _splits.Clear();
         foreach (var cell in _cells.Values)
         {
             cell.Release();
@@ -251,6 +292,25 @@ internal sealed class StaticBatcher
 
     /// <summary>What a merged cell was built from; any difference means the cell is merged again.</summary>
     private readonly record struct Member(MeshRenderer Renderer, Material[] Materials, Mesh Mesh, int MeshVersion, int PoseVersion, int Layer, CellSpan Range);
+
+    /// <summary>One renderer's vertices in world space and its triangles (slot, first index) by cell.</summary>
+    private sealed class Split
+    {
+        public Split(Member source, Vector3[] world, SourceTransform transform)
+        {
+            Source = source;
+            World = world;
+            Transform = transform;
+        }
+
+        public Member Source { get; }
+
+        public Vector3[] World { get; }
+
+        public SourceTransform Transform { get; }
+
+        public Dictionary<(int X, int Z), List<(int Slot, int Index)>> Cells { get; } = new();
+    }
 
     /// <summary>How one renderer's normals reach world space, and whether its transform mirrors.</summary>
     private readonly struct SourceTransform

@@ -15,7 +15,9 @@ internal sealed unsafe class LitShader
 {
     // Point lights considered per camera; each draw takes the first four that reach it.
     private const int MaxCandidates = 64;
+    private const int GlFloat = 0x1406;
 
+    private readonly bool _instancedShader;
     private readonly int _sunDirection, _sunColor, _ambient, _viewPos, _fogColor, _fogRange, _texScale, _pointCount, _pointPos, _pointColor;
     private readonly Vector4[] _pointPosRange = new Vector4[4];
     private readonly Vector3[] _pointColors = new Vector3[4];
@@ -24,12 +26,16 @@ internal sealed unsafe class LitShader
     private int _uploadedCount = -1;
     private float _lastTexScale = float.NaN;
     private uint _boundTexture;
+    private uint _instanceBuffer;
+    private int _instanceCapacity;
+    private Matrix4x4[] _instanceScratch = Array.Empty<Matrix4x4>();
     private Vector4 _lastDiffuse = new(float.NaN);
     private Vector4 _lastEmissive = new(float.NaN);
     private Rl.Material _material;
 
     public LitShader(string vertex, string fragment, bool instanced, Log log)
     {
+        _instancedShader = instanced;
         Shader = LoadShaderFromMemory(vertex, fragment);
         Valid = IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         if (!Valid)
@@ -149,10 +155,14 @@ internal sealed unsafe class LitShader
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(Shader.Id);
-        var mvp = Rl.Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        SetMatrix(Rl.ShaderLocationIndex.MatrixMvp, mvp);
-        SetMatrix(Rl.ShaderLocationIndex.MatrixModel, Matrix4x4.Identity);
-        SetMatrix(Rl.ShaderLocationIndex.MatrixNormal, Matrix4x4.Identity);
+        SetMatrix(Rl.ShaderLocationIndex.MatrixMvp, Rl.Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        if (!_instancedShader)
+        {
+            // The instanced shader's model slot is the per-instance attribute, not a uniform.
+            SetMatrix(Rl.ShaderLocationIndex.MatrixModel, Matrix4x4.Identity);
+            SetMatrix(Rl.ShaderLocationIndex.MatrixNormal, Matrix4x4.Identity);
+        }
+
         int unit = 0;
         int sampler = Shader.Locs[(int)Rl.ShaderLocationIndex.MapAlbedo];
         if (sampler >= 0)
@@ -169,11 +179,82 @@ internal sealed unsafe class LitShader
     /// <summary>Draws one world-space chunk dressed as <paramref name="m"/>; call between <see cref="BeginWorldDraws"/> and <see cref="EndWorldDraws"/>.</summary>
     public void DrawWorld(in Rl.Mesh chunk, Material m, Rl.Texture2D white)
     {
-        var texture = m.Texture != null ? TextureCache.Of(m.Texture) : white;
+        Apply(m, white);
+        if (Rlgl.EnableVertexArray(chunk.VaoId))
+        {
+            Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
+        }
+    }
+
+    /// <summary>
+    /// Draws instances of a chunk with the instanced shader, from transforms in raylib's layout (as raylib's mesh
+    /// draws take them). They go into one buffer kept from frame to frame; raylib's instanced draw makes and
+    /// deletes a buffer every call.
+    /// </summary>
+    public void DrawInstances(in Rl.Mesh chunk, Material? m, Rl.Texture2D white, ReadOnlySpan<Matrix4x4> transforms)
+    {
+        int attribute = Shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel];
+        int count = transforms.Length;
+        if (count == 0 || attribute < 0 || !Rlgl.EnableVertexArray(chunk.VaoId))
+        {
+            return;
+        }
+
+        Apply(m, white);
+        if (_instanceScratch.Length < count)
+        {
+            _instanceScratch = new Matrix4x4[Math.Max(count, _instanceScratch.Length * 2)];
+        }
+
+        // raylib's layout is the transpose of what the attribute reads column by column.
+        for (int i = 0; i < count; i++)
+        {
+            _instanceScratch[i] = Matrix4x4.Transpose(transforms[i]);
+        }
+
+        if (count > _instanceCapacity)
+        {
+            if (_instanceBuffer != 0)
+            {
+                Rlgl.UnloadVertexBuffer(_instanceBuffer);
+            }
+
+            _instanceCapacity = Math.Max(count, _instanceCapacity * 2);
+            _instanceBuffer = Rlgl.LoadVertexBuffer(null, _instanceCapacity * sizeof(Matrix4x4), true);
+        }
+
+        fixed (Matrix4x4* p = _instanceScratch)
+        {
+            Rlgl.UpdateVertexBuffer(_instanceBuffer, p, count * sizeof(Matrix4x4), 0);
+        }
+
+        for (uint i = 0; i < 4; i++)
+        {
+            uint location = (uint)attribute + i;
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttribute(location, 4, GlFloat, false, sizeof(Matrix4x4), (int)i * sizeof(Vector4));
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+        }
+
+        Rlgl.DrawVertexArrayElementsInstanced(0, chunk.TriangleCount * 3, null, count);
+    }
+
+    private void Apply(Material? m, Rl.Texture2D white)
+    {
+        var texture = m?.Texture != null ? TextureCache.Of(m.Texture) : white;
         if (texture.Id != _boundTexture)
         {
             Rlgl.EnableTexture(texture.Id);
             _boundTexture = texture.Id;
+        }
+
+        if (m == null)
+        {
+            // Magenta marks a renderer without a material, as the raylib path does.
+            SetColor(Rl.ShaderLocationIndex.ColorDiffuse, new Vector4(1f, 0f, 1f, 1f), ref _lastDiffuse);
+            SetColor(Rl.ShaderLocationIndex.ColorSpecular, Vector4.Zero, ref _lastEmissive);
+            SetTexScale(1f);
+            return;
         }
 
         // The same colours raylib would send: bytes scaled back to 0..1.
@@ -183,15 +264,12 @@ internal sealed unsafe class LitShader
         var emissive = new Vector4(Convert.ToByte(e.R), Convert.ToByte(e.G), Convert.ToByte(e.B), m.Unlit ? 255f : 0f) / 255f;
         SetColor(Rl.ShaderLocationIndex.ColorSpecular, emissive, ref _lastEmissive);
         SetTexScale(m.Texture != null ? m.TextureScale : 1f);
-        if (Rlgl.EnableVertexArray(chunk.VaoId))
-        {
-            Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
-        }
     }
 
     public void EndWorldDraws()
     {
         Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
     }

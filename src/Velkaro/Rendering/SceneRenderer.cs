@@ -353,17 +353,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                _instanced.UseLightsFor(group.Bounds);
-                var material = _instanced.Dress(key.Material, _white);
-                var span = CollectionsMarshal.AsSpan(list);
-                fixed (Matrix4x4* p = span)
+                // Texture upload before the run, which keeps its bindings.
+                if (key.Material?.Texture is { } texture)
                 {
-                    foreach (var chunk in chunks)
-                    {
-                        DrawMeshInstanced(chunk, material, p, span.Length);
-                        Count(chunk, span.Length);
-                    }
+                    TextureCache.Of(texture);
                 }
+
+                _instanced.UseLightsFor(group.Bounds);
+                _instanced.BeginWorldDraws();
+                var span = CollectionsMarshal.AsSpan(list);
+                foreach (var chunk in chunks)
+                {
+                    _instanced.DrawInstances(chunk, key.Material, _white, span);
+                    Count(chunk, span.Length);
+                }
+
+                _instanced.EndWorldDraws();
             }
 
             list.Clear();

@@ -37,20 +37,8 @@ public class StaticBatcherTests
     public void RendererSpanningCells_IsCutByTriangleCentre_AndKeepsItsLayer()
     {
         using var engine = new Engine(new EngineOptions { InMemoryPreferences = true });
-        // Two quads side by side, 0..60 m and 70..130 m along x: one cell each at 64 m.
-        var mesh = new Mesh("strip")
-        {
-            Positions = new[]
-            {
-                new Vector3(0, 0, 0), new Vector3(60, 0, 0), new Vector3(60, 0, 10), new Vector3(0, 0, 10),
-                new Vector3(70, 0, 0), new Vector3(130, 0, 0), new Vector3(130, 0, 10), new Vector3(70, 0, 10),
-            },
-            Indices = new[] { 0, 2, 1, 0, 3, 2, 4, 6, 5, 4, 7, 6 },
-        };
-        mesh.MarkChanged();
-        var go = engine.CreateObject("ground");
+        var go = AddStrip(engine, new Material("asphalt", Color.Gray));
         go.Layer = 15;
-        go.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material("asphalt", Color.Gray), IsStatic = true });
         var batcher = new StaticBatcher(64f);
 
         batcher.Refresh(engine);
@@ -66,19 +54,8 @@ public class StaticBatcherTests
     public void NeighbourChanging_KeepsTheSpanningRenderersTrianglesInTheRebuiltCell()
     {
         using var engine = new Engine(new EngineOptions { InMemoryPreferences = true });
-        var ground = engine.CreateObject("ground");
-        var mesh = new Mesh("strip")
-        {
-            Positions = new[]
-            {
-                new Vector3(0, 0, 0), new Vector3(60, 0, 0), new Vector3(60, 0, 10), new Vector3(0, 0, 10),
-                new Vector3(70, 0, 0), new Vector3(130, 0, 0), new Vector3(130, 0, 10), new Vector3(70, 0, 10),
-            },
-            Indices = new[] { 0, 2, 1, 0, 3, 2, 4, 6, 5, 4, 7, 6 },
-        };
-        mesh.MarkChanged();
         var asphalt = new Material("asphalt", Color.Gray);
-        ground.AddComponent(new MeshRenderer { Mesh = mesh, Material = asphalt, IsStatic = true });
+        var ground = AddStrip(engine, asphalt);
         var block = AddBlock(engine, new Vector3(10, 0, 20));
         var batcher = new StaticBatcher(64f);
         batcher.Refresh(engine);
@@ -97,6 +74,24 @@ public class StaticBatcherTests
         // The moved ground is split again where it now lies, not served from the old split.
         Assert.Equal(3, batcher.Batches.Count);
         Assert.Equal(2, batcher.Batches.Count(b => b.Material == asphalt && b.Bounds.Min.Z >= 64f));
+    }
+
+    /// <summary>Two quads side by side, 0..60 m and 70..130 m along x: one cell each at 64 m.</summary>
+    private static GameObject AddStrip(Engine engine, Material material)
+    {
+        var mesh = new Mesh("strip")
+        {
+            Positions = new[]
+            {
+                new Vector3(0, 0, 0), new Vector3(60, 0, 0), new Vector3(60, 0, 10), new Vector3(0, 0, 10),
+                new Vector3(70, 0, 0), new Vector3(130, 0, 0), new Vector3(130, 0, 10), new Vector3(70, 0, 10),
+            },
+            Indices = new[] { 0, 2, 1, 0, 3, 2, 4, 6, 5, 4, 7, 6 },
+        };
+        mesh.MarkChanged();
+        var go = engine.CreateObject("ground");
+        go.AddComponent(new MeshRenderer { Mesh = mesh, Material = material, IsStatic = true });
+        return go;
     }
 
     private static MeshRenderer AddBlock(Engine engine, Vector3 at)

@@ -241,30 +241,20 @@ internal sealed unsafe class LitShader
 
     private void Apply(Material? m, Rl.Texture2D white)
     {
-        var texture = m?.Texture != null ? TextureCache.Of(m.Texture) : white;
-        if (texture.Id != _boundTexture)
+        var look = SurfaceLook.Of(m, white);
+        if (look.Texture.Id != _boundTexture)
         {
-            Rlgl.EnableTexture(texture.Id);
-            _boundTexture = texture.Id;
+            Rlgl.EnableTexture(look.Texture.Id);
+            _boundTexture = look.Texture.Id;
         }
 
-        if (m == null)
-        {
-            // Magenta marks a renderer without a material, as the raylib path does.
-            SetColor(Rl.ShaderLocationIndex.ColorDiffuse, new Vector4(1f, 0f, 1f, 1f), ref _lastDiffuse);
-            SetColor(Rl.ShaderLocationIndex.ColorSpecular, Vector4.Zero, ref _lastEmissive);
-            SetTexScale(1f);
-            return;
-        }
-
-        // The same colours raylib would send: bytes scaled back to 0..1.
-        var c = Convert.ToRl(m.Color);
-        SetColor(Rl.ShaderLocationIndex.ColorDiffuse, new Vector4(c.R, c.G, c.B, c.A) / 255f, ref _lastDiffuse);
-        var e = m.Emissive;
-        var emissive = new Vector4(Convert.ToByte(e.R), Convert.ToByte(e.G), Convert.ToByte(e.B), m.Unlit ? 255f : 0f) / 255f;
-        SetColor(Rl.ShaderLocationIndex.ColorSpecular, emissive, ref _lastEmissive);
-        SetTexScale(m.Texture != null ? m.TextureScale : 1f);
+        // The same values raylib sends for the material's colours: bytes scaled back to 0..1.
+        SetColor(Rl.ShaderLocationIndex.ColorDiffuse, ToVector(look.Diffuse), ref _lastDiffuse);
+        SetColor(Rl.ShaderLocationIndex.ColorSpecular, ToVector(look.Emissive), ref _lastEmissive);
+        SetTexScale(look.TexScale);
     }
+
+    private static Vector4 ToVector(Rl.Color c) => new Vector4(c.R, c.G, c.B, c.A) / 255f;
 
     public void EndWorldDraws()
     {
@@ -298,21 +288,12 @@ internal sealed unsafe class LitShader
     /// <summary>The raylib material dressed as <paramref name="m"/>.</summary>
     public Rl.Material Dress(Material? m, Rl.Texture2D white)
     {
+        var look = SurfaceLook.Of(m, white);
         var maps = _material.Maps;
-        if (m == null)
-        {
-            maps[0].Color = new Rl.Color(255, 0, 255, 255);
-            maps[0].Texture = white;
-            maps[1].Color = new Rl.Color(0, 0, 0, 0);
-            SetTexScale(1f);
-            return _material;
-        }
-
-        maps[0].Color = Convert.ToRl(m.Color);
-        maps[0].Texture = m.Texture != null ? TextureCache.Of(m.Texture) : white;
-        var e = m.Emissive;
-        maps[1].Color = new Rl.Color(Convert.ToByte(e.R), Convert.ToByte(e.G), Convert.ToByte(e.B), m.Unlit ? (byte)255 : (byte)0);
-        SetTexScale(m.Texture != null ? m.TextureScale : 1f);
+        maps[0].Color = look.Diffuse;
+        maps[0].Texture = look.Texture;
+        maps[1].Color = look.Emissive;
+        SetTexScale(look.TexScale);
         return _material;
     }
 
@@ -328,4 +309,24 @@ internal sealed unsafe class LitShader
     }
 
     private readonly record struct PointLight(Vector4 PosRange, Vector3 Color);
+
+    /// <summary>How an engine material reaches the shader: colour, texture, emissive (alpha marks unlit) and texture scale.</summary>
+    private readonly record struct SurfaceLook(Rl.Color Diffuse, Rl.Texture2D Texture, Rl.Color Emissive, float TexScale)
+    {
+        public static SurfaceLook Of(Material? m, Rl.Texture2D white)
+        {
+            if (m == null)
+            {
+                // Magenta marks a renderer without a material.
+                return new SurfaceLook(new Rl.Color(255, 0, 255, 255), white, new Rl.Color(0, 0, 0, 0), 1f);
+            }
+
+            var e = m.Emissive;
+            return new SurfaceLook(
+                Convert.ToRl(m.Color),
+                m.Texture != null ? TextureCache.Of(m.Texture) : white,
+                new Rl.Color(Convert.ToByte(e.R), Convert.ToByte(e.G), Convert.ToByte(e.B), m.Unlit ? (byte)255 : (byte)0),
+                m.Texture != null ? m.TextureScale : 1f);
+        }
+    }
 }

@@ -235,7 +235,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var b = batches[_batchOrder[k]];
             var gpu = GpuMesh.Of(b.Mesh);
-            SetFaces(b.Material, Matrix4x4.Identity);
+            SetFacesFor(b.Material, mirrored: false);
             _lit.UseLightsFor(b.Bounds);
             foreach (var chunk in gpu.Slots[0])
             {
@@ -253,7 +253,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int k = 0; k < visible; k++)
         {
             var b = batches[_batchOrder[k]];
-            SetFaces(b.Material, Matrix4x4.Identity);
+            SetFacesFor(b.Material, mirrored: false);
             var material = _lit.Dress(b.Material, _white);
             foreach (var chunk in GpuMesh.Of(b.Mesh).Slots[0])
             {

@@ -94,7 +94,7 @@ public class StaticBatcherTests
         return go;
     }
 
-    private static MeshRenderer AddBlock(Engine engine, Vector3 at)
+    internal static MeshRenderer AddBlock(Engine engine, Vector3 at)
     {
         var go = engine.CreateObject("block");
         go.Transform.Position = at;

@@ -32,6 +32,13 @@ public sealed class Camera : Behaviour
     /// <summary>Layers this camera draws and sees, one bit per layer; all of them by default.</summary>
     public int CullingMask { get; set; } = ~0;
 
+    /// <summary>
+    /// Static geometry comes from one picture of the scene taken from straight above, instead of being drawn
+    /// every frame: for map views looking down. The picture is taken again only when static renderers come or
+    /// go, so static surfaces turning see-through or changing colour do not show in it.
+    /// </summary>
+    public bool StaticFromSnapshot { get; set; }
+
     /// <summary>Draw order among cameras; higher draws later (on top).</summary>
     public float Depth { get; set; }
 

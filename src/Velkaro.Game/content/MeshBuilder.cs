@@ -384,6 +384,22 @@ public sealed class MeshBuilder
         Transform = saved;
     }
 
+    /// <summary>A flat disc of <paramref name="segments"/> sides centred on <paramref name="center"/>, facing along <paramref name="normal"/>.</summary>
+    public void Disc(Vector3 center, Vector3 normal, float radius, int segments = 8)
+    {
+        if (normal.LengthSquared() < 1e-10f)
+        {
+            return;
+        }
+
+        // A lathe's bottom cap faces against its axis.
+        var saved = Transform;
+        Transform = AlongAxis(center, -Vector3.Normalize(normal)) * saved;
+        Span<Vector2> p = stackalloc Vector2[] { new(radius, 0f) };
+        Lathe(Vector3.Zero, p, segments, capBottom: true, capTop: false);
+        Transform = saved;
+    }
+
     /// <summary>A cone (or truncated cone) from radius <paramref name="r0"/> at point a to <paramref name="r1"/> at point b (noses, exhausts).</summary>
     public void ConeBetween(Vector3 a, Vector3 b, float r0, float r1, int segments = 8)
     {

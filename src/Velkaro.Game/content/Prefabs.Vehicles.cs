@@ -100,7 +100,7 @@ public static partial class Prefabs
         var wheels = new Transform[4];
         for (int i = 0; i < 4; i++)
         {
-            wheels[i] = Parts.Model(e, names[i], parent, mesh, new[] { GameMaterials.Painted }, shape.WheelCentre(i)).Transform;
+            wheels[i] = Parts.Model(e, names[i], parent, mesh, new[] { GameMaterials.Painted }, shape.WheelCentre(i), layer: WorldNames.Layers.Detail).Transform;
         }
 
         return wheels;

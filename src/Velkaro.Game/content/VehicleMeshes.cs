@@ -29,10 +29,12 @@ public static class VehicleMeshes
     private static void AddWheel(MeshBuilder b, Vector3 c, float radius, float width)
     {
         var half = new Vector3(width * 0.5f, 0f, 0f);
+        // A wheel is a few pixels from the chase camera: an octagon tyre, and the hubs as flat discs on its faces.
         b.Color = Tyre;
-        b.CylinderBetween(c - half, c + half, radius, 10);
+        b.CylinderBetween(c - half, c + half, radius, 8);
         b.Color = Hub;
-        b.CylinderBetween(c - half * 1.08f, c + half * 1.08f, radius * 0.55f, 8);
+        b.Disc(c + half * 1.04f, Vector3.UnitX, radius * 0.55f, 6);
+        b.Disc(c - half * 1.04f, -Vector3.UnitX, radius * 0.55f, 6);
     }
 
     private static Mesh BuildBody(CarShape s, bool withWheels)

@@ -107,6 +107,9 @@ public static class WorldNames
         /// <summary>Layer mask of <see cref="Default"/>.</summary>
         public const int DefaultMask = 1;
 
+        /// <summary>Layer 13: small parts seen only up close (wheels), which the mini-map leaves out.</summary>
+        public const int Detail = 13;
+
         /// <summary>Layer 14: rolling stock; a contact knocks a paratrooper out, and it never turns see-through.</summary>
         public const int Vehicles = 14;
 

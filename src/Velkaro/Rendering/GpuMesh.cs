@@ -123,6 +123,21 @@ internal sealed class GpuMesh
         }
     }
 
+    /// <summary>The driver keeps its own copy of the buffers; raylib's arrays would only hold the mesh twice.</summary>
+    private static unsafe void FreeCpuCopy(ref Rl.Mesh m)
+    {
+        MemFree(m.Vertices);
+        MemFree(m.Normals);
+        MemFree(m.TexCoords);
+        MemFree(m.Colors);
+        MemFree(m.Indices);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
+        m.Indices = null;
+    }
+
     private static Rl.Mesh Upload(Mesh mesh, List<int> used, List<ushort> indices)
     {
         var m = new Rl.Mesh(used.Count, indices.Count / 3);
@@ -166,6 +181,7 @@ internal sealed class GpuMesh
         }
 
         UploadMesh(ref m, false);
+        FreeCpuCopy(ref m);
         return m;
     }
 }

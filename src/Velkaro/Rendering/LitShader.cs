@@ -70,8 +70,11 @@ internal sealed unsafe class LitShader
 
     public bool Valid { get; }
 
-    /// <summary>Per-camera settings: sun, ambient, fog, and the point lights that may reach what this camera draws.</summary>
-    public void SetFrame(RenderWorld world, Vector3 viewPos, float farClip)
+    /// <summary>
+    /// Per-camera settings: sun, ambient, fog, and the point lights that may reach what this camera draws.
+    /// <paramref name="plain"/> leaves fog and point lights out (a picture meant to outlast the moment).
+    /// </summary>
+    public void SetFrame(RenderWorld world, Vector3 viewPos, float farClip, bool plain = false)
     {
         var sun = world.Sun;
         var settings = world.Settings;
@@ -82,12 +85,12 @@ internal sealed unsafe class LitShader
         SetShaderValue(Shader, _ambient, Convert.Rgb(settings.AmbientColor), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _viewPos, viewPos, Rl.ShaderUniformDataType.Vec3);
         var fog = settings.FogColor;
-        SetShaderValue(Shader, _fogColor, new Vector4(fog.R, fog.G, fog.B, settings.FogEnabled ? 1f : 0f), Rl.ShaderUniformDataType.Vec4);
+        SetShaderValue(Shader, _fogColor, new Vector4(fog.R, fog.G, fog.B, settings.FogEnabled && !plain ? 1f : 0f), Rl.ShaderUniformDataType.Vec4);
         SetShaderValue(Shader, _fogRange, new Vector2(settings.FogStart, settings.FogEnd), Rl.ShaderUniformDataType.Vec2);
 
         _candidateCount = 0;
         var lights = world.Lights;
-        for (int i = 0; i < lights.Count && _candidateCount < MaxCandidates; i++)
+        for (int i = 0; i < lights.Count && _candidateCount < MaxCandidates && !plain; i++)
         {
             var l = lights[i];
             if (l.Kind != LightKind.Point || l.Range <= 0f || l.Intensity <= 0f)

@@ -20,6 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatcher _static = new();
     private readonly EffectsPass _effects;
     private readonly WorldOverlays _overlays;
+    private readonly MapSnapshot _snapshot;
     private readonly Dictionary<DrawKey, DrawGroup> _groups = new();
     private readonly List<DrawKey> _activeKeys = new();
     private readonly List<Transparent> _transparent = new();
@@ -36,6 +37,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _white = new Rl.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
         _effects = new EffectsPass(log);
         _overlays = new WorldOverlays(fonts, _white);
+        _snapshot = new MapSnapshot(log);
     }
 
     /// <summary>Mesh draw calls issued in the last frame (diagnostics and benchmarks).</summary>
@@ -60,18 +62,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        // The map camera's picture of the city is taken before any camera draws into the window.
+        var mapCamera = MapCamera();
+        if (mapCamera != null)
+        {
+            _snapshot.Prepare(engine, mapCamera, _static.Batches, _lit, _white);
+        }
+
         for (int i = 0; i < _cameras.Count; i++)
         {
-            RenderCamera(engine, _cameras[i]);
+            RenderCamera(engine, _cameras[i], _cameras[i] == mapCamera);
         }
     }
 
     public void Dispose()
     {
         _effects.Dispose();
+        _snapshot.Dispose();
     }
 
-    private void RenderCamera(Engine engine, Camera cam)
+    /// <summary>The first camera that draws static geometry from a snapshot (one per scene is what maps need).</summary>
+    private Camera? MapCamera()
+    {
+        if (!_lit.Valid)
+        {
+            return null;
+        }
+
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            if (_cameras[i].StaticFromSnapshot)
+            {
+                return _cameras[i];
+            }
+        }
+
+        return null;
+    }
+
+    private void RenderCamera(Engine engine, Camera cam, bool fromSnapshot)
     {
         int screenW = GetRenderWidth(), screenH = GetRenderHeight();
         var rect = cam.PixelRect;
@@ -113,7 +142,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _instanced.SetFrame(engine.Rendering, camPos, cam.FarClip);
         // Opaque surfaces need no blending, and blending makes a software rasteriser read every pixel back.
         Rlgl.DisableColorBlend();
-        DrawStatic(frustum, camPos, cam.CullingMask);
+        if (!fromSnapshot || !_snapshot.Draw())
+        {
+            DrawStatic(frustum, camPos, cam.CullingMask);
+        }
+
         GpuFlush.Now();
         CollectDynamic(engine, frustum, camPos, cam.CullingMask);
         DrawGroups();
@@ -412,7 +445,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static void SetFaces(Material? m, in Matrix4x4 model) => SetFacesFor(m, model.GetDeterminant() < 0f);
 
-    private static void SetFacesFor(Material? m, bool mirrored)
+    internal static void SetFacesFor(Material? m, bool mirrored)
     {
         if (m is { DoubleSided: true })
         {

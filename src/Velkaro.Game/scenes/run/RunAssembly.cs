@@ -163,8 +163,10 @@ public static class RunAssembly
             ClearColor = ground,
             Depth = 10f,
             ViewportRect = new Rect(0.8f, 0.66f, 0.17f, 0.3f),
-            // Trees and lamps are a few pixels up here; the streets and the cars are what the map is for.
-            CullingMask = ~(1 << WorldNames.Layers.Scenery),
+            // Trees, lamps and wheels are a pixel or hidden up here; the streets and the cars are what the map is for.
+            CullingMask = ~((1 << WorldNames.Layers.Scenery) | (1 << WorldNames.Layers.Detail)),
+            // The city does not move: the map draws it from one picture taken from above.
+            StaticFromSnapshot = true,
         });
         go.AddComponent(new mini_map { update_view_rate = 0.5f, min_view = 42f, max_view = 75f });
         if (car != null)

@@ -123,19 +123,20 @@ internal sealed class GpuMesh
         }
     }
 
-    /// <summary>The driver keeps its own copy of the buffers; raylib's arrays would only hold the mesh twice.</summary>
+    /// <summary>
+    /// The driver keeps its own copy of the vertex buffers; raylib's arrays would only hold the mesh twice.
+    /// The indices stay: raylib's mesh draw looks at them to choose an indexed draw.
+    /// </summary>
     private static unsafe void FreeCpuCopy(ref Rl.Mesh m)
     {
         MemFree(m.Vertices);
         MemFree(m.Normals);
         MemFree(m.TexCoords);
         MemFree(m.Colors);
-        MemFree(m.Indices);
         m.Vertices = null;
         m.Normals = null;
         m.TexCoords = null;
         m.Colors = null;
-        m.Indices = null;
     }
 
     private static Rl.Mesh Upload(Mesh mesh, List<int> used, List<ushort> indices)

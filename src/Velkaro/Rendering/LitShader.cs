@@ -19,7 +19,10 @@ internal sealed unsafe class LitShader
 
     private readonly bool _instancedShader;
     private readonly int _sunDirection, _sunColor, _ambient, _viewPos, _fogColor, _fogRange, _texScale, _pointCount, _pointPos, _pointColor;
-    private readonly Vector4[] _pointPosRange = new Vector4[4];
+    // Lights closer than this are handed to the shader as one (a police car's red and blue lamps).
+    private const float MergeDistance = 1.5f;
+
+    private readonly Vector4[] _pointPosInvRange = new Vector4[4];
     private readonly Vector3[] _pointColors = new Vector3[4];
     private readonly PointLight[] _candidates = new PointLight[MaxCandidates];
     private int _candidateCount;
@@ -60,7 +63,7 @@ internal sealed unsafe class LitShader
         _fogRange = GetShaderLocation(Shader, "fogRange");
         _texScale = GetShaderLocation(Shader, "texScale");
         _pointCount = GetShaderLocation(Shader, "pointCount");
-        _pointPos = GetShaderLocation(Shader, "pointPosRange");
+        _pointPos = GetShaderLocation(Shader, "pointPosInvRange");
         _pointColor = GetShaderLocation(Shader, "pointColor");
         _material = LoadMaterialDefault();
         _material.Shader = Shader;
@@ -105,11 +108,31 @@ internal sealed unsafe class LitShader
                 continue;
             }
 
-            _candidates[_candidateCount++] = new PointLight(new Vector4(p, l.Range), Convert.Rgb(l.Color) * l.Intensity);
+            AddCandidate(p, l.Range, Convert.Rgb(l.Color) * l.Intensity);
         }
 
         _uploadedCount = -1;
         UseLightsFor(Bounds.Empty);
+    }
+
+    /// <summary>
+    /// Adds a light to this camera's candidates, or folds it into one within <see cref="MergeDistance"/>: two
+    /// lamps that close light the same ground, and each one a draw takes costs every pixel it covers.
+    /// </summary>
+    private void AddCandidate(Vector3 position, float range, Vector3 color)
+    {
+        for (int i = 0; i < _candidateCount; i++)
+        {
+            var c = _candidates[i];
+            var at = new Vector3(c.PosRange.X, c.PosRange.Y, c.PosRange.Z);
+            if (Vector3.DistanceSquared(at, position) < MergeDistance * MergeDistance)
+            {
+                _candidates[i] = new PointLight(new Vector4((at + position) * 0.5f, MathF.Max(c.PosRange.W, range)), c.Color + color);
+                return;
+            }
+        }
+
+        _candidates[_candidateCount++] = new PointLight(new Vector4(position, range), color);
     }
 
     /// <summary>
@@ -129,8 +152,9 @@ internal sealed unsafe class LitShader
                 continue;
             }
 
-            same &= count < _uploadedCount && _pointPosRange[count] == c.PosRange && _pointColors[count] == c.Color;
-            _pointPosRange[count] = c.PosRange;
+            var uploaded = new Vector4(centre, 1f / c.PosRange.W);
+            same &= count < _uploadedCount && _pointPosInvRange[count] == uploaded && _pointColors[count] == c.Color;
+            _pointPosInvRange[count] = uploaded;
             _pointColors[count] = c.Color;
             count++;
         }
@@ -144,7 +168,7 @@ internal sealed unsafe class LitShader
         SetShaderValue(Shader, _pointCount, count, Rl.ShaderUniformDataType.Int);
         if (count > 0)
         {
-            SetShaderValueV(Shader, _pointPos, _pointPosRange, Rl.ShaderUniformDataType.Vec4, count);
+            SetShaderValueV(Shader, _pointPos, _pointPosInvRange, Rl.ShaderUniformDataType.Vec4, count);
             SetShaderValueV(Shader, _pointColor, _pointColors, Rl.ShaderUniformDataType.Vec3, count);
         }
     }

@@ -29,6 +29,12 @@ internal sealed class MapSnapshot : IDisposable
         _log = log;
     }
 
+    /// <summary>
+    /// True when the picture shows <paramref name="renderer"/>: a building turned see-through is drawn there
+    /// already, so the map camera leaves its see-through copy out.
+    /// </summary>
+    public bool Shows(MeshRenderer renderer) => _texture.Id != 0 && _watch.InPicture(renderer);
+
     /// <summary>Pictures taken so far (diagnostics: it should be one per scene).</summary>
     public int Taken { get; private set; }
 

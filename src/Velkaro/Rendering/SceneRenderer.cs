@@ -119,7 +119,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cam.ClearsColor)
         {
             ClearBackground(Convert.ToRl(cam.ClearColor));
-            DrawSky(engine.Rendering.Settings, cam, effects ? 0 : x, effects ? 0 : screenH - y - h, w, h);
         }
 
         var camPos = cam.Transform.Position;
@@ -142,21 +141,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _instanced.SetFrame(engine.Rendering, camPos, cam.FarClip);
         // Opaque surfaces need no blending, and blending makes a software rasteriser read every pixel back.
         Rlgl.DisableColorBlend();
-        if (!fromSnapshot || !_snapshot.Draw())
+        // A map camera's picture covers its view and writes no depth, so it gets no sky behind it either.
+        bool pictured = fromSnapshot && _snapshot.Draw();
+        if (!pictured)
         {
             DrawStatic(frustum, camPos, cam.CullingMask);
         }
 
         GpuFlush.Now();
-        CollectDynamic(engine, frustum, camPos, cam.CullingMask);
+        CollectDynamic(engine, frustum, camPos, cam.CullingMask, fromSnapshot);
         DrawGroups();
         GpuFlush.Now();
-        Rlgl.EnableColorBlend();
-        DrawTransparent();
+        if (cam.ClearsColor && !pictured)
+        {
+            DrawSkyBehind(engine.Rendering.Settings, cam, w, h, projection, view);
+        }
 
+        Rlgl.EnableColorBlend();
+
+        // Particles and trails before see-through surfaces, which keep their depth so only their front shows.
         var right = Vector3.Transform(Vector3.UnitX, cam.ViewRotation);
         var up = Vector3.Transform(Vector3.UnitY, cam.ViewRotation);
         _overlays.Draw(engine.Rendering.Renderers, frustum, camPos, right, up, cam.CullingMask);
+        DrawTransparent();
+
         EndMode3D();
 
         Rlgl.SetCullFace(ViewMath.CullBack);
@@ -177,14 +185,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>With fog on, the sky fades from the clear colour overhead to the fog colour at the horizon.</summary>
-    private static void DrawSky(RenderSettings settings, Camera cam, int x, int yTop, int w, int h)
+    /// <summary>
+    /// The sky, drawn after the opaque world on the far plane, so only the pixels the city left empty are
+    /// shaded (a software rasteriser pays for every pixel it fills). Covers the camera's viewport.
+    /// </summary>
+    private static void DrawSkyBehind(RenderSettings settings, Camera cam, int w, int h, in Matrix4x4 projection, in Matrix4x4 view)
     {
         if (!settings.FogEnabled)
         {
             return;
         }
 
+        Rlgl.DrawRenderBatchActive();
+        // Screen pixels for x and y; z of -1 lands on the far plane of this 0..1 ortho, which the depth test lets through only where nothing was drawn.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0f, w, h, 0f, -1f, 1f)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        DrawSky(settings, cam, 0, 0, w, h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
+    /// <summary>With fog on, the sky fades from the clear colour overhead to the fog colour at the horizon.</summary>
+    private static void DrawSky(RenderSettings settings, Camera cam, int x, int yTop, int w, int h)
+    {
         // Where the horizon sits on screen for this camera's pitch.
         var forward = Vector3.Transform(Vector3.UnitZ, cam.ViewRotation);
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
@@ -219,11 +246,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
+    private const float SkyDepth = -1f;
+
     private static void SkyVertex(float x, float y, Rl.Color c)
     {
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(0f, 0f);
-        Rlgl.Vertex2f(x, y);
+        Rlgl.Vertex3f(x, y, SkyDepth);
     }
 
     /// <summary>Merged static geometry, nearest first so the software rasteriser can skip hidden pixels early.</summary>
@@ -298,7 +327,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static float DistanceSquaredToBox(Vector3 p, in Bounds b) => Vector3.DistanceSquared(p, Vector3.Clamp(p, b.Min, b.Max)) + Vector3.DistanceSquared(p, b.Center) * 0.05f;
 
-    private void CollectDynamic(Engine engine, in Frustum frustum, Vector3 camPos, int cullingMask)
+    private void CollectDynamic(Engine engine, in Frustum frustum, Vector3 camPos, int cullingMask, bool fromSnapshot)
     {
         var renderers = engine.Rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -311,7 +340,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             switch (renderers[i])
             {
                 case MeshRenderer { IsStatic: false, Mesh: { } mesh } mr:
-                    if (mesh.VertexCount == 0 || !frustum.Intersects(mr.WorldBounds))
+                    if (mesh.VertexCount == 0 || !frustum.Intersects(mr.WorldBounds) || (fromSnapshot && _snapshot.Shows(mr)))
                     {
                         break;
                     }
@@ -417,23 +446,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        // Back to front. Each surface lays down its depth first and then its colour on that depth, so a
+        // see-through building shows one pale shell, not every wall, roof and chimney inside it at once.
         _transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
-        Rlgl.DisableDepthMask();
         for (int i = 0; i < _transparent.Count; i++)
         {
             var t = _transparent[i];
             SetFaces(t.Material, t.Model);
             _lit.UseLightsFor(t.Bounds);
             var material = _lit.Dress(t.Material, _white);
-            foreach (var chunk in t.Mesh.Slots[t.Slot])
-            {
-                DrawMesh(chunk, material, Matrix4x4.Transpose(t.Model));
-                Count(chunk, 1);
-            }
+            var model = Matrix4x4.Transpose(t.Model);
+            Rlgl.ColorMask(false, false, false, false);
+            DrawChunks(t.Mesh.Slots[t.Slot], material, model);
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableDepthMask();
+            DrawChunks(t.Mesh.Slots[t.Slot], material, model);
+            Rlgl.EnableDepthMask();
         }
 
-        Rlgl.EnableDepthMask();
         _transparent.Clear();
+    }
+
+    private void DrawChunks(List<Rl.Mesh> chunks, Rl.Material material, in Matrix4x4 model)
+    {
+        foreach (var chunk in chunks)
+        {
+            DrawMesh(chunk, material, model);
+            Count(chunk, 1);
+        }
     }
 
     private void Count(in Rl.Mesh chunk, int instances)

@@ -91,7 +91,7 @@ internal static class ShaderSources
         uniform vec4 fogColor;
         uniform float texScale;
         uniform int pointCount;
-        uniform vec4 pointPosRange[4];
+        uniform vec4 pointPosInvRange[4];
         uniform vec3 pointColor[4];
         out vec4 finalColor;
 
@@ -101,10 +101,12 @@ internal static class ShaderSources
             vec3 light = fragLight.rgb;
             for (int i = 0; i < pointCount; i++)
             {
-                vec3 d = pointPosRange[i].xyz - fragPosition;
-                float dist = length(d);
-                float fall = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
-                light += pointColor[i] * fall * fall * max(dot(fragNormal, d / max(dist, 0.001)), 0.0);
+                // One inverse square root per light; w holds 1 / range.
+                vec3 d = pointPosInvRange[i].xyz - fragPosition;
+                float d2 = max(dot(d, d), 0.000001);
+                float inv = inversesqrt(d2);
+                float fall = clamp(1.0 - d2 * inv * pointPosInvRange[i].w, 0.0, 1.0);
+                light += pointColor[i] * (fall * fall * max(dot(fragNormal, d) * inv, 0.0));
             }
 
             float lit = step(colEmissive.a, 0.5);

@@ -19,6 +19,9 @@ internal sealed class StaticPictureWatch
     /// <summary>Renderers in the last picture.</summary>
     public int Pictured => _pictured.Count;
 
+    /// <summary>True when the renderer was static and on the layers when the picture was taken.</summary>
+    public bool InPicture(MeshRenderer renderer) => _pictured.Contains(renderer);
+
     public bool NeedsPicture(Engine engine, int mask)
     {
         var scene = engine.Scenes.ActiveScene;

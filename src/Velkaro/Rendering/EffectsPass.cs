@@ -21,7 +21,7 @@ internal sealed unsafe class EffectsPass : IDisposable
     private readonly Rl.Shader _blur;
     private readonly Rl.Shader _finish;
     private readonly int _blurStep;
-    private readonly int _texel, _clip, _edgeOn, _depthSensitivity, _edgesOnly, _edgeBackground, _edgeColor, _vignette, _vignetteColor, _depthSampler;
+    private readonly int _clip, _edgeOn, _depthSensitivity, _edgesOnly, _edgeBackground, _edgeColor, _vignette, _vignetteColor, _depthSampler;
     private readonly bool _valid;
     private Rl.RenderTexture2D _scene;
     private Rl.RenderTexture2D _pingA;
@@ -39,7 +39,6 @@ internal sealed unsafe class EffectsPass : IDisposable
         }
 
         _blurStep = GetShaderLocation(_blur, "blurStep");
-        _texel = GetShaderLocation(_finish, "texel");
         _clip = GetShaderLocation(_finish, "clip");
         _edgeOn = GetShaderLocation(_finish, "edgeOn");
         _depthSensitivity = GetShaderLocation(_finish, "depthSensitivity");
@@ -97,7 +96,6 @@ internal sealed unsafe class EffectsPass : IDisposable
         var vignette = cam.GetComponent<VignetteEffect>();
         var edges = cam.GetComponent<EdgeDetectionEffect>();
         bool edgeOn = edges is { IsActiveAndEnabled: true };
-        SetShaderValue(_finish, _texel, new Vector2(1f / w, 1f / h), Rl.ShaderUniformDataType.Vec2);
         SetShaderValue(_finish, _clip, new Vector2(MathF.Max(cam.NearClip, 0.01f), cam.FarClip), Rl.ShaderUniformDataType.Vec2);
         SetShaderValue(_finish, _edgeOn, edgeOn ? 1f : 0f, Rl.ShaderUniformDataType.Float);
         if (edgeOn)

@@ -157,7 +157,6 @@ internal static class ShaderSources
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
-        uniform vec2 texel;
         uniform vec2 clip;
         uniform float edgeOn;
         uniform float depthSensitivity;
@@ -168,21 +167,26 @@ internal static class ShaderSources
         uniform vec4 vignetteColor;
         out vec4 finalColor;
 
-        float linearDepth(vec2 uv)
+        // The targets are as big as the picture, so every read is one whole texel: texelFetch skips the
+        // filtering a software rasteriser would otherwise work out for each of them.
+        float linearDepth(ivec2 p)
         {
-            float z = texture(texture1, uv).r * 2.0 - 1.0;
+            float z = texelFetch(texture1, p, 0).r * 2.0 - 1.0;
             return 2.0 * clip.x * clip.y / (clip.y + clip.x - z * (clip.y - clip.x));
         }
 
         void main()
         {
-            vec3 color = texture(texture0, fragTexCoord).rgb;
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 p = clamp(ivec2(fragTexCoord * vec2(size)), ivec2(0), size - 1);
+            vec3 color = texelFetch(texture0, p, 0).rgb;
             if (edgeOn > 0.5)
             {
                 // One-sided differences (three depth reads, not five), doubled to match a central difference.
-                float c = linearDepth(fragTexCoord);
-                float dx = linearDepth(fragTexCoord + vec2(texel.x, 0.0)) - c;
-                float dy = linearDepth(fragTexCoord + vec2(0.0, texel.y)) - c;
+                ivec2 last = size - 1;
+                float c = linearDepth(p);
+                float dx = linearDepth(min(p + ivec2(1, 0), last)) - c;
+                float dy = linearDepth(min(p + ivec2(0, 1), last)) - c;
                 float edge = clamp((abs(dx) + abs(dy)) * 2.0 * depthSensitivity / max(c, 0.1), 0.0, 1.0);
                 color = mix(color, edgeBackground.rgb, clamp(edgesOnly, 0.0, 1.0));
                 color = mix(color, edgeColor.rgb, edge);

@@ -34,8 +34,8 @@ public sealed class Camera : Behaviour
 
     /// <summary>
     /// Static geometry comes from one picture of the scene taken from straight above, instead of being drawn
-    /// every frame: for map views looking down. The picture is taken again only when static renderers come or
-    /// go, so static surfaces turning see-through or changing colour do not show in it.
+    /// every frame: for map views looking down. The picture is taken again only when the scene changes or new
+    /// static renderers appear, so static surfaces turning see-through or changing colour do not show in it.
     /// </summary>
     public bool StaticFromSnapshot { get; set; }
 

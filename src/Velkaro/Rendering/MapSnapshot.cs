@@ -10,8 +10,8 @@ using Rlgl = Raylib_cs.Rlgl;
 /// <summary>
 /// The static world seen from straight above, taken once into a texture and drawn as one ground quad by
 /// cameras with <see cref="Camera.StaticFromSnapshot"/>. A map camera then costs its moving objects only,
-/// not the city's triangles again every frame. The picture is taken again when the scene changes or static
-/// renderers come or go; a building turned see-through keeps its place in it.
+/// not the city's triangles again every frame. The picture is taken again when the scene changes or a static
+/// renderer it lacks appears; a building turned see-through keeps its place in it.
 /// </summary>
 internal sealed class MapSnapshot : IDisposable
 {
@@ -34,9 +34,6 @@ internal sealed class MapSnapshot : IDisposable
     /// already, so the map camera leaves its see-through copy out.
     /// </summary>
     public bool Shows(MeshRenderer renderer) => _texture.Id != 0 && _watch.InPicture(renderer);
-
-    /// <summary>Pictures taken so far (diagnostics: it should be one per scene).</summary>
-    public int Taken { get; private set; }
 
     /// <summary>
     /// Takes the picture for <paramref name="cam"/> when the static world changed since the last one. Call
@@ -147,7 +144,6 @@ internal sealed class MapSnapshot : IDisposable
         _corners[1] = plane + right * left + up * top;
         _corners[2] = plane + right * rightEdge + up * top;
         _corners[3] = plane + right * rightEdge + up * bottom;
-        Taken++;
         _log.Write($"Rendering: map snapshot of {_watch.Pictured} static renderers ({drawn} merged meshes), {w}x{h} px, {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms");
     }
 

@@ -202,7 +202,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        DrawSky(settings, cam, 0, 0, w, h);
+        DrawSky(settings, cam, w, h);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -210,17 +210,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>With fog on, the sky fades from the clear colour overhead to the fog colour at the horizon.</summary>
-    private static void DrawSky(RenderSettings settings, Camera cam, int x, int yTop, int w, int h)
+    private static void DrawSky(RenderSettings settings, Camera cam, int w, int h)
     {
         // Where the horizon sits on screen for this camera's pitch.
         var forward = Vector3.Transform(Vector3.UnitZ, cam.ViewRotation);
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
         float half = cam.FieldOfView * 0.5f * MathX.Deg2Rad;
         float horizon = 0.5f + MathF.Tan(pitch) / MathF.Tan(half) * 0.5f;
-        int bottom = yTop + h;
+        int bottom = h;
         // Below the horizon only fog shows (past the far clip too), so a horizon above the view fills it with fog.
-        int horizonY = Math.Clamp(yTop + (int)(h * Math.Clamp(horizon, -1f, 2f)), yTop, bottom);
-        int top = Math.Max(yTop, horizonY - h / 2);
+        int horizonY = Math.Clamp((int)(h * Math.Clamp(horizon, -1f, 2f)), 0, bottom);
+        int top = Math.Max(0, horizonY - h / 2);
         var sky = Convert.ToRl(cam.ClearColor);
         var haze = Convert.ToRl(settings.FogColor);
         // rlgl directly: corners in raylib's own order (top-left, bottom-left, bottom-right, top-right).
@@ -228,18 +228,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         if (horizonY > top)
         {
-            SkyVertex(x, top, sky);
-            SkyVertex(x, horizonY, haze);
-            SkyVertex(x + w, horizonY, haze);
-            SkyVertex(x + w, top, sky);
+            SkyVertex(0, top, sky);
+            SkyVertex(0, horizonY, haze);
+            SkyVertex(w, horizonY, haze);
+            SkyVertex(w, top, sky);
         }
 
         if (bottom > horizonY)
         {
-            SkyVertex(x, horizonY, haze);
-            SkyVertex(x, bottom, haze);
-            SkyVertex(x + w, bottom, haze);
-            SkyVertex(x + w, horizonY, haze);
+            SkyVertex(0, horizonY, haze);
+            SkyVertex(0, bottom, haze);
+            SkyVertex(w, bottom, haze);
+            SkyVertex(w, horizonY, haze);
         }
 
         Rlgl.End();

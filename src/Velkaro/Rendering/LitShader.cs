@@ -17,11 +17,11 @@ internal sealed unsafe class LitShader
     private const int MaxCandidates = 64;
     private const int GlFloat = 0x1406;
 
-    private readonly bool _instancedShader;
-    private readonly int _sunDirection, _sunColor, _ambient, _viewPos, _fogColor, _fogRange, _texScale, _pointCount, _pointPos, _pointColor;
     // Lights closer than this are handed to the shader as one (a police car's red and blue lamps).
     private const float MergeDistance = 1.5f;
 
+    private readonly bool _instancedShader;
+    private readonly int _sunDirection, _sunColor, _ambient, _viewPos, _fogColor, _fogRange, _texScale, _pointCount, _pointPos, _pointColor;
     private readonly Vector4[] _pointPosInvRange = new Vector4[4];
     private readonly Vector3[] _pointColors = new Vector3[4];
     private readonly PointLight[] _candidates = new PointLight[MaxCandidates];

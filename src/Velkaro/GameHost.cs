@@ -27,6 +27,8 @@ internal sealed class GameHost : IDisposable
     private AudioOutput? _audio;
     private bool _windowOpen;
     private DriveScript? _script;
+    private ResolutionGovernor? _governor;
+    private long _lastFrameStamp;
 
     public GameHost(HostOptions options, Engine engine)
     {
@@ -70,6 +72,15 @@ internal sealed class GameHost : IDisposable
         _renderer = new SceneRenderer(Engine.Log, _fonts);
         _interface = new InterfaceRenderer(_fonts);
         _audio = AudioOutput.Open(Engine, _options.NoAudio);
+        if (_options.RenderScale is float scale)
+        {
+            _renderer.RenderScale = scale;
+        }
+        else
+        {
+            _governor = new ResolutionGovernor(PaceMs());
+        }
+
         Engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         if (_options.Script != null)
         {
@@ -124,6 +135,7 @@ internal sealed class GameHost : IDisposable
     /// <summary>One frame: input, tick, draw, present.</summary>
     public void Frame(float dt)
     {
+        FollowFrameTime();
         HandleWindowKeys();
         Engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         Engine.Screen.SetFocus(IsWindowFocused());
@@ -187,6 +199,32 @@ internal sealed class GameHost : IDisposable
             CloseWindow();
             _windowOpen = false;
         }
+    }
+
+    /// <summary>Lets the governor see how long the last frame took on the wall clock and set the render scale.</summary>
+    private void FollowFrameTime()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_governor != null && _lastFrameStamp != 0)
+        {
+            _governor.Observe(Stopwatch.GetElapsedTime(_lastFrameStamp, now).TotalMilliseconds);
+            _renderer!.RenderScale = _governor.Scale;
+        }
+
+        _lastFrameStamp = now;
+    }
+
+    /// <summary>The interval vsync or the frame cap holds frames to, 0 when frames run free.</summary>
+    private double PaceMs()
+    {
+        double pace = 0;
+        if (_options.VSync)
+        {
+            int hz = GetMonitorRefreshRate(GetCurrentMonitor());
+            pace = 1000.0 / (hz > 0 ? hz : 60);
+        }
+
+        return _options.FpsCap > 0 ? Math.Max(pace, 1000.0 / _options.FpsCap) : pace;
     }
 
     private string ScreenshotFolder() =>

@@ -8,7 +8,7 @@ public sealed class HostOptions
     public const string Usage =
         "usage: Velkaro [--width N] [--height N] [--fullscreen] [--no-vsync] [--fps-cap N] [--no-audio] [--no-ads] [--autoplay]\n" +
         "               [--data-dir DIR] [--scene NAME] [--screenshot PATH] [--frames N] [--bench NAME] [--seed N]\n" +
-        "               [--script drive]";
+        "               [--script drive] [--render-scale auto|0.5-1]";
 
     public int Width { get; private set; } = 1280;
 
@@ -22,6 +22,12 @@ public sealed class HostOptions
     public int FpsCap { get; private set; }
 
     public bool NoAudio { get; private set; }
+
+    /// <summary>
+    /// The share of the window's width and height the world is drawn at; null lets the game lower it while
+    /// frames run long and raise it again when they have room.
+    /// </summary>
+    public float? RenderScale { get; private set; }
 
     /// <summary>Ads off: the game's ads service reports itself as not supported, so no video is offered.</summary>
     public bool NoAds { get; private set; }
@@ -87,6 +93,14 @@ public sealed class HostOptions
                     }
 
                     break;
+                case "--render-scale":
+                    if (!TryScale(args, ref i, out float? scale, out error))
+                    {
+                        return null;
+                    }
+
+                    o.RenderScale = scale;
+                    break;
                 case "--data-dir":
                 case "--scene":
                 case "--screenshot":
@@ -127,6 +141,36 @@ public sealed class HostOptions
         i++;
         return true;
     }
+
+    private static bool TryScale(IReadOnlyList<string> args, ref int i, out float? scale, out string? error)
+    {
+        scale = null;
+        error = null;
+        string? value = i + 1 < args.Count ? args[i + 1] : null;
+        if (value == "auto")
+        {
+            i++;
+            return true;
+        }
+
+        if (value == null || !float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s))
+        {
+            error = $"{args[i]} needs 'auto' or a number from {MinRenderScale:0.0#} to 1";
+            return false;
+        }
+
+        if (!(s >= MinRenderScale && s <= 1f))
+        {
+            error = $"{args[i]} {value} is out of range";
+            return false;
+        }
+
+        i++;
+        scale = s;
+        return true;
+    }
+
+    private const float MinRenderScale = Rendering.SceneRenderer.MinRenderScale;
 
     private bool SetNumber(string option, int n, out string? error)
     {

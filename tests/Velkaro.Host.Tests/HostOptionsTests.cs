@@ -25,6 +25,24 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--render-scale", "0.75" }, 0.75f)]
+    [InlineData(new[] { "--render-scale", "1" }, 1f)]
+    [InlineData(new[] { "--render-scale", "auto" }, null)]
+    [InlineData(new string[0], null)]
+    public void Parse_RenderScale_IsFixedOrLeftToTheGame(string[] args, float? expected)
+    {
+        var o = HostOptions.Parse(args, out var error);
+
+        Assert.Null(error);
+        Assert.Equal(expected, o!.RenderScale);
+    }
+
+    [Theory]
+    [InlineData("--render-scale")]
+    [InlineData("--render-scale", "0.3")]
+    [InlineData("--render-scale", "1.5")]
+    [InlineData("--render-scale", "NaN")]
+    [InlineData("--render-scale", "sharp")]
     [InlineData("--colour")]
     [InlineData("--width", "wide")]
     [InlineData("--width", "10")]

@@ -30,7 +30,14 @@ internal static class ChaseRenderBench
     {
         using var engine = new Engine(new EngineOptions { Seed = options.Seed, InMemoryPreferences = true, LogWriter = Console.Out });
         GameSetup.Register(engine);
-        var benchOptions = HostOptions.Parse(new[] { "--no-vsync", "--no-audio", "--width", options.Width.ToString(CultureInfo.InvariantCulture), "--height", options.Height.ToString(CultureInfo.InvariantCulture) }, out _)!;
+        var args = new List<string> { "--no-vsync", "--no-audio", "--width", options.Width.ToString(CultureInfo.InvariantCulture), "--height", options.Height.ToString(CultureInfo.InvariantCulture) };
+        if (options.RenderScale is float fixedScale)
+        {
+            args.Add("--render-scale");
+            args.Add(fixedScale.ToString(CultureInfo.InvariantCulture));
+        }
+
+        var benchOptions = HostOptions.Parse(args, out _)!;
         using var host = new GameHost(benchOptions, engine);
         host.Open();
         var chase = ChaseScenario.Load(engine, ActiveCars, 1000 + options.Seed);
@@ -40,10 +47,17 @@ internal static class ChaseRenderBench
             return 1;
         }
 
+        // The render scale of every measured frame (the warm-up frames of each repetition are skipped).
+        var scales = new List<double>(Repetitions * Frames);
+        int call = 0, warmUp = FirstWarmUp;
         void Frame()
         {
             chase.Step();
             host.Frame(FrameSeconds);
+            if (call++ >= warmUp)
+            {
+                scales.Add(host.Renderer.RenderScale);
+            }
         }
 
         var means = new List<double>();
@@ -51,6 +65,8 @@ internal static class ChaseRenderBench
         var active = new List<double>();
         for (int rep = 0; rep < Repetitions; rep++)
         {
+            call = 0;
+            warmUp = rep == 0 ? FirstWarmUp : WarmUp;
             var m = RenderBench.Measure(Frame, rep == 0 ? FirstWarmUp : WarmUp, Frames);
             means.Add(m.Mean);
             p99.Add(m.P99);
@@ -64,6 +80,15 @@ internal static class ChaseRenderBench
 
         Print("mean_ms", RenderBench.Median(means), "ms");
         Print("p99_ms", RenderBench.Median(p99), "ms");
+        int full = 0;
+        for (int i = 0; i < scales.Count; i++)
+        {
+            full += scales[i] >= 1.0 ? 1 : 0;
+        }
+
+        Print("render_scale_median", RenderBench.Median(scales), "x");
+        Print("render_scale_min", scales.Count > 0 ? scales.Min() : 1.0, "x");
+        Print("full_scale_share", scales.Count > 0 ? 100.0 * full / scales.Count : 100.0, "%");
         Print("active_pursuit_cars", RenderBench.Median(active), "count");
         Print("draw_calls", host.Renderer.DrawCalls, "calls");
         Print("triangles", host.Renderer.Triangles, "count");

@@ -9,7 +9,8 @@ using Rlgl = Raylib_cs.Rlgl;
 /// <summary>
 /// A camera's image effects: the world is drawn into an off-screen colour + depth target, then blurred
 /// (separable passes, more with more iterations), then edge detection on depth and the vignette are applied
-/// while copying it to the window.
+/// while copying it to the window. The world may fill only the lower-left part of the target (a lower render
+/// scale); the copy then stretches that part over the camera's rectangle.
 /// </summary>
 internal sealed unsafe class EffectsPass : IDisposable
 {
@@ -20,13 +21,17 @@ internal sealed unsafe class EffectsPass : IDisposable
 
     private readonly Rl.Shader _blur;
     private readonly Rl.Shader _finish;
-    private readonly int _blurStep;
+    private readonly int _blurStep, _blurMin, _blurMax;
+    private readonly int _extent, _last, _scaled;
     private readonly int _clip, _edgeOn, _depthSensitivity, _edgesOnly, _edgeBackground, _edgeColor, _vignette, _vignetteColor, _depthSampler;
     private readonly bool _valid;
     private Rl.RenderTexture2D _scene;
     private Rl.RenderTexture2D _pingA;
     private Rl.RenderTexture2D _pingB;
     private int _w, _h;
+
+    // The part of the targets the world is drawn into this frame.
+    private int _usedW, _usedH;
 
     public EffectsPass(Log log)
     {
@@ -39,6 +44,11 @@ internal sealed unsafe class EffectsPass : IDisposable
         }
 
         _blurStep = GetShaderLocation(_blur, "blurStep");
+        _blurMin = GetShaderLocation(_blur, "uvMin");
+        _blurMax = GetShaderLocation(_blur, "uvMax");
+        _extent = GetShaderLocation(_finish, "extent");
+        _last = GetShaderLocation(_finish, "lastTexel");
+        _scaled = GetShaderLocation(_finish, "scaled");
         _clip = GetShaderLocation(_finish, "clip");
         _edgeOn = GetShaderLocation(_finish, "edgeOn");
         _depthSensitivity = GetShaderLocation(_finish, "depthSensitivity");
@@ -49,6 +59,9 @@ internal sealed unsafe class EffectsPass : IDisposable
         _vignetteColor = GetShaderLocation(_finish, "vignetteColor");
         _depthSampler = GetShaderLocation(_finish, "texture1");
     }
+
+    /// <summary>True when the shaders compiled: only then can a camera be drawn off-screen (and at a lower scale).</summary>
+    public bool Valid => _valid;
 
     /// <summary>True when the camera has an enabled effect that changes the picture.</summary>
     public bool Wanted(Camera cam)
@@ -66,11 +79,20 @@ internal sealed unsafe class EffectsPass : IDisposable
             || edges is { IsActiveAndEnabled: true };
     }
 
-    public void Begin(int w, int h)
+    /// <summary>
+    /// Starts drawing a camera of <paramref name="w"/> × <paramref name="h"/> pixels into the target, into its
+    /// lower-left <paramref name="usedW"/> × <paramref name="usedH"/> pixels (the targets keep the camera's
+    /// size, so a changing render scale never reallocates them).
+    /// </summary>
+    public void Begin(int w, int h, int usedW, int usedH)
     {
         Ensure(w, h);
+        _usedW = Math.Clamp(usedW, 1, w);
+        _usedH = Math.Clamp(usedH, 1, h);
         BeginTextureMode(_scene);
-        Rlgl.Viewport(0, 0, w, h);
+        // 2D drawing after the world (lens flares) keeps the camera's pixel space: the target's ortho
+        // projection maps it onto this viewport, so it shrinks with the world.
+        Rlgl.Viewport(0, 0, _usedW, _usedH);
     }
 
     /// <summary>Finishes the camera: blur, edges, vignette, and the copy into the window at raylib pixel (x, yTop).</summary>
@@ -84,9 +106,13 @@ internal sealed unsafe class EffectsPass : IDisposable
             int passes = Math.Min(blur.Iterations, MaxPasses);
             float spread = MathF.Max(blur.Spread, 0.25f);
             float reach = MathF.Min(MathF.Sqrt(blur.Iterations / (float)passes), MaxReach);
+            float scale = (float)_usedW / w;
+            SetShaderValue(_blur, _blurMin, new Vector2(0.5f / _w, 0.5f / _h), Rl.ShaderUniformDataType.Vec2);
+            SetShaderValue(_blur, _blurMax, new Vector2((_usedW - 0.5f) / _w, (_usedH - 0.5f) / _h), Rl.ShaderUniformDataType.Vec2);
             for (int i = 0; i < passes; i++)
             {
-                float grow = spread * reach * (1f + i * 0.5f);
+                // In target texels, so the blur covers as much of the picture at any render scale.
+                float grow = spread * reach * (1f + i * 0.5f) * scale;
                 Pass(source, _pingA, new Vector2(grow / w, 0f));
                 Pass(_pingA.Texture, _pingB, new Vector2(0f, grow / h));
                 source = _pingB.Texture;
@@ -96,6 +122,9 @@ internal sealed unsafe class EffectsPass : IDisposable
         var vignette = cam.GetComponent<VignetteEffect>();
         var edges = cam.GetComponent<EdgeDetectionEffect>();
         bool edgeOn = edges is { IsActiveAndEnabled: true };
+        SetShaderValue(_finish, _extent, new Vector2((float)_usedW / _w, (float)_usedH / _h), Rl.ShaderUniformDataType.Vec2);
+        SetShaderValue(_finish, _last, new Vector2(_usedW - 1, _usedH - 1), Rl.ShaderUniformDataType.Vec2);
+        SetShaderValue(_finish, _scaled, _usedW < w || _usedH < h ? 1f : 0f, Rl.ShaderUniformDataType.Float);
         SetShaderValue(_finish, _clip, new Vector2(MathF.Max(cam.NearClip, 0.01f), cam.FarClip), Rl.ShaderUniformDataType.Vec2);
         SetShaderValue(_finish, _edgeOn, edgeOn ? 1f : 0f, Rl.ShaderUniformDataType.Float);
         if (edgeOn)
@@ -113,7 +142,7 @@ internal sealed unsafe class EffectsPass : IDisposable
         BeginShaderMode(_finish);
         SetShaderValueTexture(_finish, _depthSampler, _scene.Depth);
         // Render targets are stored bottom-up; a negative source height turns them the right way.
-        DrawTexturePro(source, new Rl.Rectangle(0, 0, w, -h), new Rl.Rectangle(x, yTop, w, h), Vector2.Zero, 0f, Rl.Color.White);
+        DrawTexturePro(source, new Rl.Rectangle(0, 0, _usedW, -_usedH), new Rl.Rectangle(x, yTop, w, h), Vector2.Zero, 0f, Rl.Color.White);
         EndShaderMode();
     }
 
@@ -124,7 +153,8 @@ internal sealed unsafe class EffectsPass : IDisposable
         BeginTextureMode(target);
         BeginShaderMode(_blur);
         SetShaderValue(_blur, _blurStep, step, Rl.ShaderUniformDataType.Vec2);
-        DrawTexturePro(source, new Rl.Rectangle(0, 0, _w, -_h), new Rl.Rectangle(0, 0, _w, _h), Vector2.Zero, 0f, Rl.Color.White);
+        // The used part sits at the bottom of the target in GL rows, which is the bottom of raylib's top-down 2D space.
+        DrawTexturePro(source, new Rl.Rectangle(0, 0, _usedW, -_usedH), new Rl.Rectangle(0, _h - _usedH, _usedW, _usedH), Vector2.Zero, 0f, Rl.Color.White);
         EndShaderMode();
         EndTextureMode();
     }

@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Material[] _one = new Material[1];
     private float[] _batchDistance = Array.Empty<float>();
     private int[] _batchOrder = Array.Empty<int>();
+    private float _renderScale = 1f;
 
     public SceneRenderer(Log log, FontLibrary fonts)
     {
@@ -45,6 +46,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Triangles submitted in the last frame, instances counted (diagnostics and benchmarks).</summary>
     public int Triangles { get; private set; }
+
+    /// <summary>
+    /// The share of a full-window camera's width and height that its world is drawn at (0.5 to 1); the
+    /// picture is stretched over the window. Smaller viewports, such as the mini-map, always draw at full size.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = Math.Clamp(value, MinRenderScale, 1f);
+    }
+
+    public const float MinRenderScale = 0.5f;
 
     public int StaticBatchCount => _static.Batches.Count;
 
@@ -106,10 +119,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var rect = cam.PixelRect;
         int x = (int)rect.X, y = (int)rect.Y, w = Math.Max((int)rect.Width, 1), h = Math.Max((int)rect.Height, 1);
         bool full = x == 0 && y == 0 && w >= screenW && h >= screenH;
-        bool effects = _effects.Wanted(cam);
+        // Only a drawing into the off-screen target can be stretched, so a lower scale sends the camera there.
+        bool scaled = full && _renderScale < 1f && _effects.Valid;
+        bool effects = scaled || _effects.Wanted(cam);
         if (effects)
         {
-            _effects.Begin(w, h);
+            float scale = scaled ? _renderScale : 1f;
+            _effects.Begin(w, h, (int)MathF.Round(w * scale), (int)MathF.Round(h * scale));
         }
         else if (!full)
         {

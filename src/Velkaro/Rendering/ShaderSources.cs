@@ -131,26 +131,36 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>One separable 9-tap blur pass along blurStep (in texels).</summary>
+    /// <summary>
+    /// One separable 9-tap blur pass along blurStep (in texels). Reads stay inside the used part of the
+    /// source (uvMin..uvMax), so a lower render scale never pulls in what lies beyond it.
+    /// </summary>
     public const string BlurFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec2 blurStep;
+        uniform vec2 uvMin;
+        uniform vec2 uvMax;
         out vec4 finalColor;
+        vec4 tap(vec2 uv) { return texture(texture0, clamp(uv, uvMin, uvMax)); }
         void main()
         {
-            vec4 sum = texture(texture0, fragTexCoord) * 0.227027;
-            sum += texture(texture0, fragTexCoord + blurStep * 1.384615) * 0.316216;
-            sum += texture(texture0, fragTexCoord - blurStep * 1.384615) * 0.316216;
-            sum += texture(texture0, fragTexCoord + blurStep * 3.230769) * 0.070270;
-            sum += texture(texture0, fragTexCoord - blurStep * 3.230769) * 0.070270;
+            vec4 sum = tap(fragTexCoord) * 0.227027;
+            sum += tap(fragTexCoord + blurStep * 1.384615) * 0.316216;
+            sum += tap(fragTexCoord - blurStep * 1.384615) * 0.316216;
+            sum += tap(fragTexCoord + blurStep * 3.230769) * 0.070270;
+            sum += tap(fragTexCoord - blurStep * 3.230769) * 0.070270;
             finalColor = vec4(sum.rgb, 1.0);
         }
         """;
 
-    /// <summary>Edge detection on the depth texture (texture1), then the vignette.</summary>
+    /// <summary>
+    /// Edge detection on the depth texture (texture1), then the vignette. The picture fills the lower-left
+    /// <c>extent</c> of the targets; when that is smaller than the window (<c>scaled</c>) its colour is read
+    /// with filtering, so the stretch stays smooth.
+    /// </summary>
     public const string FinishFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -158,6 +168,9 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec2 clip;
+        uniform vec2 extent;
+        uniform vec2 lastTexel;
+        uniform float scaled;
         uniform float edgeOn;
         uniform float depthSensitivity;
         uniform float edgesOnly;
@@ -167,8 +180,8 @@ internal static class ShaderSources
         uniform vec4 vignetteColor;
         out vec4 finalColor;
 
-        // The targets are as big as the picture, so every read is one whole texel: texelFetch skips the
-        // filtering a software rasteriser would otherwise work out for each of them.
+        // Depth is read a whole texel at a time (the nearest one when the picture is stretched): texelFetch
+        // skips the filtering a software rasteriser would otherwise work out for each read.
         float linearDepth(ivec2 p)
         {
             float z = texelFetch(texture1, p, 0).r * 2.0 - 1.0;
@@ -177,13 +190,24 @@ internal static class ShaderSources
 
         void main()
         {
-            ivec2 size = textureSize(texture0, 0);
-            ivec2 p = clamp(ivec2(fragTexCoord * vec2(size)), ivec2(0), size - 1);
-            vec3 color = texelFetch(texture0, p, 0).rgb;
+            vec2 size = vec2(textureSize(texture0, 0));
+            ivec2 last = ivec2(lastTexel);
+            ivec2 p = clamp(ivec2(fragTexCoord * size), ivec2(0), last);
+            vec3 color;
+            if (scaled > 0.5)
+            {
+                // Half a texel in from the used part's border, so filtering never reads past it.
+                vec2 uv = clamp(fragTexCoord, vec2(0.5) / size, (lastTexel + vec2(0.5)) / size);
+                color = texture(texture0, uv).rgb;
+            }
+            else
+            {
+                color = texelFetch(texture0, p, 0).rgb;
+            }
+
             if (edgeOn > 0.5)
             {
                 // One-sided differences (three depth reads, not five), doubled to match a central difference.
-                ivec2 last = size - 1;
                 float c = linearDepth(p);
                 float dx = linearDepth(min(p + ivec2(1, 0), last)) - c;
                 float dy = linearDepth(min(p + ivec2(0, 1), last)) - c;
@@ -192,7 +216,7 @@ internal static class ShaderSources
                 color = mix(color, edgeColor.rgb, edge);
             }
 
-            vec2 d = fragTexCoord - vec2(0.5);
+            vec2 d = fragTexCoord / extent - vec2(0.5);
             float v = clamp(dot(d, d) * 2.0 * vignette, 0.0, 1.0);
             finalColor = vec4(mix(color, vignetteColor.rgb, v), 1.0);
         }

@@ -10,11 +10,12 @@ namespace Velkaro.Game.Autopilot;
 /// <summary>
 /// Plays a run by itself, with a player's controls only: it sets the touch steering's right and left requests
 /// (the car turns 2 degrees per physics step while one is set), holds both halves of the screen to brake and
-/// reverse, and works the nitro. It decides every physics step, so it drives the same at any frame rate. It follows the map's
-/// road graph towards the nearest target (a money pack, a bag, the escape point) or, with none, towards a far
-/// junction away from the police; roads with police on them cost more, a pursuit car in the way is driven round,
-/// and a car that stops against something backs off and turns. It is not one of the game's components: it only
-/// stands in for the player, for the benchmark, the soak run and the host's autoplay mode.
+/// reverse, and works the nitro. It decides every physics step, so it drives the same at any frame rate. It
+/// follows the map's road graph towards the nearest target (a money pack, a bag, the escape point) or, with none,
+/// towards a far junction away from the police; roads with police on them cost more, a pursuit car in the way is
+/// driven round, a car that stops against something backs off and turns, and one that keeps stopping at one spot
+/// gives up its goal there. It is not one of the game's components: it only stands in for the player, for the
+/// benchmark, the soak run and the host's autoplay mode.
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
@@ -38,6 +39,15 @@ public sealed class Autopilot : Behaviour
     private const float TargetReached = 8f;
     private const float TargetGiveUpSeconds = 0.6f;
     private const float TargetRestSeconds = 90f;
+    private const float KeepTargetShare = 0.7f;
+
+    // Backing off again and again at one spot: the way is blocked for the car as it drives it, so the goal is
+    // given up, the spot costs extra on the map for a while, and the reverses there get longer.
+    private const float SameSpotMetres = 20f;
+    private const float SameSpotSeconds = 30f;
+    private const int GiveUpAfterUnsticks = 3;
+    private const float BlockedSeconds = 60f;
+    private const float BlockedRoadCost = 400f;
 
     /// <summary>The map whose roads are followed; found by its object name "map_data" when not set.</summary>
     public MapData? Map;
@@ -75,6 +85,12 @@ public sealed class Autopilot : Behaviour
     private float[] _targetRest = Array.Empty<float>();
     private float _atTargetFor;
 
+    private Vector3 _lastUnstickAt;
+    private double _lastUnstickTime = double.NegativeInfinity;
+    private int _unsticksHere;
+    private Vector3 _blockedAt;
+    private double _blockedUntil = double.NegativeInfinity;
+
     /// <summary>The road being driven: from this junction...</summary>
     public int FromNode { get; private set; } = -1;
 
@@ -89,6 +105,9 @@ public sealed class Autopilot : Behaviour
 
     /// <summary>Times the car was found stuck and backed off.</summary>
     public int Unsticks { get; private set; }
+
+    /// <summary>Times the car backed off at one spot so often that it gave up its goal and went another way.</summary>
+    public int GiveUps { get; private set; }
 
     /// <summary>Metres driven (on the ground plane) while the run was on.</summary>
     public float DistanceDriven { get; private set; }
@@ -283,6 +302,11 @@ public sealed class Autopilot : Behaviour
         }
 
         _router.ClearExtraCosts();
+        if (Time.Now < _blockedUntil)
+        {
+            _router.AddCostNear(_blockedAt, SameSpotMetres, BlockedRoadCost);
+        }
+
         for (int i = 0; i < Pursuers.Count; i++)
         {
             var p = Pursuers[i];
@@ -363,6 +387,7 @@ public sealed class Autopilot : Behaviour
 
         GameObject? best = null;
         float bestD = float.PositiveInfinity;
+        float currentD = float.PositiveInfinity;
         double now = Time.Now;
         for (int i = 0; i < Targets.Count; i++)
         {
@@ -373,11 +398,23 @@ public sealed class Autopilot : Behaviour
             }
 
             float d = RoadRouter.Flat(t.Transform.Position - position).LengthSquared();
+            if (t == CurrentTarget)
+            {
+                currentD = d;
+            }
+
             if (d < bestD)
             {
                 bestD = d;
                 best = t;
             }
+        }
+
+        // The target being driven to is kept unless another is clearly nearer: with two about as far, the
+        // nearest swaps as the car moves and it would turn back and forth between them.
+        if (CurrentTarget != null && currentD < float.PositiveInfinity && bestD >= currentD * KeepTargetShare * KeepTargetShare)
+        {
+            return CurrentTarget;
         }
 
         return best;
@@ -398,13 +435,43 @@ public sealed class Autopilot : Behaviour
             return;
         }
 
+        Rest(target);
+        _atTargetFor = 0f;
+        _replanIn = 0f;
+    }
+
+    /// <summary>Leaves <paramref name="target"/> alone for a while.</summary>
+    private void Rest(GameObject target)
+    {
         int i = Targets.IndexOf(target);
         if (i >= 0 && i < _targetRest.Length)
         {
             _targetRest[i] = (float)Time.Now + TargetRestSeconds;
         }
+    }
 
-        _atTargetFor = 0f;
+    /// <summary>Counts back-offs at one spot; too many there and the goal is given up.</summary>
+    private void NoteUnstick(Vector3 position)
+    {
+        double now = Time.Now;
+        bool sameSpot = now - _lastUnstickTime < SameSpotSeconds && Distance(position, _lastUnstickAt) < SameSpotMetres;
+        _unsticksHere = sameSpot ? _unsticksHere + 1 : 1;
+        _lastUnstickAt = position;
+        _lastUnstickTime = now;
+        if (_unsticksHere < GiveUpAfterUnsticks)
+        {
+            return;
+        }
+
+        GiveUps++;
+        if (CurrentTarget != null)
+        {
+            Rest(CurrentTarget);
+        }
+
+        _wanderGoal = -1;
+        _blockedAt = position;
+        _blockedUntil = now + BlockedSeconds;
         _replanIn = 0f;
     }
 
@@ -547,7 +614,8 @@ public sealed class Autopilot : Behaviour
         }
 
         _stuckFor = 0f;
-        _reverseFor = ReverseSeconds;
+        NoteUnstick(position);
+        _reverseFor = ReverseSeconds * Math.Min(_unsticksHere, GiveUpAfterUnsticks);
         Unsticks++;
         BothHalves();
         return true;

@@ -73,6 +73,48 @@ public sealed class AutopilotTests : IDisposable
     }
 
     [Fact]
+    public void BlockedAgainAndAgainAtOneSpot_ItGivesUpThatTarget_AndDrivesToAnother()
+    {
+        var wall = _w.Create("wall", new Vector3(0, 1.5f, 9f));
+        wall.AddComponent(new BoxCollider { Size = new Vector3(80, 3, 1) });
+        var blocked = _w.Create("pack", new Vector3(0, 0, 60));
+        var other = _w.Create("pack", new Vector3(0, 0, -120));
+        var (_, pilot) = Drive(blocked, other);
+        _w.GameSeconds(0.2f);
+        Assert.Same(blocked, pilot.CurrentTarget);
+
+        for (int f = 0; f < 60 * 60 && pilot.GiveUps == 0; f++)
+        {
+            _w.Frames(1);
+        }
+
+        Assert.Equal(1, pilot.GiveUps);
+        Assert.True(pilot.Unsticks >= 3, $"{pilot.Unsticks} back-offs");
+        _w.GameSeconds(1f);
+        Assert.Same(other, pilot.CurrentTarget);
+    }
+
+    [Theory]
+    [InlineData(0.85f, false)]
+    [InlineData(0.5f, true)]
+    public void AnotherTargetTurningUp_TakesItOffItsTarget_OnlyWhenClearlyNearer(float share, bool switches)
+    {
+        var first = _w.Create("pack", new Vector3(0, 0, 80));
+        var second = _w.Create("pack", new Vector3(0, 0, -400));
+        var (rig, pilot) = Drive(first, second);
+        _w.GameSeconds(1f);
+        Assert.Same(first, pilot.CurrentTarget);
+
+        // Off to the side, so driving on towards the first does not bring it nearer either.
+        var car = rig.Car.Transform.Position;
+        float d = Vector3.Distance(car, first.Transform.Position);
+        second.Transform.Position = car + new Vector3(d * share, 0, 0);
+        _w.GameSeconds(0.6f);
+
+        Assert.Same(switches ? second : first, pilot.CurrentTarget);
+    }
+
+    [Fact]
     public void OnceTheRunHasEnded_ItLetsGoOfEverything()
     {
         var wall = _w.Create("wall", new Vector3(0, 1.5f, 9f));

@@ -67,7 +67,7 @@ internal static class ChaseRenderBench
         {
             call = 0;
             warmUp = rep == 0 ? FirstWarmUp : WarmUp;
-            var m = RenderBench.Measure(Frame, rep == 0 ? FirstWarmUp : WarmUp, Frames);
+            var m = RenderBench.Measure(Frame, warmUp, Frames);
             means.Add(m.Mean);
             p99.Add(m.P99);
             active.Add(chase.Active);

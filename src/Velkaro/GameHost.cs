@@ -29,6 +29,7 @@ internal sealed class GameHost : IDisposable
     private DriveScript? _script;
     private ResolutionGovernor? _governor;
     private long _lastFrameStamp;
+    private bool _ticked;
 
     public GameHost(HostOptions options, Engine engine)
     {
@@ -41,8 +42,14 @@ internal sealed class GameHost : IDisposable
     /// <summary>Milliseconds from process start to the first presented frame.</summary>
     public double StartupMs { get; private set; }
 
-    /// <summary>Raised once per frame after the engine ticked and before drawing (benchmarks measure around it).</summary>
     public SceneRenderer Renderer => _renderer!;
+
+    /// <summary>
+    /// True when each frame draws the last tick's picture and ticks while the driver finishes it: on a driver
+    /// that draws on the CPU the swap waits for the whole picture, and this lets the tick use that wait. It
+    /// shows the world one tick later, so a hardware GPU, whose swap does not wait, keeps the plain order.
+    /// </summary>
+    public bool OverlapsTick { get; private set; }
 
     /// <summary>Opens the window and the subsystems that need it.</summary>
     public void Open()
@@ -79,6 +86,13 @@ internal sealed class GameHost : IDisposable
         else
         {
             _governor = new ResolutionGovernor(PaceMs());
+        }
+
+        string gpu = GlDriver.Renderer();
+        OverlapsTick = _options.OverlapTick ?? GlDriver.IsSoftware(gpu);
+        if (OverlapsTick)
+        {
+            Engine.Log.Write($"Rendering: ticks overlap drawing on {(gpu.Length > 0 ? gpu : "this driver")}");
         }
 
         Engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
@@ -132,31 +146,28 @@ internal sealed class GameHost : IDisposable
         return 0;
     }
 
-    /// <summary>One frame: input, tick, draw, present.</summary>
+    /// <summary>
+    /// One frame: input, tick, draw, present. With <see cref="OverlapsTick"/> the picture of the last tick is
+    /// drawn and handed to the driver first, and the tick runs while the driver finishes it.
+    /// </summary>
     public void Frame(float dt)
     {
         FollowFrameTime();
         HandleWindowKeys();
         Engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         Engine.Screen.SetFocus(IsWindowFocused());
-        if (_script != null)
+        if (OverlapsTick && _ticked)
         {
-            _script.Feed(Engine);
-        }
-        else if (!Engine.Screen.HasFocus)
-        {
-            Engine.Input.ReleaseAll();
+            Draw();
+            GpuFlush.Now();
+            Tick(dt);
         }
         else
         {
-            _input.Pump(Engine);
+            Tick(dt);
+            Draw();
         }
 
-        Engine.Tick(dt);
-        _audio!.Update(Engine);
-        BeginDrawing();
-        _renderer!.Render(Engine);
-        _interface!.Draw(Engine);
         EndDrawing();
         _script?.AfterDraw(Engine);
         if (IsKeyPressed(Rl.KeyboardKey.F12))
@@ -199,6 +210,33 @@ internal sealed class GameHost : IDisposable
             CloseWindow();
             _windowOpen = false;
         }
+    }
+
+    private void Tick(float dt)
+    {
+        if (_script != null)
+        {
+            _script.Feed(Engine);
+        }
+        else if (!Engine.Screen.HasFocus)
+        {
+            Engine.Input.ReleaseAll();
+        }
+        else
+        {
+            _input.Pump(Engine);
+        }
+
+        Engine.Tick(dt);
+        _audio!.Update(Engine);
+        _ticked = true;
+    }
+
+    private void Draw()
+    {
+        BeginDrawing();
+        _renderer!.Render(Engine);
+        _interface!.Draw(Engine);
     }
 
     /// <summary>Lets the governor see how long the last frame took on the wall clock and set the render scale.</summary>

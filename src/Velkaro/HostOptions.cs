@@ -8,7 +8,7 @@ public sealed class HostOptions
     public const string Usage =
         "usage: Velkaro [--width N] [--height N] [--fullscreen] [--no-vsync] [--fps-cap N] [--no-audio] [--no-ads] [--autoplay]\n" +
         "               [--data-dir DIR] [--scene NAME] [--screenshot PATH] [--frames N] [--bench NAME] [--seed N]\n" +
-        "               [--script drive] [--render-scale auto|0.5-1]";
+        "               [--script drive] [--render-scale auto|0.5-1] [--overlap-tick auto|on|off]";
 
     public int Width { get; private set; } = 1280;
 
@@ -28,6 +28,12 @@ public sealed class HostOptions
     /// frames run long and raise it again when they have room.
     /// </summary>
     public float? RenderScale { get; private set; }
+
+    /// <summary>
+    /// True ticks the next frame while the driver finishes drawing this one; null does so only on a driver
+    /// that draws on the CPU, where the buffer swap waits for the whole picture.
+    /// </summary>
+    public bool? OverlapTick { get; private set; }
 
     /// <summary>Ads off: the game's ads service reports itself as not supported, so no video is offered.</summary>
     public bool NoAds { get; private set; }
@@ -101,6 +107,14 @@ public sealed class HostOptions
 
                     o.RenderScale = scale;
                     break;
+                case "--overlap-tick":
+                    if (!TrySwitch(args, ref i, out bool? overlap, out error))
+                    {
+                        return null;
+                    }
+
+                    o.OverlapTick = overlap;
+                    break;
                 case "--data-dir":
                 case "--scene":
                 case "--screenshot":
@@ -135,6 +149,25 @@ public sealed class HostOptions
         if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out value))
         {
             error = $"{args[i]} needs a whole number";
+            return false;
+        }
+
+        i++;
+        return true;
+    }
+
+    private static bool TrySwitch(IReadOnlyList<string> args, ref int i, out bool? value, out string? error)
+    {
+        error = null;
+        value = (i + 1 < args.Count ? args[i + 1] : null) switch
+        {
+            "on" => true,
+            "off" => false,
+            _ => null,
+        };
+        if (value == null && (i + 1 >= args.Count || args[i + 1] != "auto"))
+        {
+            error = $"{args[i]} needs auto, on or off";
             return false;
         }
 

@@ -38,11 +38,26 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--overlap-tick", "on" }, true)]
+    [InlineData(new[] { "--overlap-tick", "off" }, false)]
+    [InlineData(new[] { "--overlap-tick", "auto" }, null)]
+    [InlineData(new string[0], null)]
+    public void Parse_OverlapTick_IsForcedOrLeftToTheDriver(string[] args, bool? expected)
+    {
+        var o = HostOptions.Parse(args, out var error);
+
+        Assert.Null(error);
+        Assert.Equal(expected, o!.OverlapTick);
+    }
+
+    [Theory]
     [InlineData("--render-scale")]
     [InlineData("--render-scale", "0.3")]
     [InlineData("--render-scale", "1.5")]
     [InlineData("--render-scale", "NaN")]
     [InlineData("--render-scale", "sharp")]
+    [InlineData("--overlap-tick")]
+    [InlineData("--overlap-tick", "yes")]
     [InlineData("--colour")]
     [InlineData("--width", "wide")]
     [InlineData("--width", "10")]

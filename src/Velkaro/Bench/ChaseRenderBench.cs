@@ -31,6 +31,12 @@ internal static class ChaseRenderBench
         using var engine = new Engine(new EngineOptions { Seed = options.Seed, InMemoryPreferences = true, LogWriter = Console.Out });
         GameSetup.Register(engine);
         var args = new List<string> { "--no-vsync", "--no-audio", "--width", options.Width.ToString(CultureInfo.InvariantCulture), "--height", options.Height.ToString(CultureInfo.InvariantCulture) };
+        if (options.OverlapTick is bool overlap)
+        {
+            args.Add("--overlap-tick");
+            args.Add(overlap ? "on" : "off");
+        }
+
         if (options.RenderScale is float fixedScale)
         {
             args.Add("--render-scale");
@@ -89,6 +95,7 @@ internal static class ChaseRenderBench
         Print("render_scale_median", RenderBench.Median(scales), "x");
         Print("render_scale_min", scales.Count > 0 ? scales.Min() : 1.0, "x");
         Print("full_scale_share", scales.Count > 0 ? 100.0 * full / scales.Count : 100.0, "%");
+        Print("tick_overlap", host.OverlapsTick ? 1 : 0, "on");
         Print("active_pursuit_cars", RenderBench.Median(active), "count");
         Print("draw_calls", host.Renderer.DrawCalls, "calls");
         Print("triangles", host.Renderer.Triangles, "count");

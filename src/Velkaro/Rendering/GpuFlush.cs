@@ -1,6 +1,5 @@
 namespace Velkaro.Host.Rendering;
 
-using System.Runtime.InteropServices;
 using Rlgl = Raylib_cs.Rlgl;
 
 /// <summary>
@@ -12,7 +11,7 @@ internal static unsafe class GpuFlush
 {
     private const int TrianglesPerFlush = 2000;
 
-    private static readonly delegate* unmanaged<void> s_glFlush = Resolve();
+    private static readonly delegate* unmanaged<void> s_glFlush = (delegate* unmanaged<void>)GlDriver.Flush;
     private static int s_pending;
 
     /// <summary>
@@ -42,21 +41,5 @@ internal static unsafe class GpuFlush
         {
             s_glFlush();
         }
-    }
-
-    private static delegate* unmanaged<void> Resolve()
-    {
-        string[] names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
-            : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
-            : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
-        foreach (var name in names)
-        {
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFlush", out var fn))
-            {
-                return (delegate* unmanaged<void>)fn;
-            }
-        }
-
-        return null;
     }
 }

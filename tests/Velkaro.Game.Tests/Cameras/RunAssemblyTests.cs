@@ -50,6 +50,35 @@ public sealed class RunAssemblyTests
         Assert.Equal(1, CountEnabledCamerasTagged(world.Engine, WorldNames.Tags.MainCamera));
     }
 
+    [Fact]
+    public void HidingTheRunInterface_HidesTheWantedLevelPanelAndTheMiniMap_AndShowingBringsThemBack()
+    {
+        using var world = new TestWorld(ground: false);
+        RunHud? hud = null;
+        MapData? map = null;
+        world.Engine.Scenes.Register("PARIS", 8, e =>
+        {
+            map = GameScenes.BuildMap(e, CityThemes.All[0]);
+            hud = RunAssembly.Build(e, map);
+        });
+        world.Engine.Scenes.Load("PARIS");
+        world.Frames(3);
+        var panel = Velkaro.Game.Pursuit.PursuitAssembly.For(map!)!.Hud.Root;
+        var miniMap = hud!.MiniMap.Camera!.GameObject;
+        Assert.True(panel.ActiveInHierarchy && miniMap.ActiveInHierarchy);
+
+        // What the revive and end-of-run screens do to the in-run interface.
+        hud.Root.SetActive(false);
+        world.Frames(1);
+        Assert.False(panel.ActiveInHierarchy);
+        Assert.False(miniMap.ActiveInHierarchy);
+        Assert.DoesNotContain(miniMap.GetComponent<Camera>()!, world.Engine.Rendering.Cameras);
+
+        hud.Root.SetActive(true);
+        world.Frames(1);
+        Assert.True(panel.ActiveInHierarchy && miniMap.ActiveInHierarchy);
+    }
+
     private static int CountEnabledCamerasTagged(Velkaro.Engine.Engine engine, string tag)
     {
         int n = 0;

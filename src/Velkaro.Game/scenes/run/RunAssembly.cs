@@ -93,8 +93,15 @@ public static class RunAssembly
 
         var chosen = ChosenCar(engine, objects);
         run.MiniMap.Camera = MiniMapCamera(engine, chosen, data.Theme?.AsphaltColor ?? Color.Gray);
-        Velkaro.Game.Pursuit.PursuitAssembly.Build(engine, data);
-        EndOfRunAssembly.Build(engine, data, run.Root, Velkaro.Game.Pursuit.PursuitAssembly.For(data)?.Stars.GameObject);
+        var pursuit = Velkaro.Game.Pursuit.PursuitAssembly.Build(engine, data);
+        var companions = run.Root.AddComponent(new ShownWith());
+        companions.Companions.Add(pursuit.Hud.Root);
+        if (run.MiniMap.Camera != null)
+        {
+            companions.Companions.Add(run.MiniMap.Camera.GameObject);
+        }
+
+        EndOfRunAssembly.Build(engine, data, run.Root, pursuit.Stars.GameObject);
         return run;
     }
 

@@ -17,17 +17,9 @@ public sealed class RunAssemblyTests
     {
         using var world = new TestWorld(ground: false);
         world.Engine.Preferences.SetInt(PrefKeys.selected_car, selected);
-        RunHud? hud = null;
-        MapData? map = null;
-        world.Engine.Scenes.Register("PARIS", 8, e =>
-        {
-            map = GameScenes.BuildMap(e, CityThemes.All[0]);
-            hud = RunAssembly.Build(e, map);
-        });
-        world.Engine.Scenes.Load("PARIS");
-        world.Frames(5);
+        var (map, hud) = LoadParisWithTheRun(world, frames: 5);
 
-        var cars = map!.Objects.PlayerCars;
+        var cars = map.Objects.PlayerCars;
         for (int i = 0; i < cars.Count; i++)
         {
             Assert.Equal(i == selected, cars[i].ActiveSelf);
@@ -45,7 +37,7 @@ public sealed class RunAssemblyTests
         car.GetComponent<RigidBody>()!.GetInterpolatedPose(world.Engine.Time.FixedInterpolation, out var drawn, out _);
         Assert.True(Vector3.Distance(main.Transform.Position - chase.offset, drawn) < 0.01f, "the camera keeps its offset to the car as drawn");
         Assert.Equal(1.2f, world.Engine.Time.TimeScale);
-        Assert.Same(hud!.Hud.armor_img, car.GetComponent<busted_wrecked_manager>()!.armor_img);
+        Assert.Same(hud.Hud.armor_img, car.GetComponent<busted_wrecked_manager>()!.armor_img);
         Assert.Same(hud.Hud.nitro_button, world.Engine.FindByName("mobile_input_manager")!.GetComponent<mobile_input_manager>()!.tb);
         Assert.Equal(1, CountEnabledCamerasTagged(world.Engine, WorldNames.Tags.MainCamera));
     }
@@ -54,17 +46,9 @@ public sealed class RunAssemblyTests
     public void HidingTheRunInterface_HidesTheWantedLevelPanelAndTheMiniMap_AndShowingBringsThemBack()
     {
         using var world = new TestWorld(ground: false);
-        RunHud? hud = null;
-        MapData? map = null;
-        world.Engine.Scenes.Register("PARIS", 8, e =>
-        {
-            map = GameScenes.BuildMap(e, CityThemes.All[0]);
-            hud = RunAssembly.Build(e, map);
-        });
-        world.Engine.Scenes.Load("PARIS");
-        world.Frames(3);
-        var panel = Velkaro.Game.Pursuit.PursuitAssembly.For(map!)!.Hud.Root;
-        var miniMap = hud!.MiniMap.Camera!.GameObject;
+        var (map, hud) = LoadParisWithTheRun(world, frames: 3);
+        var panel = Velkaro.Game.Pursuit.PursuitAssembly.For(map)!.Hud.Root;
+        var miniMap = hud.MiniMap.Camera!.GameObject;
         Assert.True(panel.ActiveInHierarchy && miniMap.ActiveInHierarchy);
 
         // What the revive and end-of-run screens do to the in-run interface.
@@ -77,6 +61,20 @@ public sealed class RunAssemblyTests
         hud.Root.SetActive(true);
         world.Frames(1);
         Assert.True(panel.ActiveInHierarchy && miniMap.ActiveInHierarchy);
+    }
+
+    private static (MapData Map, RunHud Hud) LoadParisWithTheRun(TestWorld world, int frames)
+    {
+        RunHud? hud = null;
+        MapData? map = null;
+        world.Engine.Scenes.Register("PARIS", 8, e =>
+        {
+            map = GameScenes.BuildMap(e, CityThemes.All[0]);
+            hud = RunAssembly.Build(e, map);
+        });
+        world.Engine.Scenes.Load("PARIS");
+        world.Frames(frames);
+        return (map!, hud!);
     }
 
     private static int CountEnabledCamerasTagged(Velkaro.Engine.Engine engine, string tag)

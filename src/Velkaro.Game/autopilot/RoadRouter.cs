@@ -10,8 +10,12 @@ namespace Velkaro.Game.Autopilot;
 /// </summary>
 public sealed class RoadRouter
 {
+    // A spur ends at the drop off the map, so it is worth driving down only when the goal lies on it.
+    private const float SpurCost = 2000f;
+
     private readonly RoadGraph _graph;
     private readonly float[] _length;
+    private readonly float[] _avoid;
     private readonly float[] _extra;
     private readonly float[] _cost;
     private readonly bool[] _done;
@@ -23,10 +27,12 @@ public sealed class RoadRouter
         int edges = graph.Edges.Count;
         _length = new float[edges];
         _extra = new float[edges];
+        _avoid = new float[edges];
         for (int e = 0; e < edges; e++)
         {
             var edge = graph.Edges[e];
             _length[e] = Flat(graph.Nodes[edge.A].Position - graph.Nodes[edge.B].Position).Length();
+            _avoid[e] = edge.Kind == RoadKind.Spur ? SpurCost : 0f;
         }
 
         _cost = new float[graph.Nodes.Count];
@@ -42,8 +48,8 @@ public sealed class RoadRouter
     /// <summary>Metres of road from the given junction to the goal, extra costs included; infinite when cut off.</summary>
     public float CostToGoal(int node) => (uint)node < (uint)_cost.Length ? _cost[node] : float.PositiveInfinity;
 
-    /// <summary>The road's length plus the extra cost put on it.</summary>
-    public float EdgeCost(int edge) => _length[edge] + _extra[edge];
+    /// <summary>The road's length plus the extra cost put on it (and a spur's own).</summary>
+    public float EdgeCost(int edge) => _length[edge] + _avoid[edge] + _extra[edge];
 
     public float EdgeLength(int edge) => _length[edge];
 

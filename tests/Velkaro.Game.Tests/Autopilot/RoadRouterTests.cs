@@ -46,6 +46,30 @@ public sealed class RoadRouterTests
     }
 
     [Fact]
+    public void Plan_KeepsOffASpur_UnlessTheGoalLiesOnIt()
+    {
+        // The short way A - B - C made of spurs (they run to the drop off the map), the detour of streets.
+        var g = new RoadGraph();
+        var d = Detour();
+        foreach (var n in d.Nodes)
+        {
+            g.AddNode(n.Position);
+        }
+
+        foreach (var e in d.Edges)
+        {
+            g.AddEdge(e.A, e.B, e.Width, e.LanesPerDirection, e.B <= 2 && e.A <= 2 ? RoadKind.Spur : RoadKind.Street);
+        }
+
+        var r = new RoadRouter(g);
+        r.Plan(2);
+        Assert.Equal(3, Towards(r, 0, -1));
+
+        r.Plan(1);
+        Assert.Equal(1, Towards(r, 0, -1));
+    }
+
+    [Fact]
     public void NextEdge_NeverTurnsBack_ExceptAtADeadEnd()
     {
         var g = Detour();

@@ -1,6 +1,6 @@
-using System.Globalization;
-
 namespace Velkaro.Bench;
+
+using System.Globalization;
 
 /// <summary>Prints figures as <c>BENCH scenario metric value unit</c>, one per line.</summary>
 public sealed class BenchReport

@@ -1,10 +1,8 @@
+namespace Velkaro.Game;
+
 using Velkaro.Engine;
 using Velkaro.Game.Content;
 using Velkaro.Game.Scenes;
-
-namespace Velkaro.Game;
-
-using Engine = Velkaro.Engine.Engine;
 
 /// <summary>Everything the game registers with a new engine: its map scenes, and its sounds made up front.</summary>
 public static class GameSetup

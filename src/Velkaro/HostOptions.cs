@@ -1,6 +1,6 @@
-using System.Globalization;
-
 namespace Velkaro.Host;
+
+using System.Globalization;
 
 /// <summary>The desktop command line. Unknown or malformed options are reported, never guessed at.</summary>
 public sealed class HostOptions

@@ -1,10 +1,8 @@
+namespace Velkaro.Game.Tests;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
-
-namespace Velkaro.Game.Tests;
-
-using Engine = Velkaro.Engine.Engine;
 
 /// <summary>
 /// A small headless world for game tests: an engine with a fixed seed and an in-memory saved game,

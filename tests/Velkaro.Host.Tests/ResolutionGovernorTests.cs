@@ -1,6 +1,6 @@
-using Velkaro.Host.Rendering;
-
 namespace Velkaro.Host.Tests;
+
+using Velkaro.Host.Rendering;
 
 public class ResolutionGovernorTests
 {

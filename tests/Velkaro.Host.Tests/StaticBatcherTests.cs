@@ -1,10 +1,8 @@
+namespace Velkaro.Host.Tests;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Host.Rendering;
-
-namespace Velkaro.Host.Tests;
-
-using Engine = Velkaro.Engine.Engine;
 
 public class StaticBatcherTests
 {

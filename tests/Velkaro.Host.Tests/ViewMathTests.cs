@@ -1,8 +1,8 @@
+namespace Velkaro.Host.Tests;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Host.Rendering;
-
-namespace Velkaro.Host.Tests;
 
 /// <summary>The mirror between the engine's left-handed world and OpenGL, checked without a window.</summary>
 public class ViewMathTests

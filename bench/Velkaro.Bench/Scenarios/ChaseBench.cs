@@ -1,11 +1,9 @@
+namespace Velkaro.Bench.Scenarios;
+
 using System.Diagnostics;
 using Velkaro.Engine;
 using Velkaro.Game.Autopilot;
 using Velkaro.Game.Scenes;
-
-namespace Velkaro.Bench.Scenarios;
-
-using Engine = Velkaro.Engine.Engine;
 
 /// <summary>
 /// A five-star chase on PARIS, headless, with the autopilot at the wheel and 40 pursuit cars in play: the bench

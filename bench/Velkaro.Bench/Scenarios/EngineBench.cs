@@ -1,9 +1,7 @@
-using System.Diagnostics;
-using Velkaro.Engine;
-
 namespace Velkaro.Bench.Scenarios;
 
-using Engine = Velkaro.Engine.Engine;
+using System.Diagnostics;
+using Velkaro.Engine;
 
 /// <summary>The engine's own cost per tick: 10,000 active behaviours whose per-frame methods do nothing.</summary>
 public sealed class EngineBench : IBenchScenario

@@ -1,13 +1,11 @@
+namespace Velkaro.Bench.Scenarios;
+
 using System.Diagnostics;
 using Velkaro.Engine;
 using Velkaro.Game;
 using Velkaro.Game.Content;
 using Velkaro.Game.Core;
 using Velkaro.Game.Scenes;
-
-namespace Velkaro.Bench.Scenarios;
-
-using Engine = Velkaro.Engine.Engine;
 
 /// <summary>
 /// The map scenes: for each map its load time (the median of repeated loads after a warm-up; the very first

@@ -1,3 +1,5 @@
+namespace Velkaro.Bench.Scenarios;
+
 using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
@@ -7,9 +9,6 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Velkaro.Engine;
 
-namespace Velkaro.Bench.Scenarios;
-
-using Engine = Velkaro.Engine.Engine;
 using JBody = Jitter2.Dynamics.RigidBody;
 using RigidBody = Velkaro.Engine.RigidBody;
 

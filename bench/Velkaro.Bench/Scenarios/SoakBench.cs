@@ -1,13 +1,11 @@
+namespace Velkaro.Bench.Scenarios;
+
 using System.Diagnostics;
 using System.Globalization;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Player;
 using Velkaro.Game.Scenes.City;
-
-namespace Velkaro.Bench.Scenarios;
-
-using Engine = Velkaro.Engine.Engine;
 
 /// <summary>
 /// Twenty minutes of game time of endless chase, headless, with the autopilot playing run after run on PARIS and

@@ -1,7 +1,7 @@
+namespace Velkaro.Engine;
+
 using System.Collections;
 using System.Numerics;
-
-namespace Velkaro.Engine;
 
 /// <summary>
 /// Base of every component. The engine calls these moments, in this order over a behaviour's life:

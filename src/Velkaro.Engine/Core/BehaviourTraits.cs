@@ -1,7 +1,7 @@
+namespace Velkaro.Engine;
+
 using System.Collections.Concurrent;
 using System.Reflection;
-
-namespace Velkaro.Engine;
 
 /// <summary>Which per-tick methods a behaviour type overrides, so idle types cost nothing per frame.</summary>
 internal sealed class BehaviourTraits

@@ -1,6 +1,6 @@
-using Velkaro.Engine.Storage;
-
 namespace Velkaro.Engine;
+
+using Velkaro.Engine.Storage;
 
 public sealed partial class Engine
 {

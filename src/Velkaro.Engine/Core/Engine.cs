@@ -1,7 +1,7 @@
+namespace Velkaro.Engine;
+
 using System.Numerics;
 using Velkaro.Engine.Storage;
-
-namespace Velkaro.Engine;
 
 /// <summary>
 /// One running game: clock, scenes, objects, stored preferences, random generator and log. Nothing is

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// This frame's input: keys, mouse, touches, named axes and gamepads. The host (or a test) feeds raw events

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// A pressable rectangle. <see cref="Pressed"/> fires when a finger goes down on it, <see cref="Released"/> when

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// A screen layer: the root of an interface tree drawn over the world and filling the window. Its children's

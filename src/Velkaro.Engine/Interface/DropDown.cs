@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// A box showing the chosen option; a tap opens the list of options below it, a tap on an option chooses it

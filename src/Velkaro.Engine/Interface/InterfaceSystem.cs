@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// The screen layers of the live scenes, hit-testing, and the routing of touches to controls. Touches are

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// An anchored rectangle under a <see cref="Canvas"/>. The anchors pick a region of the parent rectangle

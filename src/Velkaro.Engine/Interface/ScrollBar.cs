@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// A track with a handle; <see cref="Value"/> 0..1 places the handle from the start to the end of the track.

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// Moves its object along paths on <c>engine.Navigation.Area</c>, every frame. Set <see cref="Destination"/>

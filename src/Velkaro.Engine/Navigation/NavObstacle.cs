@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// Something agents must not drive through. With <see cref="Carve"/> (the default) it blocks the cells under

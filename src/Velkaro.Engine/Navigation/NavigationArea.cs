@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// The walkable area of a map as a grid of square cells on the ground (x, z), each walkable or not and

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// Navigation for one engine (<c>engine.Navigation</c>): the walkable <see cref="Area"/> the scene hands in,

@@ -1,7 +1,7 @@
+namespace Velkaro.Engine;
+
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-
-namespace Velkaro.Engine;
 
 /// <summary>A box collider in its object's local frame (metres before the object's scale).</summary>
 public sealed class BoxCollider : Collider

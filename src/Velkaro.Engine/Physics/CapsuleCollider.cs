@@ -1,7 +1,7 @@
+namespace Velkaro.Engine;
+
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-
-namespace Velkaro.Engine;
 
 /// <summary>
 /// A capsule collider: a cylinder with half-sphere caps along one local axis (<see cref="Direction"/>:

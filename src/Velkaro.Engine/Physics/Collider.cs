@@ -1,8 +1,8 @@
+namespace Velkaro.Engine;
+
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-
-namespace Velkaro.Engine;
 
 /// <summary>
 /// Base of every collider shape attached to an object. A collider belongs to the nearest active

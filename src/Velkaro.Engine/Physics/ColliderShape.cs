@@ -1,7 +1,7 @@
+namespace Velkaro.Engine;
+
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-
-namespace Velkaro.Engine;
 
 /// <summary>A convex primitive placed in its body's frame, remembering the collider it was built for.</summary>
 internal sealed class ColliderShape : TransformedShape, IColliderShape

@@ -1,8 +1,8 @@
+namespace Velkaro.Engine;
+
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
-
-namespace Velkaro.Engine;
 
 /// <summary>Conversions between System.Numerics and Jitter2's math types (same layout, same conventions).</summary>
 internal static class JitterConvert

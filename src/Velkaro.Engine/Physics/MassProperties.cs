@@ -1,7 +1,7 @@
+namespace Velkaro.Engine;
+
 using System.Numerics;
 using Jitter2.LinearMath;
-
-namespace Velkaro.Engine;
 
 /// <summary>
 /// Accumulates volume, centroid and inertia of a body's solid shapes at unit density. Inertia is kept about

@@ -1,8 +1,8 @@
+namespace Velkaro.Engine;
+
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-
-namespace Velkaro.Engine;
 
 /// <summary>
 /// A triangle-mesh collider for static geometry such as the city's ground and buildings. Call

@@ -1,7 +1,7 @@
+namespace Velkaro.Engine;
+
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-
-namespace Velkaro.Engine;
 
 /// <summary>One triangle of a mesh collider.</summary>
 internal sealed class MeshTriangleShape : TriangleShape, IColliderShape

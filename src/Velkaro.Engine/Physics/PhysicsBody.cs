@@ -1,10 +1,10 @@
+namespace Velkaro.Engine;
+
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
-
-namespace Velkaro.Engine;
 
 /// <summary>
 /// One Jitter2 body and the colliders that make up its shape. Either owned by a <see cref="RigidBody"/>

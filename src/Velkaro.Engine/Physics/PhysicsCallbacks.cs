@@ -1,7 +1,7 @@
+namespace Velkaro.Engine;
+
 using System.Collections.Concurrent;
 using System.Reflection;
-
-namespace Velkaro.Engine;
 
 /// <summary>Which physics callbacks a behaviour type overrides, so events skip behaviours that do not listen.</summary>
 [Flags]

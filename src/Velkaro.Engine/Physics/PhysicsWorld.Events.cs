@@ -1,11 +1,11 @@
+namespace Velkaro.Engine;
+
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-
-namespace Velkaro.Engine;
 
 public sealed partial class PhysicsWorld
 {

@@ -1,9 +1,9 @@
+namespace Velkaro.Engine;
+
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-
-namespace Velkaro.Engine;
 
 public sealed partial class PhysicsWorld
 {

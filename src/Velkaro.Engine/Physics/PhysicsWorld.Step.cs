@@ -1,8 +1,8 @@
+namespace Velkaro.Engine;
+
 using System.Diagnostics;
 using System.Numerics;
 using Jitter2.LinearMath;
-
-namespace Velkaro.Engine;
 
 public sealed partial class PhysicsWorld
 {

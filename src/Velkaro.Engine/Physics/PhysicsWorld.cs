@@ -1,10 +1,10 @@
+namespace Velkaro.Engine;
+
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-
-namespace Velkaro.Engine;
 
 /// <summary>
 /// The engine's physics world (<c>engine.Physics</c>), on Jitter2. Bodies, colliders and joints add and

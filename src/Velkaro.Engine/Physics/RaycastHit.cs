@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>One ray hit: the collider, the world-space point and surface normal, and the distance along the ray.</summary>
 public readonly struct RaycastHit

@@ -1,7 +1,7 @@
+namespace Velkaro.Engine;
+
 using System.Numerics;
 using Jitter2.Dynamics;
-
-namespace Velkaro.Engine;
 
 /// <summary>
 /// A simulated body. The colliders on its object and its descendants (down to the next rigid body) make up

@@ -1,7 +1,7 @@
+namespace Velkaro.Engine;
+
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-
-namespace Velkaro.Engine;
 
 /// <summary>A sphere collider in its object's local frame; the radius grows with the largest scale axis.</summary>
 public sealed class SphereCollider : Collider

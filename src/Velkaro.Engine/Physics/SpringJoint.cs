@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// A spring between a point on this object's rigid body (<see cref="Anchor"/>, local frame) and a point on

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// Keyframed local position, rotation (Euler degrees) and scale of the animated object, linearly

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>An axis-aligned box given by its minimum and maximum corners.</summary>
 public readonly record struct Bounds(Vector3 Min, Vector3 Max)

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>A camera's view volume as six inward-facing planes (normal · p + d ≥ 0 inside).</summary>
 public readonly struct Frustum

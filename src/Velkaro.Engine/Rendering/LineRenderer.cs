@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>A ribbon through a list of points, facing the camera (a chain, a beam, a laser).</summary>
 public sealed class LineRenderer : Renderer

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// Triangle mesh data in the engine's frame (metres, y up, z forward). Triangles are wound clockwise

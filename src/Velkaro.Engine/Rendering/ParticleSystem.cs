@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// Emits short-lived particles drawn as camera-facing squares. The simulation runs in the engine (game time,

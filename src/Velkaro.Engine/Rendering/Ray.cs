@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>A half-line in world space: an origin and a unit direction (metres, engine frame).</summary>
 public readonly record struct Ray

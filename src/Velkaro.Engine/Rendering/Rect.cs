@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// An axis-aligned rectangle given by its lower-left corner and size. Screen rectangles are in pixels with

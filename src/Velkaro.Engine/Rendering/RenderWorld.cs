@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// What the host draws: the enabled cameras, lights and renderers of the live scenes, and the scene-wide

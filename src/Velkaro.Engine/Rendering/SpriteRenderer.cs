@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// A flat picture in its object's x-y plane, facing along −z (seen from the front when the camera looks

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// Draws a <see cref="TerrainData"/> height field with its lower-left corner at the object's position

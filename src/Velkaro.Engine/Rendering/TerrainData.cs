@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// A square height field: <see cref="HeightmapResolution"/> × <see cref="HeightmapResolution"/> samples,

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// Text in the world, in its object's x-y plane, read from the side its −z faces (like a sign facing a

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// A fading ribbon left behind by a moving object. Points are recorded after every late frame (game time)

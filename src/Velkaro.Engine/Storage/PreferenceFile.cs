@@ -1,7 +1,7 @@
+namespace Velkaro.Engine.Storage;
+
 using System.Text.Encodings.Web;
 using System.Text.Json;
-
-namespace Velkaro.Engine.Storage;
 
 /// <summary>
 /// The on-disk form of the preferences: one JSON object with a format version and every key with its

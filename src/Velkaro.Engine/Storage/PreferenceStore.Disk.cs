@@ -1,6 +1,6 @@
-using System.Globalization;
-
 namespace Velkaro.Engine.Storage;
+
+using System.Globalization;
 
 public sealed partial class PreferenceStore
 {

@@ -1,6 +1,6 @@
-using System.Runtime.InteropServices;
-
 namespace Velkaro.Engine.Storage;
+
+using System.Runtime.InteropServices;
 
 /// <summary>
 /// The saved game: integers, floats and strings by case-sensitive key. A key that was never written

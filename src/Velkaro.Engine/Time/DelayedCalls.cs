@@ -1,7 +1,7 @@
+namespace Velkaro.Engine;
+
 using System.Collections.Concurrent;
 using System.Reflection;
-
-namespace Velkaro.Engine;
 
 /// <summary>
 /// A behaviour's own methods called by name after a delay in game seconds, once or repeatedly. A pending

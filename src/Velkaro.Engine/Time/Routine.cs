@@ -1,6 +1,6 @@
-using System.Collections;
-
 namespace Velkaro.Engine;
+
+using System.Collections;
 
 /// <summary>
 /// A running timed routine: an iterator whose yields say how long to wait (<c>null</c> for the next

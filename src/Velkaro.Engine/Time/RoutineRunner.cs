@@ -1,6 +1,6 @@
-using System.Collections;
-
 namespace Velkaro.Engine;
+
+using System.Collections;
 
 /// <summary>Resumes every due routine once per tick, after the frame calls.</summary>
 internal sealed class RoutineRunner

@@ -1,8 +1,8 @@
+namespace Velkaro.Engine;
+
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Reflection;
-
-namespace Velkaro.Engine;
 
 /// <summary>
 /// Facts about the running application and the few actions it can ask of the desktop: quitting,

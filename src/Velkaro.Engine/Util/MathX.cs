@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>Small math helpers in the engine's conventions (degrees, clamped interpolation factors).</summary>
 public static class MathX

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// The nitro: while enabled it pushes the car's <see cref="RigidBody"/> (on the same object) forward with

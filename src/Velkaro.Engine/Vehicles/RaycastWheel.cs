@@ -1,7 +1,7 @@
+namespace Velkaro.Engine;
+
 using System.Numerics;
 using Jitter2.LinearMath;
-
-namespace Velkaro.Engine;
 
 /// <summary>
 /// One raycast wheel: a suspension ray from an anchor on the body, a spring and damper along the body's up

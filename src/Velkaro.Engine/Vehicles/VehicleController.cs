@@ -1,7 +1,7 @@
+namespace Velkaro.Engine;
+
 using System.Numerics;
 using Jitter2.LinearMath;
-
-namespace Velkaro.Engine;
 
 /// <summary>
 /// An arcade car on the <see cref="RigidBody"/> of the same object: four raycast wheels (placed from the

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine;
+
+using System.Numerics;
 
 /// <summary>
 /// One wheel on a child object of a car's <see cref="RigidBody"/>: a suspension ray from the object's

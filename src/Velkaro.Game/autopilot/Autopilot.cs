@@ -1,11 +1,11 @@
+namespace Velkaro.Game.Autopilot;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Player;
 using Velkaro.Game.Pursuit;
 using Velkaro.Game.Scenes;
-
-namespace Velkaro.Game.Autopilot;
 
 /// <summary>
 /// Plays a run by itself, with a player's controls only: it sets the touch steering's right and left requests

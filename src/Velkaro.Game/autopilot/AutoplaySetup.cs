@@ -1,8 +1,7 @@
-using Velkaro.Game.Scenes;
-
 namespace Velkaro.Game.Autopilot;
 
-using Engine = Velkaro.Engine.Engine;
+using Velkaro.Engine;
+using Velkaro.Game.Scenes;
 
 /// <summary>Switches the autopilot on for every map built from now on (the host's autoplay mode).</summary>
 public static class AutoplaySetup

@@ -1,3 +1,5 @@
+namespace Velkaro.Game.Autopilot;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
@@ -5,10 +7,6 @@ using Velkaro.Game.Player;
 using Velkaro.Game.Pursuit;
 using Velkaro.Game.Scenes;
 using Velkaro.Game.Scenes.Run;
-
-namespace Velkaro.Game.Autopilot;
-
-using Engine = Velkaro.Engine.Engine;
 
 /// <summary>
 /// A five-star chase on PARIS kept at full strength, for benchmarks: the autopilot drives, the player's car is

@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Autopilot;
+
 using System.Numerics;
 using Velkaro.Game.Scenes.City;
-
-namespace Velkaro.Game.Autopilot;
 
 /// <summary>
 /// Shortest ways over a map's road graph for the autopilot: the cost of every junction to a goal junction, with

@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Content;
+
 using System.Numerics;
 using Velkaro.Engine;
-
-namespace Velkaro.Game.Content;
 
 /// <summary>Helicopters, jets, missiles and their parts; +z is the nose. Slot 0 painted, slot 1 lamps.</summary>
 public static class AircraftMeshes

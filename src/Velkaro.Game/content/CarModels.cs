@@ -1,6 +1,6 @@
-using Velkaro.Engine;
-
 namespace Velkaro.Game.Content;
+
+using Velkaro.Engine;
 
 /// <summary>
 /// The shapes of every car in the game: the eight player cars in shop order, the police car, the armoured car,

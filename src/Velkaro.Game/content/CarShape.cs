@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Content;
+
 using System.Numerics;
 using Velkaro.Engine;
-
-namespace Velkaro.Game.Content;
 
 /// <summary>
 /// The proportions and paint of a car model, in metres, for <see cref="VehicleMeshes"/>. The car faces +z,

@@ -1,6 +1,6 @@
-using System.Collections.Concurrent;
-
 namespace Velkaro.Game.Content;
+
+using System.Collections.Concurrent;
 
 /// <summary>
 /// Builds each mesh, texture and material once per process and hands the same instance to every

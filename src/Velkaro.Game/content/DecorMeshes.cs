@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Content;
+
 using System.Numerics;
 using Velkaro.Engine;
-
-namespace Velkaro.Game.Content;
 
 /// <summary>
 /// Street furniture, trees and props, each around its own origin on the ground, facing +z. Slot 0 is

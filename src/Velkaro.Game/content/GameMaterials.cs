@@ -1,6 +1,6 @@
-using Velkaro.Engine;
-
 namespace Velkaro.Game.Content;
+
+using Velkaro.Engine;
 
 /// <summary>
 /// Materials shared by every model. Models carry their colours per vertex, so most of them need only

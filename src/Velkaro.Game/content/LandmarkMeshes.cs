@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Content;
+
 using System.Numerics;
 using Velkaro.Engine;
-
-namespace Velkaro.Game.Content;
 
 /// <summary>
 /// The maps' landmarks, built around their own origin at ground level (+z is the front). Each mesh has

@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Content;
+
 using System.Numerics;
 using Velkaro.Engine;
-
-namespace Velkaro.Game.Content;
 
 /// <summary>
 /// Puts flat-shaded low-poly meshes together: quads, boxes, wedges, frustums, prisms, lathed shapes,

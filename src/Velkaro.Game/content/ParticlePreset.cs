@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Content;
+
 using System.Numerics;
 using Velkaro.Engine;
-
-namespace Velkaro.Game.Content;
 
 /// <summary>The settings of a particle effect, as data; <see cref="ApplyTo"/> puts them on a particle system.</summary>
 public sealed record ParticlePreset

@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Content;
+
 using System.Numerics;
 using Velkaro.Engine;
-
-namespace Velkaro.Game.Content;
 
 /// <summary>The game's particle effects. Emitters point along their object's +z; the effect objects turn them up.</summary>
 public static class ParticlePresets

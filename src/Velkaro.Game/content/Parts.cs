@@ -1,9 +1,7 @@
-using System.Numerics;
-using Velkaro.Engine;
-
 namespace Velkaro.Game.Content;
 
-using Engine = Velkaro.Engine.Engine;
+using System.Numerics;
+using Velkaro.Engine;
 
 /// <summary>Small helpers the recipes share: empty nodes, model nodes and effect nodes.</summary>
 internal static class Parts

@@ -1,9 +1,7 @@
-using System.Numerics;
-using Velkaro.Engine;
-
 namespace Velkaro.Game.Content;
 
-using Engine = Velkaro.Engine.Engine;
+using System.Numerics;
+using Velkaro.Engine;
 
 /// <summary>
 /// A named content recipe: builds an object tree (meshes, bodies, colliders, tags, layers, child order),

@@ -1,9 +1,8 @@
+namespace Velkaro.Game.Content;
+
 using System.Numerics;
 using Velkaro.Engine;
 
-namespace Velkaro.Game.Content;
-
-using Engine = Velkaro.Engine.Engine;
 using Tags = Velkaro.Game.Core.WorldNames.Tags;
 
 public static partial class Prefabs

@@ -1,10 +1,9 @@
+namespace Velkaro.Game.Content;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 
-namespace Velkaro.Game.Content;
-
-using Engine = Velkaro.Engine.Engine;
 using Tags = Velkaro.Game.Core.WorldNames.Tags;
 
 public static partial class Prefabs

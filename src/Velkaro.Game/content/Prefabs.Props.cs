@@ -1,10 +1,8 @@
+namespace Velkaro.Game.Content;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
-
-namespace Velkaro.Game.Content;
-
-using Engine = Velkaro.Engine.Engine;
 
 public static partial class Prefabs
 {

@@ -1,6 +1,6 @@
-using Velkaro.Engine;
-
 namespace Velkaro.Game.Content;
+
+using Velkaro.Engine;
 
 /// <summary>
 /// The game's textures, painted in code once per process. Surfaces that a theme tints (walls, ground,

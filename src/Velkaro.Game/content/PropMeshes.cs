@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Content;
+
 using System.Numerics;
 using Velkaro.Engine;
-
-namespace Velkaro.Game.Content;
 
 /// <summary>People, pickups, hazards, weapons' shots and rolling stock; slot 0 painted, slot 1 lamps.</summary>
 public static class PropMeshes

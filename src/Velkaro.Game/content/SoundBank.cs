@@ -1,6 +1,6 @@
-using Velkaro.Engine;
-
 namespace Velkaro.Game.Content;
+
+using Velkaro.Engine;
 
 /// <summary>
 /// Every sound of the game, synthesised in code (mono, 22.05 kHz) the first time it is asked for and shared

@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Content;
+
 using System.Numerics;
 using Velkaro.Engine;
-
-namespace Velkaro.Game.Content;
 
 /// <summary>
 /// Low-poly car bodies built from a <see cref="CarShape"/>: slot 0 painted, slot 1 lamps. Each shape is built

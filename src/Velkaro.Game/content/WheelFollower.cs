@@ -1,6 +1,6 @@
-using Velkaro.Engine;
-
 namespace Velkaro.Game.Content;
+
+using Velkaro.Engine;
 
 /// <summary>Puts a car's four wheel models where its vehicle controller says the wheels are (steer, spin and suspension), after every late frame.</summary>
 public sealed class WheelFollower : Behaviour

@@ -1,6 +1,6 @@
-using System.Globalization;
-
 namespace Velkaro.Game.Core;
+
+using System.Globalization;
 
 /// <summary>
 /// Every key of the saved game. Each key always holds one type; the comment names it. The writers and

@@ -1,11 +1,11 @@
+namespace Velkaro.Game.Economy;
+
 using System.Collections;
 using System.Globalization;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Player;
 using Velkaro.Game.Services;
-
-namespace Velkaro.Game.Economy;
 
 /// <summary>
 /// The run's statistics: what each kind of feat earned, the run's total, the best run and the balance after the

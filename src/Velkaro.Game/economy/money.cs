@@ -1,9 +1,9 @@
+namespace Velkaro.Game.Economy;
+
 using System.Globalization;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Pursuit;
-
-namespace Velkaro.Game.Economy;
 
 /// <summary>
 /// The run's money ledger. Every money event of a run is reported to <see cref="transactions"/> by kind; the

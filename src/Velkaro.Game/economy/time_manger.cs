@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Economy;
+
 using Velkaro.Engine;
 using Velkaro.Game.Pursuit;
-
-namespace Velkaro.Game.Economy;
 
 /// <summary>
 /// The run's clock "mm.ss.cc", in its own seconds (game time / 1.5), copied onto the end-of-run screen when that

@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Frontend;
+
 using Velkaro.Engine;
 using Velkaro.Game.Core;
-
-namespace Velkaro.Game.Frontend;
 
 /// <summary>
 /// Writes the first-run bookkeeping of the shops (the next car and map to suggest) and makes sure the map

@@ -1,13 +1,11 @@
+namespace Velkaro.Game.Player;
+
 using Velkaro.Engine;
 using Velkaro.Game.Autopilot;
 using Velkaro.Game.Core;
 using Velkaro.Game.Pursuit;
 using Velkaro.Game.Scenes;
 using Velkaro.Game.Scenes.City;
-
-namespace Velkaro.Game.Player;
-
-using Engine = Velkaro.Engine.Engine;
 
 /// <summary>
 /// Plays autopiloted endless chases back to back, headless, on a list of maps in turn: the autopilot drives, an

@@ -1,8 +1,8 @@
+namespace Velkaro.Game.Player;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
-
-namespace Velkaro.Game.Player;
 
 /// <summary>
 /// The high chase camera on the main camera: starts at a random spot about 85 m up near the player, keeps

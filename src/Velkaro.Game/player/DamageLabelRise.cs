@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Player;
+
 using System.Numerics;
 using Velkaro.Engine;
-
-namespace Velkaro.Game.Player;
 
 /// <summary>Lifts a floating damage label and fades its text over its short life, so hits read as popping off the car.</summary>
 public sealed class DamageLabelRise : Behaviour

@@ -1,6 +1,6 @@
-using Velkaro.Engine;
-
 namespace Velkaro.Game.Player;
+
+using Velkaro.Engine;
 
 /// <summary>
 /// Keyboard and gamepad driving beside the touch halves, on the player car: it writes the same

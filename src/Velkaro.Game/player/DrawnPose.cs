@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Player;
+
 using System.Numerics;
 using Velkaro.Engine;
-
-namespace Velkaro.Game.Player;
 
 /// <summary>
 /// Where an object is drawn this frame. A car on a moving rigid body is drawn between its last two physics

@@ -1,9 +1,9 @@
+namespace Velkaro.Game.Player;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Content;
 using Velkaro.Game.Scenes.City;
-
-namespace Velkaro.Game.Player;
 
 /// <summary>
 /// Pictures of the revive and end-of-run screens, painted once per process: the countdown ring, a play sign,

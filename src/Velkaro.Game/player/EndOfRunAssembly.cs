@@ -1,13 +1,11 @@
+namespace Velkaro.Game.Player;
+
 using System.Runtime.CompilerServices;
 using Velkaro.Engine;
 using Velkaro.Game.Content;
 using Velkaro.Game.Economy;
 using Velkaro.Game.Scenes;
 using Velkaro.Game.Services;
-
-namespace Velkaro.Game.Player;
-
-using Engine = Velkaro.Engine.Engine;
 
 /// <summary>
 /// Puts the end of a run into a map scene while it is authored: the run statistics and clock, the ads manager,

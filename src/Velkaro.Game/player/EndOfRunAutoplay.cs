@@ -1,10 +1,8 @@
+namespace Velkaro.Game.Player;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Scenes;
-
-namespace Velkaro.Game.Player;
-
-using Engine = Velkaro.Engine.Engine;
 
 /// <summary>
 /// Stands in for the player on the revive and end-of-run screens, so an autopiloted run goes on by itself: it

@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Player;
+
 using Velkaro.Game.Economy;
 using Velkaro.Game.Services;
-
-namespace Velkaro.Game.Player;
 
 /// <summary>The components of the end of a run as assembled into a map scene.</summary>
 public sealed class EndOfRunParts

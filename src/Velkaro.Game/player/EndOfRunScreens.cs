@@ -1,9 +1,7 @@
-using System.Numerics;
-using Velkaro.Engine;
-
 namespace Velkaro.Game.Player;
 
-using Engine = Velkaro.Engine.Engine;
+using System.Numerics;
+using Velkaro.Engine;
 
 /// <summary>
 /// Builds the revive countdown screen and the end-of-run screen, each on its own canvas laid out for

@@ -1,8 +1,8 @@
+namespace Velkaro.Game.Player;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Economy;
-
-namespace Velkaro.Game.Player;
 
 /// <summary>What a run scene hands to <see cref="EndOfRunAssembly"/>: the objects the end of a run is authored with.</summary>
 public sealed class EndOfRunSetup

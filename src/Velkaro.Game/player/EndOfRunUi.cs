@@ -1,6 +1,6 @@
-using Velkaro.Engine;
-
 namespace Velkaro.Game.Player;
+
+using Velkaro.Engine;
 
 /// <summary>The revive and end-of-run screens as built, and the run clock on the in-run interface.</summary>
 public sealed class EndOfRunUi

@@ -1,8 +1,8 @@
+namespace Velkaro.Game.Player;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Content;
-
-namespace Velkaro.Game.Player;
 
 /// <summary>The run interface's painted pictures: steering arrows and soft glows, made once per process.</summary>
 internal static class HudArt

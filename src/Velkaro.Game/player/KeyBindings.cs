@@ -1,6 +1,6 @@
-using Velkaro.Engine;
-
 namespace Velkaro.Game.Player;
+
+using Velkaro.Engine;
 
 /// <summary>
 /// The desktop controls as one table: for each <see cref="DrivingAction"/> the keys and gamepad buttons that

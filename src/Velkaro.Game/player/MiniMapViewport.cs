@@ -1,6 +1,6 @@
-using Velkaro.Engine;
-
 namespace Velkaro.Game.Player;
+
+using Velkaro.Engine;
 
 /// <summary>
 /// Keeps the mini-map camera's picture inside the interface frame it sits in, whatever the window size:

@@ -1,9 +1,7 @@
-using Velkaro.Engine;
-using Velkaro.Game.Core;
-
 namespace Velkaro.Game.Player;
 
-using Engine = Velkaro.Engine.Engine;
+using Velkaro.Engine;
+using Velkaro.Game.Core;
 
 /// <summary>
 /// Finds the player's active car by its tag. The car's colliders carry the tag too, so a lookup may land on one

@@ -1,9 +1,9 @@
+namespace Velkaro.Game.Player;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Content;
 using Velkaro.Game.Core;
-
-namespace Velkaro.Game.Player;
 
 /// <summary>
 /// Turns a player car built by the content recipe (<see cref="Prefabs.PlayerCar"/>) into a drivable run car:

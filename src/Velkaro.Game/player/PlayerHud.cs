@@ -1,6 +1,6 @@
-using Velkaro.Engine;
-
 namespace Velkaro.Game.Player;
+
+using Velkaro.Engine;
 
 /// <summary>
 /// The run interface's parts that the player car's components are authored with: the armour bar (the health),

@@ -1,9 +1,7 @@
-using System.Numerics;
-using Velkaro.Engine;
-
 namespace Velkaro.Game.Player;
 
-using Engine = Velkaro.Engine.Engine;
+using System.Numerics;
+using Velkaro.Engine;
 
 /// <summary>
 /// Builds the run interface on its own canvas, laid out for 1280 × 720 and scaled with the window: armour

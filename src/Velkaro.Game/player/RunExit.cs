@@ -1,8 +1,7 @@
-using Velkaro.Game.Core;
-
 namespace Velkaro.Game.Player;
 
-using Engine = Velkaro.Engine.Engine;
+using Velkaro.Engine;
+using Velkaro.Game.Core;
 
 /// <summary>Where the end-of-run screen's buttons lead.</summary>
 public static class RunExit

@@ -1,6 +1,6 @@
-using Velkaro.Engine;
-
 namespace Velkaro.Game.Player;
+
+using Velkaro.Engine;
 
 /// <summary>The run interface as built: its canvas, the parts the car is authored with, and the rest of the screen furniture.</summary>
 public sealed class RunHud

@@ -1,9 +1,9 @@
+namespace Velkaro.Game.Player;
+
 using System.Globalization;
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
-
-namespace Velkaro.Game.Player;
 
 /// <summary>
 /// On every player car: sets the car's strength by the chosen car at start, and every late frame measures

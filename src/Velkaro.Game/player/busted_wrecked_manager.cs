@@ -1,9 +1,9 @@
+namespace Velkaro.Game.Player;
+
 using System.Collections;
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
-
-namespace Velkaro.Game.Player;
 
 /// <summary>
 /// The player's car as a target: its health (the armour bar's fill, 0..1), the damage each tagged contact

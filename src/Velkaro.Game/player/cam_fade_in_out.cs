@@ -1,6 +1,6 @@
-using Velkaro.Engine;
-
 namespace Velkaro.Game.Player;
+
+using Velkaro.Engine;
 
 /// <summary>Zooms a camera in once it is switched on: the field of view drops by <see cref="speed"/> every late frame, never starting below 60.</summary>
 public sealed class cam_fade_in_out : Behaviour

@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Player;
+
 using System.Numerics;
 using Velkaro.Engine;
-
-namespace Velkaro.Game.Player;
 
 /// <summary>A plain follower: keeps the offset to <see cref="player"/> it had at start.</summary>
 public sealed class cameramovement : Behaviour

@@ -1,10 +1,10 @@
+namespace Velkaro.Game.Player;
+
 using System.Globalization;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Economy;
 using Velkaro.Game.Services;
-
-namespace Velkaro.Game.Player;
 
 /// <summary>
 /// The end-of-run screen: freezes the car, counts up the statistics, titles the run and suggests the next map

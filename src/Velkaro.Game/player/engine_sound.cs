@@ -1,6 +1,6 @@
-using Velkaro.Engine;
-
 namespace Velkaro.Game.Player;
+
+using Velkaro.Engine;
 
 /// <summary>
 /// Bends the engine sound with the speed every late frame: pitch = speed in km/h / <see cref="topSpeed"/>, so

@@ -1,6 +1,6 @@
-using Velkaro.Engine;
-
 namespace Velkaro.Game.Player;
+
+using Velkaro.Engine;
 
 /// <summary>
 /// Zooms the mini-map camera: its field of view widens while the up arrow is held and narrows back otherwise,

@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Player;
+
 using Velkaro.Engine;
 using Velkaro.Game.Core;
-
-namespace Velkaro.Game.Player;
 
 /// <summary>
 /// Touch steering, one per map scene, every physics step: a finger put down on the right half of the screen

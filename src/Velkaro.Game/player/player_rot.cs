@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Player;
+
 using System.Numerics;
 using Velkaro.Engine;
-
-namespace Velkaro.Game.Player;
 
 /// <summary>
 /// Steers the player's car without the vehicle controller's steering: keeps a wanted heading <see cref="y"/>,

@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Player;
+
 using Velkaro.Engine;
 using Velkaro.Game.Core;
-
-namespace Velkaro.Game.Player;
 
 /// <summary>
 /// Holds every player car as an inactive child, in shop order, and at creation activates the one whose

@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Player;
+
 using Velkaro.Engine;
 using Velkaro.Game.Services;
-
-namespace Velkaro.Game.Player;
 
 /// <summary>
 /// The revive countdown, opened when the car is busted or wrecked: a ring and the seconds left, during which a

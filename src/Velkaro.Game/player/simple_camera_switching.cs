@@ -1,8 +1,8 @@
+namespace Velkaro.Game.Player;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
-
-namespace Velkaro.Game.Player;
 
 /// <summary>Showcase view: glides after the chosen car, looking a little ahead of it.</summary>
 public sealed class simple_camera_switching : Behaviour

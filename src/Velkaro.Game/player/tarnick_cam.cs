@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Player;
+
 using System.Numerics;
 using Velkaro.Engine;
-
-namespace Velkaro.Game.Player;
 
 /// <summary>A smoothed follower, moved with the physics so it keeps step with the body it watches.</summary>
 public sealed class tarnick_cam : Behaviour

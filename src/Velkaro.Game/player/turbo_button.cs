@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Player;
+
 using Velkaro.Engine;
 using Velkaro.Game.Core;
-
-namespace Velkaro.Game.Player;
 
 /// <summary>
 /// The on-screen nitro button, on the object of a <see cref="Button"/> and its <see cref="Image"/>: pressing

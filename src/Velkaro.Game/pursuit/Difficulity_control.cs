@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Pursuit;
+
 using Velkaro.Engine;
 using Velkaro.Game.Core;
-
-namespace Velkaro.Game.Pursuit;
 
 /// <summary>The first two missions are gentler: their helicopter, mines, paratroopers and air missiles are removed for the run.</summary>
 public sealed class Difficulity_control : Behaviour

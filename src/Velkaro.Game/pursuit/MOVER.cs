@@ -1,11 +1,11 @@
+namespace Velkaro.Game.Pursuit;
+
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Economy;
-
-namespace Velkaro.Game.Pursuit;
 
 /// <summary>
 /// A pursuit car (police, or an armoured "tank"): no path finding, it turns its body towards a point near the

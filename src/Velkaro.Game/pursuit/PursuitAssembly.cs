@@ -1,3 +1,5 @@
+namespace Velkaro.Game.Pursuit;
+
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Velkaro.Engine;
@@ -5,10 +7,6 @@ using Velkaro.Game.Content;
 using Velkaro.Game.Economy;
 using Velkaro.Game.Player;
 using Velkaro.Game.Scenes;
-
-namespace Velkaro.Game.Pursuit;
-
-using Engine = Velkaro.Engine.Engine;
 
 /// <summary>
 /// Puts the pursuit side of a run together on a freshly built map, while it is still being authored: a pursuit

@@ -1,6 +1,6 @@
-using Velkaro.Engine;
-
 namespace Velkaro.Game.Pursuit;
+
+using Velkaro.Engine;
 
 /// <summary>The wanted level and money panel as built: the five star icons in order and the money read-out.</summary>
 public sealed class PursuitHud

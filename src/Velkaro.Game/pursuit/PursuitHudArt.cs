@@ -1,8 +1,8 @@
+namespace Velkaro.Game.Pursuit;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Content;
-
-namespace Velkaro.Game.Pursuit;
 
 /// <summary>The wanted level's painted star, made once per process.</summary>
 internal static class PursuitHudArt

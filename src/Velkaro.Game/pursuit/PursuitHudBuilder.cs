@@ -1,10 +1,8 @@
+namespace Velkaro.Game.Pursuit;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Player;
-
-namespace Velkaro.Game.Pursuit;
-
-using Engine = Velkaro.Engine.Engine;
 
 /// <summary>
 /// Builds the wanted level and money panel on its own canvas, in the run interface's style: a dark rounded panel

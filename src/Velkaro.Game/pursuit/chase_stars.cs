@@ -1,8 +1,8 @@
+namespace Velkaro.Game.Pursuit;
+
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Player;
-
-namespace Velkaro.Game.Pursuit;
 
 /// <summary>
 /// The wanted level: one to five stars, climbing with the penalty score. Each new star paints its icon and

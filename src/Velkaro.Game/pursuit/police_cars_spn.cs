@@ -1,9 +1,9 @@
+namespace Velkaro.Game.Pursuit;
+
 using System.Collections;
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
-
-namespace Velkaro.Game.Pursuit;
 
 /// <summary>
 /// A spawn point: every <see cref="wait_time"/> seconds, while its group's <see cref="police_check"/> allows it and

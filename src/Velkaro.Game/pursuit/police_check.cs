@@ -1,8 +1,8 @@
+namespace Velkaro.Game.Pursuit;
+
 using System.Collections;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
-
-namespace Velkaro.Game.Pursuit;
 
 /// <summary>
 /// Caps the pursuit cars its child spawn points may feed into the chase. Every <see cref="count_delay"/> seconds

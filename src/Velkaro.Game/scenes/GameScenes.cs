@@ -1,13 +1,11 @@
+namespace Velkaro.Game.Scenes;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Content;
 using Velkaro.Game.Core;
 using Velkaro.Game.Scenes.City;
 using Velkaro.Game.Scenes.Run;
-
-namespace Velkaro.Game.Scenes;
-
-using Engine = Velkaro.Engine.Engine;
 
 /// <summary>
 /// The map scenes: "PARIS", "INDIA", "ROME" and "EGYPT" at build index 8 to 11, each built from its theme's

@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Scenes;
+
 using Velkaro.Engine;
 using Velkaro.Game.Scenes.City;
-
-namespace Velkaro.Game.Scenes;
 
 /// <summary>
 /// Carries a map's generated layout and the objects built from it, so that the game's components can find

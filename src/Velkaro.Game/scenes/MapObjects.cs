@@ -1,6 +1,6 @@
-using Velkaro.Engine;
-
 namespace Velkaro.Game.Scenes;
+
+using Velkaro.Engine;
 
 /// <summary>
 /// The objects a map scene is built with, grouped the way the game's components are authored with them.

@@ -1,12 +1,10 @@
+namespace Velkaro.Game.Scenes;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Content;
 using Velkaro.Game.Core;
 using Velkaro.Game.Scenes.City;
-
-namespace Velkaro.Game.Scenes;
-
-using Engine = Velkaro.Engine.Engine;
 
 /// <summary>
 /// Places a map's moving and game objects from its layout: the player cars, pursuit cars under their spawn

@@ -1,8 +1,8 @@
+namespace Velkaro.Game.Scenes;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
-
-namespace Velkaro.Game.Scenes;
 
 /// <summary>
 /// Shows a map without a run: circles the map's centre slowly, high up; arrows or WASD fly it freely

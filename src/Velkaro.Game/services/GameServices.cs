@@ -1,8 +1,7 @@
-using System.Runtime.CompilerServices;
-
 namespace Velkaro.Game.Services;
 
-using Engine = Velkaro.Engine.Engine;
+using Velkaro.Engine;
+using System.Runtime.CompilerServices;
 
 /// <summary>
 /// The outside services of one engine: ads, analytics, attribution and the leaderboard. The host sets them

@@ -1,9 +1,7 @@
-using System.Globalization;
-using Velkaro.Engine;
-
 namespace Velkaro.Game.Services;
 
-using Engine = Velkaro.Engine.Engine;
+using System.Globalization;
+using Velkaro.Engine;
 
 /// <summary>
 /// Ads without a network: a rewarded video is a "sponsor break" that covers the screen for

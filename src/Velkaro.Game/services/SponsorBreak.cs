@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Services;
+
 using System.Globalization;
 using Velkaro.Engine;
-
-namespace Velkaro.Game.Services;
 
 /// <summary>
 /// A sponsor break on screen: counts real seconds down, reports <see cref="ShowResult.Finished"/> at the end,

@@ -1,9 +1,7 @@
-using System.Numerics;
-using Velkaro.Engine;
-
 namespace Velkaro.Game.Services;
 
-using Engine = Velkaro.Engine.Engine;
+using System.Numerics;
+using Velkaro.Engine;
 
 /// <summary>Builds the sponsor break and the banner strip of <see cref="LocalAdsService"/>.</summary>
 internal static class SponsorBreakBuilder

@@ -1,9 +1,9 @@
+namespace Velkaro.Game.Services;
+
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Economy;
 using Velkaro.Game.Player;
-
-namespace Velkaro.Game.Services;
 
 /// <summary>
 /// The two rewarded offers of a run (a revive during the countdown, bonus money on the end-of-run screen) and,

@@ -5,9 +5,9 @@ using Velkaro.Engine;
 using Velkaro.Host.Rendering;
 using Velkaro.Host.Text;
 using static Raylib_cs.Raylib;
+using Convert = Velkaro.Host.Rendering.Convert;
 using Rl = Raylib_cs;
 using Rlgl = Raylib_cs.Rlgl;
-using Convert = Velkaro.Host.Rendering.Convert;
 
 /// <summary>
 /// Draws the canvases over the world, lowest sort order first, each tree in sibling order (children over

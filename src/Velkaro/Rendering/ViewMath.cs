@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Host.Rendering;
+
+using System.Numerics;
 
 /// <summary>
 /// Turns the engine's left-handed frame into OpenGL's right-handed one. All matrices here use

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine.Tests.Api;
+
+using System.Numerics;
 
 public class TransformTests
 {

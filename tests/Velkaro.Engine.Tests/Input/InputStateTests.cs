@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine.Tests.Input;
+
+using System.Numerics;
 
 public class InputStateTests
 {

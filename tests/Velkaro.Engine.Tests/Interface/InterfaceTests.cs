@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine.Tests.Interface;
+
+using System.Numerics;
 
 public class InterfaceTests
 {

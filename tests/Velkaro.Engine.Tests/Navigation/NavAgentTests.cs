@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine.Tests.Navigation;
+
+using System.Numerics;
 
 public class NavAgentTests
 {

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine.Tests.Physics;
+
+using System.Numerics;
 
 public class ContactEventTests
 {

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine.Tests.Physics;
+
+using System.Numerics;
 
 /// <summary>Small physics scenes: an engine with a flat static ground, boxes and spheres, one physics step per frame.</summary>
 internal static class PhysicsScene

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine.Tests.Rendering;
+
+using System.Numerics;
 
 public class EffectsAndParticlesTests
 {

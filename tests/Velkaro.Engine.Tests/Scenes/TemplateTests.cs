@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine.Tests.Scenes;
+
+using System.Numerics;
 
 public class TemplateTests
 {

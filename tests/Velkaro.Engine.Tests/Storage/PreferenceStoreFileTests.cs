@@ -1,8 +1,8 @@
+namespace Velkaro.Engine.Tests.Storage;
+
 using System.Text;
 using Velkaro.Engine.Storage;
 using Velkaro.Engine.Tests.Util;
-
-namespace Velkaro.Engine.Tests.Storage;
 
 public sealed class PreferenceStoreFileTests : IDisposable
 {

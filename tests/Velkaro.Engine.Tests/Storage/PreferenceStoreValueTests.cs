@@ -1,7 +1,7 @@
+namespace Velkaro.Engine.Tests.Storage;
+
 using Velkaro.Engine.Storage;
 using Velkaro.Engine.Tests.Util;
-
-namespace Velkaro.Engine.Tests.Storage;
 
 public sealed class PreferenceStoreValueTests
 {

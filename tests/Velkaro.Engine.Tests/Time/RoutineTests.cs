@@ -1,6 +1,6 @@
-using System.Collections;
-
 namespace Velkaro.Engine.Tests.Time;
+
+using System.Collections;
 
 public class RoutineTests
 {

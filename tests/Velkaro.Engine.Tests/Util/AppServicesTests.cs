@@ -1,7 +1,7 @@
+namespace Velkaro.Engine.Tests.Util;
+
 using System.ComponentModel;
 using System.Diagnostics;
-
-namespace Velkaro.Engine.Tests.Util;
 
 public sealed class AppServicesTests
 {

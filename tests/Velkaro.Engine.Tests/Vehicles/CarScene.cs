@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine.Tests.Vehicles;
+
+using System.Numerics;
 
 /// <summary>A flat road and a getaway car built the way the game builds one: colliders two levels below the body.</summary>
 internal static class CarScene

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Engine.Tests.Vehicles;
+
+using System.Numerics;
 
 public class VehicleCompanionTests
 {

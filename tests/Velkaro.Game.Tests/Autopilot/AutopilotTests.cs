@@ -1,10 +1,10 @@
+namespace Velkaro.Game.Tests.Autopilot;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Player;
 using Velkaro.Game.Tests.Player;
 using Velkaro.Game.Tests.Pursuit;
-
-namespace Velkaro.Game.Tests.Autopilot;
 
 using Pilot = Velkaro.Game.Autopilot.Autopilot;
 

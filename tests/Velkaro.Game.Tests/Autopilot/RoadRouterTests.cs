@@ -1,8 +1,8 @@
+namespace Velkaro.Game.Tests.Autopilot;
+
 using System.Numerics;
 using Velkaro.Game.Autopilot;
 using Velkaro.Game.Scenes.City;
-
-namespace Velkaro.Game.Tests.Autopilot;
 
 public sealed class RoadRouterTests
 {

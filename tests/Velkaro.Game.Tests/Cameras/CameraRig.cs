@@ -1,9 +1,9 @@
+namespace Velkaro.Game.Tests.Cameras;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Player;
-
-namespace Velkaro.Game.Tests.Cameras;
 
 /// <summary>Builders for camera tests: a stand-in player car, the chase camera and blocking walls.</summary>
 internal static class CameraRig

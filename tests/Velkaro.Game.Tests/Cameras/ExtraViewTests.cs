@@ -1,9 +1,9 @@
+namespace Velkaro.Game.Tests.Cameras;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Player;
-
-namespace Velkaro.Game.Tests.Cameras;
 
 public sealed class ExtraViewTests
 {

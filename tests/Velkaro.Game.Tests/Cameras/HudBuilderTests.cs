@@ -1,8 +1,8 @@
+namespace Velkaro.Game.Tests.Cameras;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Player;
-
-namespace Velkaro.Game.Tests.Cameras;
 
 public sealed class HudBuilderTests
 {

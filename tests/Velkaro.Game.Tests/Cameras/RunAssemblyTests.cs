@@ -1,3 +1,5 @@
+namespace Velkaro.Game.Tests.Cameras;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
@@ -5,8 +7,6 @@ using Velkaro.Game.Player;
 using Velkaro.Game.Scenes;
 using Velkaro.Game.Scenes.City;
 using Velkaro.Game.Scenes.Run;
-
-namespace Velkaro.Game.Tests.Cameras;
 
 public sealed class RunAssemblyTests
 {
@@ -77,7 +77,7 @@ public sealed class RunAssemblyTests
         return (map!, hud!);
     }
 
-    private static int CountEnabledCamerasTagged(Velkaro.Engine.Engine engine, string tag)
+    private static int CountEnabledCamerasTagged(Engine engine, string tag)
     {
         int n = 0;
         foreach (var c in engine.Rendering.Cameras)

@@ -1,10 +1,8 @@
+namespace Velkaro.Game.Tests.Content;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Content;
-
-namespace Velkaro.Game.Tests.Content;
-
-using Engine = Velkaro.Engine.Engine;
 
 public sealed class PrefabTests
 {

@@ -1,6 +1,6 @@
-using Velkaro.Game.Content;
-
 namespace Velkaro.Game.Tests.Content;
+
+using Velkaro.Game.Content;
 
 public sealed class SoundBankTests
 {

@@ -1,9 +1,9 @@
+namespace Velkaro.Game.Tests.Economy;
+
 using Velkaro.Engine;
 using Velkaro.Game.Economy;
 using Velkaro.Game.Pursuit;
 using Velkaro.Game.Tests.Pursuit;
-
-namespace Velkaro.Game.Tests.Economy;
 
 [Collection("GameStatics")]
 public sealed class LedgerTests : IDisposable

@@ -1,12 +1,10 @@
+namespace Velkaro.Game.Tests.Economy;
+
 using Velkaro.Engine;
 using Velkaro.Engine.Storage;
 using Velkaro.Game.Core;
 using Velkaro.Game.Economy;
 using Velkaro.Game.Tests.Pursuit;
-
-namespace Velkaro.Game.Tests.Economy;
-
-using Engine = Velkaro.Engine.Engine;
 
 /// <summary>The run's payout when its scene goes away, on an engine that saves to a real folder.</summary>
 [Collection("GameStatics")]

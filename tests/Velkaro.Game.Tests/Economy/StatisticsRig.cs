@@ -1,11 +1,11 @@
+namespace Velkaro.Game.Tests.Economy;
+
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Economy;
 using Velkaro.Game.Player;
 using Velkaro.Game.Services;
 using Velkaro.Game.Tests.Pursuit;
-
-namespace Velkaro.Game.Tests.Economy;
 
 /// <summary>The run statistics on a bare player (a tagged object with a drift total), with a label per read-out.</summary>
 internal sealed class StatisticsRig

@@ -1,8 +1,8 @@
+namespace Velkaro.Game.Tests.Economy;
+
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Economy;
-
-namespace Velkaro.Game.Tests.Economy;
 
 [Collection("GameStatics")]
 public sealed class StatisticsTests : IDisposable

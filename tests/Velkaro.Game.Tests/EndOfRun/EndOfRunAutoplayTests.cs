@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Tests.EndOfRun;
+
 using Velkaro.Game.Player;
 using Velkaro.Game.Services;
-
-namespace Velkaro.Game.Tests.EndOfRun;
 
 [Collection("GameStatics")]
 public sealed class EndOfRunAutoplayTests : IDisposable

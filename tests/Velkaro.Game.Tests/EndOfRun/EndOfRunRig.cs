@@ -1,3 +1,5 @@
+namespace Velkaro.Game.Tests.EndOfRun;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Economy;
@@ -7,8 +9,6 @@ using Velkaro.Game.Services;
 using Velkaro.Game.Tests.Player;
 using Velkaro.Game.Tests.Pursuit;
 using Velkaro.Game.Tests.Services;
-
-namespace Velkaro.Game.Tests.EndOfRun;
 
 /// <summary>A real player car with the end of a run assembled around it, a run interface canvas, a police group and a wanted level.</summary>
 internal sealed class EndOfRunRig

@@ -1,10 +1,10 @@
+namespace Velkaro.Game.Tests.EndOfRun;
+
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Economy;
 using Velkaro.Game.Player;
 using Velkaro.Game.Tests.Services;
-
-namespace Velkaro.Game.Tests.EndOfRun;
 
 [Collection("GameStatics")]
 public sealed class EndScreenTests : IDisposable

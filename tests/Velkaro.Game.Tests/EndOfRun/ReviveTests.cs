@@ -1,10 +1,10 @@
+namespace Velkaro.Game.Tests.EndOfRun;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Player;
 using Velkaro.Game.Services;
 using Velkaro.Game.Tests.Services;
-
-namespace Velkaro.Game.Tests.EndOfRun;
 
 [Collection("GameStatics")]
 public sealed class ReviveTests : IDisposable

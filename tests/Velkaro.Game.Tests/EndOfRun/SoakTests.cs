@@ -1,12 +1,10 @@
+namespace Velkaro.Game.Tests.EndOfRun;
+
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Player;
 using Velkaro.Game.Scenes;
 using Velkaro.Game.Scenes.City;
-
-namespace Velkaro.Game.Tests.EndOfRun;
-
-using Engine = Velkaro.Engine.Engine;
 
 /// <summary>
 /// A short soak: the autopilot plays PARIS run after run for two and a half minutes of game time; each run is kept

@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Tests.Frontend;
+
 using Velkaro.Game.Core;
 using Velkaro.Game.Frontend;
-
-namespace Velkaro.Game.Tests.Frontend;
 
 public class InitCarMapTests
 {

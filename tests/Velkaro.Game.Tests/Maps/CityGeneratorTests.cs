@@ -1,8 +1,8 @@
+namespace Velkaro.Game.Tests.Maps;
+
 using System.Numerics;
 using System.Text;
 using Velkaro.Game.Scenes.City;
-
-namespace Velkaro.Game.Tests.Maps;
 
 public sealed class CityGeneratorTests
 {

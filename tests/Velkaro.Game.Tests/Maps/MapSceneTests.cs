@@ -1,11 +1,9 @@
+namespace Velkaro.Game.Tests.Maps;
+
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Scenes;
 using Velkaro.Game.Scenes.City;
-
-namespace Velkaro.Game.Tests.Maps;
-
-using Engine = Velkaro.Engine.Engine;
 
 public sealed class MapSceneTests
 {

@@ -1,11 +1,11 @@
+namespace Velkaro.Game.Tests.Player;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Player;
 
-namespace Velkaro.Game.Tests.Player;
-
-using Tags = WorldNames.Tags;
+using Tags = Core.WorldNames.Tags;
 
 public sealed class CaptureAndWreckTests
 {

@@ -1,10 +1,10 @@
+namespace Velkaro.Game.Tests.Player;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 
-namespace Velkaro.Game.Tests.Player;
-
-using Tags = WorldNames.Tags;
+using Tags = Core.WorldNames.Tags;
 
 public sealed class DamageTests
 {

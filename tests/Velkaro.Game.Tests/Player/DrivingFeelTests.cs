@@ -1,8 +1,8 @@
+namespace Velkaro.Game.Tests.Player;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Xunit.Abstractions;
-
-namespace Velkaro.Game.Tests.Player;
 
 /// <summary>
 /// The player car on the vehicle controller as the run sets it up: it drives off by itself, slides into

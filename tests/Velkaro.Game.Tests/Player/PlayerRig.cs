@@ -1,10 +1,10 @@
+namespace Velkaro.Game.Tests.Player;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Content;
 using Velkaro.Game.Core;
 using Velkaro.Game.Player;
-
-namespace Velkaro.Game.Tests.Player;
 
 /// <summary>A player car as the run builds it (content recipe plus the run components), its interface and the main camera.</summary>
 internal sealed class PlayerRig

@@ -1,8 +1,8 @@
+namespace Velkaro.Game.Tests.Player;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Player;
-
-namespace Velkaro.Game.Tests.Player;
 
 public sealed class SteeringTests
 {

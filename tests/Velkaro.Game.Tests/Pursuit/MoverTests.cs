@@ -1,10 +1,10 @@
+namespace Velkaro.Game.Tests.Pursuit;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Economy;
 using Velkaro.Game.Pursuit;
-
-namespace Velkaro.Game.Tests.Pursuit;
 
 [Collection("GameStatics")]
 public sealed class MoverTests : IDisposable

@@ -1,3 +1,5 @@
+namespace Velkaro.Game.Tests.Pursuit;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
@@ -6,8 +8,6 @@ using Velkaro.Game.Pursuit;
 using Velkaro.Game.Scenes;
 using Velkaro.Game.Scenes.City;
 using Velkaro.Game.Scenes.Run;
-
-namespace Velkaro.Game.Tests.Pursuit;
 
 [Collection("GameStatics")]
 public sealed class PursuitAssemblyTests : IDisposable

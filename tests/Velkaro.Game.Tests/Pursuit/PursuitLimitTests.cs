@@ -1,9 +1,9 @@
+namespace Velkaro.Game.Tests.Pursuit;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Pursuit;
-
-namespace Velkaro.Game.Tests.Pursuit;
 
 [Collection("GameStatics")]
 public sealed class PursuitLimitTests : IDisposable

@@ -1,10 +1,10 @@
+namespace Velkaro.Game.Tests.Pursuit;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Economy;
 using Velkaro.Game.Pursuit;
-
-namespace Velkaro.Game.Tests.Pursuit;
 
 /// <summary>Builders for pursuit tests: a player stand-in, pursuit cars under spawn points, the wanted level.</summary>
 internal static class PursuitRig

@@ -1,11 +1,11 @@
+namespace Velkaro.Game.Tests.Pursuit;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Economy;
 using Velkaro.Game.Player;
 using Velkaro.Game.Pursuit;
-
-namespace Velkaro.Game.Tests.Pursuit;
 
 [Collection("GameStatics")]
 public sealed class WantedLevelTests : IDisposable

@@ -1,9 +1,9 @@
+namespace Velkaro.Game.Tests.Services;
+
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Economy;
 using Velkaro.Game.Services;
-
-namespace Velkaro.Game.Tests.Services;
 
 [Collection("GameStatics")]
 public sealed class AdsManagerTests : IDisposable

@@ -1,8 +1,8 @@
+namespace Velkaro.Game.Tests.Services;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Services;
-
-namespace Velkaro.Game.Tests.Services;
 
 public sealed class LocalAdsTests : IDisposable
 {

@@ -1,6 +1,6 @@
-using Velkaro.Game.Services;
-
 namespace Velkaro.Game.Tests.Services;
+
+using Velkaro.Game.Services;
 
 /// <summary>An ads service whose answers a test sets: readiness, the result of each showing, or a fault on every call.</summary>
 internal sealed class ScriptedAds : IAdsService

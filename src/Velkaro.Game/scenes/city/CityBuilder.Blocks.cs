@@ -1,8 +1,8 @@
+namespace Velkaro.Game.Scenes.City;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Content;
-
-namespace Velkaro.Game.Scenes.City;
 
 public sealed partial class CityBuilder
 {

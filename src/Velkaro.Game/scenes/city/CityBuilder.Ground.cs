@@ -1,9 +1,9 @@
+namespace Velkaro.Game.Scenes.City;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Content;
 using Velkaro.Game.Core;
-
-namespace Velkaro.Game.Scenes.City;
 
 public sealed partial class CityBuilder
 {

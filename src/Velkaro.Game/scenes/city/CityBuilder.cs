@@ -1,11 +1,9 @@
+namespace Velkaro.Game.Scenes.City;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Content;
 using Velkaro.Game.Core;
-
-namespace Velkaro.Game.Scenes.City;
-
-using Engine = Velkaro.Engine.Engine;
 
 /// <summary>
 /// Turns a <see cref="CityLayout"/> into the static city: ground and roads merged into four quadrant chunks,

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Game.Scenes.City;
+
+using System.Numerics;
 
 public sealed partial class CityGenerator
 {

@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Scenes.City;
+
 using System.Numerics;
 using Velkaro.Game.Content;
-
-namespace Velkaro.Game.Scenes.City;
 
 /// <summary>
 /// Generates a themed city from a seed: the same theme and seed always give the same layout. The map is a

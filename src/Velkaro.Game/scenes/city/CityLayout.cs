@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Game.Scenes.City;
+
+using System.Numerics;
 
 /// <summary>
 /// A generated city: its roads, blocks and buildings, and every place the game's systems need on the map.

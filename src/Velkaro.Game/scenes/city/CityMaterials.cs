@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Scenes.City;
+
 using Velkaro.Engine;
 using Velkaro.Game.Content;
-
-namespace Velkaro.Game.Scenes.City;
 
 /// <summary>
 /// The materials of one theme's city, made once per theme. Ground materials carry the theme's colour over a

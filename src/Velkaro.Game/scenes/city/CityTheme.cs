@@ -1,8 +1,8 @@
+namespace Velkaro.Game.Scenes.City;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Content;
-
-namespace Velkaro.Game.Scenes.City;
 
 /// <summary>
 /// Everything that makes one map look and feel like its place: the layout seed and street pattern, the

@@ -1,9 +1,9 @@
+namespace Velkaro.Game.Scenes.City;
+
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Content;
 using Velkaro.Game.Core;
-
-namespace Velkaro.Game.Scenes.City;
 
 /// <summary>The four maps' themes, in build order.</summary>
 public static class CityThemes

@@ -1,7 +1,7 @@
+namespace Velkaro.Game.Scenes.City;
+
 using System.Numerics;
 using Velkaro.Engine;
-
-namespace Velkaro.Game.Scenes.City;
 
 /// <summary>A place on the map: a world position and a heading in degrees (0 looks along +z, 90 along +x).</summary>
 public readonly record struct Pose(Vector3 Position, float Heading)

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Game.Scenes.City;
+
+using System.Numerics;
 
 /// <summary>
 /// A straight double-track railway. Each train runs from its start along its heading and is put back at

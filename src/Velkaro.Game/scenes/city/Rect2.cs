@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Game.Scenes.City;
+
+using System.Numerics;
 
 /// <summary>An axis-aligned rectangle on the ground plane, in world x and z (metres).</summary>
 public readonly record struct Rect2(float MinX, float MinZ, float MaxX, float MaxZ)

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Game.Scenes.City;
+
+using System.Numerics;
 
 /// <summary>The map's roads as a graph of junctions and straight two-way roads, for navigation and placement.</summary>
 public sealed class RoadGraph

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Game.Scenes.City;
+
+using System.Numerics;
 
 /// <summary>A junction (or a road end) of the road graph, at ground level.</summary>
 public sealed record RoadNode(int Id, Vector3 Position)

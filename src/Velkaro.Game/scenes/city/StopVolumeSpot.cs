@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Game.Scenes.City;
+
+using System.Numerics;
 
 /// <summary>
 /// A traffic stop volume on the lanes that approach a junction: a box of <see cref="Size"/> (local x across the

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Game.Scenes.City;
+
+using System.Numerics;
 
 /// <summary>Where the star-by-star threats wait or come from.</summary>
 public sealed record ThreatPlaces(

@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Velkaro.Game.Scenes.City;
+
+using System.Numerics;
 
 /// <summary>A closed loop of waypoints in driving order; after the last point the loop goes back to the first.</summary>
 public sealed record WaypointLoop(string Name, IReadOnlyList<Vector3> Points)

@@ -1,13 +1,11 @@
+namespace Velkaro.Game.Scenes.Run;
+
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Velkaro.Engine;
 using Velkaro.Game.Content;
 using Velkaro.Game.Core;
 using Velkaro.Game.Player;
-
-namespace Velkaro.Game.Scenes.Run;
-
-using Engine = Velkaro.Engine.Engine;
 
 /// <summary>
 /// Puts a chase run together on a freshly built map, while it is still being authored: the main camera with

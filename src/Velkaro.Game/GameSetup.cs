@@ -1,24 +1,40 @@
 namespace Velkaro.Game;
 
 using Velkaro.Engine;
+using Velkaro.Game.Autopilot;
 using Velkaro.Game.Content;
+using Velkaro.Game.Core;
 using Velkaro.Game.Scenes;
 
-/// <summary>Everything the game registers with a new engine: its map scenes, and its sounds made up front.</summary>
+/// <summary>Everything the game registers with a new engine: its context, its scenes, and its sounds made up front.</summary>
 public static class GameSetup
 {
-    /// <summary>Call once after creating the engine, before loading the first scene.</summary>
-    public static void Register(Engine engine)
+    /// <summary>
+    /// Call once after creating the engine, before loading the first scene. Returns the engine's game, whose
+    /// <see cref="StartScene"/> is where a fresh start goes.
+    /// </summary>
+    public static GameContext Register(Engine engine, GameOptions? options = null)
     {
+        ArgumentNullException.ThrowIfNull(engine);
+        var context = GameContext.Create(engine, options ?? new GameOptions());
+
         // The first physics step of a process pays ~150 ms of compilation; a throwaway world takes that
         // cost here, before the first scene is shown. It runs on this thread: Jitter2 keeps shared pools.
         WarmUpPhysics();
 
         GameScenes.RegisterMaps(engine);
+        if (context.Options.Autoplay)
+        {
+            AutoplaySetup.Enable(engine);
+        }
 
         // Synthesise every clip now (a few hundred milliseconds, on all cores) so no scene load pays for it.
         SoundBank.All();
+        return context;
     }
+
+    /// <summary>The scene a fresh start opens, and where an unknown scene name falls back to.</summary>
+    public static string StartScene => GameScenes.StartScene;
 
     private static void WarmUpPhysics()
     {

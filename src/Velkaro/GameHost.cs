@@ -6,7 +6,6 @@ using Velkaro.Host.Audio;
 using Velkaro.Host.Input;
 using Velkaro.Host.Interface;
 using Velkaro.Host.Rendering;
-using Velkaro.Host.Showcase;
 using Velkaro.Host.Text;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
@@ -17,8 +16,6 @@ using Rl = Raylib_cs;
 /// </summary>
 internal sealed class GameHost : IDisposable
 {
-    public const string DefaultScene = ShowcaseScene.Name;
-
     private readonly HostOptions _options;
     private readonly InputPump _input = new();
     private FontLibrary? _fonts;
@@ -107,15 +104,16 @@ internal sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Loads the scene named on the command line, else the game's first scene (build index 0), else the
-    /// showcase; an unknown name falls back to the showcase.
+    /// Loads the scene named on the command line, else <paramref name="startScene"/>, the one the game opens
+    /// with; an unknown name on the command line falls back to it.
     /// </summary>
-    public void LoadStartScene()
+    public void LoadStartScene(string startScene)
     {
-        string name = _options.Scene ?? Engine.Scenes.NameAt(0) ?? Engine.Scenes.NameAt(8) ?? DefaultScene;
-        if (!Engine.Scenes.Load(name) && name != DefaultScene)
+        string name = _options.Scene ?? startScene;
+        if (!Engine.Scenes.Load(name) && name != startScene)
         {
-            Engine.Scenes.Load(DefaultScene);
+            Engine.Log.Write($"Host: no scene named '{name}'; opening {startScene}");
+            Engine.Scenes.Load(startScene);
         }
     }
 

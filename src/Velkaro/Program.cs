@@ -2,7 +2,8 @@ namespace Velkaro.Host;
 
 using Velkaro.Engine;
 using Velkaro.Host.Bench;
-using Velkaro.Host.Showcase;
+using Velkaro.Game;
+using Velkaro.Game.Core;
 
 /// <summary>Entry point of the desktop game.</summary>
 public static class Program
@@ -23,18 +24,11 @@ public static class Program
         }
 
         using var engine = new Engine(new EngineOptions { Seed = options.Seed, DataDirectory = options.DataDirectory, LogWriter = Console.Out });
-        ShowcaseScene.Register(engine);
-        GameEntry.Register(engine);
-        Velkaro.Game.Services.GameServices.For(engine).AdsSettings = new() { Enabled = !options.NoAds };
-        if (options.Autoplay)
-        {
-            Velkaro.Game.Autopilot.AutoplaySetup.Enable();
-            Velkaro.Game.Player.EndOfRunAutoplay.Enable();
-        }
+        GameSetup.Register(engine, new GameOptions { AdsEnabled = !options.NoAds, Autoplay = options.Autoplay, DataDirectory = options.DataDirectory });
 
         using var host = new GameHost(options, engine);
         host.Open();
-        host.LoadStartScene();
+        host.LoadStartScene(GameSetup.StartScene);
         return host.Run();
     }
 }

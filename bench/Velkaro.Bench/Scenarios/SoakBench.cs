@@ -3,6 +3,7 @@ namespace Velkaro.Bench.Scenarios;
 using System.Diagnostics;
 using System.Globalization;
 using Velkaro.Engine;
+using Velkaro.Game.Autopilot;
 using Velkaro.Game.Core;
 using Velkaro.Game.Player;
 using Velkaro.Game.Scenes.City;

@@ -48,6 +48,12 @@ public sealed partial class Engine : IDisposable
 
     public SceneManager Scenes { get; }
 
+    /// <summary>
+    /// The state of the game that runs on this engine (its options, services, scene decorators), kept here so
+    /// that it lives and dies with the engine. The engine never reads it.
+    /// </summary>
+    public object? Game { get; set; }
+
     /// <summary>True while <see cref="Tick"/> runs.</summary>
     public bool InTick { get; private set; }
 

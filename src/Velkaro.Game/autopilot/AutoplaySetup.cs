@@ -1,17 +1,28 @@
 namespace Velkaro.Game.Autopilot;
 
 using Velkaro.Engine;
+using Velkaro.Game.Core;
 using Velkaro.Game.Scenes;
 
-/// <summary>Switches the autopilot on for every map built from now on (the host's autoplay mode).</summary>
+/// <summary>The host's autoplay mode: an autopilot in every map an engine builds, and taps through the end-of-run screens.</summary>
 public static class AutoplaySetup
 {
     public const string DecoratorKey = "autopilot";
 
-    /// <summary>Adds an <see cref="Autopilot"/> to every map build; call after the game registered its scenes.</summary>
-    public static void Enable() => GameScenes.SetMapDecorator(DecoratorKey, Decorate);
+    /// <summary>Adds an <see cref="Autopilot"/> and an <see cref="EndOfRunAutoplay"/> to every map <paramref name="engine"/> builds from now on.</summary>
+    public static void Enable(Engine engine)
+    {
+        var decorators = GameContext.For(engine).MapDecorators;
+        decorators.Set(DecoratorKey, Decorate);
+        decorators.Set(EndOfRunAutoplay.DecoratorKey, EndOfRunAutoplay.Decorate);
+    }
 
-    public static void Disable() => GameScenes.RemoveMapDecorator(DecoratorKey);
+    public static void Disable(Engine engine)
+    {
+        var decorators = GameContext.For(engine).MapDecorators;
+        decorators.Remove(DecoratorKey);
+        decorators.Remove(EndOfRunAutoplay.DecoratorKey);
+    }
 
     public static void Decorate(Engine engine, MapData data) => AddTo(engine, data);
 

@@ -83,7 +83,7 @@ public sealed class ChaseScenario
 
     /// <summary>
     /// Starts the chase on a fresh engine whose maps are registered: an endless run, the run, pursuit and
-    /// autopilot added to every map build from now on (process-wide), and PARIS loaded. Returns null, with a log
+    /// autopilot added to every map this engine builds from now on, and PARIS loaded. Returns null, with a log
     /// line, when the map or its pursuit side or autopilot is missing.
     /// </summary>
     public static ChaseScenario? Load(Engine engine, int activeCars, int seed)
@@ -93,9 +93,9 @@ public sealed class ChaseScenario
         // The active-car count is class-wide and only scene unloads bring it back to 0; each chase is a new game.
         MOVER.in_game_police_num = 0;
         engine.Preferences.SetString(PrefKeys.mode, "endless");
-        GameScenes.SetMapDecorator(RunAssembly.DecoratorKey, RunAssembly.Decorate);
-        GameScenes.SetMapDecorator(PursuitAssembly.DecoratorKey, PursuitAssembly.Decorate);
-        GameScenes.SetMapDecorator(AutoplaySetup.DecoratorKey, AutoplaySetup.Decorate);
+        var decorators = GameContext.For(engine).MapDecorators;
+        decorators.Set(RunAssembly.DecoratorKey, RunAssembly.Decorate);
+        decorators.Set(AutoplaySetup.DecoratorKey, AutoplaySetup.Decorate);
         if (!engine.Scenes.Load(Map))
         {
             engine.Log.Write($"ChaseScenario: {Map} did not load");
@@ -103,7 +103,7 @@ public sealed class ChaseScenario
         }
 
         var data = engine.FindByName("map_data")?.GetComponent<MapData>();
-        var run = data != null ? PursuitAssembly.For(data) : null;
+        var run = data?.Pursuit;
         var pilot = engine.FindByName("autopilot")?.GetComponent<Autopilot>();
         if (data == null || run == null || pilot == null)
         {

@@ -1,7 +1,6 @@
 namespace Velkaro.Game.Pursuit;
 
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Velkaro.Engine;
 using Velkaro.Game.Content;
 using Velkaro.Game.Economy;
@@ -29,18 +28,10 @@ public static class PursuitAssembly
     /// <summary>Seconds of game time between two counts of the active pursuit cars.</summary>
     public const int CountDelay = 2;
 
-    /// <summary>The key under which the pursuit side can be added to every map build.</summary>
-    public const string DecoratorKey = "pursuit";
-
-    private static readonly ConditionalWeakTable<MapData, PursuitRun> s_built = new();
-
     /// <summary>
     /// The floating "+50 $" label of a destroyed car: it rises and fades like the damage label; child 0 is the text.
     /// </summary>
     public static Template RewardLabel { get; } = new("reward_3d_effect", BuildRewardLabel);
-
-    /// <summary>The map build step that adds the pursuit side (see <see cref="Build"/>).</summary>
-    public static void Decorate(Engine engine, MapData data) => Build(engine, data);
 
     /// <summary>
     /// Builds the pursuit side into the map being authored; a map that has it already keeps it.
@@ -52,18 +43,8 @@ public static class PursuitAssembly
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(data);
-        if (s_built.TryGetValue(data, out var existing))
-        {
-            return existing;
-        }
-
-        var run = BuildRun(engine, data, withThreats);
-        s_built.AddOrUpdate(data, run);
-        return run;
+        return data.Pursuit ??= BuildRun(engine, data, withThreats);
     }
-
-    /// <summary>The pursuit side built into <paramref name="data"/>'s map, or null.</summary>
-    public static PursuitRun? For(MapData data) => s_built.TryGetValue(data, out var run) ? run : null;
 
     private static PursuitRun BuildRun(Engine engine, MapData data, bool withThreats)
     {

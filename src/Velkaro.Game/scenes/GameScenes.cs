@@ -9,17 +9,18 @@ using Velkaro.Game.Scenes.Run;
 
 /// <summary>
 /// The map scenes: "PARIS", "INDIA", "ROME" and "EGYPT" at build index 8 to 11, each built from its theme's
-/// generated city. The game attaches its components to a freshly built map through <see cref="SetMapDecorator"/>.
+/// generated city. The game attaches its components to a freshly built map through the steps of the engine's
+/// <see cref="MapDecorators"/>.
 /// </summary>
 public static class GameScenes
 {
-    private static readonly object s_lock = new();
-    private static readonly List<(string Key, Action<Engine, MapData> Decorate)> s_decorators = new();
+    /// <summary>The scene a fresh start opens: the first map, until the game has menus.</summary>
+    public static string StartScene => CityThemes.All[0].Name;
 
-    /// <summary>Registers the four map scenes with the engine's scene list.</summary>
+    /// <summary>Registers the four map scenes with the engine's scene list; each build of them gets the run.</summary>
     public static void RegisterMaps(Engine engine)
     {
-        SetMapDecorator(RunAssembly.DecoratorKey, RunAssembly.Decorate);
+        GameContext.For(engine).MapDecorators.Set(RunAssembly.DecoratorKey, RunAssembly.Decorate);
         for (int i = 0; i < CityThemes.All.Count; i++)
         {
             var theme = CityThemes.All[i];
@@ -27,39 +28,10 @@ public static class GameScenes
         }
     }
 
-    /// <summary>
-    /// Adds (or, for a key already present, replaces) a step run at the end of every map build, while the
-    /// map is still being authored: the place where the game attaches its components to the map's objects.
-    /// Decorators run in the order they were first added.
-    /// </summary>
-    public static void SetMapDecorator(string key, Action<Engine, MapData> decorate)
-    {
-        lock (s_lock)
-        {
-            int at = s_decorators.FindIndex(d => d.Key == key);
-            if (at >= 0)
-            {
-                s_decorators[at] = (key, decorate);
-            }
-            else
-            {
-                s_decorators.Add((key, decorate));
-            }
-        }
-    }
-
-    public static void RemoveMapDecorator(string key)
-    {
-        lock (s_lock)
-        {
-            s_decorators.RemoveAll(d => d.Key == key);
-        }
-    }
-
     /// <summary>The theme's layout, generated once per process (layouts are plain data and never change).</summary>
     public static CityLayout LayoutFor(CityTheme theme) => ContentCache.Get("layout/" + theme.Name, () => CityGenerator.Generate(theme));
 
-    /// <summary>Builds a whole map into the scene being built and returns its data object.</summary>
+    /// <summary>Builds a whole map into the scene being built, with this engine's decorators, and returns its data object.</summary>
     public static MapData BuildMap(Engine engine, CityTheme theme)
     {
         MapData? data = null;
@@ -96,17 +68,7 @@ public static class GameScenes
             yield return 0.7f + p * 0.25f;
         }
 
-        (string Key, Action<Engine, MapData> Decorate)[] decorators;
-        lock (s_lock)
-        {
-            decorators = s_decorators.ToArray();
-        }
-
-        foreach (var d in decorators)
-        {
-            d.Decorate(engine, data);
-        }
-
+        GameContext.For(engine).MapDecorators.Decorate(engine, data);
         yield return 1f;
     }
 

@@ -1,6 +1,8 @@
 namespace Velkaro.Game.Scenes;
 
 using Velkaro.Engine;
+using Velkaro.Game.Player;
+using Velkaro.Game.Pursuit;
 using Velkaro.Game.Scenes.City;
 
 /// <summary>
@@ -17,6 +19,15 @@ public sealed class MapData : Behaviour
 
     /// <summary>The objects built from the layout.</summary>
     public MapObjects Objects { get; set; } = new();
+
+    /// <summary>The run built into this map (interface, car holder, cameras), or null for a bare map.</summary>
+    public RunHud? Run { get; set; }
+
+    /// <summary>The pursuit side built into this map, or null.</summary>
+    public PursuitRun? Pursuit { get; set; }
+
+    /// <summary>The end of the run built into this map (statistics, revive and end-of-run screens), or null.</summary>
+    public EndOfRunParts? EndOfRun { get; set; }
 
     /// <summary>The map's walkable area; handed to the engine's navigation when the scene goes live.</summary>
     public NavigationArea? Navigation { get; set; }

@@ -1,32 +1,26 @@
 namespace Velkaro.Game.Services;
 
 using Velkaro.Engine;
-using System.Runtime.CompilerServices;
+using Velkaro.Game.Core;
 
 /// <summary>
-/// The outside services of one engine: ads, analytics, attribution and the leaderboard. The host sets them
-/// up before the first scene loads; components look them up at start. Ads default to the local sponsor
+/// The outside services of one engine's game: ads, analytics, attribution and the leaderboard. The host sets
+/// them up before the first scene loads; components look them up at start. Ads default to the local sponsor
 /// breaks; the other services are absent until a host provides them, and their senders then skip quietly.
 /// </summary>
 public sealed class GameServices
 {
-    private static readonly ConditionalWeakTable<Engine, GameServices> s_byEngine = new();
-
     private readonly Engine _engine;
     private AdsSettings _adsSettings = new();
     private IAdsService? _ads;
 
-    private GameServices(Engine engine)
+    internal GameServices(Engine engine)
     {
         _engine = engine;
     }
 
-    /// <summary>The services of <paramref name="engine"/>, made on first use.</summary>
-    public static GameServices For(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        return s_byEngine.GetValue(engine, static e => new GameServices(e));
-    }
+    /// <summary>The services of <paramref name="engine"/>'s game.</summary>
+    public static GameServices For(Engine engine) => GameContext.For(engine).Services;
 
     /// <summary>The ads settings. Setting them drops a local ads service made from the old ones.</summary>
     public AdsSettings AdsSettings

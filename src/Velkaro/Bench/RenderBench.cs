@@ -41,7 +41,7 @@ internal static class RenderBench
         var benchOptions = HostOptions.Parse(new[] { "--no-vsync", "--no-audio", "--width", options.Width.ToString(CultureInfo.InvariantCulture), "--height", options.Height.ToString(CultureInfo.InvariantCulture), "--scene", CityBench.Name }, out _)!;
         using var host = new GameHost(benchOptions, engine);
         host.Open();
-        host.LoadStartScene();
+        host.LoadStartScene(CityBench.Name);
         host.Frame(1f / 60f);
         double startup = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 

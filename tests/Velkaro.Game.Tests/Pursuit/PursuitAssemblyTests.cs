@@ -33,7 +33,7 @@ public sealed class PursuitAssemblyTests : IDisposable
     public void EveryParkedCarChases_AndEverySpawnPointFeedsItsOwnRowsWithTheMapsDistances()
     {
         var map = _map!;
-        var run = PursuitAssembly.For(map)!;
+        var run = map.Pursuit!;
         Assert.Same(run, PursuitAssembly.Build(_w.Engine, map));
         var o = map.Objects;
         Assert.Equal(o.PoliceCars.Sum(r => r.Count) + o.MilitaryCars.Sum(r => r.Count), run.Cars.Count);
@@ -64,7 +64,7 @@ public sealed class PursuitAssemblyTests : IDisposable
     public void TheLedgerAndTheStarsShowOnTheRunsPanel()
     {
         _w.Frames(3);
-        var run = PursuitAssembly.For(_map!)!;
+        var run = _map!.Pursuit!;
 
         Assert.Same(run.Hud.Money, money.money_text);
         Assert.Same(run.Stars, money.stars_scripts);
@@ -87,7 +87,7 @@ public sealed class PursuitAssemblyTests : IDisposable
         _w.GameSeconds(12f);
 
         int active = 0;
-        foreach (var car in PursuitAssembly.For(_map!)!.Cars)
+        foreach (var car in _map!.Pursuit!.Cars)
         {
             if (car.GameObject.ActiveSelf)
             {

@@ -1,11 +1,11 @@
 namespace Velkaro.Game.Scenes.Run;
 
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Velkaro.Engine;
 using Velkaro.Game.Content;
 using Velkaro.Game.Core;
 using Velkaro.Game.Player;
+using Velkaro.Game.Pursuit;
 
 /// <summary>
 /// Puts a chase run together on a freshly built map, while it is still being authored: the main camera with
@@ -31,8 +31,6 @@ public static class RunAssembly
         Color.FromBytes(226, 255, 226), Color.FromBytes(240, 230, 255),
     };
 
-    private static readonly ConditionalWeakTable<MapData, RunHud> s_built = new();
-
     private static Material SeeThrough => ContentCache.Get("run/see_through", () => new Material("see_through", Color.White.WithAlpha(0.28f)) { Transparent = true });
 
     /// <summary>A see-through building comes back plain, in its own vertex colours.</summary>
@@ -45,14 +43,7 @@ public static class RunAssembly
     public static RunHud Build(Engine engine, MapData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (s_built.TryGetValue(data, out var existing))
-        {
-            return existing;
-        }
-
-        var built = BuildRun(engine, data);
-        s_built.AddOrUpdate(data, built);
-        return built;
+        return data.Run ??= BuildRun(engine, data);
     }
 
     private static RunHud BuildRun(Engine engine, MapData data)
@@ -91,7 +82,7 @@ public static class RunAssembly
 
         var chosen = ChosenCar(engine, objects);
         run.MiniMap.Camera = MiniMapCamera(engine, chosen, data.Theme?.AsphaltColor ?? Color.Gray);
-        var pursuit = Velkaro.Game.Pursuit.PursuitAssembly.Build(engine, data);
+        var pursuit = PursuitAssembly.Build(engine, data);
         var companions = run.Root.AddComponent(new ShownWith());
         companions.Companions.Add(pursuit.Hud.Root);
         if (run.MiniMap.Camera != null)

@@ -1,4 +1,4 @@
-namespace Velkaro.Game.Player;
+namespace Velkaro.Game.Autopilot;
 
 /// <summary>
 /// One finished autopiloted run: where, how long in game seconds, what it paid, how it ended, the stars reached,

@@ -1,6 +1,5 @@
 namespace Velkaro.Game.Player;
 
-using System.Runtime.CompilerServices;
 using Velkaro.Engine;
 using Velkaro.Game.Content;
 using Velkaro.Game.Economy;
@@ -14,11 +13,6 @@ using Velkaro.Game.Services;
 /// </summary>
 public static class EndOfRunAssembly
 {
-    private static readonly ConditionalWeakTable<MapData, EndOfRunParts> s_built = new();
-
-    /// <summary>The end of the run assembled into <paramref name="map"/>, or null.</summary>
-    public static EndOfRunParts? For(MapData map) => s_built.TryGetValue(map, out var parts) ? parts : null;
-
     /// <summary>
     /// Assembles from a map's objects, with the run interface and the wanted level when the run has them (the
     /// clock finds the wanted level in its scene otherwise). A map assembled already keeps its parts.
@@ -26,9 +20,9 @@ public static class EndOfRunAssembly
     public static EndOfRunParts Build(Engine engine, MapData map, GameObject? inGameCanvas, GameObject? chaseStars)
     {
         ArgumentNullException.ThrowIfNull(map);
-        if (s_built.TryGetValue(map, out var existing))
+        if (map.EndOfRun != null)
         {
-            return existing;
+            return map.EndOfRun;
         }
 
         var objects = map.Objects;
@@ -41,7 +35,7 @@ public static class EndOfRunAssembly
             RevivePosition = map.Layout.PlayerStart.Position,
             AirMissiles = objects.HeavyMissileGroup,
         });
-        s_built.AddOrUpdate(map, parts);
+        map.EndOfRun = parts;
         return parts;
     }
 

@@ -1,7 +1,9 @@
-namespace Velkaro.Game.Tests.EndOfRun;
+namespace Velkaro.Game.Tests.Autopilot;
 
+using Velkaro.Game.Autopilot;
 using Velkaro.Game.Player;
 using Velkaro.Game.Services;
+using Velkaro.Game.Tests.Player.EndOfRun;
 
 [Collection("GameStatics")]
 public sealed class EndOfRunAutoplayTests : IDisposable

@@ -1,4 +1,4 @@
-namespace Velkaro.Game.Tests.Cameras;
+namespace Velkaro.Game.Tests.Player.Cameras;
 
 using System.Numerics;
 using Velkaro.Engine;

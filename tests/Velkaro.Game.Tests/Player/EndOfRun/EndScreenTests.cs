@@ -1,4 +1,4 @@
-namespace Velkaro.Game.Tests.EndOfRun;
+namespace Velkaro.Game.Tests.Player.EndOfRun;
 
 using Velkaro.Engine;
 using Velkaro.Game.Core;

@@ -1,10 +1,12 @@
-namespace Velkaro.Game.Tests.EndOfRun;
+namespace Velkaro.Game.Tests.Autopilot;
 
 using Velkaro.Engine;
+using Velkaro.Game.Autopilot;
 using Velkaro.Game.Core;
 using Velkaro.Game.Player;
 using Velkaro.Game.Scenes;
 using Velkaro.Game.Scenes.City;
+using Velkaro.Game.Tests.Player.EndOfRun;
 
 /// <summary>
 /// A short soak: the autopilot plays PARIS run after run for two and a half minutes of game time; each run is kept

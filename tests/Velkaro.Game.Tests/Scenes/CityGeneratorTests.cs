@@ -1,4 +1,4 @@
-namespace Velkaro.Game.Tests.Maps;
+namespace Velkaro.Game.Tests.Scenes;
 
 using System.Numerics;
 using System.Text;

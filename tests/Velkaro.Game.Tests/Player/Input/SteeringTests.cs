@@ -1,4 +1,4 @@
-namespace Velkaro.Game.Tests.Player;
+namespace Velkaro.Game.Tests.Player.Input;
 
 using System.Numerics;
 using Velkaro.Engine;

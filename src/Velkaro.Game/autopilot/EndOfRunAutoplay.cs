@@ -1,7 +1,8 @@
-namespace Velkaro.Game.Player;
+namespace Velkaro.Game.Autopilot;
 
 using System.Numerics;
 using Velkaro.Engine;
+using Velkaro.Game.Player;
 using Velkaro.Game.Scenes;
 
 /// <summary>
@@ -41,13 +42,8 @@ public sealed class EndOfRunAutoplay : Behaviour
     /// <summary>Revive taps made in this run.</summary>
     public int RevivesAsked { get; private set; }
 
-    /// <summary>Adds one to every map built from now on (the host's autoplay mode); call after the run is registered.</summary>
-    public static void Enable() => GameScenes.SetMapDecorator(DecoratorKey, Decorate);
-
-    public static void Disable() => GameScenes.RemoveMapDecorator(DecoratorKey);
-
     public static void Decorate(Engine engine, MapData data) =>
-        engine.CreateObject("end_of_run_autoplay").AddComponent(new EndOfRunAutoplay { Parts = EndOfRunAssembly.For(data) });
+        engine.CreateObject("end_of_run_autoplay").AddComponent(new EndOfRunAutoplay { Parts = data.EndOfRun });
 
     protected override void OnFrame()
     {

@@ -1,4 +1,4 @@
-namespace Velkaro.Game.Tests.Cameras;
+namespace Velkaro.Game.Tests.Scenes;
 
 using System.Numerics;
 using Velkaro.Engine;
@@ -47,7 +47,7 @@ public sealed class RunAssemblyTests
     {
         using var world = new TestWorld(ground: false);
         var (map, hud) = LoadParisWithTheRun(world, frames: 3);
-        var panel = Velkaro.Game.Pursuit.PursuitAssembly.For(map)!.Hud.Root;
+        var panel = map.Pursuit!.Hud.Root;
         var miniMap = hud.MiniMap.Camera!.GameObject;
         Assert.True(panel.ActiveInHierarchy && miniMap.ActiveInHierarchy);
 

@@ -1,4 +1,4 @@
-namespace Velkaro.Game.Tests.EndOfRun;
+namespace Velkaro.Game.Tests.Player.EndOfRun;
 
 using System.Numerics;
 using Velkaro.Engine;

@@ -1,4 +1,4 @@
-namespace Velkaro.Game.Tests.Player;
+namespace Velkaro.Game.Tests.Player.Car;
 
 using System.Numerics;
 using Velkaro.Engine;

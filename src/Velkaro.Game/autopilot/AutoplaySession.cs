@@ -1,7 +1,7 @@
-namespace Velkaro.Game.Player;
+namespace Velkaro.Game.Autopilot;
 
 using Velkaro.Engine;
-using Velkaro.Game.Autopilot;
+using Velkaro.Game.Player;
 using Velkaro.Game.Core;
 using Velkaro.Game.Pursuit;
 using Velkaro.Game.Scenes;
@@ -162,7 +162,7 @@ public sealed class AutoplaySession
         AutoplaySetup.AddTo(engine, data);
         engine.CreateObject("end_of_run_autoplay").AddComponent(new EndOfRunAutoplay
         {
-            Parts = EndOfRunAssembly.For(data),
+            Parts = data.EndOfRun,
             EndScreenSeconds = -1f,
         });
     }
@@ -221,8 +221,8 @@ public sealed class AutoplaySession
         }
 
         var data = _engine.FindByName("map_data")?.GetComponent<MapData>();
-        _parts = data != null ? EndOfRunAssembly.For(data) : null;
-        _stars = data != null ? PursuitAssembly.For(data)?.Stars : null;
+        _parts = data?.EndOfRun;
+        _stars = data?.Pursuit?.Stars;
         _player = _engine.FindByName("end_of_run_autoplay")?.GetComponent<EndOfRunAutoplay>();
         _endShownFor = -1f;
         _runStart = _engine.Time.Now;

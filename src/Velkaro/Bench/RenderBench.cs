@@ -41,7 +41,9 @@ internal static class RenderBench
 
         using var engine = new Engine(new EngineOptions { Seed = options.Seed, InMemoryPreferences = true, LogWriter = Console.Out });
         CityBenchScene.Register(engine);
-        var benchOptions = HostOptions.Parse(new[] { "--no-vsync", "--no-audio", "--width", options.Width.ToString(CultureInfo.InvariantCulture), "--height", options.Height.ToString(CultureInfo.InvariantCulture) }, out _)!;
+        // The host draws at full size unless told otherwise, as the bare loop does: the same picture on both sides.
+        string scale = (options.RenderScale ?? 1f).ToString(CultureInfo.InvariantCulture);
+        var benchOptions = HostOptions.Parse(new[] { "--no-vsync", "--no-audio", "--render-scale", scale, "--width", options.Width.ToString(CultureInfo.InvariantCulture), "--height", options.Height.ToString(CultureInfo.InvariantCulture) }, out _)!;
         using var host = new GameHost(benchOptions, engine);
         host.Open();
         host.LoadStartScene(CityBenchScene.Name);

@@ -3,7 +3,7 @@ namespace Velkaro.Engine;
 using System.Collections.Concurrent;
 using System.Reflection;
 
-/// <summary>Which per-tick methods a behaviour type overrides, so idle types cost nothing per frame.</summary>
+/// <summary>Which per-tick methods a behaviour type overrides (so idle types cost nothing per frame), and its step order.</summary>
 internal sealed class BehaviourTraits
 {
     private static readonly ConcurrentDictionary<Type, BehaviourTraits> s_cache = new();
@@ -13,6 +13,7 @@ internal sealed class BehaviourTraits
         HasFrame = Overrides(type, nameof(Behaviour.OnFrame));
         HasLateFrame = Overrides(type, nameof(Behaviour.OnLateFrame));
         HasPhysicsStep = Overrides(type, nameof(Behaviour.OnPhysicsStep));
+        StepOrder = type.GetCustomAttribute<StepOrderAttribute>(inherit: true)?.Order ?? 0;
     }
 
     public bool HasFrame { get; }
@@ -20,6 +21,9 @@ internal sealed class BehaviourTraits
     public bool HasLateFrame { get; }
 
     public bool HasPhysicsStep { get; }
+
+    /// <summary>The type's <see cref="StepOrderAttribute"/> order, 0 when it has none.</summary>
+    public int StepOrder { get; }
 
     public static BehaviourTraits Of(Type type) => s_cache.GetOrAdd(type, static t => new BehaviourTraits(t));
 

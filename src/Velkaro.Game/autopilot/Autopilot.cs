@@ -19,6 +19,7 @@ using Velkaro.Game.Scenes;
 /// <see cref="AutopilotControls"/> (the controls). It is not one of the game's components: it only stands in for
 /// the player, for the benchmark, the soak run and the host's autoplay mode.
 /// </summary>
+[StepOrder(InputOrder.Autopilot)]
 public sealed class Autopilot : Behaviour
 {
     /// <summary>Touch identities the autopilot uses (far from the host's mouse finger 0).</summary>

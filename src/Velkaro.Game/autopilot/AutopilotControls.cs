@@ -7,8 +7,8 @@ using Velkaro.Game.Player;
 /// <summary>
 /// The autopilot's hands on a player's controls: it steers with the touch steering's right and left requests,
 /// brakes and reverses with a finger on each half of the screen, brakes in time for corners, and works the nitro
-/// on long straights. Its requests are set after the touch manager in each physics step (the autopilot is made
-/// after the run's components), so they stand until the car's heading control reads them.
+/// on long straights. The autopilot steps after the touch halves in each physics step and before the car reads
+/// the requests, so what it sets stands for that step.
 /// </summary>
 internal sealed class AutopilotControls
 {

@@ -4,8 +4,8 @@ using System.Collections.Concurrent;
 using System.Reflection;
 
 /// <summary>
-/// Which per-tick methods and physics callbacks a behaviour type overrides, scanned once per type, so idle
-/// types cost nothing per frame and events skip behaviours that do not listen.
+/// Which per-tick methods and physics callbacks a behaviour type overrides, and its step order, scanned once
+/// per type, so idle types cost nothing per frame and events skip behaviours that do not listen.
 /// </summary>
 internal sealed class BehaviourTraits
 {
@@ -17,6 +17,7 @@ internal sealed class BehaviourTraits
         HasLateFrame = Overrides(type, nameof(Behaviour.OnLateFrame), Type.EmptyTypes);
         HasPhysicsStep = Overrides(type, nameof(Behaviour.OnPhysicsStep), Type.EmptyTypes);
         PhysicsCallbacks = ScanPhysicsCallbacks(type);
+        StepOrder = type.GetCustomAttribute<StepOrderAttribute>(inherit: true)?.Order ?? 0;
     }
 
     public bool HasFrame { get; }
@@ -26,6 +27,9 @@ internal sealed class BehaviourTraits
     public bool HasPhysicsStep { get; }
 
     public PhysicsCallbacks PhysicsCallbacks { get; }
+
+    /// <summary>The type's <see cref="StepOrderAttribute"/> order, 0 when it has none.</summary>
+    public int StepOrder { get; }
 
     public static BehaviourTraits Of(Type type) => s_cache.GetOrAdd(type, static t => new BehaviourTraits(t));
 

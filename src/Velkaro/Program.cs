@@ -1,15 +1,17 @@
 namespace Velkaro.Host;
 
 using Velkaro.Engine;
-using Velkaro.Host.Bench;
 using Velkaro.Game;
 using Velkaro.Game.Core;
+using Velkaro.Host.Bench;
 
 /// <summary>Entry point of the desktop game.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before anything hashes: the physics orders its contacts by HashCode, so runs replay only with a fixed seed.
+        HashSeed.Pin();
         var options = HostOptions.Parse(args, out var error);
         if (options == null)
         {

@@ -19,6 +19,11 @@ public sealed partial class Engine : IDisposable
         options ??= new EngineOptions();
         _throwOnComponentException = options.ThrowOnComponentException;
         Log = new Log(options.LogWriter);
+        if (!HashSeed.Pin())
+        {
+            Log.Write($"Runs will not replay across processes: {HashSeed.Failure}");
+        }
+
         Time = new GameTime();
         Random = new RandomSource(options.Seed);
         Preferences = options.InMemoryPreferences

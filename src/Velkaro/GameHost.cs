@@ -17,6 +17,7 @@ using Rl = Raylib_cs;
 internal sealed class GameHost : IDisposable
 {
     private readonly HostOptions _options;
+    private readonly StopSignals? _stop;
     private readonly InputPump _input = new();
     private FontLibrary? _fonts;
     private SceneRenderer? _renderer;
@@ -28,13 +29,17 @@ internal sealed class GameHost : IDisposable
     private long _lastFrameStamp;
     private bool _ticked;
 
-    public GameHost(HostOptions options, Engine engine)
+    public GameHost(HostOptions options, Engine engine, StopSignals? stop = null)
     {
         _options = options;
+        _stop = stop;
         Engine = engine;
     }
 
     public Engine Engine { get; }
+
+    /// <summary>A line kept on screen all session (the saved game cannot be written); null shows nothing.</summary>
+    public string? SaveWarning { get; set; }
 
     /// <summary>Milliseconds from process start to the first presented frame.</summary>
     public double StartupMs { get; private set; }
@@ -121,7 +126,7 @@ internal sealed class GameHost : IDisposable
     public int Run()
     {
         int frames = 0;
-        while (!WindowShouldClose() && !Engine.App.QuitRequested)
+        while (!WindowShouldClose() && !Engine.App.QuitRequested && _stop is not { Requested: true })
         {
             Frame(GetFrameTime());
             frames++;
@@ -134,6 +139,11 @@ internal sealed class GameHost : IDisposable
             {
                 break;
             }
+        }
+
+        if (_stop is { Requested: true })
+        {
+            Engine.Log.Write($"Host: {_stop.Signal} received; ending the game normally");
         }
 
         if (_options.ScreenshotPath != null)
@@ -235,6 +245,21 @@ internal sealed class GameHost : IDisposable
         BeginDrawing();
         _renderer!.Render(Engine);
         _interface!.Draw(Engine);
+        DrawSaveWarning();
+    }
+
+    private void DrawSaveWarning()
+    {
+        if (SaveWarning == null || _fonts == null)
+        {
+            return;
+        }
+
+        float size = MathF.Max(16f, GetScreenHeight() / 36f);
+        var extent = _fonts.Measure(SaveWarning, size);
+        float x = (GetScreenWidth() - extent.X) * 0.5f;
+        DrawRectangle((int)(x - size * 0.6f), (int)(size * 0.3f), (int)(extent.X + size * 1.2f), (int)(extent.Y + size * 0.5f), new Rl.Color(120, 20, 20, 220));
+        _fonts.Draw(SaveWarning, new System.Numerics.Vector2(x, size * 0.55f), size, new Rl.Color(255, 240, 230, 255));
     }
 
     /// <summary>Lets the governor see how long the last frame took on the wall clock and set the render scale.</summary>

@@ -45,6 +45,9 @@ public sealed class HostOptions
 
     public string? Scene { get; private set; }
 
+    /// <summary>Replaces the scene name with the registered name it matched (case aside).</summary>
+    internal void UseScene(string registeredName) => Scene = registeredName;
+
     /// <summary>Save a picture of the last frame here and exit (with <see cref="Frames"/>).</summary>
     public string? ScreenshotPath { get; private set; }
 

@@ -30,7 +30,6 @@ public static class Program
         try
         {
             GameSetup.Register(engine, new GameOptions { AdsEnabled = !options.NoAds, Autoplay = options.Autoplay, DataDirectory = options.DataDirectory });
-            string startScene = GameSetup.StartScene;
             if (options.Scene != null)
             {
                 string? scene = SceneChoice.Resolve(engine.Scenes.RegisteredNames, options.Scene);
@@ -40,7 +39,7 @@ public static class Program
                     return 2;
                 }
 
-                startScene = scene;
+                options.UseScene(scene);
             }
 
             // Found now rather than at exit: the player is told on screen that this session's progress is not kept.
@@ -56,7 +55,7 @@ public static class Program
             {
                 host.SaveWarning = saveProblem == null ? null : "Progress will not be kept: the data folder cannot be written";
                 host.Open();
-                host.LoadStartScene(startScene);
+                host.LoadStartScene(GameSetup.StartScene);
                 code = host.Run();
             }
 

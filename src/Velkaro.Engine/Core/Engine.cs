@@ -202,6 +202,15 @@ public sealed partial class Engine : IDisposable
         // there), then the saved game is made durable.
         try
         {
+            Quitting?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            Log.Write($"Quitting failed: {ex.Message}");
+        }
+
+        try
+        {
             Scenes.UnloadAll();
         }
         catch (Exception ex)
@@ -294,6 +303,12 @@ public sealed partial class Engine : IDisposable
 
         return null;
     }
+
+    /// <summary>
+    /// Raised once when the application ends normally (the window closes, a stop signal, a quit), before the
+    /// scenes unload: a run still in progress settles its accounts here so that the exit pays it out.
+    /// </summary>
+    public event Action? Quitting;
 
     /// <summary>Raised after a scene went live and its objects were created (engine subsystems).</summary>
     internal event Action<Scene>? SceneWentLive;

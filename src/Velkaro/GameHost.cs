@@ -38,6 +38,12 @@ internal sealed class GameHost : IDisposable
 
     public Engine Engine { get; }
 
+    /// <summary>Plays a replay instead of the live input; null in play.</summary>
+    public Replays.ReplayViewer? Viewer { get; set; }
+
+    /// <summary>Records the session and writes a replay when a run ends; null when not recording.</summary>
+    public Replays.ReplayKeeper? Keeper { get; set; }
+
     /// <summary>A line kept on screen all session (the saved game cannot be written); null shows nothing.</summary>
     public string? SaveWarning { get; set; }
 
@@ -146,12 +152,13 @@ internal sealed class GameHost : IDisposable
             Engine.Log.Write($"Host: {_stop.Signal} received; ending the game normally");
         }
 
-        if (_options.ScreenshotPath != null)
+        if (_options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath))
         {
-            return SaveScreenshot(_options.ScreenshotPath) ? 0 : 1;
+            return 1;
         }
 
-        return 0;
+        // A replay that did not come out as recorded is a failed check for whoever runs it in a script.
+        return Viewer is { Finished: true, Matched: false } ? 4 : 0;
     }
 
     /// <summary>
@@ -162,8 +169,13 @@ internal sealed class GameHost : IDisposable
     {
         FollowFrameTime();
         HandleWindowKeys();
-        Engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
-        Engine.Screen.SetFocus(IsWindowFocused());
+        if (Viewer == null)
+        {
+            // A replay brings its own recorded screen; the engine lays its interface out as it was.
+            Engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+            Engine.Screen.SetFocus(IsWindowFocused());
+        }
+
         if (OverlapsTick && _ticked)
         {
             Draw();
@@ -222,6 +234,14 @@ internal sealed class GameHost : IDisposable
 
     private void Tick(float dt)
     {
+        if (Viewer != null)
+        {
+            Viewer.Frame();
+            _audio!.Update(Engine);
+            _ticked = true;
+            return;
+        }
+
         if (_script != null)
         {
             _script.Feed(Engine);
@@ -236,6 +256,7 @@ internal sealed class GameHost : IDisposable
         }
 
         Engine.Tick(dt);
+        Keeper?.AfterTick();
         _audio!.Update(Engine);
         _ticked = true;
     }
@@ -245,6 +266,11 @@ internal sealed class GameHost : IDisposable
         BeginDrawing();
         _renderer!.Render(Engine);
         _interface!.Draw(Engine);
+        if (Viewer != null)
+        {
+            Viewer.Draw(_fonts!);
+        }
+
         DrawSaveWarning();
     }
 

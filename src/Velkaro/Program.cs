@@ -3,7 +3,9 @@ namespace Velkaro.Host;
 using Velkaro.Engine;
 using Velkaro.Game;
 using Velkaro.Game.Core;
+using Velkaro.Engine.Replays;
 using Velkaro.Host.Bench;
+using Velkaro.Host.Replays;
 
 /// <summary>Entry point of the desktop game.</summary>
 public static class Program
@@ -25,11 +27,32 @@ public static class Program
             return RenderBench.Run(options);
         }
 
-        var engine = new Engine(new EngineOptions { Seed = options.Seed, DataDirectory = options.DataDirectory, LogWriter = Console.Out });
-        bool saved;
+        Replay? replay = null;
+        if (options.Replay != null)
+        {
+            try
+            {
+                replay = Replay.Load(options.Replay);
+            }
+            catch (ReplayFormatException ex)
+            {
+                Console.Error.WriteLine($"Velkaro: {ex.Message}");
+                return 2;
+            }
+
+            options.UseRecording(replay.Tags);
+        }
+
+        var engine = replay?.CreateEngine(Console.Out)
+            ?? new Engine(new EngineOptions { Seed = options.Seed, DataDirectory = options.DataDirectory, LogWriter = Console.Out });
         try
         {
-            GameSetup.Register(engine, new GameOptions { AdsEnabled = !options.NoAds, Autoplay = options.Autoplay, DataDirectory = options.DataDirectory });
+            // Recording starts before the game registers, from the saved game as it was read.
+            string? saveProblem = replay == null ? engine.Preferences.CheckWritable() : null;
+            var keeper = replay == null && saveProblem == null && engine.Preferences.DataDirectory != null
+                ? new ReplayKeeper(engine, Path.Combine(engine.Preferences.DataDirectory, "replays"), options.RecordingTags(string.Empty))
+                : null;
+            GameSetup.Register(engine, new GameOptions { AdsEnabled = !options.NoAds, Autoplay = options.Autoplay, DataDirectory = replay == null ? options.DataDirectory : null });
             if (options.Scene != null)
             {
                 string? scene = SceneChoice.Resolve(engine.Scenes.RegisteredNames, options.Scene);
@@ -42,8 +65,9 @@ public static class Program
                 options.UseScene(scene);
             }
 
+            keeper?.Note("scene", options.Scene ?? GameSetup.StartScene);
+
             // Found now rather than at exit: the player is told on screen that this session's progress is not kept.
-            string? saveProblem = engine.Preferences.CheckWritable();
             if (saveProblem != null)
             {
                 engine.Log.Write($"Preferences: the data folder {engine.Preferences.DataDirectory} cannot be written ({saveProblem}); progress will not be kept");
@@ -54,15 +78,17 @@ public static class Program
             using (var host = new GameHost(options, engine, stop))
             {
                 host.SaveWarning = saveProblem == null ? null : "Progress will not be kept: the data folder cannot be written";
+                host.Keeper = keeper;
+                host.Viewer = replay == null ? null : new ReplayViewer(engine, replay);
                 host.Open();
                 host.LoadStartScene(GameSetup.StartScene);
                 code = host.Run();
+                keeper?.AtExit();
             }
 
             // Quitting ends the run like a scene change (it pays out) and then saves.
             engine.Dispose();
-            saved = !engine.Preferences.LastSaveFailed;
-            if (!saved)
+            if (engine.Preferences.LastSaveFailed)
             {
                 Console.Error.WriteLine($"Velkaro: progress could not be saved to {engine.Preferences.FilePath}");
                 return code == 0 ? 3 : code;

@@ -327,7 +327,7 @@ public sealed partial class Engine : IDisposable
     // Presentation (Engine.Presentation.cs): input, rendering model, visibility, interface, sound.
     partial void InitPresentation();
 
-    partial void BeginFrameInput();
+    partial void BeginFrameInput(float frameSeconds);
 
     partial void AfterLateFrame();
 

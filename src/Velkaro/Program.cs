@@ -1,9 +1,9 @@
 namespace Velkaro.Host;
 
 using Velkaro.Engine;
+using Velkaro.Engine.Replays;
 using Velkaro.Game;
 using Velkaro.Game.Core;
-using Velkaro.Engine.Replays;
 using Velkaro.Host.Bench;
 using Velkaro.Host.Replays;
 

@@ -95,12 +95,14 @@ internal sealed class ReplayViewer
                 : string.Create(CultureInfo.InvariantCulture, $"REPLAY  {(Paused ? "PAUSED" : Speed == 4 ? "4x" : "1x")}  {(int)t.TotalMinutes}:{t.Seconds:00}  frame {_player.Frame}/{_player.Replay.FrameCount}   P pause  F speed  8 4 6 views");
         }
 
-        float size = MathF.Max(16f, GetScreenHeight() / 34f);
+        // Along the top edge, centred, clear of the steering buttons and the speed read-out.
+        float size = MathF.Max(15f, GetScreenHeight() / 40f);
         var extent = fonts.Measure(_status, size);
-        float y = GetScreenHeight() - extent.Y - size * 0.8f;
+        float x = (GetScreenWidth() - extent.X) * 0.5f;
+        float y = size * 0.35f;
         var back = Finished && !Matched ? new Rl.Color(140, 20, 20, 220) : new Rl.Color(0, 0, 0, 170);
-        DrawRectangle((int)(size * 0.5f), (int)(y - size * 0.25f), (int)(extent.X + size), (int)(extent.Y + size * 0.5f), back);
-        fonts.Draw(_status, new System.Numerics.Vector2(size, y), size, new Rl.Color(255, 255, 255, 255));
+        DrawRectangle((int)(x - size * 0.5f), (int)(y - size * 0.2f), (int)(extent.X + size), (int)(extent.Y + size * 0.4f), back);
+        fonts.Draw(_status, new System.Numerics.Vector2(x, y), size, new Rl.Color(255, 255, 255, 255));
     }
 
     private void Finish()

@@ -34,6 +34,20 @@ public sealed class ReplayFileTests
         Assert.True(player.EndHashMatches);
     }
 
+    [Fact]
+    public void ReplayOfADifferentWorld_SaysItsEndStateDiffers()
+    {
+        var replay = Record(out _);
+        using var engine = replay.CreateEngine();
+        var player = new ReplayPlayer(engine, replay);
+        while (player.Step())
+        {
+        }
+
+        Assert.True(player.Done);
+        Assert.False(player.EndHashMatches);
+    }
+
     public static TheoryData<string, string> BadFiles()
     {
         byte[] good = Bytes(Record(out _));

@@ -110,6 +110,10 @@ internal sealed class GameHost : IDisposable
     public void LoadStartScene(string startScene)
     {
         string name = _options.Scene ?? startScene;
+        if (_options.Mode != null)
+        {
+            Engine.Preferences.SetString(Velkaro.Game.Core.PrefKeys.mode, _options.Mode);
+        }
         if (!Engine.Scenes.Load(name) && name != startScene)
         {
             Engine.Log.Write($"Host: no scene named '{name}'; opening {startScene}");

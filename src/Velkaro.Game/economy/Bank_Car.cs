@@ -118,7 +118,13 @@ public sealed class Bank_Car : Behaviour
             Invoke(nameof(changer), 3f);
         }
 
-        switch (other.Tag)
+        hit(other.Tag);
+    }
+
+    /// <summary>The damage of one contact with an object carrying <paramref name="tag"/>; a player's ram also makes the van 2 m/s faster.</summary>
+    public void hit(string tag)
+    {
+        switch (tag)
         {
             case WorldNames.Tags.Player:
                 Health -= damage_value;

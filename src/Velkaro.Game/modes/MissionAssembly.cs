@@ -20,7 +20,10 @@ public static class MissionAssembly
     /// <summary>A van at full health dies after four rams.</summary>
     public const float VanDamage = 0.25f;
 
-    public const float VanTurnRate = 2.5f;
+    public const float VanTurnRate = 6f;
+
+    /// <summary>Top speed of a van, m/s: slower than the getaway car, and slow enough to take its corners.</summary>
+    public const float VanTopSpeed = 16f;
 
     /// <summary>Real seconds each of 3, 2 and 1 shows.</summary>
     public const float CountdownStep = 1f;
@@ -85,6 +88,11 @@ public static class MissionAssembly
         for (int i = 0; i < o.BankVans.Count; i++)
         {
             var van = o.BankVans[i];
+            if (van.GetComponent<VehicleController>() is { } controller)
+            {
+                controller.MaxForwardSpeed = VanTopSpeed;
+            }
+
             var bag = i < o.BankVanBags.Count ? o.BankVanBags[i] : null;
             var route = i < o.BankVanRoutes.Count ? o.BankVanRoutes[i] : new List<GameObject>();
             vans.Add(van.AddComponent(new Bank_Car

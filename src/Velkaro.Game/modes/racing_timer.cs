@@ -9,6 +9,7 @@ using Velkaro.Game.Player;
 /// and the police spawning group switched on; then the countdown and its start markers go. Its waits run in
 /// real time, so a paused game does not hold it up.
 /// </summary>
+[StepOrder(InputOrder.Autopilot + 1)]
 public sealed class racing_timer : Behaviour
 {
     // Authored.

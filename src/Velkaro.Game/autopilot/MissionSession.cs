@@ -1,0 +1,112 @@
+namespace Velkaro.Game.Autopilot;
+
+using System.Globalization;
+using Velkaro.Engine;
+using Velkaro.Game.Core;
+using Velkaro.Game.Economy;
+using Velkaro.Game.Modes;
+using Velkaro.Game.Player;
+using Velkaro.Game.Scenes;
+
+/// <summary>
+/// Plays missions headless with the autopilot: the stored mode is "mission", each map is loaded as a mission
+/// run with the autopilot and its mission goals, played until the escape is won (or a time limit), and then left,
+/// which pays the run. Checks the stored mission count, tier and balance against the award rule after each run.
+/// Not one of the game's components.
+/// </summary>
+public sealed class MissionSession
+{
+    /// <summary>Real seconds of one frame (a 60 Hz display).</summary>
+    public const float FrameSeconds = 1f / 60f;
+
+    public const string ExitScene = "missions_exit";
+
+    private readonly Engine _engine;
+
+    /// <summary>Registers the maps with the autopilot on; the engine's game must not be set up yet.</summary>
+    public MissionSession(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        _engine = engine;
+        GameScenes.RegisterMaps(engine);
+        AutoplaySetup.Enable(engine);
+        if (!engine.Scenes.IsRegistered(ExitScene))
+        {
+            engine.Scenes.Register(ExitScene, 38, static e => e.CreateObject(ExitScene));
+        }
+    }
+
+    /// <summary>Game seconds after which a mission still going counts as lost.</summary>
+    public double MaxMissionSeconds { get; set; } = 900;
+
+    /// <summary>Real seconds the end-of-run screen stays before the map is left.</summary>
+    public float EndScreenSeconds { get; set; } = 2.5f;
+
+    /// <summary>Plays one mission on <paramref name="map"/> and reports it.</summary>
+    public MissionResult Play(string map)
+    {
+        var prefs = _engine.Preferences;
+        prefs.SetString(PrefKeys.mode, "mission");
+        int wonBefore = prefs.GetInt(PrefKeys.missions_succeded);
+        float balanceBefore = prefs.GetFloat(PrefKeys.all_player_money);
+        _engine.Scenes.Load(map);
+        var data = _engine.FindByName("map_data")?.GetComponent<MapData>();
+        var mission = data?.Mission;
+        var parts = data?.EndOfRun;
+        if (mission == null || parts == null)
+        {
+            return new MissionResult(map, wonBefore + 1, "no mission", 0, 0, false, false, 0);
+        }
+
+        double start = _engine.Time.Now;
+        double wonAt = -1;
+        float endShown = -1f;
+        string objectives = string.Empty;
+        while (_engine.Time.Now - start < MaxMissionSeconds)
+        {
+            _engine.Tick(FrameSeconds);
+            if (mission.Objectives is { IsRemoved: false } o && o.mission1_txt != null)
+            {
+                objectives = o.mission1_txt.Text + (o.z != 0 && o.mission2_txt != null ? "; " + o.mission2_txt.Text : string.Empty);
+            }
+
+            if (wonAt < 0 && mission.Escape.all_done)
+            {
+                wonAt = _engine.Time.Now;
+            }
+
+            if (parts.EndScreen.GameObject.ActiveInHierarchy)
+            {
+                endShown = endShown < 0f ? 0f : endShown + FrameSeconds;
+                if (endShown >= EndScreenSeconds)
+                {
+                    break;
+                }
+            }
+        }
+
+        bool won = mission.Escape.all_done;
+        int tier = prefs.GetInt(PrefKeys.escape_times_trigger);
+        float paid = parts.Stats.all_money_won_on_game;
+        float award = won ? tier * (float)STATS.MissionPay : 0f;
+        bool awardCounted = !won || paid >= award;
+        _engine.Scenes.Load(ExitScene);
+
+        int wonAfter = prefs.GetInt(PrefKeys.missions_succeded);
+        int tierAfter = prefs.GetInt(PrefKeys.escape_times_trigger);
+        int expectedTier = won && wonAfter % 5 == 0 ? tier + 1 : tier;
+        bool stored = wonAfter == wonBefore + (won ? 1 : 0)
+            && tierAfter == expectedTier
+            && MathF.Abs(prefs.GetFloat(PrefKeys.all_player_money) - (balanceBefore + paid)) < 0.5f
+            && awardCounted;
+        double seconds = won ? wonAt - start : _engine.Time.Now - start;
+        return new MissionResult(map, wonBefore + 1, objectives, seconds, paid, won, stored, mission.BankVans.destoryed_cars);
+    }
+}
+
+/// <summary>One autopiloted mission: its number, the objectives as the panel last showed them, the game seconds to the win, what the run paid, and whether the store agreed with the award rule.</summary>
+public sealed record MissionResult(string Map, int Number, string Objectives, double Seconds, float Paid, bool Won, bool StoredRight, int Vans)
+{
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"{Map} mission {Number}: {(Won ? "won" : "lost")} in {Seconds:0.0} s, vans {Vans}, objectives [{Objectives}], paid {Paid:0} $, store {(StoredRight ? "ok" : "WRONG")}");
+}

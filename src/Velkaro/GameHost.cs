@@ -24,6 +24,7 @@ internal sealed class GameHost : IDisposable
     private AudioOutput? _audio;
     private bool _windowOpen;
     private DriveScript? _script;
+    private MissionShots? _missionShots;
     private ResolutionGovernor? _governor;
     private long _lastFrameStamp;
     private bool _ticked;
@@ -93,7 +94,11 @@ internal sealed class GameHost : IDisposable
         }
 
         Engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
-        if (_options.Script != null)
+        if (_options.Script == "mission")
+        {
+            _missionShots = MissionShots.Create(_options.ScreenshotPath, SaveScreenshot);
+        }
+        else if (_options.Script != null)
         {
             _script = DriveScript.Create(_options.Script, _options.ScreenshotPath, SaveScreenshot, out string? error);
             if (error != null)
@@ -134,7 +139,7 @@ internal sealed class GameHost : IDisposable
                 StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             }
 
-            if ((_options.Frames > 0 && frames >= _options.Frames) || _script is { Done: true })
+            if ((_options.Frames > 0 && frames >= _options.Frames) || _script is { Done: true } || _missionShots is { Done: true })
             {
                 break;
             }
@@ -172,6 +177,7 @@ internal sealed class GameHost : IDisposable
 
         EndDrawing();
         _script?.AfterDraw(Engine);
+        _missionShots?.AfterDraw(Engine);
         if (IsKeyPressed(Rl.KeyboardKey.F12))
         {
             SaveScreenshot(Path.Combine(ScreenshotFolder(), $"velkaro-{DateTime.Now:yyyyMMdd-HHmmss}.png"));

@@ -26,6 +26,11 @@ public sealed class MissionsBench : IBenchScenario
         {
             using var engine = new Engine(new EngineOptions { Seed = 7 + m, InMemoryPreferences = true });
             var session = new MissionSession(engine);
+            if (Environment.GetEnvironmentVariable("VELKARO_MISSIONS_TRACE") == "1")
+            {
+                session.Trace = Console.WriteLine;
+            }
+
             for (int k = 0; k < MissionsPerMap; k++)
             {
                 var result = session.Play(Maps[m]);

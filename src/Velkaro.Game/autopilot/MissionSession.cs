@@ -42,6 +42,9 @@ public sealed class MissionSession
     /// <summary>Real seconds the end-of-run screen stays before the map is left.</summary>
     public float EndScreenSeconds { get; set; } = 2.5f;
 
+    /// <summary>Called every ten game seconds of a mission with a line on where it stands (for tracing a benchmark).</summary>
+    public Action<string>? Trace { get; set; }
+
     /// <summary>Plays one mission on <paramref name="map"/> and reports it.</summary>
     public MissionResult Play(string map)
     {
@@ -58,6 +61,13 @@ public sealed class MissionSession
             return new MissionResult(map, wonBefore + 1, "no mission", 0, 0, false, false, 0);
         }
 
+        // A player in a mission uses both revives the run offers.
+        var revives = _engine.FindByName("end_of_run_autoplay")?.GetComponent<EndOfRunAutoplay>();
+        if (revives != null)
+        {
+            revives.RevivesToWatch = 2;
+        }
+
         double start = _engine.Time.Now;
         double wonAt = -1;
         float endShown = -1f;
@@ -68,6 +78,11 @@ public sealed class MissionSession
             if (mission.Objectives is { IsRemoved: false } o && o.mission1_txt != null)
             {
                 objectives = o.mission1_txt.Text + (o.z != 0 && o.mission2_txt != null ? "; " + o.mission2_txt.Text : string.Empty);
+            }
+
+            if (Trace != null && (int)((_engine.Time.Now - start) / 10) != (int)((_engine.Time.Now - FrameSeconds * _engine.Time.TimeScale - start) / 10))
+            {
+                Trace(Status(mission));
             }
 
             if (wonAt < 0 && mission.Escape.all_done)
@@ -101,6 +116,16 @@ public sealed class MissionSession
             && awardCounted;
         double seconds = won ? wonAt - start : _engine.Time.Now - start;
         return new MissionResult(map, wonBefore + 1, objectives, seconds, paid, won, stored, mission.BankVans.destoryed_cars);
+    }
+
+    private string Status(MissionRun mission)
+    {
+        var car = PlayerCar.Find(_engine);
+        var at = car?.Transform.Position ?? default;
+        var escape = mission.Escape;
+        string goal = _engine.FindByName("mission_goals")?.GetComponent<MissionGoals>()?.Aim ?? "?";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"  t={_engine.Time.Now:0} car=({at.X:0},{at.Z:0}) aim={goal} vans={mission.BankVans.destoryed_cars} police={money.total_destroyed_police_cars} packs={money.bonus_times} escape={(escape.GameObject.ActiveSelf ? $"({escape.Transform.Position.X:0},{escape.Transform.Position.Z:0}) d={escape.dist}" : "closed")} ended={car?.GetComponent<busted_wrecked_manager>()?.ended}");
     }
 }
 

@@ -123,12 +123,14 @@ public static class MissionAssembly
 
         var escapeTools = o.EscapeTools!;
         escapeTools.AddComponent<escape>();
+        var escapeSpots = EscapeSpots.Of(layout);
+        var escapeLocations = EscapeLocations(engine, escapeSpots);
         var music = holder.CreateChild("mission_music");
         music.AddComponent(new AudioSource { Clip = SoundBank.Get(SoundNames.MissionWon), PlayOnActivate = true, Volume = 0.7f });
         music.SetActive(false);
         var escapeHandler = escapeTools.AddComponent(new escape_handler
         {
-            escape_positions = new List<Vector3>(layout.EscapePositions),
+            escape_positions = escapeSpots,
             img = escapeTools.Transform.Find("marker")?.GameObject.GetComponent<SpriteRenderer>(),
             helicopter = escapeTools.Transform.Find("helicopter")?.GameObject,
             mission_musci = music,
@@ -146,7 +148,7 @@ public static class MissionAssembly
             mission2_img = hud.Row2Image,
             mission3_obj = hud.Row3,
             Mission_canvas = hud.Panel,
-            escape_locations = new List<GameObject>(o.EscapeLocations),
+            escape_locations = escapeLocations,
             escape_tools = escapeTools,
             bcm = manager,
             subtitles = subtitles,
@@ -196,6 +198,21 @@ public static class MissionAssembly
             Countdown = countdown,
             Arrow = arrow,
         };
+    }
+
+    /// <summary>The escape locations the mission picks from: one marker object per spot.</summary>
+    private static List<GameObject> EscapeLocations(Engine engine, List<Vector3> spots)
+    {
+        var holder = engine.CreateObject("mission_escape_locations");
+        var list = new List<GameObject>(spots.Count);
+        for (int i = 0; i < spots.Count; i++)
+        {
+            var spot = engine.CreateObject("escape_" + i, holder.Transform);
+            spot.Transform.Position = spots[i];
+            list.Add(spot);
+        }
+
+        return list;
     }
 
     private static bonus_manager? BuildBonus(MapObjects o, IReadOnlyList<Vector3> positions, PlayerHud playerHud, Image result)

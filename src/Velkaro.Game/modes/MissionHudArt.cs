@@ -16,7 +16,7 @@ internal static class MissionHudArt
         float ring = 3f - MathF.Abs(d - 34f);
         bool tick = (MathF.Abs(p.X) < 3f || MathF.Abs(p.Y) < 3f) && d > 20f && d < 44f;
         float dot = 7f - d;
-        return MathF.Max(MathF.Max(ring, dot), tick ? 1f : 0f);
+        return MathF.Max(MathF.Max(ring, dot), tick ? 1f : -1f);
     }));
 
     /// <summary>A filled disc: an objective's state, coloured open or done.</summary>
@@ -28,7 +28,7 @@ internal static class MissionHudArt
         float d = p.Length();
         float ring = 5f - MathF.Abs(d - 30f);
         bool cross = (MathF.Abs(p.X) < 4f || MathF.Abs(p.Y) < 4f) && d < 44f && d > 10f;
-        return MathF.Max(ring, cross ? 1f : 0f);
+        return MathF.Max(ring, cross ? 1f : -1f);
     }));
 
     /// <summary>A shield: full armour.</summary>

@@ -124,8 +124,11 @@ public sealed class MissionSession
         var at = car?.Transform.Position ?? default;
         var escape = mission.Escape;
         string goal = _engine.FindByName("mission_goals")?.GetComponent<MissionGoals>()?.Aim ?? "?";
+        var van = mission.BankVans.CurrentVan;
+        var bank = van?.GetComponent<Bank_Car>();
+        string vanText = van == null || bank == null ? "none" : string.Create(CultureInfo.InvariantCulture, $"({van.Transform.Position.X:0},{van.Transform.Position.Z:0}) hp={bank.Health:0.00} to={bank.destPoint} fwd={bank.forward}");
         return string.Create(CultureInfo.InvariantCulture,
-            $"  t={_engine.Time.Now:0} car=({at.X:0},{at.Z:0}) aim={goal} vans={mission.BankVans.destoryed_cars} police={money.total_destroyed_police_cars} packs={money.bonus_times} escape={(escape.GameObject.ActiveSelf ? $"({escape.Transform.Position.X:0},{escape.Transform.Position.Z:0}) d={escape.dist}" : "closed")} ended={car?.GetComponent<busted_wrecked_manager>()?.ended}");
+            $"  t={_engine.Time.Now:0} car=({at.X:0},{at.Z:0}) aim={goal} van={vanText} vans={mission.BankVans.destoryed_cars} police={money.total_destroyed_police_cars} packs={money.bonus_times} escape={(escape.GameObject.ActiveSelf ? $"({escape.Transform.Position.X:0},{escape.Transform.Position.Z:0}) d={escape.dist}" : "closed")} ended={car?.GetComponent<busted_wrecked_manager>()?.ended}");
     }
 }
 

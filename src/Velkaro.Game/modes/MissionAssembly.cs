@@ -95,7 +95,7 @@ public static class MissionAssembly
 
             var bag = i < o.BankVanBags.Count ? o.BankVanBags[i] : null;
             var route = i < o.BankVanRoutes.Count ? o.BankVanRoutes[i] : new List<GameObject>();
-            vans.Add(van.AddComponent(new Bank_Car
+            var bank = van.AddComponent(new Bank_Car
             {
                 bank_car_money = bag,
                 health_img = hud.VanHealth,
@@ -103,7 +103,9 @@ public static class MissionAssembly
                 points = route,
                 rot_speed = VanTurnRate,
                 explosion = van.Transform.Find("explosion")?.GameObject,
-            }));
+            });
+            van.AddComponent(new BankVanRecovery { van = bank });
+            vans.Add(bank);
             manager.bank_cars.Add(van);
             if (bag != null)
             {

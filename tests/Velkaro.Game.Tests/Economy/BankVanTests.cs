@@ -206,4 +206,25 @@ public sealed class BankVanTests
         Assert.Same(rig.Vans[0], rig.Active);
         Assert.Contains(rig.Log, l => l.Contains("sending the farthest", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void AVanThatMakesNoProgress_IsPutBackOnItsRouteAtTheWaypointItWasDrivingTo()
+    {
+        using var w = new TestWorld();
+        var rig = BankVanRig.Build(w, vans: 1);
+        var recovery = rig.Vans[0].GameObject.AddComponent(new BankVanRecovery { van = rig.Vans[0] });
+        w.GameSeconds(5.1f);
+        var van = rig.Active!;
+        int to = van.destPoint;
+        var target = van.points[to].Transform.Position;
+        w.GameSeconds(BankVanRecovery.StuckSeconds - 1.5f);
+        Assert.Equal(0, recovery.Recoveries);
+
+        w.GameSeconds(2f);
+        Assert.Equal(1, recovery.Recoveries);
+        Assert.Equal(target.X, van.Transform.Position.X, 2);
+        Assert.Equal(target.Z, van.Transform.Position.Z, 2);
+        Assert.Equal((to + 1) % van.points.Count, van.destPoint);
+        Assert.Contains(rig.Log, l => l.Contains("was stuck", StringComparison.Ordinal));
+    }
 }

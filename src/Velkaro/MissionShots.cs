@@ -16,6 +16,7 @@ internal sealed class MissionShots
     private readonly Func<string, bool> _save;
     private readonly HashSet<string> _taken = new(StringComparer.Ordinal);
     private double _wonAt = -1;
+    private double _edgeSince = -1;
 
     private MissionShots(string shotBase, Func<string, bool> save)
     {
@@ -72,9 +73,18 @@ internal sealed class MissionShots
             }
         }
 
+        // The edge icon glides out from where it was, so it is taken once it has sat at the edge a while.
         if (hud.Distance.GameObject.ActiveInHierarchy && mission.Indicator.dist > 150)
         {
-            Shot(mission.Escape.GameObject.ActiveSelf ? "edge_escape" : "edge");
+            _edgeSince = _edgeSince < 0 ? engine.Time.RealNow : _edgeSince;
+            if (engine.Time.RealNow - _edgeSince > 4)
+            {
+                Shot(mission.Escape.GameObject.ActiveSelf ? "edge_escape" : "edge");
+            }
+        }
+        else
+        {
+            _edgeSince = -1;
         }
 
         if (mission.Escape.GameObject.ActiveSelf && mission.Indicator.on_screen && mission.Indicator.dist < 120)

@@ -39,6 +39,9 @@ public sealed class MissionSession
     /// <summary>Game seconds after which a mission still going counts as lost.</summary>
     public double MaxMissionSeconds { get; set; } = 900;
 
+    /// <summary>Game seconds without 5 m of progress after which a wedged car counts the mission as lost.</summary>
+    public double StallSeconds { get; set; } = 120;
+
     /// <summary>Real seconds the end-of-run screen stays before the map is left.</summary>
     public float EndScreenSeconds { get; set; } = 2.5f;
 
@@ -72,9 +75,24 @@ public sealed class MissionSession
         double wonAt = -1;
         float endShown = -1f;
         string objectives = string.Empty;
+        var stallAt = PlayerCar.Find(_engine)?.Transform.Position ?? default;
+        double stallSince = start;
+        bool stalled = false;
         while (_engine.Time.Now - start < MaxMissionSeconds)
         {
             _engine.Tick(FrameSeconds);
+            var carAt = PlayerCar.Find(_engine)?.Transform.Position ?? stallAt;
+            if (System.Numerics.Vector3.Distance(carAt, stallAt) > 5f || parts.EndScreen.GameObject.ActiveInHierarchy)
+            {
+                stallAt = carAt;
+                stallSince = _engine.Time.Now;
+            }
+            else if (_engine.Time.Now - stallSince > StallSeconds)
+            {
+                stalled = true;
+                break;
+            }
+
             if (mission.Objectives is { IsRemoved: false } o && o.mission1_txt != null)
             {
                 objectives = o.mission1_txt.Text + (o.z != 0 && o.mission2_txt != null ? "; " + o.mission2_txt.Text : string.Empty);
@@ -115,7 +133,7 @@ public sealed class MissionSession
             && MathF.Abs(prefs.GetFloat(PrefKeys.all_player_money) - (balanceBefore + paid)) < 0.5f
             && awardCounted;
         double seconds = won ? wonAt - start : _engine.Time.Now - start;
-        return new MissionResult(map, wonBefore + 1, objectives, seconds, paid, won, stored, mission.BankVans.destoryed_cars);
+        return new MissionResult(map, wonBefore + 1, objectives + (stalled ? "; car wedged" : string.Empty), seconds, paid, won, stored, mission.BankVans.destoryed_cars);
     }
 
     private string Status(MissionRun mission)

@@ -6,8 +6,8 @@ using Velkaro.Game.Economy;
 using Velkaro.Game.Player;
 
 /// <summary>
-/// Builds the mission interface on its own canvas in the run interface's style: the mission panel under the
-/// money panel on the left, the bank van's health bar under the drift points, the radio subtitle above the speed,
+/// Builds the mission interface on its own canvas, drawn under the run interface so the target icon passes
+/// beneath its panels, in its style: the mission panel under the money panel on the left, the bank van's health bar under the drift points, the radio subtitle above the speed,
 /// the countdown and the bonus box's prize in the middle, and the distance label the target indicator moves
 /// along the screen edge. Nothing on it takes touches.
 /// </summary>
@@ -28,7 +28,7 @@ public static class MissionHudBuilder
     public static MissionHud Build(Engine engine, Transform? parent = null)
     {
         var root = engine.CreateObject("mission_hud", parent);
-        root.AddComponent(new Canvas { SortOrder = 12, ReferenceResolution = new Vector2(1280f, 720f), MatchWidthOrHeight = 0.5f });
+        root.AddComponent(new Canvas { SortOrder = 9, ReferenceResolution = new Vector2(1280f, 720f), MatchWidthOrHeight = 0.5f });
 
         var panel = root.CreateChild("Mission_canvas");
         panel.AddComponent<RectTransform>().PlaceTopLeft(new Vector2(PlayerHudBuilder.Margin, -Top), new Vector2(300f, 44f + RowHeight * 3f + 8f));

@@ -3,7 +3,6 @@ namespace Velkaro.Bench.Scenarios;
 using System.Diagnostics;
 using Velkaro.Engine;
 using Velkaro.Game.Autopilot;
-using Velkaro.Game.Core;
 using Velkaro.Game.Scenes;
 
 /// <summary>
@@ -47,9 +46,8 @@ public sealed class ChaseBench : IBenchScenario
         for (int rep = 0; rep < Repetitions; rep++)
         {
             using var engine = new Engine(new EngineOptions { Seed = 1 + rep, InMemoryPreferences = true });
-            engine.Preferences.SetString(PrefKeys.mode, mode);
             GameScenes.RegisterMaps(engine);
-            var harness = ChaseScenario.Load(engine, ActiveCars, 1000 + rep);
+            var harness = ChaseScenario.Load(engine, ActiveCars, 1000 + rep, mode);
             if (harness == null)
             {
                 Console.Error.WriteLine("chase: the chase did not start on PARIS");

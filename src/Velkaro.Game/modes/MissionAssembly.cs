@@ -253,7 +253,8 @@ public static class MissionAssembly
         var left = StartPylon(engine, "start_indicator_1", start.Position + ahead - right * 4.5f);
         var rightPylon = StartPylon(engine, "start_indicator_2", start.Position + ahead + right * 4.5f);
         data.Objects.PoliceGroup?.SetActive(false);
-        return hud.Countdown.GameObject.AddComponent(new racing_timer
+        // The countdown runs on an object of its own: the interface may be hidden while it counts.
+        return engine.CreateObject("racing_timer").AddComponent(new racing_timer
         {
             racing_timer_text = hud.Countdown,
             timer_length = CountdownStep,

@@ -32,15 +32,22 @@ internal sealed class InputPump
         (GamepadButton.Select, Rl.GamepadButton.MiddleLeft),
     };
 
+    private readonly HashSet<int> _tapped = new();
     private bool _touching;
 
     public void Pump(Engine engine)
     {
         var input = engine.Input;
-        // A tap that went down and up between two frames still counts as down for one frame.
+        // A tap that went down and up between two frames still counts as down for one frame: raylib queues it.
+        _tapped.Clear();
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+        {
+            _tapped.Add(k);
+        }
+
         foreach (var (key, rk) in KeyMap)
         {
-            input.SetKey(key, IsKeyDown(rk) || IsKeyPressed(rk));
+            input.SetKey(key, IsKeyDown(rk) || _tapped.Contains((int)rk));
         }
 
         int h = GetScreenHeight();

@@ -19,14 +19,14 @@ public static class CreditsScene
         var canvas = MenuUi.Canvas(engine, "credits_canvas");
         MenuUi.Backdrop(canvas, new Color(0.05f, 0.06f, 0.09f));
         var window = MenuUi.Box(canvas, "window", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(800f, 560f), new Color(0f, 0f, 0f, 0f), 0f);
-        var text = MenuUi.Text(window, "credits_text", Credits, 26f, Color.White, TextAlignment.UpperCenter, new Vector2(0f, -600f), new Vector2(780f, 1100f), new Vector2(0.5f, 1f));
+        var text = MenuUi.Text(window, "credits_text", Credits, 26f, Color.White, TextAlignment.UpperCenter, new Vector2(0f, -480f), new Vector2(780f, 900f), new Vector2(0.5f, 1f));
         var barObject = MenuUi.Child(canvas, "scrollbar");
         barObject.AddComponent<RectTransform>().Place(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(14f, 500f));
         var bar = barObject.AddComponent(new ScrollBar { Direction = ScrollBarDirection.BottomToTop, Value = 1f, Size = 0.15f });
         var holder = MenuUi.Child(canvas, "credits_control");
         holder.AddComponent(new AudioSource { Clip = SoundBank.Get(SoundNames.Click), PlayOnActivate = false, Volume = 0.6f });
-        var control = holder.AddComponent(new credits_control { scrollbar = bar, scroll_speed = 0.0008f });
-        holder.AddComponent(new CreditsScroll { Bar = bar, Content = text.Rect, Travel = 1200f });
+        var control = holder.AddComponent(new credits_control { scrollbar = bar, scroll_speed = 0.0005f });
+        holder.AddComponent(new CreditsScroll { Bar = bar, Content = text.Rect, Travel = 1300f });
         var back = MenuUi.Button(canvas, "back", "BACK", new Vector2(0f, 1f), new Vector2(92f, -44f), new Vector2(140f, 52f), MenuUi.Quiet, Color.White, 22f);
         MenuUi.AddClick(back);
         back.Clicked += control.back;

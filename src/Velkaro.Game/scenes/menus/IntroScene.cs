@@ -3,8 +3,8 @@ namespace Velkaro.Game.Scenes.Menus;
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Frontend;
-using Velkaro.Game.Scenes.City;
 using Velkaro.Game.Scenery;
+using Velkaro.Game.Scenes.City;
 
 /// <summary>
 /// "INTRO_ANIM": the camera flies in over a city like the maps, the game's name hangs over it, and any key,

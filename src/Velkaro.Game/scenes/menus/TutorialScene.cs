@@ -20,21 +20,23 @@ public static class TutorialScene
 
         var run = PlayerHudBuilder.Build(engine);
         var car = Prefabs.PlayerCar.Build(engine, 0);
-        car.Transform.Position = new Vector3(0f, 0.6f, -60f);
+        car.Transform.Position = new Vector3(0f, 0.6f, -300f);
         PlayerCarAssembly.Attach(car, 0, run.Hud);
         engine.CreateObject("mobile_input_manager").AddComponent(new mobile_input_manager { tb = run.Hud.nitro_button });
+        // The yard has no map to show.
+        run.MiniMapFrame.GameObject.SetActive(false);
         var nitroButton = run.Hud.nitro_button?.GameObject;
         nitroButton?.SetActive(false);
 
         var cam = MenuScenes.Camera(engine, new Color(0.62f, 0.76f, 0.9f), 60f, 900f);
-        cam.Transform.Position = new Vector3(0f, 4f, -70f);
+        cam.Transform.Position = new Vector3(0f, 4f, -310f);
         cam.AddComponent<FollowCamera>();
 
         var canvas = MenuUi.Canvas(engine, "tuto_canvas", 30);
-        var card = MenuUi.Box(canvas, "card", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(760f, 96f), MenuUi.Panel);
+        var card = MenuUi.Box(canvas, "card", new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(640f, 100f), MenuUi.Panel);
         MenuUi.Text(card, "title", "DRIVING LESSON", 18f, MenuUi.Gold, TextAlignment.MiddleCenter, new Vector2(0f, 28f), new Vector2(740f, 24f));
-        var leftRight = MenuUi.Text(card, "left_right", "STEER with LEFT / RIGHT (A / D), or hold the left or right half of the screen", 22f, Color.White, TextAlignment.MiddleCenter, new Vector2(0f, -10f), new Vector2(740f, 40f));
-        var nitro = MenuUi.Text(card, "nitro_instruction", "NITRO: press SPACE or the NITRO button for a burst of speed", 22f, Color.White, TextAlignment.MiddleCenter, new Vector2(0f, -10f), new Vector2(740f, 40f));
+        var leftRight = MenuUi.Text(card, "left_right", "STEER with LEFT / RIGHT (A / D)\nor hold the left or right half of the screen", 20f, Color.White, TextAlignment.MiddleCenter, new Vector2(0f, -12f), new Vector2(620f, 56f));
+        var nitro = MenuUi.Text(card, "nitro_instruction", "NITRO: press SPACE or the NITRO button\nfor a burst of speed", 20f, Color.White, TextAlignment.MiddleCenter, new Vector2(0f, -12f), new Vector2(620f, 56f));
         nitro.GameObject.SetActive(false);
 
         var skipCanvas = MenuUi.Canvas(engine, "in_tuto_canvas", 31);
@@ -61,9 +63,9 @@ public static class TutorialScene
     private static void Yard(Engine engine)
     {
         var mb = new MeshBuilder(256) { Color = new Color(0.32f, 0.33f, 0.35f) };
-        mb.Box(new Vector3(0f, -0.5f, 0f), new Vector3(300f, 1f, 300f));
+        mb.Box(new Vector3(0f, -0.5f, 0f), new Vector3(800f, 1f, 800f));
         mb.Color = new Color(0.92f, 0.92f, 0.88f);
-        for (int k = -6; k <= 6; k++)
+        for (int k = -18; k <= 18; k++)
         {
             mb.Box(new Vector3(0f, 0.01f, k * 20f), new Vector3(0.3f, 0.02f, 8f));
         }
@@ -71,16 +73,16 @@ public static class TutorialScene
         var ground = engine.CreateObject("ground");
         ground.Tag = WorldNames.Tags.ground;
         ground.AddComponent(new MeshRenderer { Mesh = mb.ToMesh("tutorial_yard"), Material = GameMaterials.Painted, IsStatic = true });
-        ground.AddComponent(new BoxCollider { Center = new Vector3(0f, -0.5f, 0f), Size = new Vector3(300f, 1f, 300f) });
+        ground.AddComponent(new BoxCollider { Center = new Vector3(0f, -0.5f, 0f), Size = new Vector3(800f, 1f, 800f) });
 
         var walls = new MeshBuilder(128) { Color = new Color(0.75f, 0.45f, 0.2f) };
         var wallObject = engine.CreateObject("walls");
         (Vector3 At, Vector3 Size)[] parts =
         {
-            (new Vector3(0f, 1f, 150f), new Vector3(300f, 2f, 2f)), (new Vector3(0f, 1f, -150f), new Vector3(300f, 2f, 2f)),
-            (new Vector3(150f, 1f, 0f), new Vector3(2f, 2f, 300f)), (new Vector3(-150f, 1f, 0f), new Vector3(2f, 2f, 300f)),
-            (new Vector3(-30f, 1f, 20f), new Vector3(8f, 2f, 8f)), (new Vector3(35f, 1f, -10f), new Vector3(8f, 2f, 8f)),
-            (new Vector3(0f, 1f, 70f), new Vector3(24f, 2f, 4f)),
+            (new Vector3(0f, 1f, 400f), new Vector3(800f, 2f, 2f)), (new Vector3(0f, 1f, -400f), new Vector3(800f, 2f, 2f)),
+            (new Vector3(400f, 1f, 0f), new Vector3(2f, 2f, 800f)), (new Vector3(-400f, 1f, 0f), new Vector3(2f, 2f, 800f)),
+            (new Vector3(-30f, 1f, 40f), new Vector3(8f, 2f, 8f)), (new Vector3(35f, 1f, 110f), new Vector3(8f, 2f, 8f)),
+            (new Vector3(-20f, 1f, 200f), new Vector3(8f, 2f, 8f)), (new Vector3(25f, 1f, 290f), new Vector3(8f, 2f, 8f)),
         };
         foreach (var (at, size) in parts)
         {

@@ -40,7 +40,13 @@ public sealed class MenuFocus : Behaviour
         Frame ??= BuildFrame(GameObject);
     }
 
-    protected override void OnActivate() => _activatedFrame = Time.FrameCount;
+    /// <summary>Each showing starts on the first button; a mouse resting over another one takes the focus only once it moves.</summary>
+    protected override void OnActivate()
+    {
+        _activatedFrame = Time.FrameCount;
+        _index = 0;
+        _lastMouse = Engine.Input.MousePosition;
+    }
 
     protected override void OnFrame()
     {

@@ -40,7 +40,7 @@ public static class TutorialScene
         nitro.GameObject.SetActive(false);
 
         var skipCanvas = MenuUi.Canvas(engine, "in_tuto_canvas", 31);
-        var skip = MenuUi.Button(skipCanvas, "skip_tuto_obj", "SKIP  >", new Vector2(1f, 0f), new Vector2(-120f, 300f), new Vector2(180f, 60f), MenuUi.Gold, MenuUi.Ink, 24f);
+        var skip = MenuUi.Button(skipCanvas, "skip_tuto_obj", "SKIP  >", new Vector2(1f, 0f), new Vector2(-120f, 420f), new Vector2(180f, 60f), MenuUi.Gold, MenuUi.Ink, 24f);
         MenuUi.AddClick(skip);
         skip.GameObject.SetActive(false);
 

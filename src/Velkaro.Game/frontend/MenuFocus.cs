@@ -27,6 +27,10 @@ public sealed class MenuFocus : Behaviour
     public GameObject? Frame;
 
     private int _index;
+
+    // False until the player moves the focus, and again whenever the focused button is hidden: the focus then
+    // rests on the first button shown, so a screen's main button gets it back when it reappears.
+    private bool _chosen;
     private long _activatedFrame = -1;
     private Vector2 _lastMouse;
 
@@ -45,6 +49,7 @@ public sealed class MenuFocus : Behaviour
     {
         _activatedFrame = Time.FrameCount;
         _index = 0;
+        _chosen = false;
         _lastMouse = Engine.Input.MousePosition;
     }
 
@@ -71,19 +76,26 @@ public sealed class MenuFocus : Behaviour
             return;
         }
 
+        if ((uint)_index >= (uint)Buttons.Count || !Shown(Buttons[_index]))
+        {
+            _chosen = false;
+        }
+
+        if (!_chosen)
+        {
+            FirstShown();
+        }
+
         FollowMouse();
         if (MenuInput.Down(Engine))
         {
             Move(1);
+            _chosen = true;
         }
         else if (MenuInput.Up(Engine))
         {
             Move(-1);
-        }
-
-        if (!Shown(Buttons[(uint)_index < (uint)Buttons.Count ? _index : 0]))
-        {
-            Move(1);
+            _chosen = true;
         }
 
         var focused = Focused;
@@ -106,6 +118,19 @@ public sealed class MenuFocus : Behaviour
         if (at >= 0)
         {
             _index = at;
+            _chosen = true;
+        }
+    }
+
+    private void FirstShown()
+    {
+        for (int k = 0; k < Buttons.Count; k++)
+        {
+            if (Shown(Buttons[k]))
+            {
+                _index = k;
+                return;
+            }
         }
     }
 

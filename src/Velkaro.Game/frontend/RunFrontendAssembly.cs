@@ -55,6 +55,9 @@ public static class RunFrontendAssembly
             MenuUi.AddClick(b);
         }
 
+        // Shown only while the settings card is open, in place of the four.
+        focus.Buttons.Add(settingsBack);
+
         canvas.SetActive(false);
         if (run != null)
         {

@@ -15,6 +15,9 @@ public sealed class MenuFocus : Behaviour
     /// <summary>The buttons in focus order.</summary>
     public List<Button> Buttons = new();
 
+    /// <summary>The buttons stand in a row: Left and Right move the focus too.</summary>
+    public bool Row;
+
     /// <summary>What Escape or B does on this screen; none when unset.</summary>
     public Action? Back;
 
@@ -87,12 +90,13 @@ public sealed class MenuFocus : Behaviour
         }
 
         FollowMouse();
-        if (MenuInput.Down(Engine))
+        var input = Engine.Input;
+        if (MenuInput.Down(Engine) || (Row && (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D))))
         {
             Move(1);
             _chosen = true;
         }
-        else if (MenuInput.Up(Engine))
+        else if (MenuInput.Up(Engine) || (Row && (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A))))
         {
             Move(-1);
             _chosen = true;

@@ -40,6 +40,7 @@ public static class RunFrontendAssembly
         {
             pause.blocking.Add(ui.ReviveCanvas);
             pause.blocking.Add(ui.EndCanvas);
+            KeysFor(ui);
         }
 
         resume.Clicked += buttons.resume;
@@ -66,6 +67,22 @@ public static class RunFrontendAssembly
         }
 
         AddRadio(engine);
+    }
+
+    /// <summary>The revive and end-of-run screens answer the keyboard and pad like the menus.</summary>
+    private static void KeysFor(Player.EndOfRunUi ui)
+    {
+        var revive = ui.ReviveCanvas.AddComponent<MenuFocus>();
+        revive.Buttons.Add(ui.ReviveButton);
+        var end = ui.EndCanvas.AddComponent(new MenuFocus { Row = true });
+        end.Buttons.Add(ui.UnlockButton);
+        end.Buttons.Add(ui.RetryButton);
+        end.Buttons.Add(ui.CarsButton);
+        end.Buttons.Add(ui.MapsButton);
+        if (ui.BonusButton.GetComponent<Button>() is { } bonus)
+        {
+            end.Buttons.Add(bonus);
+        }
     }
 
     /// <summary>The same map again, through "loading".</summary>

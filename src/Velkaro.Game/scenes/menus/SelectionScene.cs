@@ -194,7 +194,7 @@ public static class SelectionScene
             var mb = new MeshBuilder(64) { Color = new Color(0.2f, 0.21f, 0.25f) };
             mb.Box(new Vector3(0f, 0.9f, 0f), new Vector3(17f, 1.8f, 17f));
             mb.Color = MenuUi.Gold;
-            mb.Box(new Vector3(0f, 1.82f, 0f), new Vector3(17.4f, 0.06f, 17.4f));
+            mb.Box(new Vector3(0f, 1.6f, 0f), new Vector3(17.3f, 0.12f, 17.3f));
             return mb.ToMesh("map_stand");
         });
         for (int i = 0; i < MapRow.Count; i++)

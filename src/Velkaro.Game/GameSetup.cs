@@ -25,6 +25,8 @@ public static class GameSetup
         Velkaro.Game.Scenes.Menus.MenuScenes.Register(engine);
         GameScenes.RegisterMaps(engine);
         Velkaro.Game.Frontend.SoundPreference.Apply(engine);
+        context.Settings = Velkaro.Game.Settings.SettingsFile.Load(engine.Preferences.DataDirectory, engine.Log);
+        Velkaro.Game.Settings.SettingsApplier.Register(engine);
         if (context.Options.Autoplay)
         {
             AutoplaySetup.Enable(engine);

@@ -29,11 +29,13 @@ internal sealed class GameHost : IDisposable
     private ResolutionGovernor? _governor;
     private long _lastFrameStamp;
     private bool _ticked;
+    private int _fpsCap;
 
     public GameHost(HostOptions options, Engine engine, StopSignals? stop = null)
     {
         _options = options;
         _stop = stop;
+        _fpsCap = options.FpsCap;
         Engine = engine;
     }
 
@@ -44,6 +46,12 @@ internal sealed class GameHost : IDisposable
 
     /// <summary>Records the session and writes a replay when a run ends; null when not recording.</summary>
     public Replays.ReplayKeeper? Keeper { get; set; }
+
+    /// <summary>Follows the display settings; null leaves the window as the options opened it (replays, benches).</summary>
+    public DisplayFollower? Display { get; set; }
+
+    /// <summary>The settings written at exit with the window's size; null writes nothing.</summary>
+    public Velkaro.Game.Settings.GameSettings? Settings { get; set; }
 
     /// <summary>A line kept on screen all session (the saved game cannot be written); null shows nothing.</summary>
     public string? SaveWarning { get; set; }
@@ -82,6 +90,31 @@ internal sealed class GameHost : IDisposable
         if (_options.Fullscreen)
         {
             ToggleBorderlessWindowed();
+        }
+
+        if (Display != null)
+        {
+            Display.Opened();
+            Display.PaceChanged += cap =>
+            {
+                _fpsCap = cap;
+                if (_governor != null)
+                {
+                    _governor = new ResolutionGovernor(PaceMs());
+                }
+            };
+            Display.RenderScaleChanged += scale =>
+            {
+                if (scale is float s)
+                {
+                    _governor = null;
+                    _renderer!.RenderScale = s;
+                }
+                else
+                {
+                    _governor ??= new ResolutionGovernor(PaceMs());
+                }
+            };
         }
 
         _fonts = new FontLibrary(Engine.Log);
@@ -177,7 +210,15 @@ internal sealed class GameHost : IDisposable
     public void Frame(float dt)
     {
         FollowFrameTime();
-        HandleWindowKeys();
+        if (Display != null)
+        {
+            Display.Frame();
+        }
+        else
+        {
+            HandleWindowKeys();
+        }
+
         if (Viewer == null)
         {
             // A replay brings its own recorded screen; the engine lays its interface out as it was.
@@ -237,6 +278,11 @@ internal sealed class GameHost : IDisposable
         _fonts?.Dispose();
         if (_windowOpen)
         {
+            if (Settings != null)
+            {
+                Display?.Closing(Settings, Engine.Log);
+            }
+
             CloseWindow();
             _windowOpen = false;
         }
@@ -315,13 +361,13 @@ internal sealed class GameHost : IDisposable
     private double PaceMs()
     {
         double pace = 0;
-        if (_options.VSync)
+        if (IsWindowState(Rl.ConfigFlags.VSyncHint) || (!_windowOpen && _options.VSync))
         {
             int hz = GetMonitorRefreshRate(GetCurrentMonitor());
             pace = 1000.0 / (hz > 0 ? hz : 60);
         }
 
-        return _options.FpsCap > 0 ? Math.Max(pace, 1000.0 / _options.FpsCap) : pace;
+        return _fpsCap > 0 ? Math.Max(pace, 1000.0 / _fpsCap) : pace;
     }
 
     private string ScreenshotFolder() =>

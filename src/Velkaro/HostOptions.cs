@@ -98,6 +98,57 @@ public sealed class HostOptions
     /// <summary>A replay file to play back in the window instead of playing.</summary>
     public string? Replay { get; private set; }
 
+    private readonly HashSet<string> _given = new(StringComparer.Ordinal);
+
+    /// <summary>True when <paramref name="option"/> (e.g. "--width") was on the command line.</summary>
+    public bool Given(string option) => _given.Contains(option);
+
+    /// <summary>
+    /// The display the window opens with: the settings file's, with every display option given on the command
+    /// line winning for this run. The options themselves take the result, so the host reads one place.
+    /// </summary>
+    public Velkaro.Game.Settings.DisplaySettings UseSettings(Velkaro.Game.Settings.DisplaySettings saved)
+    {
+        var run = saved.Copy();
+        if (Given("--width"))
+        {
+            run.Width = Width;
+        }
+
+        if (Given("--height"))
+        {
+            run.Height = Height;
+        }
+
+        if (Given("--fullscreen"))
+        {
+            run.Mode = Velkaro.Game.Settings.WindowMode.Borderless;
+        }
+
+        if (Given("--no-vsync"))
+        {
+            run.VSync = false;
+        }
+
+        if (Given("--fps-cap"))
+        {
+            run.FpsCap = FpsCap;
+        }
+
+        if (Given("--render-scale"))
+        {
+            run.RenderScale = RenderScale;
+        }
+
+        Width = Given("--width") ? Width : run.Width;
+        Height = Given("--height") ? Height : run.Height;
+        Fullscreen = run.Mode != Velkaro.Game.Settings.WindowMode.Windowed;
+        VSync = run.VSync;
+        FpsCap = run.FpsCap;
+        RenderScale = run.RenderScale;
+        return run;
+    }
+
     /// <summary>Reads the arguments; on a problem returns null and a message for the user.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -106,6 +157,7 @@ public sealed class HostOptions
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            o._given.Add(a);
             switch (a)
             {
                 case "--fullscreen":

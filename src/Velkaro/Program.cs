@@ -52,7 +52,13 @@ public static class Program
             var keeper = replay == null && saveProblem == null && engine.Preferences.DataDirectory != null
                 ? new ReplayKeeper(engine, Path.Combine(engine.Preferences.DataDirectory, "replays"), options.RecordingTags(string.Empty))
                 : null;
-            GameSetup.Register(engine, new GameOptions { AdsEnabled = !options.NoAds, Autoplay = options.Autoplay, DataDirectory = replay == null ? options.DataDirectory : null });
+            var game = GameSetup.Register(engine, new GameOptions { AdsEnabled = !options.NoAds, Autoplay = options.Autoplay, DataDirectory = replay == null ? options.DataDirectory : null });
+
+            // A replay opens as it was recorded; otherwise the settings file, with the command line winning for this run.
+            if (replay == null)
+            {
+                options.UseSettings(game.Settings.Display);
+            }
             if (options.Scene != null)
             {
                 string? scene = SceneChoice.Resolve(engine.Scenes.RegisteredNames, options.Scene);
@@ -79,6 +85,11 @@ public static class Program
             {
                 host.SaveWarning = saveProblem == null ? null : "Progress will not be kept: the data folder cannot be written";
                 host.Keeper = keeper;
+                if (replay == null)
+                {
+                    host.Display = new DisplayFollower(game.Settings.Display, options.Given("--width") || options.Given("--height"));
+                    host.Settings = game.Settings;
+                }
                 host.Viewer = replay == null ? null : new ReplayViewer(engine, replay);
                 host.Open();
                 host.LoadStartScene(GameSetup.StartScene);

@@ -16,6 +16,23 @@ public class HostOptionsTests
     }
 
     [Fact]
+    public void CommandLine_WinsOverTheSettingsFile_ForThisRunOnly()
+    {
+        var saved = new Velkaro.Game.Settings.DisplaySettings { Width = 1600, Height = 900, Mode = Velkaro.Game.Settings.WindowMode.Windowed, VSync = true, FpsCap = 60, RenderScale = 0.8f };
+        var o = HostOptions.Parse(new[] { "--width", "1024", "--fullscreen", "--no-vsync", "--render-scale", "auto" }, out _)!;
+
+        var run = o.UseSettings(saved);
+
+        Assert.Equal((1024, 900, true, false, 60, (float?)null), (o.Width, o.Height, o.Fullscreen, o.VSync, o.FpsCap, o.RenderScale));
+        Assert.Equal(Velkaro.Game.Settings.WindowMode.Borderless, run.Mode);
+        Assert.Equal((1600, 900, Velkaro.Game.Settings.WindowMode.Windowed, true, 0.8f), (saved.Width, saved.Height, saved.Mode, saved.VSync, saved.RenderScale));
+
+        var plain = HostOptions.Parse(Array.Empty<string>(), out _)!;
+        plain.UseSettings(saved);
+        Assert.Equal((1600, 900, false, true, 60, (float?)0.8f), (plain.Width, plain.Height, plain.Fullscreen, plain.VSync, plain.FpsCap, plain.RenderScale));
+    }
+
+    [Fact]
     public void Parse_Defaults_AndAScreenshotAloneRendersAFewFrames()
     {
         var o = HostOptions.Parse(new[] { "--screenshot", "shot.png" }, out _)!;

@@ -35,6 +35,12 @@ public sealed class AudioSource : Behaviour
 
     public bool Mute { get; set; }
 
+    /// <summary>Music plays at the music volume, every other source at the effects volume.</summary>
+    public bool IsMusic { get; set; }
+
+    /// <summary>What the source sounds at before the listener volume: its own volume times its group's, 0 when muted.</summary>
+    public float MixedVolume => Mute ? 0f : _volume * (IsMusic ? Engine.Audio.MusicVolume : Engine.Audio.EffectsVolume);
+
     /// <summary>Seconds into the clip, at pitch-adjusted real time.</summary>
     public float PlaybackTime { get; private set; }
 

@@ -9,12 +9,28 @@ public sealed class AudioSystem
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioEvent> _events = new();
     private float _listenerVolume = 1f;
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
 
     /// <summary>Master volume 0..1 applied to every source.</summary>
     public float ListenerVolume
     {
         get => _listenerVolume;
         set => _listenerVolume = float.IsFinite(value) ? MathX.Clamp01(value) : 1f;
+    }
+
+    /// <summary>Volume 0..1 of the sources marked <see cref="AudioSource.IsMusic"/>, on top of their own.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = float.IsFinite(value) ? MathX.Clamp01(value) : 1f;
+    }
+
+    /// <summary>Volume 0..1 of every other source (engines, sirens, crashes, clicks, voices).</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = float.IsFinite(value) ? MathX.Clamp01(value) : 1f;
     }
 
     /// <summary>Keep requests for <see cref="DrainEvents"/> (the host switches this on).</summary>

@@ -12,6 +12,7 @@ using System.Numerics;
 public sealed class Camera : Behaviour
 {
     private float _fieldOfView = 60f;
+    private float _fovOffset;
 
     /// <summary>Vertical field of view in degrees, kept within 1..179.</summary>
     public float FieldOfView
@@ -19,6 +20,19 @@ public sealed class Camera : Behaviour
         get => _fieldOfView;
         set => _fieldOfView = float.IsFinite(value) ? Math.Clamp(value, 1f, 179f) : 60f;
     }
+
+    /// <summary>
+    /// Degrees the player adds to the field of view (a setting), on top of what game code sets
+    /// <see cref="FieldOfView"/> to, so zooms and the player's choice never overwrite each other.
+    /// </summary>
+    public float FieldOfViewOffset
+    {
+        get => _fovOffset;
+        set => _fovOffset = float.IsFinite(value) ? Math.Clamp(value, -45f, 45f) : 0f;
+    }
+
+    /// <summary>The field of view drawn and projected with: <see cref="FieldOfView"/> plus the offset, within 1..179.</summary>
+    public float ViewFieldOfView => Math.Clamp(_fieldOfView + _fovOffset, 1f, 179f);
 
     public float NearClip { get; set; } = 0.3f;
 
@@ -78,7 +92,7 @@ public sealed class Camera : Behaviour
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
-        float tan = MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
+        float tan = MathF.Tan(ViewFieldOfView * 0.5f * MathX.Deg2Rad);
         float z = local.Z;
         // On the camera plane the projection is undefined; treat it as just in front.
         float w = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
@@ -105,7 +119,7 @@ public sealed class Camera : Behaviour
     /// <summary>The world point at viewport (x, y) and depth z metres in front of the camera.</summary>
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
-        float tan = MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
+        float tan = MathF.Tan(ViewFieldOfView * 0.5f * MathX.Deg2Rad);
         var local = new Vector3((viewport.X * 2f - 1f) * tan * Aspect * viewport.Z, (viewport.Y * 2f - 1f) * tan * viewport.Z, viewport.Z);
         return Transform.Position + Vector3.Transform(local, Transform.Rotation);
     }
@@ -137,7 +151,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>The six planes of the view volume at the current pose.</summary>
-    public Frustum GetFrustum() => Frustum.Of(Transform.Position, Transform.Rotation, FieldOfView, Aspect, NearClip, FarClip);
+    public Frustum GetFrustum() => Frustum.Of(Transform.Position, Transform.Rotation, ViewFieldOfView, Aspect, NearClip, FarClip);
 
     protected internal override void OnActivate() => Engine.Rendering.AddCamera(this);
 

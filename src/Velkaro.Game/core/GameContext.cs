@@ -25,6 +25,9 @@ public sealed class GameContext
 
     public MapDecorators MapDecorators { get; } = new();
 
+    /// <summary>The player's settings; in memory until <see cref="GameSetup.Register"/> reads the settings file.</summary>
+    public Velkaro.Game.Settings.GameSettings Settings { get; set; } = new();
+
     /// <summary>The game of <paramref name="engine"/>, made with default options on first use.</summary>
     public static GameContext For(Engine engine)
     {

@@ -15,6 +15,7 @@ public sealed class radio : Behaviour
             return;
         }
 
+        source.IsMusic = true;
         source.Clip = music[Engine.Random.Range(0, music.Count)];
         source.Play();
         source.Volume = 0.35f;

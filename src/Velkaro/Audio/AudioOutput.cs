@@ -69,7 +69,7 @@ internal sealed class AudioOutput : IDisposable
             {
                 case AudioEventKind.Play when e.Clip != null:
                     var voice = VoiceFor(e.Source, e.Clip);
-                    SetSoundVolume(voice.Sound, e.Source.Mute ? 0f : e.Source.Volume);
+                    SetSoundVolume(voice.Sound, e.Source.MixedVolume);
                     SetSoundPitch(voice.Sound, e.Source.Pitch);
                     PlaySound(voice.Sound);
                     break;
@@ -96,7 +96,7 @@ internal sealed class AudioOutput : IDisposable
                 continue;
             }
 
-            SetSoundVolume(voice.Sound, source.Mute ? 0f : source.Volume);
+            SetSoundVolume(voice.Sound, source.MixedVolume);
             SetSoundPitch(voice.Sound, source.Pitch);
             if (source.Loop && source.IsPlaying && source.Clip == voice.Clip && !IsSoundPlaying(voice.Sound))
             {
@@ -187,7 +187,7 @@ internal sealed class AudioOutput : IDisposable
 
         _oneShots[slot] = LoadSoundAlias(SoundOf(e.Clip!));
         _oneShotAlias[slot] = true;
-        SetSoundVolume(_oneShots[slot], e.Source.Mute ? 0f : e.Source.Volume * e.VolumeScale);
+        SetSoundVolume(_oneShots[slot], e.Source.MixedVolume * e.VolumeScale);
         SetSoundPitch(_oneShots[slot], e.Source.Pitch);
         PlaySound(_oneShots[slot]);
     }

@@ -139,7 +139,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var camPos = cam.Transform.Position;
         var view = ViewMath.View(camPos, cam.ViewRotation);
-        var projection = ViewMath.Perspective(cam.FieldOfView, (float)w / h, MathF.Max(cam.NearClip, 0.01f), MathF.Max(cam.FarClip, cam.NearClip + 0.1f));
+        var projection = ViewMath.Perspective(cam.ViewFieldOfView, (float)w / h, MathF.Max(cam.NearClip, 0.01f), MathF.Max(cam.FarClip, cam.NearClip + 0.1f));
         BeginMode3D(new Rl.Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = Rl.CameraProjection.Perspective });
         if (!effects)
         {
@@ -152,7 +152,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(ViewMath.CullFront);
 
-        var frustum = Frustum.Of(camPos, cam.ViewRotation, cam.FieldOfView, (float)w / h, cam.NearClip, cam.FarClip);
+        var frustum = Frustum.Of(camPos, cam.ViewRotation, cam.ViewFieldOfView, (float)w / h, cam.NearClip, cam.FarClip);
         _lit.SetFrame(engine.Rendering, camPos, cam.FarClip);
         _instanced.SetFrame(engine.Rendering, camPos, cam.FarClip);
         // Opaque surfaces need no blending, and blending makes a software rasteriser read every pixel back.
@@ -231,7 +231,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Where the horizon sits on screen for this camera's pitch.
         var forward = Vector3.Transform(Vector3.UnitZ, cam.ViewRotation);
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
-        float half = cam.FieldOfView * 0.5f * MathX.Deg2Rad;
+        float half = cam.ViewFieldOfView * 0.5f * MathX.Deg2Rad;
         float horizon = 0.5f + MathF.Tan(pitch) / MathF.Tan(half) * 0.5f;
         int bottom = h;
         // Below the horizon only fog shows (past the far clip too), so a horizon above the view fills it with fog.

@@ -126,7 +126,7 @@ public static class PlayerCarAssembly
         });
 
         carRoot.AddComponent<player_rot>();
-        carRoot.AddComponent(new DesktopSteering { tb = hud?.nitro_button });
+        carRoot.AddComponent(new DesktopSteering { tb = hud?.nitro_button, bindings = Core.GameContext.For(engine).Settings.Controls.Bindings });
         carRoot.AddComponent(new engine_sound { engine_AudioSrc = EngineSource(carRoot) });
         return damage;
     }

@@ -11,6 +11,16 @@ public sealed class KeyBindings
 {
     private static readonly int ActionCount = Enum.GetValues<DrivingAction>().Length;
 
+    public const float DefaultDeadZone = 0.15f;
+    public const float MaxDeadZone = 0.6f;
+    public const float MinSensitivity = 0.5f;
+    public const float MaxSensitivity = 2f;
+
+    /// <summary>The steering amount past which the car's on/off steering turns.</summary>
+    public const float SteerHoldLevel = 0.3f;
+
+    private float _deadZone = DefaultDeadZone;
+    private float _sensitivity = 1f;
     private readonly Key[][] _keys = new Key[ActionCount][];
     private readonly GamepadButton[][] _buttons = new GamepadButton[ActionCount][];
 
@@ -26,8 +36,19 @@ public sealed class KeyBindings
         SetButtons(DrivingAction.Nitro, GamepadButton.South, GamepadButton.RightShoulder);
     }
 
-    /// <summary>How far the left stick must lean (0..1) before it steers.</summary>
-    public float StickDeadZone { get; set; } = 0.4f;
+    /// <summary>Stick lean (0..1) read as none, against worn sticks that never quite centre.</summary>
+    public float StickDeadZone
+    {
+        get => _deadZone;
+        set => _deadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, MaxDeadZone) : DefaultDeadZone;
+    }
+
+    /// <summary>How eagerly the stick steers, 0.5..2: higher turns from a smaller lean.</summary>
+    public float SteeringSensitivity
+    {
+        get => _sensitivity;
+        set => _sensitivity = float.IsFinite(value) ? Math.Clamp(value, MinSensitivity, MaxSensitivity) : 1f;
+    }
 
     /// <summary>The trigger that reverses.</summary>
     public GamepadAxis ReverseTrigger { get; set; } = GamepadAxis.LeftTrigger;
@@ -77,8 +98,8 @@ public sealed class KeyBindings
 
             switch (action)
             {
-                case DrivingAction.SteerLeft when input.GetGamepadAxis(pad, GamepadAxis.LeftX) < -StickDeadZone:
-                case DrivingAction.SteerRight when input.GetGamepadAxis(pad, GamepadAxis.LeftX) > StickDeadZone:
+                case DrivingAction.SteerLeft when SteerAmount(-input.GetGamepadAxis(pad, GamepadAxis.LeftX)) >= SteerHoldLevel:
+                case DrivingAction.SteerRight when SteerAmount(input.GetGamepadAxis(pad, GamepadAxis.LeftX)) >= SteerHoldLevel:
                 case DrivingAction.Reverse when input.GetGamepadAxis(pad, ReverseTrigger) > TriggerThreshold:
                     return true;
             }
@@ -87,5 +108,119 @@ public sealed class KeyBindings
         return false;
     }
 
+    /// <summary>
+    /// The stick curve: a lean of <paramref name="lean"/> (-1..1) past the deadzone, rescaled to 0..1 and bent by
+    /// the sensitivity (output = rescaled^(1/sensitivity)), keeping its sign. Inside the deadzone it is 0.
+    /// </summary>
+    public float SteerAmount(float lean)
+    {
+        if (!float.IsFinite(lean))
+        {
+            return 0f;
+        }
+
+        float m = (MathF.Abs(lean) - _deadZone) / (1f - _deadZone);
+        if (m <= 0f)
+        {
+            return 0f;
+        }
+
+        float bent = MathF.Pow(MathF.Min(m, 1f), 1f / _sensitivity);
+        return lean < 0f ? -bent : bent;
+    }
+
+    /// <summary>Takes every binding and stick setting of <paramref name="other"/>.</summary>
+    public void CopyFrom(KeyBindings other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        for (int i = 0; i < ActionCount; i++)
+        {
+            _keys[i] = (Key[])other._keys[i].Clone();
+            _buttons[i] = (GamepadButton[])other._buttons[i].Clone();
+        }
+
+        _deadZone = other._deadZone;
+        _sensitivity = other._sensitivity;
+        ReverseTrigger = other.ReverseTrigger;
+        TriggerThreshold = other.TriggerThreshold;
+    }
+
+    /// <summary>
+    /// Every key or button bound to two actions, each clash once (first action in enum order). Empty when the
+    /// bindings are sound.
+    /// </summary>
+    public List<BindingClash> FindClashes()
+    {
+        var clashes = new List<BindingClash>();
+        for (int a = 0; a < ActionCount; a++)
+        {
+            for (int b = a + 1; b < ActionCount; b++)
+            {
+                foreach (var key in _keys[a])
+                {
+                    if (Array.IndexOf(_keys[b], key) >= 0)
+                    {
+                        clashes.Add(new BindingClash((DrivingAction)a, (DrivingAction)b, key, null));
+                    }
+                }
+
+                foreach (var button in _buttons[a])
+                {
+                    if (Array.IndexOf(_buttons[b], button) >= 0)
+                    {
+                        clashes.Add(new BindingClash((DrivingAction)a, (DrivingAction)b, null, button));
+                    }
+                }
+            }
+        }
+
+        return clashes;
+    }
+
+    /// <summary>The action other than <paramref name="except"/> that <paramref name="key"/> is bound to, or null.</summary>
+    public DrivingAction? ActionOf(Key key, DrivingAction except)
+    {
+        for (int a = 0; a < ActionCount; a++)
+        {
+            if (a != (int)except && Array.IndexOf(_keys[a], key) >= 0)
+            {
+                return (DrivingAction)a;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The action other than <paramref name="except"/> that <paramref name="button"/> is bound to, or null.</summary>
+    public DrivingAction? ActionOf(GamepadButton button, DrivingAction except)
+    {
+        for (int a = 0; a < ActionCount; a++)
+        {
+            if (a != (int)except && Array.IndexOf(_buttons[a], button) >= 0)
+            {
+                return (DrivingAction)a;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Takes <paramref name="key"/> off <paramref name="action"/>, leaving its other keys.</summary>
+    public void RemoveKey(DrivingAction action, Key key)
+    {
+        int a = Index(action);
+        _keys[a] = Array.FindAll(_keys[a], k => k != key);
+    }
+
+    /// <summary>Takes <paramref name="button"/> off <paramref name="action"/>, leaving its other buttons.</summary>
+    public void RemoveButton(DrivingAction action, GamepadButton button)
+    {
+        int a = Index(action);
+        _buttons[a] = Array.FindAll(_buttons[a], b => b != button);
+    }
+
     private static int Index(DrivingAction action) => Math.Clamp((int)action, 0, ActionCount - 1);
 }
+
+/// <summary>A key or pad button bound to two actions at once; the settings screen will not close on one.</summary>
+public readonly record struct BindingClash(DrivingAction First, DrivingAction Second, Key? Key, GamepadButton? Button);

@@ -33,7 +33,7 @@ public static class MenuScenes
     public static void AddMusic(Engine engine)
     {
         var go = engine.CreateObject("menu_music");
-        go.AddComponent(new AudioSource { Clip = SoundBank.Get(FrontendSoundNames.MenuTheme), Loop = true, PlayOnActivate = false, Volume = 0.55f });
+        go.AddComponent(new AudioSource { Clip = SoundBank.Get(FrontendSoundNames.MenuTheme), IsMusic = true, Loop = true, PlayOnActivate = false, Volume = 0.55f });
         go.AddComponent<menu_music>();
     }
 

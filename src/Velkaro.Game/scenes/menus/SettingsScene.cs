@@ -4,23 +4,73 @@ using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Content;
 using Velkaro.Game.Frontend;
+using Velkaro.Game.Settings;
 
-/// <summary>"settings": the sound switch and the graphics quality drop-down on one card, with room below for more settings.</summary>
+/// <summary>"settings": the sound switch and the graphics quality drop-down on one card, and below them the desktop settings' pages.</summary>
 public static class SettingsScene
 {
+    private const float CardWidth = 900f;
+
     public static void Build(Engine engine)
     {
         MenuScenes.Camera(engine, new Color(0.08f, 0.09f, 0.13f));
         var canvas = MenuUi.Canvas(engine, "settings_canvas");
         MenuUi.Backdrop(canvas, new Color(0.08f, 0.09f, 0.13f));
-        MenuScenes.Title(canvas, "SETTINGS");
-        var (card, manager, back) = SettingsCard.Build(canvas, new Vector2(0f, 0f));
-        back.Clicked += manager.back;
+        MenuScenes.Title(canvas, "SETTINGS", -46f);
+        var (card, manager, back) = SettingsCard.Build(canvas, new Vector2(0f, -34f));
         var focus = canvas.AddComponent<MenuFocus>();
+        Widen(card, focus);
+        var panel = DesktopSettingsPanel.Build(card, focus, 115f, CardWidth - 60f);
+        back.Clicked += () => Leave(panel, manager);
         focus.Buttons.Add(back);
-        focus.Back = manager.back;
+        focus.Back = () => Leave(panel, manager);
         canvas.AddComponent(new AudioSource { Clip = SoundBank.Get(SoundNames.Click), PlayOnActivate = false, Volume = 0.6f });
-        _ = card;
         MenuScenes.AddMusic(engine);
+    }
+
+    /// <summary>Back to the menu, unless a binding clash is still open (the panel shows it).</summary>
+    private static void Leave(DesktopSettingsPanel panel, settings_manager manager)
+    {
+        if (panel.HasClash || panel.Capturing != null)
+        {
+            return;
+        }
+
+        manager.back();
+    }
+
+    /// <summary>The card grows to hold the pages; the sound and quality lines become focus stops of their own.</summary>
+    private static void Widen(GameObject card, MenuFocus focus)
+    {
+        card.GetComponent<RectTransform>()!.SizeDelta = new Vector2(CardWidth, 620f);
+        foreach (var name in new[] { "more", "more_note", "keys" })
+        {
+            card.Transform.Find(name)?.GameObject.SetActive(false);
+        }
+
+        // The switch and drop-down lines sit higher on the taller card.
+        foreach (var name in new[] { "sound_caption", "sound_off", "sound_on", "sound", "quality_caption", "quality" })
+        {
+            if (card.Transform.Find(name)?.GameObject.GetComponent<RectTransform>() is RectTransform rt)
+            {
+                rt.AnchoredPosition += new Vector2(-120f, 90f);
+            }
+        }
+
+        var keys = card.GetComponentInChildren<SettingsKeys>()!;
+        keys.Focus = focus;
+        keys.SoundRow = LineStop(card, "sound_row", 250f);
+        keys.QualityRow = LineStop(card, "quality_row", 180f);
+        focus.Buttons.Add(keys.SoundRow);
+        focus.Buttons.Add(keys.QualityRow);
+    }
+
+    /// <summary>A focus stop around one line that never takes the mouse, so the widget on it still does.</summary>
+    private static Button LineStop(GameObject card, string name, float y)
+    {
+        var go = MenuUi.Child(card, name);
+        go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(CardWidth - 60f, 50f));
+        go.AddComponent(new Image { Color = new Color(1f, 1f, 1f, 0f), RaycastTarget = false });
+        return go.AddComponent(new Button());
     }
 }

@@ -1,0 +1,162 @@
+namespace Velkaro.Game.Settings;
+
+using System.Globalization;
+using Velkaro.Game.Player;
+
+/// <summary>One line of a settings page: a name, its value as shown, and a step left (−1) or right (+1).</summary>
+public sealed class SettingRow
+{
+    public SettingRow(string name, Func<string> value, Action<int> step, DrivingAction? rebinds = null)
+    {
+        Name = name;
+        Value = value;
+        Step = step;
+        Rebinds = rebinds;
+    }
+
+    public string Name { get; }
+
+    public Func<string> Value { get; }
+
+    public Action<int> Step { get; }
+
+    /// <summary>Set on a control row: choosing it waits for a key or pad button for this action.</summary>
+    public DrivingAction? Rebinds { get; }
+}
+
+/// <summary>
+/// The desktop pages of the settings screen over one <see cref="GameSettings"/>: what each row shows and what a
+/// step does. Steps wrap at the ends, so one button (Enter, A, a click) walks every choice.
+/// </summary>
+public sealed class SettingsPages
+{
+    public static readonly string[] Names = { "DISPLAY", "SOUND", "CAMERA", "INTERFACE", "CONTROLS" };
+
+    private static readonly int[] FpsCaps = { 0, 30, 60, 120, 144, 240 };
+
+    public SettingsPages(GameSettings settings)
+    {
+        Settings = settings;
+        var d = settings.Display;
+        var s = settings.Sound;
+        var c = settings.Camera;
+        var i = settings.Interface;
+        var b = settings.Controls.Bindings;
+        Pages = new[]
+        {
+            new[]
+            {
+                new SettingRow("WINDOW", () => d.Mode.ToString().ToUpperInvariant(), n => d.Mode = (WindowMode)Wrap((int)d.Mode + n, 3)),
+                new SettingRow("VSYNC", () => OnOff(d.VSync), _ => d.VSync = !d.VSync),
+                new SettingRow("FRAME CAP", () => d.FpsCap == 0 ? "OFF" : Whole(d.FpsCap), n => d.FpsCap = FpsCaps[Wrap(Array.IndexOf(FpsCaps, d.FpsCap) + n, FpsCaps.Length)]),
+                new SettingRow("RENDER SCALE", () => d.RenderScale is float r ? Percent(r) : "AUTO", n => d.RenderScale = StepScale(d.RenderScale, n)),
+            },
+            new[]
+            {
+                new SettingRow("MASTER VOLUME", () => Percent(s.Master), n => s.Master = StepTenth(s.Master, n)),
+                new SettingRow("MUSIC VOLUME", () => Percent(s.Music), n => s.Music = StepTenth(s.Music, n)),
+                new SettingRow("EFFECTS VOLUME", () => Percent(s.Effects), n => s.Effects = StepTenth(s.Effects, n)),
+            },
+            new[]
+            {
+                new SettingRow("CAMERA SHAKE", () => OnOff(c.Shake), _ => c.Shake = !c.Shake),
+                new SettingRow("FIELD OF VIEW", () => (c.FovOffset > 0 ? "+" : string.Empty) + Whole((int)MathF.Round(c.FovOffset)) + "°",
+                    n => c.FovOffset = WrapRange(c.FovOffset + n * 5f, -CameraSettings.MaxFovOffset, CameraSettings.MaxFovOffset)),
+            },
+            new[]
+            {
+                new SettingRow("INTERFACE SCALE", () => Whole(i.ScalePercent) + "%",
+                    n => i.ScalePercent = (int)WrapRange(i.ScalePercent + n * 25, InterfaceSettings.MinScale, InterfaceSettings.MaxScale)),
+                new SettingRow("TOUCH ARROWS", () => i.TouchArrows ? "SHOWN" : "HIDDEN", _ => i.TouchArrows = !i.TouchArrows),
+            },
+            new[]
+            {
+                Bind(b, DrivingAction.SteerLeft, "STEER LEFT"),
+                Bind(b, DrivingAction.SteerRight, "STEER RIGHT"),
+                Bind(b, DrivingAction.Reverse, "REVERSE"),
+                Bind(b, DrivingAction.Nitro, "NITRO"),
+                new SettingRow("PAD DEADZONE", () => Percent(b.StickDeadZone), n => b.StickDeadZone = WrapRange(MathF.Round((b.StickDeadZone + n * 0.05f) * 20f) / 20f, 0f, KeyBindings.MaxDeadZone)),
+                new SettingRow("STEERING SENSITIVITY", () => b.SteeringSensitivity.ToString("0.00", CultureInfo.InvariantCulture),
+                    n => b.SteeringSensitivity = WrapRange(b.SteeringSensitivity + n * 0.25f, KeyBindings.MinSensitivity, KeyBindings.MaxSensitivity)),
+                new SettingRow("RESET CONTROLS", () => "DEFAULTS", _ => settings.Controls.ResetToDefaults()),
+            },
+        };
+    }
+
+    public GameSettings Settings { get; }
+
+    public SettingRow[][] Pages { get; }
+
+    /// <summary>The most rows any page has.</summary>
+    public int MaxRows
+    {
+        get
+        {
+            int most = 0;
+            foreach (var p in Pages)
+            {
+                most = Math.Max(most, p.Length);
+            }
+
+            return most;
+        }
+    }
+
+    /// <summary>A key's name as the screen shows it.</summary>
+    public static string KeyName(Velkaro.Engine.Key key) => key.ToString().ToUpperInvariant();
+
+    /// <summary>The keys and pad buttons of <paramref name="action"/>, as a row shows them.</summary>
+    public static string BindingText(KeyBindings b, DrivingAction action)
+    {
+        var keys = b.KeysFor(action);
+        var pads = b.ButtonsFor(action);
+        var text = new System.Text.StringBuilder();
+        for (int k = 0; k < keys.Count; k++)
+        {
+            text.Append(k == 0 ? string.Empty : ", ").Append(KeyName(keys[k]));
+        }
+
+        if (keys.Count == 0)
+        {
+            text.Append('—');
+        }
+
+        text.Append("   PAD ");
+        for (int k = 0; k < pads.Count; k++)
+        {
+            text.Append(k == 0 ? string.Empty : ", ").Append(pads[k].ToString().ToUpperInvariant());
+        }
+
+        if (pads.Count == 0)
+        {
+            text.Append('—');
+        }
+
+        return text.ToString();
+    }
+
+    private static SettingRow Bind(KeyBindings b, DrivingAction action, string name) =>
+        new(name, () => BindingText(b, action), _ => { }, action);
+
+    private static string OnOff(bool on) => on ? "ON" : "OFF";
+
+    private static string Whole(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static string Percent(float v) => Whole((int)MathF.Round(v * 100f)) + "%";
+
+    private static int Wrap(int i, int n) => ((i % n) + n) % n;
+
+    /// <summary>Past one end comes back at the other.</summary>
+    private static float WrapRange(float v, float min, float max) =>
+        v > max + 0.001f ? min : v < min - 0.001f ? max : Math.Clamp(v, min, max);
+
+    private static float StepTenth(float v, int n) => WrapRange(MathF.Round((v + n * 0.1f) * 10f) / 10f, 0f, 1f);
+
+    /// <summary>Auto, then 50 % to 100 % in tenths, then back to auto.</summary>
+    private static float? StepScale(float? scale, int n)
+    {
+        int at = scale is float s ? (int)MathF.Round(s * 10f) - 4 : 0; // auto 0, 50 % 1 ... 100 % 6
+        at = Wrap(at + n, 7);
+        return at == 0 ? null : (at + 4) / 10f;
+    }
+}

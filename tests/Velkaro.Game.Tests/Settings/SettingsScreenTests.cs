@@ -1,0 +1,93 @@
+namespace Velkaro.Game.Tests.Settings;
+
+using Velkaro.Engine;
+using Velkaro.Game.Core;
+using Velkaro.Game.Frontend;
+using Velkaro.Game.Player;
+using Velkaro.Game.Scenes.Menus;
+using Velkaro.Game.Settings;
+
+[Collection("GameStatics")]
+public sealed class SettingsScreenTests
+{
+    private static DesktopSettingsPanel Open(TestWorld world)
+    {
+        world.Engine.Scenes.Register("settings", 6, SettingsScene.Build);
+        world.Engine.Scenes.Load("settings");
+        world.Frames(2);
+        var holder = world.Engine.FindByName("desktop_settings");
+        Assert.NotNull(holder);
+        return holder!.GetComponent<DesktopSettingsPanel>()!;
+    }
+
+    private static void Press(TestWorld world, Key key)
+    {
+        world.Key(key, true);
+        world.Frames(1);
+        world.Key(key, false);
+        world.Frames(1);
+    }
+
+    [Fact]
+    public void Rebinding_AClashIsShown_AndEnterMovesTheKey()
+    {
+        using var world = new TestWorld();
+        var panel = Open(world);
+        var bindings = GameContext.For(world.Engine).Settings.Controls.Bindings;
+        panel.ShowTab(4);
+
+        panel.StepRow((int)DrivingAction.SteerRight, 1);
+        Assert.Equal(DrivingAction.SteerRight, panel.Capturing);
+        Press(world, Key.A);
+        Assert.True(panel.HasClash);
+        Assert.Contains("ALREADY STEER LEFT", panel.Prompt!.Text);
+        Assert.Contains(Key.A, bindings.KeysFor(DrivingAction.SteerLeft));
+
+        Press(world, Key.Enter);
+        Assert.False(panel.HasClash);
+        Assert.Null(panel.Capturing);
+        Assert.Equal(new[] { Key.A, Key.Right }, bindings.KeysFor(DrivingAction.SteerRight));
+        Assert.Equal(new[] { Key.Left }, bindings.KeysFor(DrivingAction.SteerLeft));
+        Assert.Empty(bindings.FindClashes());
+    }
+
+    [Fact]
+    public void Rebinding_EscapeOnAClash_KeepsBothAsTheyWere_AndAFreeKeyBindsAtOnce()
+    {
+        using var world = new TestWorld();
+        var panel = Open(world);
+        var bindings = GameContext.For(world.Engine).Settings.Controls.Bindings;
+        panel.ShowTab(4);
+
+        panel.StepRow((int)DrivingAction.Nitro, 1);
+        Press(world, Key.D);
+        Assert.True(panel.HasClash);
+        Press(world, Key.Escape);
+        Assert.False(panel.HasClash);
+        Assert.Equal(new[] { Key.D, Key.Right }, bindings.KeysFor(DrivingAction.SteerRight));
+        Assert.DoesNotContain(Key.D, bindings.KeysFor(DrivingAction.Nitro));
+
+        panel.StepRow((int)DrivingAction.Nitro, 1);
+        Press(world, Key.X);
+        Assert.Equal(Key.X, bindings.KeysFor(DrivingAction.Nitro)[0]);
+        Assert.Null(panel.Capturing);
+    }
+
+    [Fact]
+    public void ChangingARow_AppliesAtOnce()
+    {
+        using var world = new TestWorld();
+        var panel = Open(world);
+        var settings = GameContext.For(world.Engine).Settings;
+        panel.ShowTab(1);
+
+        panel.StepRow(1, -1);
+        Assert.Equal(0.9f, settings.Sound.Music, 3);
+        Assert.Equal(0.9f, world.Engine.Audio.MusicVolume, 3);
+        Assert.Equal(1f, world.Engine.Audio.EffectsVolume, 3);
+
+        panel.ShowTab(2);
+        panel.StepRow(0, 1);
+        Assert.False(settings.Camera.Shake);
+    }
+}

@@ -15,11 +15,20 @@ public static class SettingsApplier
     public const float ChaseShake = 1.2f;
 
     private const string DecoratorKey = "settings";
+    private const string LeftHalf = "left_btn";
+    private const string RightHalf = "right_btn";
+    private const float TouchDiscAlpha = 0.5f;
 
     /// <summary>Applies the settings now and on every map this engine builds.</summary>
     public static void Register(Engine engine)
     {
-        GameContext.For(engine).MapDecorators.Set(DecoratorKey, static (e, data) => ApplyCamera(GameContext.For(e).Settings.Camera, data.Objects.MainCamera));
+        GameContext.For(engine).MapDecorators.Set(DecoratorKey, static (e, data) =>
+        {
+            var settings = GameContext.For(e).Settings;
+            ApplyCamera(settings.Camera, data.Objects.MainCamera);
+            ApplyTouchArrows(settings.Interface, data.Run?.Root.Transform.Find(LeftHalf)?.GameObject);
+            ApplyTouchArrows(settings.Interface, data.Run?.Root.Transform.Find(RightHalf)?.GameObject);
+        });
         Apply(engine);
     }
 
@@ -29,6 +38,24 @@ public static class SettingsApplier
         var settings = GameContext.For(engine).Settings;
         ApplySound(engine, settings.Sound);
         ApplyCamera(settings.Camera, engine.FindWithTag(WorldNames.Tags.MainCamera));
+        ApplyTouchArrows(settings.Interface, engine.FindByName(LeftHalf));
+        ApplyTouchArrows(settings.Interface, engine.FindByName(RightHalf));
+    }
+
+    /// <summary>Hidden arrows leave the touch half working, only its disc and arrow undrawn.</summary>
+    public static void ApplyTouchArrows(InterfaceSettings ui, GameObject? half)
+    {
+        if (half == null)
+        {
+            return;
+        }
+
+        if (half.GetComponent<Image>() is Image disc)
+        {
+            disc.Color = disc.Color.WithAlpha(ui.TouchArrows ? TouchDiscAlpha : 0f);
+        }
+
+        half.Transform.Find("arrow")?.GameObject.SetActive(ui.TouchArrows);
     }
 
     /// <summary>Master times music, master times effects; the sound switch stays on the listener volume.</summary>

@@ -91,4 +91,28 @@ public sealed class SettingsApplierTests
         Assert.Equal(68f, cam.ViewFieldOfView);
         Assert.Equal(60f, cam.FieldOfView);
     }
+
+    [Fact]
+    public void TouchArrows_Hidden_LeaveTheHalvesWorking()
+    {
+        using var world = new TestWorld();
+        using (world.Engine.BeginAuthoring())
+        {
+            Velkaro.Game.Player.PlayerHudBuilder.Build(world.Engine);
+        }
+
+        world.Frames(1);
+        GameContext.For(world.Engine).Settings.Interface.TouchArrows = false;
+        SettingsApplier.Apply(world.Engine);
+
+        var left = world.Engine.FindByName("left_btn")!;
+        Assert.Equal(0f, left.GetComponent<Image>()!.Color.A);
+        Assert.False(left.Transform.Find("arrow")!.GameObject.ActiveSelf);
+        Assert.True(left.GetComponent<Button>()!.Interactable);
+
+        GameContext.For(world.Engine).Settings.Interface.TouchArrows = true;
+        SettingsApplier.Apply(world.Engine);
+        Assert.True(left.Transform.Find("arrow")!.GameObject.ActiveSelf);
+        Assert.True(left.GetComponent<Image>()!.Color.A > 0f);
+    }
 }

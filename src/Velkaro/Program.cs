@@ -72,6 +72,12 @@ public static class Program
             }
 
             keeper?.Note("scene", options.Scene ?? GameSetup.StartScene);
+            keeper?.Note("controls", Velkaro.Game.Settings.SettingsFile.ControlsText(game.Settings));
+            if (replay != null && replay.Tags.TryGetValue("controls", out string? controls))
+            {
+                Velkaro.Game.Settings.SettingsFile.TryReadControls(controls, game.Settings);
+            }
+
 
             // Found now rather than at exit: the player is told on screen that this session's progress is not kept.
             if (saveProblem != null)

@@ -227,25 +227,53 @@ public static class SettingsFile
 
         if (Section(root, "controls") is JsonElement k)
         {
-            var b = s.Controls.Bindings;
-            b.StickDeadZone = Number(k, "deadzone") ?? b.StickDeadZone;
-            b.SteeringSensitivity = Number(k, "sensitivity") ?? b.SteeringSensitivity;
-            foreach (var action in Enum.GetValues<DrivingAction>())
+            ReadControls(k, s);
+        }
+    }
+
+    /// <summary>The bindings as text, noted in a replay: its keys drive the car only through them.</summary>
+    public static string ControlsText(GameSettings settings) => System.Text.Encoding.UTF8.GetString(Serialize(settings));
+
+    /// <summary>Takes the bindings of <see cref="ControlsText"/>; false (nothing changed) when the text is not such.</summary>
+    public static bool TryReadControls(string text, GameSettings into)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || Section(doc.RootElement, "controls") is not JsonElement k)
             {
-                if (Section(k, ActionName(action)) is not JsonElement a)
-                {
-                    continue;
-                }
+                return false;
+            }
 
-                if (Names<Key>(a, "keys") is Key[] keys)
-                {
-                    b.SetKeys(action, Array.FindAll(keys, key => key != Key.None));
-                }
+            ReadControls(k, into);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
 
-                if (Names<GamepadButton>(a, "pad") is GamepadButton[] buttons)
-                {
-                    b.SetButtons(action, buttons);
-                }
+    private static void ReadControls(JsonElement k, GameSettings s)
+    {
+        var b = s.Controls.Bindings;
+        b.StickDeadZone = Number(k, "deadzone") ?? b.StickDeadZone;
+        b.SteeringSensitivity = Number(k, "sensitivity") ?? b.SteeringSensitivity;
+        foreach (var action in Enum.GetValues<DrivingAction>())
+        {
+            if (Section(k, ActionName(action)) is not JsonElement a)
+            {
+                continue;
+            }
+
+            if (Names<Key>(a, "keys") is Key[] keys)
+            {
+                b.SetKeys(action, Array.FindAll(keys, key => key != Key.None));
+            }
+
+            if (Names<GamepadButton>(a, "pad") is GamepadButton[] buttons)
+            {
+                b.SetButtons(action, buttons);
             }
         }
     }

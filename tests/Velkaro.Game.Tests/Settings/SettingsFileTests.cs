@@ -104,6 +104,20 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void ControlsNotedInAReplay_ComeBackForPlayback()
+    {
+        var played = new GameSettings();
+        played.Controls.Bindings.SetKeys(DrivingAction.SteerRight, Key.L);
+        played.Sound.Music = 0.2f;
+        var playback = new GameSettings();
+
+        Assert.True(SettingsFile.TryReadControls(SettingsFile.ControlsText(played), playback));
+        Assert.Equal(new[] { Key.L }, playback.Controls.Bindings.KeysFor(DrivingAction.SteerRight));
+        Assert.Equal(1f, playback.Sound.Music);
+        Assert.False(SettingsFile.TryReadControls("{ broken", playback));
+    }
+
+    [Fact]
     public void SettingsAreNotAmongTheSavedGameKeys()
     {
         var engine = new Engine(new EngineOptions { DataDirectory = _dir, LogWriter = TextWriter.Null });

@@ -2,6 +2,8 @@ namespace Velkaro.Host;
 
 using System.Diagnostics;
 using Velkaro.Engine;
+using Velkaro.Game.Core;
+using Velkaro.Game.Pursuit;
 using Velkaro.Host.Audio;
 using Velkaro.Host.Input;
 using Velkaro.Host.Interface;
@@ -27,6 +29,7 @@ internal sealed class GameHost : IDisposable
     private ResolutionGovernor? _governor;
     private long _lastFrameStamp;
     private bool _ticked;
+    private chase_stars? _stars;
 
     public GameHost(HostOptions options, Engine engine)
     {
@@ -109,11 +112,29 @@ internal sealed class GameHost : IDisposable
     /// </summary>
     public void LoadStartScene(string startScene)
     {
+        StoreMode();
         string name = _options.Scene ?? startScene;
         if (!Engine.Scenes.Load(name) && name != startScene)
         {
             Engine.Log.Write($"Host: no scene named '{name}'; opening {startScene}");
             Engine.Scenes.Load(startScene);
+        }
+    }
+
+    /// <summary>
+    /// The mode the run is played in: --mode when given; a start in a named scene plays endless; a plain start,
+    /// which opens straight into a chase while there is no mode tab, plays endless unless a mode is stored.
+    /// </summary>
+    private void StoreMode()
+    {
+        var prefs = Engine.Preferences;
+        if (_options.Mode != null)
+        {
+            prefs.SetString(PrefKeys.mode, _options.Mode);
+        }
+        else if (_options.Scene != null || prefs.GetString(PrefKeys.mode).Length == 0)
+        {
+            prefs.SetString(PrefKeys.mode, "endless");
         }
     }
 
@@ -225,9 +246,29 @@ internal sealed class GameHost : IDisposable
             _input.Pump(Engine);
         }
 
+        ClimbStars();
         Engine.Tick(dt);
         _audio!.Update(Engine);
         _ticked = true;
+    }
+
+    /// <summary>With --stars, raises the run's wanted level stage by stage until it stands there.</summary>
+    private void ClimbStars()
+    {
+        if (_options.Stars <= 0)
+        {
+            return;
+        }
+
+        if (_stars == null || _stars.IsRemoved)
+        {
+            _stars = Engine.FindByName("stars_manager")?.GetComponent<chase_stars>();
+        }
+
+        if (_stars != null)
+        {
+            WantedLevelClimb.Step(_stars, _options.Stars);
+        }
     }
 
     private void Draw()

@@ -8,7 +8,8 @@ public sealed class HostOptions
     public const string Usage =
         "usage: Velkaro [--width N] [--height N] [--fullscreen] [--no-vsync] [--fps-cap N] [--no-audio] [--no-ads] [--autoplay]\n" +
         "               [--data-dir DIR] [--scene NAME] [--screenshot PATH] [--frames N] [--bench NAME] [--seed N]\n" +
-        "               [--script drive] [--render-scale auto|0.5-1] [--overlap-tick auto|on|off]";
+        "               [--script drive] [--render-scale auto|0.5-1] [--overlap-tick auto|on|off]\n" +
+        "               [--mode endless|mission] [--stars 1-5]";
 
     public int Width { get; private set; } = 1280;
 
@@ -58,6 +59,12 @@ public sealed class HostOptions
     /// <summary>A scripted input timeline to play instead of the keyboard and mouse (see DriveScript).</summary>
     public string? Script { get; private set; }
 
+    /// <summary>The game mode a start from the command line stores ("endless" or "mission"); null: endless.</summary>
+    public string? Mode { get; private set; }
+
+    /// <summary>Raise the wanted level of a run to this many stars, stage by stage (0: leave it to play).</summary>
+    public int Stars { get; private set; }
+
     /// <summary>Reads the arguments; on a problem returns null and a message for the user.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -88,6 +95,7 @@ public sealed class HostOptions
                 case "--fps-cap":
                 case "--frames":
                 case "--seed":
+                case "--stars":
                     if (!TryInt(args, ref i, out int n, out error))
                     {
                         return null;
@@ -120,6 +128,7 @@ public sealed class HostOptions
                 case "--screenshot":
                 case "--bench":
                 case "--script":
+                case "--mode":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{a} needs a value";
@@ -132,6 +141,12 @@ public sealed class HostOptions
                     error = $"unknown option '{a}'";
                     return null;
             }
+        }
+
+        if (o.Mode is not (null or "endless" or "mission"))
+        {
+            error = $"--mode {o.Mode}: use endless or mission";
+            return null;
         }
 
         if (o.ScreenshotPath != null && o.Frames == 0)
@@ -214,6 +229,7 @@ public sealed class HostOptions
             "--height" => n >= 64,
             "--fps-cap" => n >= 0,
             "--frames" => n >= 0,
+            "--stars" => n >= 1 && n <= 5,
             _ => true,
         };
         if (!ok)
@@ -228,6 +244,7 @@ public sealed class HostOptions
             case "--height": Height = n; break;
             case "--fps-cap": FpsCap = n; break;
             case "--frames": Frames = n; break;
+            case "--stars": Stars = n; break;
             default: Seed = n; break;
         }
 
@@ -242,6 +259,7 @@ public sealed class HostOptions
             case "--scene": Scene = value; break;
             case "--screenshot": ScreenshotPath = value; break;
             case "--script": Script = value; break;
+            case "--mode": Mode = value; break;
             default: Bench = value; break;
         }
     }

@@ -9,7 +9,8 @@ using Velkaro.Game.Scenes;
 using Velkaro.Game.Scenes.Run;
 
 /// <summary>
-/// A five-star chase on PARIS kept at full strength, for benchmarks: the autopilot drives, the player's car is
+/// A five-star chase on PARIS kept at full strength, for benchmarks: the wanted level climbs star by star in the
+/// first frames, so every star's threats (helicopter, jets and air strikes, mines, heavy missiles) join; the autopilot drives, the player's car is
 /// kept whole (armour full, capture count cleared, revived if the run ended) and a chosen number of pursuit
 /// cars stay active, inactive ones brought back at a junction 60 to 160 m from the player a few per frame.
 /// <see cref="Step"/> allocates nothing.
@@ -52,7 +53,6 @@ public sealed class ChaseScenario
 
         _wanted = Math.Clamp(activeCars, 0, _cars.Length);
         _random = new Random(seed);
-        _run.Stars.penality = 100;
     }
 
     /// <summary>Pursuit cars destroyed so far in this process (the game's class-wide tally).</summary>
@@ -117,6 +117,7 @@ public sealed class ChaseScenario
     /// <summary>Keeps the chase going; call once per frame, before the engine ticks.</summary>
     public void Step()
     {
+        WantedLevelClimb.Step(_run.Stars, 5);
         KeepPlayerWhole();
         if (_player == null)
         {

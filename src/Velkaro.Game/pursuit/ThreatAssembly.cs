@@ -272,6 +272,19 @@ public static class ThreatAssembly
         shot.Name = name;
         shot.Tag = WorldNames.Tags.Bullet;
         shot.Transform.LocalScale = new Vector3(scale);
+
+        // A swept body reports no contact begin, and the car, the helicopter and the walls react to that touch.
+        var body = shot.GetComponent<RigidBody>();
+        if (body != null)
+        {
+            body.ContinuousCollision = false;
+        }
+
+        var sphere = shot.GetComponent<SphereCollider>();
+        if (sphere != null)
+        {
+            sphere.Radius = MathF.Max(sphere.Radius, 0.45f / scale);
+        }
         shot.AddComponent(new bulet { bullet_start_sound = new[] { SoundBank.Get(launchSound) } });
         return shot;
     }

@@ -17,6 +17,7 @@ using Velkaro.Game.Scenes;
 /// gives up its goal there. It is not one of the game's components: it only stands in for the player, for the
 /// benchmark, the soak run and the host's autoplay mode.
 /// </summary>
+[StepOrder(InputOrder.Autopilot)]
 public sealed class Autopilot : Behaviour
 {
     /// <summary>Touch identities the autopilot uses (far from the host's mouse finger 0).</summary>

@@ -94,7 +94,7 @@ public static class AircraftMeshes
     /// <summary>A searchlight's beam: a pale cone hanging 40 m down the object's −y axis, widening to 6 m.</summary>
     public static Mesh SearchlightCone => ContentCache.Get("air/searchlight", () =>
     {
-        var b = new MeshBuilder { Color = new Color(1f, 0.96f, 0.75f, 0.22f) };
+        var b = new MeshBuilder { Color = new Color(1f, 0.97f, 0.8f, 0.3f) };
         b.ConeBetween(Vector3.Zero, new Vector3(0f, -40f, 0f), 0.35f, 6f, 14);
         return b.ToMesh("searchlight_cone");
     });

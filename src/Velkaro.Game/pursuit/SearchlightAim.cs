@@ -10,6 +10,9 @@ public sealed class SearchlightAim : Behaviour
     /// <summary>Turn-rate factor per second.</summary>
     public float turn_rate = 3f;
 
+    /// <summary>Length of the cone mesh at scale 1, metres.</summary>
+    public float beam_length = 40f;
+
     private Transform? _player;
 
     protected override void OnStart() => _player = FindWithTag(WorldNames.Tags.Player)?.Transform;
@@ -33,5 +36,9 @@ public sealed class SearchlightAim : Behaviour
         var forward = Vector3.Normalize(Vector3.Cross(Vector3.Cross(up, side), up));
         var target = MathX.LookRotation(forward, up);
         Transform.Rotation = MathX.Slerp(Transform.Rotation, target, turn_rate * Time.DeltaTime);
+
+        // The beam reaches the ground by the car however far the helicopter trails it.
+        float reach = Math.Clamp(MathF.Sqrt(down.LengthSquared()) / beam_length, 0.5f, 3f);
+        Transform.LocalScale = new Vector3(1f, reach, 1f);
     }
 }

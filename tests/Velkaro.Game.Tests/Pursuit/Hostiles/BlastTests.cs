@@ -10,7 +10,7 @@ public sealed class BlastTests : IDisposable
 {
     private readonly TestWorld _w = new();
 
-    public BlastTests() => PursuitRig.ResetStatics();
+    public BlastTests() => GameStatics.Reset();
 
     public void Dispose() => _w.Dispose();
 

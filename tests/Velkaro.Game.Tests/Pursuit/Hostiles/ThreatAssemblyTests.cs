@@ -13,7 +13,7 @@ public sealed class ThreatAssemblyTests : IDisposable
     private readonly TestWorld _w = new(ground: false);
     private MapData? _map;
 
-    public ThreatAssemblyTests() => PursuitRig.ResetStatics();
+    public ThreatAssemblyTests() => GameStatics.Reset();
 
     public void Dispose() => _w.Dispose();
 

@@ -11,7 +11,7 @@ public sealed class WeaponTests : IDisposable
     private readonly TestWorld _w = new();
     private int _spawned;
 
-    public WeaponTests() => PursuitRig.ResetStatics();
+    public WeaponTests() => GameStatics.Reset();
 
     public void Dispose() => _w.Dispose();
 

@@ -223,7 +223,7 @@ public static class ThreatAssembly
             ground_texture = StrikeScorch,
             ground_texture_rotation = Prefabs.ScorchMark.DefaultRotation,
             explosion_sound = SoundBank.Get(SoundNames.ExplosionBig),
-            voice_warning = SoundBank.Get(SoundNames.AirStrikeWarning),
+            voice_warning = SoundBank.Get(HostileSoundNames.AirStrikeAlert),
         });
 
         var scope = strike.Transform.ChildCount > 0 ? strike.Transform.GetChild(0) : null;

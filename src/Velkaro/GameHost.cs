@@ -30,6 +30,9 @@ internal sealed class GameHost : IDisposable
     private long _lastFrameStamp;
     private bool _ticked;
     private chase_stars? _stars;
+    private bool _staged;
+    private int _stagedAt = -1;
+    private int _frames;
 
     public GameHost(HostOptions options, Engine engine)
     {
@@ -146,6 +149,8 @@ internal sealed class GameHost : IDisposable
         {
             Frame(GetFrameTime());
             frames++;
+            _frames = frames;
+            SaveStageShots(frames);
             if (frames == 1)
             {
                 StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -255,6 +260,16 @@ internal sealed class GameHost : IDisposable
     /// <summary>With --stars, raises the run's wanted level stage by stage until it stands there.</summary>
     private void ClimbStars()
     {
+        if (_options.Stage != null && !_staged && Engine.Time.Now > 1.5)
+        {
+            _staged = true;
+            if (ThreatStage.Apply(Engine, _options.Stage))
+            {
+                Engine.Log.Write($"Stage: {_options.Stage} put in front of the car");
+                _stagedAt = _frames;
+            }
+        }
+
         if (_options.Stars <= 0)
         {
             return;
@@ -268,6 +283,22 @@ internal sealed class GameHost : IDisposable
         if (_stars != null)
         {
             WantedLevelClimb.Step(_stars, _options.Stars);
+        }
+    }
+
+    /// <summary>With --stage and --screenshot, pictures 3, 6 and 10 frames after the threat was put in place.</summary>
+    private void SaveStageShots(int frames)
+    {
+        if (_stagedAt < 0 || _options.ScreenshotPath == null)
+        {
+            return;
+        }
+
+        int after = frames - _stagedAt;
+        if (after is 3 or 6 or 10)
+        {
+            string path = _options.ScreenshotPath;
+            SaveScreenshot(Path.Combine(Path.GetDirectoryName(path) ?? ".", $"{Path.GetFileNameWithoutExtension(path)}_stage{after}.png"));
         }
     }
 

@@ -9,7 +9,7 @@ public sealed class HostOptions
         "usage: Velkaro [--width N] [--height N] [--fullscreen] [--no-vsync] [--fps-cap N] [--no-audio] [--no-ads] [--autoplay]\n" +
         "               [--data-dir DIR] [--scene NAME] [--screenshot PATH] [--frames N] [--bench NAME] [--seed N]\n" +
         "               [--script drive] [--render-scale auto|0.5-1] [--overlap-tick auto|on|off]\n" +
-        "               [--mode endless|mission] [--stars 1-5]";
+        "               [--mode endless|mission] [--stars 1-5] [--stage roadblock|mines|jet|missile|turret]";
 
     public int Width { get; private set; } = 1280;
 
@@ -64,6 +64,9 @@ public sealed class HostOptions
 
     /// <summary>Raise the wanted level of a run to this many stars, stage by stage (0: leave it to play).</summary>
     public int Stars { get; private set; }
+
+    /// <summary>A threat to put in front of the car a few seconds into the run, to look at it.</summary>
+    public string? Stage { get; private set; }
 
     /// <summary>Reads the arguments; on a problem returns null and a message for the user.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -129,6 +132,7 @@ public sealed class HostOptions
                 case "--bench":
                 case "--script":
                 case "--mode":
+                case "--stage":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{a} needs a value";
@@ -260,6 +264,7 @@ public sealed class HostOptions
             case "--screenshot": ScreenshotPath = value; break;
             case "--script": Script = value; break;
             case "--mode": Mode = value; break;
+            case "--stage": Stage = value; break;
             default: Bench = value; break;
         }
     }

@@ -34,7 +34,7 @@ public static class ThreatAssembly
 
     public const int GunRange = 70;
 
-    public const float MissileTurnRate = 1.1f;
+    public const float MissileTurnRate = 0.6f;
 
     public const float JetSpeed = 95f;
 

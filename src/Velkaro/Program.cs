@@ -1,9 +1,9 @@
 namespace Velkaro.Host;
 
 using Velkaro.Engine;
-using Velkaro.Host.Bench;
 using Velkaro.Game;
 using Velkaro.Game.Core;
+using Velkaro.Host.Bench;
 
 /// <summary>Entry point of the desktop game.</summary>
 public static class Program

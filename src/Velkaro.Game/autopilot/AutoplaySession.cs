@@ -1,8 +1,8 @@
 namespace Velkaro.Game.Autopilot;
 
 using Velkaro.Engine;
-using Velkaro.Game.Player;
 using Velkaro.Game.Core;
+using Velkaro.Game.Player;
 using Velkaro.Game.Pursuit;
 using Velkaro.Game.Scenes;
 using Velkaro.Game.Scenes.City;

@@ -21,6 +21,7 @@ public static class GameScenes
     public static void RegisterMaps(Engine engine)
     {
         GameContext.For(engine).MapDecorators.Set(RunAssembly.DecoratorKey, RunAssembly.Decorate);
+        GameContext.For(engine).MapDecorators.Set(Velkaro.Game.Traffic.TrafficAssembly.DecoratorKey, Velkaro.Game.Traffic.TrafficAssembly.Decorate);
         for (int i = 0; i < CityThemes.All.Count; i++)
         {
             var theme = CityThemes.All[i];

@@ -4,6 +4,7 @@ using Velkaro.Engine;
 using Velkaro.Game.Player;
 using Velkaro.Game.Pursuit;
 using Velkaro.Game.Scenes.City;
+using Velkaro.Game.Traffic;
 
 /// <summary>
 /// Carries a map's generated layout and the objects built from it, so that the game's components can find
@@ -28,6 +29,9 @@ public sealed class MapData : Behaviour
 
     /// <summary>The end of the run built into this map (statistics, revive and end-of-run screens), or null.</summary>
     public EndOfRunParts? EndOfRun { get; set; }
+
+    /// <summary>The run's traffic and moving city (cars, lights, trains, barriers, props), or null.</summary>
+    public TrafficRun? Traffic { get; set; }
 
     /// <summary>The map's walkable area; handed to the engine's navigation when the scene goes live.</summary>
     public NavigationArea? Navigation { get; set; }

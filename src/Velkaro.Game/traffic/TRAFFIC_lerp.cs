@@ -63,12 +63,20 @@ public sealed class TRAFFIC_lerp : Behaviour
     public GameObject? go;
 
     private readonly List<BoxCollider> _boxes = new();
+    private float _friction;
     private WaitForGameSeconds? _visibilityWait;
 
     protected override void OnStart()
     {
         player = FindWithTag(WorldNames.Tags.Player);
         rb = GetComponent<RigidBody>();
+        if (rb != null)
+        {
+            // The car glides on its set velocity while it drives; the road grips it again once it is wrecked.
+            _friction = rb.Friction;
+            rb.Friction = 0f;
+        }
+
         int count = wayPoints?.Length ?? 0;
         if (count > 0)
         {
@@ -139,6 +147,10 @@ public sealed class TRAFFIC_lerp : Behaviour
         {
             colided = true;
             spd = 0;
+            if (rb != null)
+            {
+                rb.Friction = _friction;
+            }
         }
     }
 
@@ -180,6 +192,7 @@ public sealed class TRAFFIC_lerp : Behaviour
 
         var resting = GetComponent<BoxCollider>();
         int taken = 0;
+        var extent = Bounds.Empty;
         var body = go.Transform;
         for (int i = 0; i < body.ChildCount; i++)
         {
@@ -200,13 +213,18 @@ public sealed class TRAFFIC_lerp : Behaviour
             // Placed where the box sits on the body, in the car's frame.
             var centre = Transform.InverseTransformPoint(child.Transform.TransformPoint(box.Center));
             GameObject.AddComponent(new BoxCollider { Center = centre, Size = box.Size });
+            extent = extent.Encapsulate(Bounds.FromCenterSize(centre, box.Size));
             child.RemoveComponent(box);
             taken++;
         }
 
         if (taken > 0 && resting != null)
         {
-            GameObject.RemoveComponent(resting);
+            // The resting box becomes the body's footprint from the road up to its underside, so the car stands
+            // on its wheels and not on its sills once it is left to physics.
+            float under = MathF.Max(0.1f, extent.Min.Y);
+            resting.Size = new Vector3(extent.Size.X * 0.9f, under, extent.Size.Z * 0.9f);
+            resting.Center = new Vector3(extent.Center.X, under * 0.5f, extent.Center.Z);
         }
 
         PlaceTrigger(body);

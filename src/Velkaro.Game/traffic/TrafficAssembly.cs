@@ -126,6 +126,7 @@ public static class TrafficAssembly
             bool greenFirst = i < o.StopVolumePhases.Count && o.StopVolumePhases[i] == 0;
             if (greenFirst)
             {
+                stop.Enabled = false;
                 volume.AddComponent(new TrafficPhaseStart { Target = stop, Delay = LightSeconds, Lift = traffic_stop_light.LiftHeight });
             }
         }
@@ -270,6 +271,7 @@ public static class TrafficAssembly
             if (boom)
             {
                 float delay = MathF.Max(0f, PassingTime(rail, spot.Place.Position) - half * 0.5f);
+                component.Enabled = false;
                 barrier.AddComponent(new TrafficPhaseStart { Target = component, Delay = delay });
             }
         }

@@ -1,5 +1,6 @@
 namespace Velkaro.Game.Scenery;
 
+using System.Runtime.InteropServices;
 using Velkaro.Engine;
 
 /// <summary>
@@ -26,6 +27,9 @@ public sealed class wave_anim_noise : Behaviour
 
     private Terrain? _terrain;
     private float[,]? _grid;
+    private int[] _cells = Array.Empty<int>();
+    private float[] _offsets = Array.Empty<float>();
+    private float[] _fades = Array.Empty<float>();
 
     protected override void OnStart()
     {
@@ -57,27 +61,34 @@ public sealed class wave_anim_noise : Behaviour
         if (_grid == null || _grid.GetLength(0) != w || _grid.GetLength(1) != h)
         {
             _grid = new float[w, h];
+            _cells = new int[h];
+            _offsets = new float[h];
+            _fades = new float[h];
         }
 
-        Fill(_grid, offsetx, offsety, scale);
+        Fill(_grid, offsetx, offsety, scale, _cells, _offsets, _fades);
 
         // The grid is indexed (i across, j along) and written as [row, column]: the field is the grid transposed,
         // which water cannot tell apart.
         data.SetHeights(0, 0, _grid);
     }
 
-    /// <summary>Entry (i, j) = Perlin(x0 + scale × i / width, y0 + scale × j / height).</summary>
-    public static void Fill(float[,] grid, float x0, float y0, float scale)
+    /// <summary>Entry (i, j) = Perlin(x0 + scale × i / width, y0 + scale × j / height); the three axis buffers hold height entries.</summary>
+    public static void Fill(float[,] grid, float x0, float y0, float scale, int[] cells, float[] offsets, float[] fades)
     {
         int w = grid.GetLength(0);
         int h = grid.GetLength(1);
+        if (h == 0)
+        {
+            return;
+        }
+
+        // Every row of the grid meets the same y points: their part of the noise is worked out once.
+        Noise.PrepareAxis(y0, scale, cells.AsSpan(0, h), offsets.AsSpan(0, h), fades.AsSpan(0, h));
         for (int i = 0; i < w; i++)
         {
-            float x = x0 + scale * i / w;
-            for (int j = 0; j < h; j++)
-            {
-                grid[i, j] = Noise.Perlin(x, y0 + scale * j / h);
-            }
+            var row = MemoryMarshal.CreateSpan(ref grid[i, 0], h);
+            Noise.PerlinColumn(x0 + scale * i / w, cells.AsSpan(0, h), offsets.AsSpan(0, h), fades.AsSpan(0, h), row);
         }
     }
 }

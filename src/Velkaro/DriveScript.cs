@@ -10,7 +10,7 @@ using Velkaro.Game.Player;
 /// on a timeline of game seconds, through the engine's input like the real keyboard and mouse, and saves
 /// screenshots at set moments and at the first drift. Fed each frame after the real input, so it wins.
 /// </summary>
-internal sealed class DriveScript
+internal sealed partial class DriveScript
 {
     /// <summary>Game seconds the drive lasts.</summary>
     public const float Length = 60f;
@@ -49,6 +49,7 @@ internal sealed class DriveScript
     };
 
     private readonly string _shotBase;
+    private SightsTour? _sights;
     private readonly Func<string, bool> _save;
     private readonly bool[] _held = new bool[Drive.Length];
     private int _nextShot;
@@ -71,15 +72,15 @@ internal sealed class DriveScript
     public static DriveScript? Create(string name, string? screenshotPath, Func<string, bool> save, out string? error)
     {
         error = null;
-        if (name != "drive")
+        if (name != "drive" && name != "sights")
         {
-            error = $"unknown script '{name}' (known: drive)";
+            error = $"unknown script '{name}' (known: drive, sights)";
             return null;
         }
 
         string path = screenshotPath ?? Path.Combine(Path.GetTempPath(), "velkaro_drive.png");
         string shotBase = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", Path.GetFileNameWithoutExtension(path));
-        return new DriveScript(shotBase, save);
+        return new DriveScript(shotBase, save) { _sights = name == "sights" ? new SightsTour() : null };
     }
 
     /// <summary>Presses and releases this frame's inputs; call after the real input was pumped, before the tick.</summary>
@@ -96,6 +97,12 @@ internal sealed class DriveScript
         }
 
         float t = (float)(engine.Time.Now - _start);
+        if (_sights != null)
+        {
+            Done = _sights.Feed(engine, t);
+            return;
+        }
+
         var input = engine.Input;
         var side = Side.None;
         for (int i = 0; i < Drive.Length; i++)
@@ -130,6 +137,12 @@ internal sealed class DriveScript
         }
 
         float t = (float)(engine.Time.Now - _start);
+        if (_sights != null)
+        {
+            _sights.AfterDraw(engine, t, Shot);
+            return;
+        }
+
         while (_nextShot < Shots.Length && t >= Shots[_nextShot].At)
         {
             Shot("_" + Shots[_nextShot].Name);

@@ -69,6 +69,7 @@ public static class GameScenes
             yield return 0.7f + p * 0.25f;
         }
 
+        Velkaro.Game.Scenery.SceneryAssembly.Build(engine, data);
         GameContext.For(engine).MapDecorators.Decorate(engine, data);
         yield return 1f;
     }

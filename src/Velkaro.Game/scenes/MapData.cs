@@ -4,6 +4,7 @@ using Velkaro.Engine;
 using Velkaro.Game.Player;
 using Velkaro.Game.Pursuit;
 using Velkaro.Game.Scenes.City;
+using Velkaro.Game.Scenery;
 using Velkaro.Game.Traffic;
 
 /// <summary>
@@ -32,6 +33,9 @@ public sealed class MapData : Behaviour
 
     /// <summary>The run's traffic and moving city (cars, lights, trains, barriers, props), or null.</summary>
     public TrafficRun? Traffic { get; set; }
+
+    /// <summary>The map's moving scenery (water, beacons, turning signs and turbines).</summary>
+    public SceneryParts? Scenery { get; set; }
 
     /// <summary>The map's walkable area; handed to the engine's navigation when the scene goes live.</summary>
     public NavigationArea? Navigation { get; set; }

@@ -60,6 +60,19 @@ internal sealed partial class DriveScript
                 }
             }
 
+            // The tour holds the car still among police: it is kept whole and uncaptured, or the run would end.
+            var damage = car.GetComponent<busted_wrecked_manager>();
+            if (damage?.armor_img != null)
+            {
+                damage.armor_img.FillAmount = 1f;
+            }
+
+            var capture = damage?.box?.GetComponent<busted_col>();
+            if (capture != null)
+            {
+                capture.i = 0f;
+            }
+
             var layout = data.Layout;
             var o = data.Objects;
             switch (stage)

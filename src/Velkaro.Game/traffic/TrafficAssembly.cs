@@ -176,6 +176,9 @@ public static class TrafficAssembly
             var points = Points(loops[inner[slot++ % inner.Count]]);
             int at = (k * 7 + 3) % points.Length;
             var car = Carrier(engine, Prefabs.AgentTrafficCar, holder, points, at, "jump_traffic_car_" + k);
+
+            // A jump car stands in the lane between its jumps: a plain body, so a car that rams it shoves it aside.
+            car.GetComponent<RigidBody>()!.IsKinematic = false;
             run.JumpCars.Add(car.AddComponent(new car_traffic_lerp { speed = 0.5f, traffic_cars_templates = bodies, points = points, destPoint = (at + 1) % points.Length }));
         }
 

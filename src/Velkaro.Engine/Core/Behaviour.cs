@@ -11,7 +11,7 @@ using System.Numerics;
 /// behaviour itself is disabled.</item>
 /// <item><see cref="OnActivate"/> each time the object is active in the hierarchy and the behaviour is enabled.</item>
 /// <item><see cref="OnStart"/> once, before its first frame; until then it gets no step or frame calls.</item>
-/// <item>Each tick: <see cref="OnPhysicsStep"/> per fixed step, then <see cref="OnFrame"/>, then routines and
+/// <item>Each tick: <see cref="OnPhysicsStep"/> per fixed step (lower <see cref="StepOrderAttribute"/> orders first), then <see cref="OnFrame"/>, then routines and
 /// delayed calls, then <see cref="OnLateFrame"/>. Contacts, volumes and joint breaks arrive after each physics step.</item>
 /// <item><see cref="OnDeactivate"/> when it stops being active and enabled.</item>
 /// <item><see cref="OnRemove"/> when removed, or when its scene unloads (not for objects kept alive); only

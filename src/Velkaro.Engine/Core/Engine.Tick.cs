@@ -70,23 +70,27 @@ public sealed partial class Engine
 
     private void RunStepCalls()
     {
-        var list = Lifecycle.Step;
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
+        var stages = Lifecycle.Step;
+        for (int stage = 0; stage < stages.Count; stage++)
         {
-            var b = list[i];
-            if (b == null || !b.Started || b.IsRemoved)
+            var list = stages[stage];
+            int count = list.Count;
+            for (int i = 0; i < count; i++)
             {
-                continue;
-            }
+                var b = list[i];
+                if (b == null || !b.Started || b.IsRemoved)
+                {
+                    continue;
+                }
 
-            try
-            {
-                b.OnPhysicsStep();
-            }
-            catch (Exception ex)
-            {
-                ReportException(b, nameof(Behaviour.OnPhysicsStep), ex);
+                try
+                {
+                    b.OnPhysicsStep();
+                }
+                catch (Exception ex)
+                {
+                    ReportException(b, nameof(Behaviour.OnPhysicsStep), ex);
+                }
             }
         }
     }

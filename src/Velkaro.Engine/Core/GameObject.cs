@@ -29,6 +29,9 @@ public sealed class GameObject
 
     public Transform Transform { get; }
 
+    /// <summary>Creates an object named <paramref name="name"/> under this one, at its local origin.</summary>
+    public GameObject CreateChild(string name) => Engine.CreateObject(name, Transform);
+
     /// <summary>The scene this object belongs to (the keep-alive scene for objects kept across scene changes).</summary>
     public Scene Scene { get; private set; }
 

@@ -22,14 +22,14 @@ internal sealed class LifecycleManager
         _engine = engine;
         Frame = new BehaviourList(static b => ref b.FrameSlot);
         LateFrame = new BehaviourList(static b => ref b.LateFrameSlot);
-        Step = new BehaviourList(static b => ref b.StepSlot);
+        Step = new StepStages();
     }
 
     public BehaviourList Frame { get; }
 
     public BehaviourList LateFrame { get; }
 
-    public BehaviourList Step { get; }
+    public StepStages Step { get; }
 
     public bool Suspended => _suspendDepth > 0;
 

@@ -30,6 +30,15 @@ public sealed class RectTransform : Behaviour
         SizeDelta = size;
     }
 
+    /// <summary>Pins the top-left corner to the parent's top-left corner, offset by <paramref name="position"/> (y up, so below is negative).</summary>
+    public RectTransform PlaceTopLeft(Vector2 position, Vector2 size)
+    {
+        AnchorMin = AnchorMax = Pivot = new Vector2(0f, 1f);
+        AnchoredPosition = position;
+        SizeDelta = size;
+        return this;
+    }
+
     /// <summary>Stretches over the parent with margins (left, bottom, right, top) in interface units.</summary>
     public void Stretch(float left = 0f, float bottom = 0f, float right = 0f, float top = 0f)
     {

@@ -250,16 +250,7 @@ public sealed class NavAgent : Behaviour
         var area = nav.Area;
         if (area != _area)
         {
-            _area = area;
-            _onArea = false;
-            _hasPath = false;
-            _corners.Clear();
-            _goalCell = -1;
-            _writtenVersion = -1;
-            if (_hasDestination && area != null)
-            {
-                SetDestination(_destination);
-            }
+            AdoptArea(area);
         }
 
         if (area == null)
@@ -267,34 +258,13 @@ public sealed class NavAgent : Behaviour
             return;
         }
 
-        if (_writtenVersion != Transform.Version && (_updatePosition || !_onArea))
-        {
-            // Someone else moved the object (or this is the first frame): carry on from there.
-            Vector3 p = Transform.Position;
-            _onArea = area.SamplePosition(p, Radius + 2f * area.CellSize, out var snapped);
-            _position = _onArea ? new Vector3(snapped.X, snapped.Y + BaseOffset, snapped.Z) : p;
-            _writtenVersion = Transform.Version;
-        }
-
+        CatchUpWithTransform(area);
         if (!_onArea)
         {
             return;
         }
 
-        if (_hasPath && _pathVersion != area.Version)
-        {
-            _pathVersion = area.Version;
-            if (!PathStillClear(area))
-            {
-                Request();
-            }
-        }
-
-        if (_repathWanted && Time.Now - _lastPlan >= nav.RepathInterval)
-        {
-            Request();
-        }
-
+        RefreshPath(area, nav);
         float dt = Time.DeltaTime;
         if (dt > 0f)
         {
@@ -339,6 +309,53 @@ public sealed class NavAgent : Behaviour
         _status = complete ? NavPathStatus.Complete : NavPathStatus.Partial;
         _pathVersion = area.Version;
         _goalCell = _searchGoal;
+    }
+
+    /// <summary>The walkable area changed (or went): forget the path and plan again on the new one.</summary>
+    private void AdoptArea(NavigationArea? area)
+    {
+        _area = area;
+        _onArea = false;
+        _hasPath = false;
+        _corners.Clear();
+        _goalCell = -1;
+        _writtenVersion = -1;
+        if (_hasDestination && area != null)
+        {
+            SetDestination(_destination);
+        }
+    }
+
+    /// <summary>Someone else moved the object (or this is the first frame): carry on from there.</summary>
+    private void CatchUpWithTransform(NavigationArea area)
+    {
+        if (_writtenVersion == Transform.Version || (!_updatePosition && _onArea))
+        {
+            return;
+        }
+
+        Vector3 p = Transform.Position;
+        _onArea = area.SamplePosition(p, Radius + 2f * area.CellSize, out var snapped);
+        _position = _onArea ? new Vector3(snapped.X, snapped.Y + BaseOffset, snapped.Z) : p;
+        _writtenVersion = Transform.Version;
+    }
+
+    /// <summary>Plans again when the area changed under the path, or when a wanted plan's interval has passed.</summary>
+    private void RefreshPath(NavigationArea area, NavigationWorld nav)
+    {
+        if (_hasPath && _pathVersion != area.Version)
+        {
+            _pathVersion = area.Version;
+            if (!PathStillClear(area))
+            {
+                Request();
+            }
+        }
+
+        if (_repathWanted && Time.Now - _lastPlan >= nav.RepathInterval)
+        {
+            Request();
+        }
     }
 
     private void Request()
@@ -445,124 +462,179 @@ public sealed class NavAgent : Behaviour
         return d;
     }
 
+    /// <summary>
+    /// One frame of motion: follow the path, choose the speed, keep clear of others, accelerate, step on the
+    /// area, then turn and write the transform.
+    /// </summary>
     private void Move(NavigationArea area, NavigationWorld nav, float dt)
     {
-        Vector3 pos = _position;
-        Vector3 desired = Vector3.Zero;
         float speedLimit = MathF.Max(0f, Speed);
         float accel = MathF.Max(0.01f, Acceleration);
         float stopAt = MathF.Max(0.01f, StoppingDistance);
+        bool driving = _hasPath && !IsStopped;
         bool arrived = false;
         float remaining = 0f;
-        if (_hasPath && !IsStopped && _corners.Count > 0)
+        Vector3 desired = Vector3.Zero;
+        if (driving && _corners.Count > 0)
         {
-            AdvanceCorners(pos, area.CellSize);
-            remaining = DistanceAlongPath(pos);
-            if (remaining <= stopAt)
+            remaining = FollowPath(area.CellSize);
+            arrived = remaining <= stopAt;
+            if (!arrived)
             {
-                arrived = true;
-                if (!AutoBraking)
-                {
-                    _velocity = Vector3.Zero;
-                }
+                desired = DesiredVelocity(speedLimit, accel, remaining, stopAt);
             }
-            else
+            else if (!AutoBraking)
             {
-                float speed = speedLimit;
-                if (AutoBraking)
-                {
-                    speed = MathF.Min(speed, MathF.Sqrt(2f * accel * (remaining - stopAt)));
-                }
-
-                Vector3 target = _corners[_corner];
-                Vector3 toTarget = Flat(target - pos);
-                float distance = toTarget.Length();
-                if (_corner < _corners.Count - 1 && distance > 1e-4f)
-                {
-                    // Ease off before a sharp corner so the turn stays on the road.
-                    Vector3 next = Flat(_corners[_corner + 1] - target);
-                    if (next.LengthSquared() > 1e-6f)
-                    {
-                        float cos = Vector3.Dot(toTarget / distance, Vector3.Normalize(next));
-                        float cornerSpeed = speedLimit * MathF.Max(0.3f, (1f + cos) * 0.5f);
-                        speed = MathF.Min(speed, MathF.Sqrt(cornerSpeed * cornerSpeed + 2f * accel * distance));
-                    }
-                }
-
-                if (distance > 1e-4f)
-                {
-                    desired = toTarget / distance * speed;
-                }
+                // Without auto-braking the agent stops abruptly at the stopping point.
+                _velocity = Vector3.Zero;
             }
         }
 
-        if (!arrived && !IsStopped && _hasPath)
+        bool underWay = driving && !arrived;
+        if (underWay)
         {
-            desired += Avoidance(nav, pos, speedLimit);
-            float len = desired.Length();
-            if (len > speedLimit && len > 0f)
-            {
-                desired *= speedLimit / len;
-            }
+            desired = KeepClear(nav, desired, speedLimit);
         }
 
+        Vector3 step = Accelerate(desired, accel, dt);
+        if (underWay)
+        {
+            step = StopShortOfEnd(step, remaining - stopAt);
+        }
+
+        StepOnArea(area, step, dt);
+        bool turned = TurnTowardsVelocity(dt, out Quaternion rotation);
+        WriteTransform(rotation, turned);
+    }
+
+    /// <summary>Leaves the corners already reached behind; returns the metres left along the path.</summary>
+    private float FollowPath(float cellSize)
+    {
+        AdvanceCorners(_position, cellSize);
+        return DistanceAlongPath(_position);
+    }
+
+    /// <summary>
+    /// Toward the corner ahead at the top speed, less when braking in time for the stopping point or easing
+    /// off before a sharp corner.
+    /// </summary>
+    private Vector3 DesiredVelocity(float speedLimit, float accel, float remaining, float stopAt)
+    {
+        float speed = speedLimit;
+        if (AutoBraking)
+        {
+            speed = MathF.Min(speed, MathF.Sqrt(2f * accel * (remaining - stopAt)));
+        }
+
+        Vector3 target = _corners[_corner];
+        Vector3 toTarget = Flat(target - _position);
+        float distance = toTarget.Length();
+        if (_corner < _corners.Count - 1 && distance > 1e-4f)
+        {
+            speed = EaseBeforeCorner(speed, speedLimit, accel, target, toTarget, distance);
+        }
+
+        return distance > 1e-4f ? toTarget / distance * speed : Vector3.Zero;
+    }
+
+    /// <summary>Ease off before a sharp corner so the turn stays on the road.</summary>
+    private float EaseBeforeCorner(float speed, float speedLimit, float accel, Vector3 corner, Vector3 toCorner, float distance)
+    {
+        Vector3 next = Flat(_corners[_corner + 1] - corner);
+        if (next.LengthSquared() > 1e-6f)
+        {
+            float cos = Vector3.Dot(toCorner / distance, Vector3.Normalize(next));
+            float cornerSpeed = speedLimit * MathF.Max(0.3f, (1f + cos) * 0.5f);
+            speed = MathF.Min(speed, MathF.Sqrt(cornerSpeed * cornerSpeed + 2f * accel * distance));
+        }
+
+        return speed;
+    }
+
+    /// <summary>Adds the push away from other agents and obstacles, never beyond the top speed.</summary>
+    private Vector3 KeepClear(NavigationWorld nav, Vector3 desired, float speedLimit)
+    {
+        desired += Avoidance(nav, _position, speedLimit);
+        float len = desired.Length();
+        if (len > speedLimit && len > 0f)
+        {
+            desired *= speedLimit / len;
+        }
+
+        return desired;
+    }
+
+    /// <summary>Changes the velocity toward <paramref name="desired"/> at the acceleration; returns this frame's step.</summary>
+    private Vector3 Accelerate(Vector3 desired, float accel, float dt)
+    {
         _velocity = MoveTowards(_velocity, desired, accel * dt);
-        Vector3 step = _velocity * dt;
-        if (_hasPath && !arrived && !IsStopped)
+        return _velocity * dt;
+    }
+
+    /// <summary>Never run past the stopping point at the end of the path.</summary>
+    private Vector3 StopShortOfEnd(Vector3 step, float room)
+    {
+        float len = step.Length();
+        if (len > room && _corner == _corners.Count - 1 && len > 0f)
         {
-            // Never run past the stopping point at the end of the path.
-            float room = remaining - stopAt;
-            float len = step.Length();
-            if (len > room && _corner == _corners.Count - 1 && len > 0f)
-            {
-                step *= MathF.Max(0f, room) / len;
-            }
+            step *= MathF.Max(0f, room) / len;
         }
 
-        Vector3 next2 = pos + step;
-        if (!area.IsWalkable(next2))
+        return step;
+    }
+
+    /// <summary>Takes the step on the walkable area, sliding along its edge, and keeps the agent on the ground.</summary>
+    private void StepOnArea(NavigationArea area, Vector3 step, float dt)
+    {
+        Vector3 pos = _position;
+        Vector3 next = pos + step;
+        if (!area.IsWalkable(next))
         {
-            // Slide along the edge of the walkable area.
-            var alongX = new Vector3(next2.X, pos.Y, pos.Z);
-            var alongZ = new Vector3(pos.X, pos.Y, next2.Z);
+            var alongX = new Vector3(next.X, pos.Y, pos.Z);
+            var alongZ = new Vector3(pos.X, pos.Y, next.Z);
             if (area.IsWalkable(alongX))
             {
-                next2 = alongX;
+                next = alongX;
             }
             else if (area.IsWalkable(alongZ))
             {
-                next2 = alongZ;
+                next = alongZ;
             }
             else
             {
-                next2 = pos;
+                next = pos;
             }
 
-            _velocity = (next2 - pos) / dt;
+            _velocity = (next - pos) / dt;
         }
 
-        next2.Y = area.HeightAt(next2) + BaseOffset;
-        _position = next2;
+        next.Y = area.HeightAt(next) + BaseOffset;
+        _position = next;
+    }
 
-        Quaternion rotation = Transform.Rotation;
-        bool turn = false;
-        if (UpdateRotation)
+    /// <summary>Turns toward the direction of travel at the turn rate; false when the rotation stays as it is.</summary>
+    private bool TurnTowardsVelocity(float dt, out Quaternion rotation)
+    {
+        rotation = Transform.Rotation;
+        if (!UpdateRotation)
         {
-            Vector3 flat = Flat(_velocity);
-            if (flat.LengthSquared() > 0.01f)
+            return false;
+        }
+
+        Vector3 flat = Flat(_velocity);
+        if (flat.LengthSquared() > 0.01f)
+        {
+            var wanted = MathX.LookRotation(flat, Vector3.UnitY);
+            float angle = MathX.Angle(rotation, wanted);
+            if (angle > 1e-3f)
             {
-                var wanted = MathX.LookRotation(flat, Vector3.UnitY);
-                float angle = MathX.Angle(rotation, wanted);
                 float max = MathF.Max(0f, AngularSpeed) * dt;
-                if (angle > 1e-3f)
-                {
-                    rotation = MathX.Slerp(rotation, wanted, MathF.Min(1f, max / angle));
-                    turn = true;
-                }
+                rotation = MathX.Slerp(rotation, wanted, MathF.Min(1f, max / angle));
+                return true;
             }
         }
 
-        WriteTransform(rotation, turn);
+        return false;
     }
 
     private void AdvanceCorners(Vector3 pos, float cellSize)

@@ -322,7 +322,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < components.Count; i++)
         {
             var b = components[i];
-            if (b.IsRemoved || !b.Created || (PhysicsCallbackTraits.Of(b.GetType()) & wanted) == 0)
+            if (b.IsRemoved || !b.Created || (b.Traits.PhysicsCallbacks & wanted) == 0)
             {
                 continue;
             }
@@ -390,7 +390,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (!b.Created || (PhysicsCallbackTraits.Of(b.GetType()) & PhysicsCallbacks.JointBreak) == 0)
+            if (!b.Created || (b.Traits.PhysicsCallbacks & PhysicsCallbacks.JointBreak) == 0)
             {
                 continue;
             }

@@ -242,91 +242,112 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            var native = body.Native;
             body.PreviousPosition = body.CurrentPosition;
             body.PreviousRotation = body.CurrentRotation;
             if (body.IsDynamic)
             {
-                if (body.HasPendingForce)
-                {
-                    body.HasPendingForce = false;
-                    body.ApplyImpulse(body.PendingForce * dt, true);
-                    body.ApplyAngularImpulse(body.PendingTorque * dt, true);
-                    body.PendingForce = Vector3.Zero;
-                    body.PendingTorque = Vector3.Zero;
-                }
-
-                var rb = body.Rigid!;
-                if (native.IsActive && (rb.Drag > 0f || rb.AngularDrag > 0f))
-                {
-                    ref var d = ref native.Data;
-                    d.Velocity = JVector.Multiply(in d.Velocity, 1f / (1f + rb.Drag * dt));
-                    d.AngularVelocity = JVector.Multiply(in d.AngularVelocity, 1f / (1f + rb.AngularDrag * dt));
-                }
-
-                body.StepStartVelocity = native.Velocity.ToNumerics();
-                body.StepStartAngularVelocity = native.AngularVelocity.ToNumerics();
+                PrepareDynamic(body, dt);
             }
             else
             {
-                // A kinematic body sweeps from where it was at the last step to where its transform is now,
-                // so that what it pushes gets the right speed; it is put exactly in place afterwards.
-                var t = body.Transform;
-                Vector3 target = t.Position;
-                Quaternion targetRotation = t.Rotation;
-                if (target == body.CurrentPosition && targetRotation == body.CurrentRotation)
-                {
-                    body.StepStartVelocity = Vector3.Zero;
-                    body.StepStartAngularVelocity = Vector3.Zero;
-                    body.PoseMovedByQuery = false;
-                    if (body.KinematicMoving)
-                    {
-                        // It stopped: no more sweep, and exactly where its transform is.
-                        body.KinematicMoving = false;
-                        native.Velocity = JVector.Zero;
-                        native.AngularVelocity = JVector.Zero;
-                        body.SetObjectPose(target, targetRotation);
-                    }
-
-                    continue;
-                }
-
-                Vector3 v = (target - body.CurrentPosition) / dt;
-                Vector3 w = AngularVelocityBetween(body.CurrentRotation, targetRotation, dt);
-                if (Vector3.DistanceSquared(target, body.CurrentPosition) > 25f || MathX.Angle(targetRotation, body.CurrentRotation) > 90f)
-                {
-                    // A jump, not a motion: nothing is swept along.
-                    body.PreviousPosition = body.CurrentPosition = target;
-                    body.PreviousRotation = body.CurrentRotation = targetRotation;
-                    body.SetObjectPose(target, targetRotation);
-                    body.StepStartVelocity = Vector3.Zero;
-                    body.StepStartAngularVelocity = Vector3.Zero;
-                    body.PoseMovedByQuery = false;
-                    if (body.KinematicMoving)
-                    {
-                        body.KinematicMoving = false;
-                        native.Velocity = JVector.Zero;
-                        native.AngularVelocity = JVector.Zero;
-                    }
-
-                    continue;
-                }
-
-                body.StepStartVelocity = v;
-                body.StepStartAngularVelocity = w;
-                if (body.PoseMovedByQuery)
-                {
-                    // A query between steps put it at the target already; start the sweep from the last step.
-                    body.SetObjectPose(body.CurrentPosition, body.CurrentRotation);
-                }
-
-                body.PoseMovedByQuery = false;
-                native.Velocity = v.ToJ();
-                native.AngularVelocity = w.ToJ();
-                body.KinematicTarget = target;
-                body.KinematicTargetRotation = targetRotation;
-                body.KinematicMoving = true;
+                PrepareKinematic(body, dt);
             }
+        }
+    }
+
+    private static void PrepareDynamic(PhysicsBody body, float dt)
+    {
+        var native = body.Native;
+        if (body.HasPendingForce)
+        {
+            body.HasPendingForce = false;
+            body.ApplyImpulse(body.PendingForce * dt, true);
+            body.ApplyAngularImpulse(body.PendingTorque * dt, true);
+            body.PendingForce = Vector3.Zero;
+            body.PendingTorque = Vector3.Zero;
+        }
+
+        var rb = body.Rigid!;
+        if (native.IsActive && (rb.Drag > 0f || rb.AngularDrag > 0f))
+        {
+            ref var d = ref native.Data;
+            d.Velocity = JVector.Multiply(in d.Velocity, 1f / (1f + rb.Drag * dt));
+            d.AngularVelocity = JVector.Multiply(in d.AngularVelocity, 1f / (1f + rb.AngularDrag * dt));
+        }
+
+        body.StepStartVelocity = native.Velocity.ToNumerics();
+        body.StepStartAngularVelocity = native.AngularVelocity.ToNumerics();
+    }
+
+    /// <summary>
+    /// A kinematic body sweeps from where it was at the last step to where its transform is now, so that what
+    /// it pushes gets the right speed; it is put exactly in place afterwards.
+    /// </summary>
+    private static void PrepareKinematic(PhysicsBody body, float dt)
+    {
+        var t = body.Transform;
+        Vector3 target = t.Position;
+        Quaternion targetRotation = t.Rotation;
+        if (target == body.CurrentPosition && targetRotation == body.CurrentRotation)
+        {
+            SettleKinematic(body, target, targetRotation, jumped: false);
+            return;
+        }
+
+        if (Vector3.DistanceSquared(target, body.CurrentPosition) > 25f || MathX.Angle(targetRotation, body.CurrentRotation) > 90f)
+        {
+            SettleKinematic(body, target, targetRotation, jumped: true);
+            return;
+        }
+
+        Vector3 v = (target - body.CurrentPosition) / dt;
+        Vector3 w = AngularVelocityBetween(body.CurrentRotation, targetRotation, dt);
+        body.StepStartVelocity = v;
+        body.StepStartAngularVelocity = w;
+        if (body.PoseMovedByQuery)
+        {
+            // A query between steps put it at the target already; start the sweep from the last step.
+            body.SetObjectPose(body.CurrentPosition, body.CurrentRotation);
+        }
+
+        body.PoseMovedByQuery = false;
+        var native = body.Native;
+        native.Velocity = v.ToJ();
+        native.AngularVelocity = w.ToJ();
+        body.KinematicTarget = target;
+        body.KinematicTargetRotation = targetRotation;
+        body.KinematicMoving = true;
+    }
+
+    /// <summary>
+    /// Holds a kinematic body at its target for this step: nothing is swept along and a sweep under way ends.
+    /// A body that stopped is put exactly where its transform is; one that jumped (a teleport, not a motion)
+    /// starts and ends the step there.
+    /// </summary>
+    private static void SettleKinematic(PhysicsBody body, Vector3 target, Quaternion targetRotation, bool jumped)
+    {
+        if (jumped)
+        {
+            body.PreviousPosition = body.CurrentPosition = target;
+            body.PreviousRotation = body.CurrentRotation = targetRotation;
+            body.SetObjectPose(target, targetRotation);
+        }
+
+        body.StepStartVelocity = Vector3.Zero;
+        body.StepStartAngularVelocity = Vector3.Zero;
+        body.PoseMovedByQuery = false;
+        if (!body.KinematicMoving)
+        {
+            return;
+        }
+
+        body.KinematicMoving = false;
+        var native = body.Native;
+        native.Velocity = JVector.Zero;
+        native.AngularVelocity = JVector.Zero;
+        if (!jumped)
+        {
+            body.SetObjectPose(target, targetRotation);
         }
     }
 

@@ -27,13 +27,13 @@ public static class PursuitHudBuilder
         var root = engine.CreateObject("pursuit_hud", parent);
         root.AddComponent(new Canvas { SortOrder = 11, ReferenceResolution = new Vector2(1280f, 720f), MatchWidthOrHeight = 0.5f });
 
-        var panel = Child(root, "money_canvas");
-        TopLeft(panel, new Vector2(PlayerHudBuilder.Margin, -Top), new Vector2(300f, 96f));
+        var panel = root.CreateChild("money_canvas");
+        panel.AddComponent<RectTransform>().PlaceTopLeft(new Vector2(PlayerHudBuilder.Margin, -Top), new Vector2(300f, 96f));
         panel.AddComponent(new Image { Color = PlayerHudBuilder.PanelColor, CornerRadius = 14f, RaycastTarget = false });
 
         // The ledger takes the first label under the panel, so the money read-out comes before any caption.
-        var money = Child(panel, "money_text");
-        TopLeft(money, new Vector2(18f, -50f), new Vector2(264f, 38f));
+        var money = panel.CreateChild("money_text");
+        money.AddComponent<RectTransform>().PlaceTopLeft(new Vector2(18f, -50f), new Vector2(264f, 38f));
         var label = money.AddComponent(new Label
         {
             Text = Economy.money.FormatReadout(0),
@@ -45,22 +45,12 @@ public static class PursuitHudBuilder
         var stars = new Image[5];
         for (int k = 0; k < stars.Length; k++)
         {
-            var star = Child(panel, "star_" + (k + 1));
-            TopLeft(star, new Vector2(14f + k * 40f, -8f), new Vector2(38f, 38f));
+            var star = panel.CreateChild("star_" + (k + 1));
+            star.AddComponent<RectTransform>().PlaceTopLeft(new Vector2(14f + k * 40f, -8f), new Vector2(38f, 38f));
             stars[k] = star.AddComponent(new Image { Sprite = PursuitHudArt.Star, Color = StarOff, RaycastTarget = false });
         }
 
         return new PursuitHud(root, panel, stars, label);
     }
 
-    private static GameObject Child(GameObject parent, string name) => parent.Engine.CreateObject(name, parent.Transform);
-
-    private static void TopLeft(GameObject go, Vector2 position, Vector2 size)
-    {
-        var rt = go.AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 1f);
-        rt.Pivot = new Vector2(0f, 1f);
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-    }
 }

@@ -13,7 +13,7 @@ public sealed class AutopilotTests : IDisposable
 {
     private readonly TestWorld _w = new();
 
-    public AutopilotTests() => PursuitRig.ResetStatics();
+    public AutopilotTests() => GameStatics.Reset();
 
     public void Dispose() => _w.Dispose();
 

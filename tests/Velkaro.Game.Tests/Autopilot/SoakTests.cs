@@ -18,6 +18,7 @@ public sealed class SoakTests
     [Fact]
     public void BackToBackAutopilotedRuns_ThrowNothing_AndTheBalanceGrowsByExactlyWhatTheRunsPaid()
     {
+        GameStatics.Reset();
         using var engine = new Engine(new EngineOptions { Seed = 5, InMemoryPreferences = true, LogWriter = TextWriter.Null });
         GameScenes.RegisterMaps(engine);
         engine.Preferences.SetFloat(PrefKeys.all_player_money, 2700f);

@@ -10,7 +10,7 @@ public sealed class LedgerTests : IDisposable
 {
     private readonly TestWorld _w = new();
 
-    public LedgerTests() => PursuitRig.ResetStatics();
+    public LedgerTests() => GameStatics.Reset();
 
     public void Dispose() => _w.Dispose();
 

@@ -17,7 +17,7 @@ public sealed class PayoutTests : IDisposable
 
     public PayoutTests()
     {
-        PursuitRig.ResetStatics();
+        GameStatics.Reset();
         _engine = new Engine(new EngineOptions { Seed = 3, DataDirectory = _dir, ThrowOnComponentException = true });
         _engine.Scenes.Register("run", 8, e =>
         {

@@ -10,7 +10,7 @@ public sealed class RunClockTests : IDisposable
 {
     private readonly TestWorld _w = new();
 
-    public RunClockTests() => PursuitRig.ResetStatics();
+    public RunClockTests() => GameStatics.Reset();
 
     public void Dispose() => _w.Dispose();
 

@@ -20,7 +20,7 @@ internal sealed class StatisticsRig
 
     public static StatisticsRig Build(TestWorld w, long drift = 0, RecordingReports? reports = null)
     {
-        PursuitRig.ResetStatics();
+        GameStatics.Reset();
         var engine = w.Engine;
         reports ??= new RecordingReports();
         var services = GameServices.For(engine);

@@ -11,7 +11,7 @@ public sealed class MoverTests : IDisposable
 {
     private readonly TestWorld _w = new();
 
-    public MoverTests() => PursuitRig.ResetStatics();
+    public MoverTests() => GameStatics.Reset();
 
     public void Dispose() => _w.Dispose();
 

@@ -17,7 +17,7 @@ public sealed class PursuitAssemblyTests : IDisposable
 
     public PursuitAssemblyTests()
     {
-        PursuitRig.ResetStatics();
+        GameStatics.Reset();
         _w.Engine.Preferences.SetString(PrefKeys.mode, "endless");
         _w.Engine.Scenes.Register("PARIS", 8, e =>
         {

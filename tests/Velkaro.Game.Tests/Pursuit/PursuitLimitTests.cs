@@ -10,7 +10,7 @@ public sealed class PursuitLimitTests : IDisposable
 {
     private readonly TestWorld _w = new();
 
-    public PursuitLimitTests() => PursuitRig.ResetStatics();
+    public PursuitLimitTests() => GameStatics.Reset();
 
     public void Dispose() => _w.Dispose();
 

@@ -9,17 +9,6 @@ using Velkaro.Game.Pursuit;
 /// <summary>Builders for pursuit tests: a player stand-in, pursuit cars under spawn points, the wanted level.</summary>
 internal static class PursuitRig
 {
-    /// <summary>Clears the class-wide counters a previous test may have left.</summary>
-    public static void ResetStatics()
-    {
-        MOVER.in_game_police_num = 0;
-        money.current_money = 0;
-        money.bonus_times = 0;
-        money.total_destroyed_police_cars = 0;
-        money.money_text = null;
-        money.stars_scripts = null;
-    }
-
     /// <summary>A kinematic box tagged "Player" (root and collider on one object).</summary>
     public static GameObject Player(this TestWorld w, Vector3 position)
     {

@@ -12,7 +12,7 @@ public sealed class WantedLevelTests : IDisposable
 {
     private readonly TestWorld _w = new();
 
-    public WantedLevelTests() => PursuitRig.ResetStatics();
+    public WantedLevelTests() => GameStatics.Reset();
 
     public void Dispose() => _w.Dispose();
 

@@ -59,34 +59,34 @@ public static class PlayerCarAssembly
         booster.Strength = tuning.NitroStrength;
         booster.Enabled = false;
 
-        var crash = Child(carRoot, "crash_audio").AddComponent(new AudioSource { PlayOnActivate = false, Volume = 0.8f });
+        var crash = carRoot.CreateChild("crash_audio").AddComponent(new AudioSource { PlayOnActivate = false, Volume = 0.8f });
         var explosionSound = Sound(carRoot, "expl_sound", SoundNames.ExplosionBig, loop: false, volume: 1f);
         explosionSound.SetActive(false);
         var nitroStart = Sound(carRoot, "nitro_start_sound", SoundNames.NitroStart, loop: false, volume: 0.8f);
         nitroStart.SetActive(false);
         var nitroLoop = Sound(carRoot, "nitro_loop_sound", SoundNames.NitroLoop, loop: true, volume: 0.6f);
         nitroLoop.SetActive(false);
-        var skidAudio = Child(carRoot, "skid_audio").AddComponent(new AudioSource
+        var skidAudio = carRoot.CreateChild("skid_audio").AddComponent(new AudioSource
         {
             Clip = SoundBank.Get(SoundNames.TyreSqueal), Loop = true, PlayOnActivate = true, Volume = 0.5f,
         });
         skidAudio.Enabled = false;
 
-        var box = FindChild(carRoot, "box") ?? Child(carRoot, "box");
+        var box = carRoot.Transform.Find("box")?.GameObject ?? carRoot.CreateChild("box");
         box.Tag = WorldNames.Tags.Player;
         box.Transform.LocalPosition = new Vector3(0f, shape.Clearance + shape.BodyHeight * 0.5f, 0f);
         box.AddComponent(new AudioSource { Clip = SoundBank.Get(SoundNames.CaptureAlarm), Loop = true, PlayOnActivate = true, Volume = 0.25f });
         box.AddComponent(new busted_col { damage_img = hud?.damage_img });
 
-        var explosion = FindChild(carRoot, "explosion");
+        var explosion = carRoot.Transform.Find("explosion")?.GameObject;
         if (explosion != null)
         {
             // The blast plays once; the fire keeps burning while the car stays wrecked.
-            var fire = Child(explosion, "fire");
+            var fire = explosion.CreateChild("fire");
             ParticlePresets.Fire.AddTo(fire);
         }
 
-        var frontSmoke = Child(carRoot, "front_smoke");
+        var frontSmoke = carRoot.CreateChild("front_smoke");
         frontSmoke.Transform.LocalPosition = new Vector3(0f, shape.Clearance + shape.BodyHeight, shape.Length * 0.35f);
         frontSmoke.Transform.LocalRotation = MathX.FromEuler(-90f, 0f, 0f);
         ParticlePresets.Smoke.AddTo(frontSmoke);
@@ -116,8 +116,8 @@ public static class PlayerCarAssembly
             nitro_fill_img = hud?.nitro_fill_img,
             car_drift_text = hud?.car_drift_text,
             speed_text = hud?.speed_text,
-            drift_props = FindChild(carRoot, "skid"),
-            turbo_particle = FindChild(carRoot, "nitro"),
+            drift_props = carRoot.Transform.Find("skid")?.GameObject,
+            turbo_particle = carRoot.Transform.Find("nitro")?.GameObject,
             nitro_start_sound = nitroStart,
             nitro_loop_sound = nitroLoop,
             explosion_particle = explosion,
@@ -158,10 +158,10 @@ public static class PlayerCarAssembly
     /// <summary>A trigger volume per wheel, two levels below the root, where <see cref="tire_bumper"/> notices tyre hits.</summary>
     private static void AddTyres(GameObject root, CarShape shape)
     {
-        var tyres = Child(root, TyresName);
+        var tyres = root.CreateChild(TyresName);
         for (int i = 0; i < 4; i++)
         {
-            var wheel = Child(tyres, "tyre_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var wheel = tyres.CreateChild("tyre_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             wheel.Tag = WorldNames.Tags.Player;
             // Raised a little above the wheel centre so the volume does not sit in the road.
             wheel.Transform.LocalPosition = shape.WheelCentre(i) + new Vector3(0f, shape.WheelRadius * 0.3f, 0f);
@@ -187,30 +187,8 @@ public static class PlayerCarAssembly
 
     private static GameObject Sound(GameObject root, string name, string clip, bool loop, float volume)
     {
-        var go = Child(root, name);
+        var go = root.CreateChild(name);
         go.AddComponent(new AudioSource { Clip = SoundBank.Get(clip), Loop = loop, PlayOnActivate = true, Volume = volume });
         return go;
-    }
-
-    private static GameObject Child(GameObject parent, string name)
-    {
-        var go = parent.Engine.CreateObject(name, parent.Transform);
-        go.Transform.LocalPosition = Vector3.Zero;
-        return go;
-    }
-
-    private static GameObject? FindChild(GameObject parent, string name)
-    {
-        var t = parent.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var child = t.GetChild(i).GameObject;
-            if (child.Name == name)
-            {
-                return child;
-            }
-        }
-
-        return null;
     }
 }

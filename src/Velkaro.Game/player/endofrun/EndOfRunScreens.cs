@@ -78,7 +78,7 @@ public static class EndOfRunScreens
     private static Label BuildClock(GameObject canvas)
     {
         // Under the mini-map, as wide as it, in the same panel style.
-        var panel = Child(canvas, "run_clock");
+        var panel = canvas.CreateChild("run_clock");
         var rt = panel.AddComponent<RectTransform>();
         rt.AnchorMin = rt.AnchorMax = Vector2.One;
         rt.Pivot = Vector2.One;
@@ -110,13 +110,13 @@ public static class EndOfRunScreens
         var prompt = Text(root, "revive_prompt", "KEEP THE CHASE GOING?", 28f, PlayerHudBuilder.CaptionColor);
         Centre(prompt.GameObject, new Vector2(0f, 168f), new Vector2(700f, 40f));
 
-        var dial = Child(root, "dial");
+        var dial = root.CreateChild("dial");
         Centre(dial, new Vector2(0f, -8f), new Vector2(250f, 250f));
         dial.AddComponent(new Image { Sprite = EndOfRunArt.Disc, Color = new Color(0.04f, 0.05f, 0.08f, 0.78f), RaycastTarget = false });
-        var track = Child(dial, "ring_track");
+        var track = dial.CreateChild("ring_track");
         track.AddComponent<RectTransform>().Stretch(14f, 14f, 14f, 14f);
         track.AddComponent(new Image { Sprite = EndOfRunArt.Ring, Color = PlayerHudBuilder.TrackColor, RaycastTarget = false });
-        var ringObject = Child(dial, "timer_img");
+        var ringObject = dial.CreateChild("timer_img");
         ringObject.AddComponent<RectTransform>().Stretch(14f, 14f, 14f, 14f);
         var ring = ringObject.AddComponent(new Image
         {
@@ -143,7 +143,7 @@ public static class EndOfRunScreens
         Backdrop(root, DeepDim);
         var title = Ribbon(root, "busted_wrecked_text", "BUSTED", new Vector2(0f, RibbonY));
 
-        var balancePill = Child(root, "balance");
+        var balancePill = root.CreateChild("balance");
         Centre(balancePill, new Vector2(0f, 196f), new Vector2(430f, 44f));
         balancePill.AddComponent(new Image { Color = PlayerHudBuilder.PanelColor, CornerRadius = 22f, RaycastTarget = false });
         Text(balancePill, "balance_caption", "BALANCE", 17f, PlayerHudBuilder.CaptionColor, TextAlignment.MiddleLeft).Rect.Stretch(22f, 0f, 0f, 0f);
@@ -151,7 +151,7 @@ public static class EndOfRunScreens
         balance.Rect.Stretch(0f, 0f, 22f, 0f);
 
         // Statistics card, left.
-        var card = Child(root, "stats_panel");
+        var card = root.CreateChild("stats_panel");
         Centre(card, new Vector2(-196f, -22f), new Vector2(700f, 388f));
         card.AddComponent(new Image { Color = CardColor, CornerRadius = 18f, RaycastTarget = false });
         Text(card, "stats_caption", "THIS RUN", 18f, Gold, TextAlignment.MiddleLeft).Rect.Place(new Vector2(0f, 1f), new Vector2(24f + 150f, -26f), new Vector2(300f, 28f));
@@ -164,7 +164,7 @@ public static class EndOfRunScreens
             rows[i] = Row(card, names[i], captions[i], counts[i], -62f - i * 40f);
         }
 
-        var rule = Child(card, "rule");
+        var rule = card.CreateChild("rule");
         Place(rule, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 88f), new Vector2(-48f, 2f));
         rule.AddComponent(new Image { Color = PlayerHudBuilder.TrackColor, RaycastTarget = false });
         Text(card, "total_caption", "RUN TOTAL", 24f, Color.White, TextAlignment.MiddleLeft).Rect.Place(new Vector2(0f, 0f), new Vector2(24f + 150f, 56f), new Vector2(300f, 40f));
@@ -187,16 +187,16 @@ public static class EndOfRunScreens
 
     private static Suggestion BuildSuggestion(GameObject root)
     {
-        var panel = Child(root, "suggestion_panel");
+        var panel = root.CreateChild("suggestion_panel");
         Centre(panel, new Vector2(374f, -22f), new Vector2(420f, 388f));
         panel.AddComponent(new Image { Color = CardColor, CornerRadius = 18f, RaycastTarget = false });
         var title = Text(panel, "unlock_title", "UNLOCK NEW MAP ", 20f, Gold);
         title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(380f, 30f));
 
-        var frame = Child(panel, "picture_frame");
+        var frame = panel.CreateChild("picture_frame");
         frame.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -138f), new Vector2(340f, 178f));
         frame.AddComponent(new Image { Color = new Color(1f, 1f, 1f, 0.16f), CornerRadius = 10f, RaycastTarget = false });
-        var pictureObject = Child(frame, "suggestion_target");
+        var pictureObject = frame.CreateChild("suggestion_target");
         pictureObject.AddComponent<RectTransform>().Stretch(10f, 9f, 10f, 9f);
         var picture = pictureObject.AddComponent(new Image { RaycastTarget = false });
 
@@ -212,7 +212,7 @@ public static class EndOfRunScreens
 
     private static StatRow Row(GameObject card, string name, string caption, string count, float y)
     {
-        var row = Child(card, name);
+        var row = card.CreateChild(name);
         Place(row, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, y), new Vector2(-48f, 36f));
         Text(row, "caption", caption, 20f, PlayerHudBuilder.CaptionColor, TextAlignment.MiddleLeft).Rect.Stretch(0f, 0f, 400f, 0f);
         var countLabel = Text(row, "count", count, 22f, Color.White, TextAlignment.MiddleRight);
@@ -225,13 +225,13 @@ public static class EndOfRunScreens
     /// <summary>A full-width band with a big title and a red-and-blue siren stripe under it.</summary>
     private static Label Ribbon(GameObject root, string name, string text, Vector2 position)
     {
-        var band = Child(root, name + "_ribbon");
+        var band = root.CreateChild(name + "_ribbon");
         Place(band, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), position, new Vector2(0f, 112f));
         band.AddComponent(new Image { Color = RibbonColor, RaycastTarget = false });
-        var red = Child(band, "siren_red");
+        var red = band.CreateChild("siren_red");
         Place(red, new Vector2(0f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 3f), new Vector2(0f, 6f));
         red.AddComponent(new Image { Color = SirenRed, RaycastTarget = false });
-        var blue = Child(band, "siren_blue");
+        var blue = band.CreateChild("siren_blue");
         Place(blue, new Vector2(0.5f, 0f), new Vector2(1f, 0f), new Vector2(0f, 3f), new Vector2(0f, 6f));
         blue.AddComponent(new Image { Color = SirenBlue, RaycastTarget = false });
         var label = Text(band, name, text, 84f, Color.White);
@@ -242,7 +242,7 @@ public static class EndOfRunScreens
     /// <summary>A rounded button with a caption, and an optional smaller line and play sign for video offers.</summary>
     private static Button ActionButton(GameObject parent, string name, string caption, string? detail, Color face, Color ink, Vector2 position, Vector2 size)
     {
-        var go = Child(parent, name);
+        var go = parent.CreateChild(name);
         Centre(go, position, size);
         go.AddComponent(new Image { Color = face, CornerRadius = 16f });
         var button = go.AddComponent(new Button { PressedTint = new Color(0.8f, 0.8f, 0.8f) });
@@ -252,7 +252,7 @@ public static class EndOfRunScreens
             return button;
         }
 
-        var play = Child(go, "play");
+        var play = go.CreateChild("play");
         Place(play, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f + size.Y * 0.28f, 0f), new Vector2(size.Y * 0.52f, size.Y * 0.52f));
         play.AddComponent(new Image { Sprite = EndOfRunArt.Play, Color = ink, RaycastTarget = false });
         float left = size.Y * 0.75f;
@@ -266,19 +266,18 @@ public static class EndOfRunScreens
     private static void Backdrop(GameObject root, Color color)
     {
         // Takes every touch, so the steering halves and buttons behind stay untouched.
-        var go = Child(root, "backdrop");
+        var go = root.CreateChild("backdrop");
         go.AddComponent<RectTransform>().Stretch();
         go.AddComponent(new Image { Color = color });
     }
 
     private static Label Text(GameObject parent, string name, string text, float size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter, bool shadow = true)
     {
-        var go = Child(parent, name);
+        var go = parent.CreateChild(name);
         go.AddComponent<RectTransform>();
         return go.AddComponent(new Label { Text = text, FontSize = size, Color = color, Alignment = alignment, Shadow = shadow });
     }
 
-    private static GameObject Child(GameObject parent, string name) => parent.Engine.CreateObject(name, parent.Transform);
 
     private static void Centre(GameObject go, Vector2 position, Vector2 size) =>
         (go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>()).Place(new Vector2(0.5f, 0.5f), position, size);

@@ -30,7 +30,7 @@ public static class PlayerHudBuilder
         var hud = new PlayerHud();
 
         // The capture flash lies under everything else and lets touches through.
-        var flash = Child(root, "damage_img");
+        var flash = root.CreateChild("damage_img");
         flash.AddComponent<RectTransform>().Stretch();
         hud.damage_img = flash.AddComponent(new Image { Color = new Color(1f, 0f, 0f, 0f), RaycastTarget = false });
 
@@ -50,8 +50,8 @@ public static class PlayerHudBuilder
 
     private static void BuildStatus(GameObject root, PlayerHud hud)
     {
-        var panel = Child(root, "status");
-        TopLeft(panel, new Vector2(Margin, -Margin), new Vector2(300f, 112f));
+        var panel = root.CreateChild("status");
+        panel.AddComponent<RectTransform>().PlaceTopLeft(new Vector2(Margin, -Margin), new Vector2(300f, 112f));
         panel.AddComponent(new Image { Color = PanelColor, CornerRadius = 14f, RaycastTarget = false });
 
         Caption(panel, "armour_caption", "ARMOUR", new Vector2(18f, -10f));
@@ -65,7 +65,7 @@ public static class PlayerHudBuilder
 
     private static void BuildDrift(GameObject root, PlayerHud hud)
     {
-        var drift = Child(root, "car_drift_text");
+        var drift = root.CreateChild("car_drift_text");
         var rt = drift.AddComponent<RectTransform>();
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
         rt.Pivot = new Vector2(0.5f, 1f);
@@ -77,7 +77,7 @@ public static class PlayerHudBuilder
     private static (RectTransform Frame, MiniMapViewport MiniMap) BuildMiniMap(GameObject root)
     {
         const float Size = 216f, Border = 4f;
-        var frameObject = Child(root, "mini_map_frame");
+        var frameObject = root.CreateChild("mini_map_frame");
         var frame = frameObject.AddComponent<RectTransform>();
         frame.AnchorMin = frame.AnchorMax = Vector2.One;
         frame.Pivot = Vector2.One;
@@ -91,7 +91,7 @@ public static class PlayerHudBuilder
         Edge(frameObject, "left", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(Border, 0f), new Vector2(-Border * 0.5f, 0f));
         Edge(frameObject, "right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(Border, 0f), new Vector2(Border * 0.5f, 0f));
 
-        var marker = Child(frameObject, "player_marker");
+        var marker = frameObject.CreateChild("player_marker");
         marker.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f));
         marker.AddComponent(new Image { Sprite = HudArt.Marker, Color = DriftColor, RaycastTarget = false });
         return (frame, miniMap);
@@ -99,7 +99,7 @@ public static class PlayerHudBuilder
 
     private static void BuildSpeed(GameObject root, PlayerHud hud)
     {
-        var panel = Child(root, "speed");
+        var panel = root.CreateChild("speed");
         var rt = panel.AddComponent<RectTransform>();
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0f);
         rt.Pivot = new Vector2(0.5f, 0f);
@@ -107,14 +107,14 @@ public static class PlayerHudBuilder
         rt.SizeDelta = new Vector2(190f, 104f);
         panel.AddComponent(new Image { Color = PanelColor, CornerRadius = 16f, RaycastTarget = false });
 
-        var value = Child(panel, "speed_text");
+        var value = panel.CreateChild("speed_text");
         var vr = value.AddComponent<RectTransform>();
         vr.AnchorMin = new Vector2(0f, 0.3f);
         vr.AnchorMax = Vector2.One;
         vr.SizeDelta = Vector2.Zero;
         hud.speed_text = value.AddComponent(new Label { Text = "00", FontSize = 60f, Alignment = TextAlignment.MiddleCenter });
 
-        var unit = Child(panel, "speed_unit");
+        var unit = panel.CreateChild("speed_unit");
         var ur = unit.AddComponent<RectTransform>();
         ur.AnchorMin = Vector2.Zero;
         ur.AnchorMax = new Vector2(1f, 0.32f);
@@ -125,7 +125,7 @@ public static class PlayerHudBuilder
     private static Button SteeringHalf(GameObject root, string name, bool right)
     {
         const float Size = 136f;
-        var go = Child(root, name);
+        var go = root.CreateChild(name);
         var rt = go.AddComponent<RectTransform>();
         var corner = right ? new Vector2(1f, 0f) : Vector2.Zero;
         rt.AnchorMin = rt.AnchorMax = corner;
@@ -136,7 +136,7 @@ public static class PlayerHudBuilder
         var button = go.AddComponent(new Button { PressedTint = new Color(1.6f, 1.6f, 1.8f, 1.4f) });
         go.AddComponent(new left_right_input { is_right_btn = right });
 
-        var arrow = Child(go, "arrow");
+        var arrow = go.CreateChild("arrow");
         var ar = arrow.AddComponent<RectTransform>();
         ar.Stretch(22f, 22f, 22f, 22f);
         arrow.AddComponent(new Image { Sprite = right ? HudArt.ArrowRight : HudArt.ArrowLeft, Color = new Color(1f, 1f, 1f, 0.9f), RaycastTarget = false });
@@ -146,7 +146,7 @@ public static class PlayerHudBuilder
     private static void BuildNitroButton(GameObject root, PlayerHud hud)
     {
         const float Size = 128f;
-        var go = Child(root, "nitro_button");
+        var go = root.CreateChild("nitro_button");
         var rt = go.AddComponent<RectTransform>();
         rt.AnchorMin = rt.AnchorMax = new Vector2(1f, 0f);
         rt.Pivot = new Vector2(1f, 0f);
@@ -156,7 +156,7 @@ public static class PlayerHudBuilder
         go.AddComponent(new Button());
         hud.nitro_button = go.AddComponent(new turbo_button { main_color = NitroButtonColor, transparent = NitroButtonColor.WithAlpha(0.28f) });
 
-        var caption = Child(go, "caption");
+        var caption = go.CreateChild("caption");
         caption.AddComponent<RectTransform>().Stretch();
         caption.AddComponent(new Label { Text = "NITRO", FontSize = 26f, Alignment = TextAlignment.MiddleCenter });
     }
@@ -171,35 +171,25 @@ public static class PlayerHudBuilder
         return root;
     }
 
-    private static GameObject Child(GameObject parent, string name) => parent.Engine.CreateObject(name, parent.Transform);
-
-    private static void TopLeft(GameObject go, Vector2 position, Vector2 size)
-    {
-        var rt = go.AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 1f);
-        rt.Pivot = new Vector2(0f, 1f);
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-    }
 
     private static void Caption(GameObject panel, string name, string text, Vector2 position)
     {
-        var go = Child(panel, name);
-        TopLeft(go, position, new Vector2(200f, 22f));
+        var go = panel.CreateChild(name);
+        go.AddComponent<RectTransform>().PlaceTopLeft(position, new Vector2(200f, 22f));
         go.AddComponent(new Label { Text = text, FontSize = 16f, Color = CaptionColor, Alignment = TextAlignment.MiddleLeft });
     }
 
     private static GameObject Track(GameObject panel, string name, Vector2 position, Vector2 size)
     {
-        var go = Child(panel, name);
-        TopLeft(go, position, size);
+        var go = panel.CreateChild(name);
+        go.AddComponent<RectTransform>().PlaceTopLeft(position, size);
         go.AddComponent(new Image { Color = TrackColor, CornerRadius = size.Y * 0.5f, RaycastTarget = false });
         return go;
     }
 
     private static Image Fill(GameObject track, string name, Color color)
     {
-        var go = Child(track, name);
+        var go = track.CreateChild(name);
         go.AddComponent<RectTransform>().Stretch();
         return go.AddComponent(new Image
         {
@@ -213,7 +203,7 @@ public static class PlayerHudBuilder
 
     private static void Edge(GameObject frame, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 shift)
     {
-        var go = Child(frame, name);
+        var go = frame.CreateChild(name);
         var rt = go.AddComponent<RectTransform>();
         rt.AnchorMin = anchorMin;
         rt.AnchorMax = anchorMax;

@@ -6,10 +6,10 @@ using Velkaro.Engine;
 /// Keyboard and gamepad driving beside the touch halves, on the player car: it writes the same
 /// <see cref="player_rot.go_right"/> / <see cref="player_rot.go_left"/> requests and the same throttle (0.8,
 /// or -1 to reverse, also when both sides are held) and holds the nitro button. It writes only while one of
-/// its own controls is held or on the step one is let go, so it never undoes a touch. When a
-/// <see cref="mobile_input_manager"/> runs, that manager applies this after its own touch handling in the same
-/// physics step, so the touch rules cannot clear a held key.
+/// its own controls is held or on the step one is let go, so it never undoes a touch. It steps right after the
+/// touch manager and before the car reads its requests, so the touch rules cannot clear a held key.
 /// </summary>
+[StepOrder(InputOrder.Keys)]
 public sealed class DesktopSteering : Behaviour
 {
     private const float Forward = 0.8f;
@@ -49,7 +49,7 @@ public sealed class DesktopSteering : Behaviour
 
     /// <summary>
     /// Reads the controls once per physics step and writes the steering requests, throttle and nitro. Calling
-    /// it again in the same step writes the same values again (the touch manager calls it after itself).
+    /// it again in the same step writes the same values again.
     /// </summary>
     public void Apply()
     {

@@ -9,6 +9,7 @@ using Velkaro.Game.Core;
 /// <see cref="player_rot.go_left"/>; lifting it clears the side where it lifts; no finger at all clears
 /// everything. Both halves held reverse at full throttle; otherwise the throttle is 0.8.
 /// </summary>
+[StepOrder(InputOrder.Touch)]
 public sealed class mobile_input_manager : Behaviour
 {
     private const float Forward = 0.8f;
@@ -20,7 +21,6 @@ public sealed class mobile_input_manager : Behaviour
     private int _missedCount;
     private long _stepFrame = -1;
     private int _width = -1;
-    private DesktopSteering? _desktop;
 
     /// <summary>Half the screen width (integer division).</summary>
     public int a;
@@ -60,7 +60,6 @@ public sealed class mobile_input_manager : Behaviour
             controller = player.GetComponent<VehicleController>();
             rot = player.GetComponent<player_rot>();
             damage = player.GetComponent<busted_wrecked_manager>();
-            _desktop = player.GetComponent<DesktopSteering>();
         }
     }
 
@@ -109,7 +108,6 @@ public sealed class mobile_input_manager : Behaviour
             controller.Throttle = left_press && right_press ? Backward : Forward;
         }
 
-        _desktop?.Apply();
     }
 
     protected override void OnLateFrame()

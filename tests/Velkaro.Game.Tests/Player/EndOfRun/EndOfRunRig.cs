@@ -40,8 +40,7 @@ internal sealed class EndOfRunRig
     /// <summary>Builds the rig with <paramref name="ads"/> as the ads service (a ready, always-finishing script when null).</summary>
     public static EndOfRunRig Build(TestWorld world, IAdsService? ads = null, float reviveSeconds = 7f)
     {
-        PursuitRig.ResetStatics();
-        regen_manager.repeat_times = 0;
+        GameStatics.Reset();
         var engine = world.Engine;
         GameServices.For(engine).Ads = ads ?? new ScriptedAds();
         var player = PlayerRig.Build(world, start: false);

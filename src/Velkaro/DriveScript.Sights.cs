@@ -16,13 +16,14 @@ internal sealed partial class DriveScript
     {
         private static readonly (float From, float To, Stage Stage)[] Stages =
         {
-            (0.5f, 30f, Stage.Light), (58f, 76f, Stage.Crossing), (76f, 86f, Stage.Bollards),
-            (86f, 87f, Stage.Props), (93f, 98f, Stage.Sea), (98f, 99f, Stage.Chase),
+            (0.5f, 58f, Stage.Light), (58f, 76f, Stage.Crossing), (76f, 86f, Stage.Bollards),
+            (86f, 87f, Stage.Props), (92f, 98f, Stage.Sea), (98f, 99f, Stage.Chase),
         };
 
         private static readonly (float At, string Name)[] Shots =
         {
             (5f, "light1"), (10f, "light2"), (15f, "light3"), (20f, "light4"), (25f, "light5"), (29f, "light6"),
+            (35f, "light7"), (40f, "light8"), (45f, "light9"), (50f, "light10"), (55f, "light11"),
             (63f, "train1"), (66f, "train2"), (68f, "train3"), (70f, "train4"), (72f, "train5"), (74f, "train6"),
             (79f, "bollards1"), (83f, "bollards2"), (88.3f, "props1"), (89.2f, "props2"), (91f, "props3"),
             (96f, "sea"), (104f, "chase1"), (110f, "chase2"), (116f, "chase3"),
@@ -73,14 +74,18 @@ internal sealed partial class DriveScript
                 capture.i = 0f;
             }
 
+            if (damage is { ended: true })
+            {
+                damage.regen();
+            }
+
             var layout = data.Layout;
             var o = data.Objects;
             switch (stage)
             {
                 case Stage.Light when o.StopVolumes.Count > 0:
-                    var v = o.StopVolumes[0].Transform;
-                    var road = layout.TrafficLights[0].StopVolumes[0].Place;
-                    Pin(car, road.Position - road.Forward * 34f + Right(road.Rotation) * -3.5f, road.Heading + 8f);
+                    var road = BusyStop(layout);
+                    Pin(car, road.Position - road.Forward * 30f + Right(road.Rotation) * -4.5f, road.Heading);
                     break;
                 case Stage.Crossing when layout.Railway.Crossings.Count > 0:
                     var crossing = layout.Railway.Crossings[0];
@@ -121,6 +126,36 @@ internal sealed partial class DriveScript
                 shot("_" + Shots[_nextShot].Name);
                 _nextShot++;
             }
+        }
+
+        /// <summary>A stop volume that a traffic loop runs through, so cars queue at it; the first one otherwise.</summary>
+        private static Velkaro.Game.Scenes.City.Pose BusyStop(Velkaro.Game.Scenes.City.CityLayout layout)
+        {
+            foreach (var site in layout.TrafficLights)
+            {
+                foreach (var spot in site.StopVolumes)
+                {
+                    foreach (var loop in layout.TrafficLoops)
+                    {
+                        var p = loop.Points;
+                        for (int i = 0; i < p.Count; i++)
+                        {
+                            var a = p[i];
+                            var b = p[(i + 1) % p.Count];
+                            var ab = b - a;
+                            float k = Math.Clamp(Vector3.Dot(spot.Place.Position - a, ab) / MathF.Max(ab.LengthSquared(), 1e-3f), 0f, 1f);
+                            var near = a + ab * k;
+                            if (Vector2.Distance(new Vector2(near.X, near.Z), new Vector2(spot.Place.Position.X, spot.Place.Position.Z)) < 2.5f
+                                && Vector3.Dot(Vector3.Normalize(ab), spot.Place.Forward) > 0.9f)
+                            {
+                                return spot.Place;
+                            }
+                        }
+                    }
+                }
+            }
+
+            return layout.TrafficLights[0].StopVolumes[0].Place;
         }
 
         private static Vector3 Right(Quaternion q) => Vector3.Transform(Vector3.UnitX, q);

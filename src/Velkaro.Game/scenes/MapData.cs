@@ -3,8 +3,8 @@ namespace Velkaro.Game.Scenes;
 using Velkaro.Engine;
 using Velkaro.Game.Player;
 using Velkaro.Game.Pursuit;
-using Velkaro.Game.Scenes.City;
 using Velkaro.Game.Scenery;
+using Velkaro.Game.Scenes.City;
 using Velkaro.Game.Traffic;
 
 /// <summary>

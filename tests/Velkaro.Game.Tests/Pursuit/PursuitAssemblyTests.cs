@@ -84,16 +84,28 @@ public sealed class PursuitAssemblyTests : IDisposable
     public void PoliceComeOutOfSight_NoMoreThanTheLimitPlusOneSpawnRound()
     {
         var player = _w.Engine.FindWithTag(WorldNames.Tags.Player)!.Transform;
-        _w.GameSeconds(12f);
+        var cars = _map!.Pursuit!.Cars;
+        var seen = new bool[cars.Count];
+
+        // Each car is checked against where the player is when it comes out, since the player's car drives on.
+        double until = _w.Engine.Time.Now + 12f;
+        while (_w.Engine.Time.Now < until)
+        {
+            _w.Frames(1);
+            for (int i = 0; i < cars.Count; i++)
+            {
+                if (!seen[i] && cars[i].GameObject.ActiveSelf)
+                {
+                    seen[i] = true;
+                    Assert.True(Vector3.Distance(cars[i].start_pos, player.Position) > 40f, "started away from the player");
+                }
+            }
+        }
 
         int active = 0;
-        foreach (var car in _map!.Pursuit!.Cars)
+        foreach (var car in cars)
         {
-            if (car.GameObject.ActiveSelf)
-            {
-                active++;
-                Assert.True(Vector3.Distance(car.start_pos, player.Position) > 40f, "started away from the player");
-            }
+            active += car.GameObject.ActiveSelf ? 1 : 0;
         }
 
         Assert.InRange(active, 1, 3 + _map!.Objects.PoliceSpawnPoints.Count);

@@ -79,6 +79,18 @@ internal sealed partial class DriveScript
                 damage.regen();
             }
 
+            // The city's sights are shown without a pursuit; the last stage lets it join the run again.
+            if (stage != Stage.Chase && t < 98f && data.Pursuit != null)
+            {
+                foreach (var police in data.Pursuit.Cars)
+                {
+                    if (police.GameObject.ActiveSelf)
+                    {
+                        police.GameObject.SetActive(false);
+                    }
+                }
+            }
+
             var layout = data.Layout;
             var o = data.Objects;
             switch (stage)
@@ -88,9 +100,10 @@ internal sealed partial class DriveScript
                     Pin(car, road.Position - road.Forward * 30f + Right(road.Rotation) * -4.5f, road.Heading);
                     break;
                 case Stage.Crossing when layout.Railway.Crossings.Count > 0:
-                    var crossing = layout.Railway.Crossings[0];
-                    var boom = crossing.Barriers[0];
-                    Pin(car, boom.Position - boom.Forward * 30f + Right(boom.Rotation) * 9f, boom.Heading - 18f);
+                    // On the road 34 m short of the rails (they run along x), looking at the crossing.
+                    var crossing = layout.Railway.Crossings[0].Position;
+                    float side = crossing.Z > 0f ? -1f : 1f;
+                    Pin(car, crossing + new Vector3(3f, 0f, side * 34f), side > 0f ? 180f : 0f);
                     break;
                 case Stage.Bollards:
                     foreach (var spot in layout.Barriers)

@@ -62,6 +62,12 @@ public sealed class TRAFFIC_lerp : Behaviour
     /// <summary>The spawned body.</summary>
     public GameObject? go;
 
+    // Within about a tenth of a degree of the wanted heading, the car counts as looking at it.
+    private const float AlignedDot = 0.9999996f;
+
+    /// <summary>Metres the resting box floats over the road while the car drives, so it never rubs the ground.</summary>
+    private const float Glide = 0.03f;
+
     private readonly List<BoxCollider> _boxes = new();
     private float _friction;
     private WaitForGameSeconds? _visibilityWait;
@@ -72,9 +78,11 @@ public sealed class TRAFFIC_lerp : Behaviour
         rb = GetComponent<RigidBody>();
         if (rb != null)
         {
-            // The car glides on its set velocity while it drives; the road grips it again once it is wrecked.
+            // The car glides a little over the road on its set velocity while it drives, without friction or
+            // gravity (no contact with the road to work out every step); once wrecked the road grips it again.
             _friction = rb.Friction;
             rb.Friction = 0f;
+            rb.UseGravity = false;
         }
 
         int count = wayPoints?.Length ?? 0;
@@ -131,13 +139,20 @@ public sealed class TRAFFIC_lerp : Behaviour
         float dt = Time.DeltaTime;
         if (toward.LengthSquared() > 1e-6f)
         {
+            // Setting the pose of a body is not free: a car already looking at its waypoint is left as it is.
             var wanted = MathX.LookRotation(Vector3.Normalize(toward), Vector3.UnitY);
-            Transform.Rotation = MathX.Slerp(Transform.Rotation, wanted, rotation_speed * dt);
+            var current = Transform.Rotation;
+            if (MathF.Abs(Quaternion.Dot(current, wanted)) < AlignedDot)
+            {
+                Transform.Rotation = MathX.Slerp(current, wanted, rotation_speed * dt);
+            }
         }
 
         if (rb != null)
         {
-            rb.Velocity = Transform.Forward * (spd * dt);
+            // Without gravity while it drives, a car that something lifted settles back to its waypoints' height.
+            float settle = Math.Clamp((targetPosition.Y - position.Y) * 5f, -3f, 3f);
+            rb.Velocity = Transform.Forward * (spd * dt) + new Vector3(0f, settle, 0f);
         }
     }
 
@@ -150,6 +165,7 @@ public sealed class TRAFFIC_lerp : Behaviour
             if (rb != null)
             {
                 rb.Friction = _friction;
+                rb.UseGravity = true;
             }
         }
     }
@@ -222,9 +238,9 @@ public sealed class TRAFFIC_lerp : Behaviour
         {
             // The resting box becomes the body's footprint from the road up to its underside, so the car stands
             // on its wheels and not on its sills once it is left to physics.
-            float under = MathF.Max(0.1f, extent.Min.Y);
+            float under = MathF.Max(0.1f, extent.Min.Y) - Glide;
             resting.Size = new Vector3(extent.Size.X * 0.9f, under, extent.Size.Z * 0.9f);
-            resting.Center = new Vector3(extent.Center.X, under * 0.5f, extent.Center.Z);
+            resting.Center = new Vector3(extent.Center.X, Glide + under * 0.5f, extent.Center.Z);
         }
 
         PlaceTrigger(body);

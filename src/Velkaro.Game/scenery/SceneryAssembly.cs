@@ -72,7 +72,8 @@ public static class SceneryAssembly
         {
             var go = engine.CreateObject("sea_waves", parent);
             go.Layer = WorldNames.Layers.Scenery;
-            go.Transform.Position = at + new Vector3(0f, -40.6f, 0f);
+            // Just over the flat sea of the backdrop, so the waves rise from it and never dip through it.
+            go.Transform.Position = at + new Vector3(0f, -39.95f, 0f);
             go.AddComponent(new Terrain { Material = material });
             parts.Water.Add(go.AddComponent(new wave_anim_noise { width = SeaPatch, height = SeaPatch, depth = 1, scale = 6f }));
         }

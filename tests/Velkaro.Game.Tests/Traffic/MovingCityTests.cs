@@ -69,6 +69,18 @@ public sealed class MovingCityTests
     }
 
     [Fact]
+    public void Train_WithNoRestartInterval_StillRuns_InsteadOfBeingPutBackEveryFrame()
+    {
+        using var w = new TestWorld(ground: false);
+        var train = w.Create("train");
+        train.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
+        train.AddComponent(new train_traffic { speed = 20, restart_time = 0 });
+
+        w.GameSeconds(0.5f);
+        Assert.True(train.Transform.Position.Z > 8f);
+    }
+
+    [Fact]
     public void CrossingAlarm_RingsWithinTwoRealSecondsOfATrainComingNear_AndStopsWhenBothAreFar()
     {
         using var w = new TestWorld();

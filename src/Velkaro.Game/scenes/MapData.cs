@@ -37,6 +37,9 @@ public sealed class MapData : Behaviour
     /// <summary>The map's moving scenery (water, beacons, turning signs and turbines).</summary>
     public SceneryParts? Scenery { get; set; }
 
+    /// <summary>The bank vans, pickups and mission side built into this map, or null.</summary>
+    public Velkaro.Game.Modes.MissionRun? Mission { get; set; }
+
     /// <summary>The map's walkable area; handed to the engine's navigation when the scene goes live.</summary>
     public NavigationArea? Navigation { get; set; }
 

@@ -91,6 +91,7 @@ public static class RunAssembly
         }
 
         EndOfRunAssembly.Build(engine, data, run.Root, pursuit.Stars.GameObject);
+        Velkaro.Game.Modes.MissionAssembly.Build(engine, data, run, pursuit);
         return run;
     }
 

@@ -35,6 +35,7 @@ public sealed class DesktopSettingsPanel : Behaviour
     private Key? _clashKey;
     private GamepadButton? _clashButton;
     private DrivingAction _clashWith;
+    private Button? _captureRow;
 
     public int Tab => _tab;
 
@@ -81,6 +82,30 @@ public sealed class DesktopSettingsPanel : Behaviour
         SetPrompt(_tab == 4 ? "ENTER ON AN ACTION, THEN PRESS ITS NEW KEY OR PAD BUTTON" : "LEFT / RIGHT CHANGE     TAB / LB / RB PAGES");
     }
 
+    /// <summary>
+    /// True (and the controls page open with the clash shown) while a key or button sits on two actions, as a
+    /// hand-edited settings file can leave it; the screen is not left until one is rebound.
+    /// </summary>
+    public bool ShowOpenClash()
+    {
+        if (Pages == null)
+        {
+            return false;
+        }
+
+        var clashes = Pages.Settings.Controls.Bindings.FindClashes();
+        if (clashes.Count == 0)
+        {
+            return false;
+        }
+
+        var c = clashes[0];
+        string what = c.Key is Key key ? SettingsPages.KeyName(key) : "PAD " + c.Button.ToString()!.ToUpperInvariant();
+        ShowTab(4);
+        SetPrompt($"CLASH: {what} IS ON {RowName(c.First)} AND {RowName(c.Second)}.  REBIND ONE OF THEM", true);
+        return true;
+    }
+
     /// <summary>Steps row <paramref name="row"/> of the open page, applies and saves.</summary>
     public void StepRow(int row, int step)
     {
@@ -97,11 +122,13 @@ public sealed class DesktopSettingsPanel : Behaviour
 
         if (page[row].Rebinds is DrivingAction action)
         {
+            _captureRow = row < Rows.Count ? Rows[row] : null;
             StartCapture(action);
             return;
         }
 
         page[row].Step(step);
+        _captureRow = null;
         Changed();
     }
 
@@ -126,6 +153,10 @@ public sealed class DesktopSettingsPanel : Behaviour
             if (Focus != null)
             {
                 Focus.Enabled = true;
+                if (_captureRow != null)
+                {
+                    Focus.FocusOn(_captureRow);
+                }
             }
         }
 
@@ -197,7 +228,7 @@ public sealed class DesktopSettingsPanel : Behaviour
                     {
                         _clashKey = key;
                         _clashWith = other;
-                        SetPrompt($"{SettingsPages.KeyName(key)} ALREADY {RowName(other)}:  ENTER MOVES IT HERE, ESC KEEPS IT THERE");
+                        SetPrompt($"CLASH: {SettingsPages.KeyName(key)} IS ALREADY {RowName(other)}.  ENTER MOVES IT HERE, ESC KEEPS IT THERE", true);
                         return;
                     }
 
@@ -220,7 +251,7 @@ public sealed class DesktopSettingsPanel : Behaviour
                 {
                     _clashButton = button;
                     _clashWith = other;
-                    SetPrompt($"PAD {button.ToString().ToUpperInvariant()} ALREADY {RowName(other)}:  A MOVES IT HERE, B KEEPS IT THERE");
+                    SetPrompt($"CLASH: PAD {button.ToString().ToUpperInvariant()} IS ALREADY {RowName(other)}.  A MOVES IT HERE, B KEEPS IT THERE", true);
                     return;
                 }
 
@@ -331,11 +362,12 @@ public sealed class DesktopSettingsPanel : Behaviour
         }
     }
 
-    private void SetPrompt(string text)
+    private void SetPrompt(string text, bool alarm = false)
     {
         if (Prompt != null)
         {
             Prompt.Text = text;
+            Prompt.Color = alarm ? new Color(1f, 0.45f, 0.35f) : MenuUi.Caption;
         }
     }
 

@@ -118,7 +118,7 @@ public sealed class SettingsPages
 
         if (keys.Count == 0)
         {
-            text.Append('—');
+            text.Append("NONE");
         }
 
         text.Append("   PAD ");
@@ -129,7 +129,7 @@ public sealed class SettingsPages
 
         if (pads.Count == 0)
         {
-            text.Append('—');
+            text.Append("NONE");
         }
 
         return text.ToString();

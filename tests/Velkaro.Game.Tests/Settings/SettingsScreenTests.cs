@@ -40,7 +40,7 @@ public sealed class SettingsScreenTests
         Assert.Equal(DrivingAction.SteerRight, panel.Capturing);
         Press(world, Key.A);
         Assert.True(panel.HasClash);
-        Assert.Contains("ALREADY STEER LEFT", panel.Prompt!.Text);
+        Assert.Contains("A IS ALREADY STEER LEFT", panel.Prompt!.Text);
         Assert.Contains(Key.A, bindings.KeysFor(DrivingAction.SteerLeft));
 
         Press(world, Key.Enter);
@@ -89,5 +89,23 @@ public sealed class SettingsScreenTests
         panel.ShowTab(2);
         panel.StepRow(0, 1);
         Assert.False(settings.Camera.Shake);
+    }
+
+    [Fact]
+    public void AClashFromTheFile_KeepsTheScreenOpen_UntilRebound()
+    {
+        using var world = new TestWorld();
+        var panel = Open(world);
+        var bindings = GameContext.For(world.Engine).Settings.Controls.Bindings;
+        bindings.SetKeys(DrivingAction.Nitro, Key.D);
+
+        Press(world, Key.Escape);
+        Assert.Equal(4, panel.Tab);
+        Assert.Contains("D IS ON STEER RIGHT AND NITRO", panel.Prompt!.Text);
+        Assert.Equal(6, world.Engine.Scenes.ActiveScene.BuildIndex);
+
+        panel.StepRow((int)DrivingAction.Nitro, 1);
+        Press(world, Key.N);
+        Assert.False(panel.ShowOpenClash());
     }
 }

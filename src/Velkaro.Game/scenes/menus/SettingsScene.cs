@@ -31,7 +31,7 @@ public static class SettingsScene
     /// <summary>Back to the menu, unless a binding clash is still open (the panel shows it).</summary>
     private static void Leave(DesktopSettingsPanel panel, settings_manager manager)
     {
-        if (panel.HasClash || panel.Capturing != null)
+        if (panel.HasClash || panel.Capturing != null || panel.ShowOpenClash())
         {
             return;
         }

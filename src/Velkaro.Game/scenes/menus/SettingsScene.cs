@@ -15,6 +15,9 @@ public static class SettingsScene
     {
         MenuScenes.Camera(engine, new Color(0.08f, 0.09f, 0.13f));
         var canvas = MenuUi.Canvas(engine, "settings_canvas");
+
+        // The tall card follows the window's height, so it stays whole on wide screens (21:9) as on 4:3.
+        canvas.GetComponent<Canvas>()!.MatchWidthOrHeight = 1f;
         MenuUi.Backdrop(canvas, new Color(0.08f, 0.09f, 0.13f));
         MenuScenes.Title(canvas, "SETTINGS", -46f);
         var (card, manager, back) = SettingsCard.Build(canvas, new Vector2(0f, -34f));

@@ -102,6 +102,9 @@ public sealed class GameServices
         set => _leaderboard.Set(value);
     }
 
+    /// <summary>The daily-reward timer of the game, the one shared instance (a front-end component).</summary>
+    internal Behaviour? DailyTimer { get; set; }
+
     /// <summary>True once an attribution starter started the service in this process.</summary>
     internal bool AttributionStarted { get; set; }
 

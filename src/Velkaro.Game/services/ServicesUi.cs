@@ -15,6 +15,8 @@ public static class ServicesUi
     public static readonly Color Dim = new(0.02f, 0.03f, 0.06f, 0.78f);
     public static readonly Color Done = new(0.2f, 0.78f, 0.42f);
     public static readonly Color NotYet = new(1f, 1f, 1f, 0.22f);
+    public static readonly Color Tile = new(1f, 1f, 1f, 0.1f);
+    public static readonly Color DoneFace = new(0.2f, 0.78f, 0.42f, 0.22f);
 
     public static Label Text(GameObject parent, string name, string text, float size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter, bool shadow = true)
     {

@@ -90,7 +90,8 @@ public static class RunAssembly
             companions.Companions.Add(run.MiniMap.Camera.GameObject);
         }
 
-        EndOfRunAssembly.Build(engine, data, run.Root, pursuit.Stars.GameObject);
+        var endOfRun = EndOfRunAssembly.Build(engine, data, run.Root, pursuit.Stars.GameObject);
+        Velkaro.Game.Frontend.ScorePanelsAssembly.Build(engine, endOfRun);
         return run;
     }
 

@@ -50,9 +50,10 @@ public sealed class DailyPrizeView : Behaviour
         if (Status != null)
         {
             int seconds = (int)Timer.UntilNextDay().TotalSeconds;
-            if (seconds != _shownSeconds)
+            int key = canClaim ? -2 : seconds;
+            if (key != _shownSeconds)
             {
-                _shownSeconds = seconds;
+                _shownSeconds = key;
                 Status.Text = (canClaim ? "TODAY'S PRIZE IS WAITING" : "NEXT PRIZE IN ") + (canClaim ? string.Empty : Clock(seconds));
             }
         }

@@ -92,7 +92,7 @@ public sealed class GameServices
 
     public IAchievementsService? Achievements
     {
-        get => _achievements.Get(MakeAchievements);
+        get => _achievements.Get(() => new LocalAchievementsService(_engine, _settings, DataDirectory));
         set => _achievements.Set(value);
     }
 
@@ -110,13 +110,6 @@ public sealed class GameServices
 
     /// <summary>The toast stack of the active scene, kept so that toasts queue on one card.</summary>
     internal ToastStack? CurrentToasts { get; set; }
-
-    private IAchievementsService MakeAchievements()
-    {
-        var local = new LocalAchievementsService(_engine, _settings, DataDirectory);
-        local.Unlocked += name => ToastStack.Show(_engine, "ACHIEVEMENT UNLOCKED", AchievementCatalog.TitleOf(name));
-        return local;
-    }
 
     /// <summary>A service that is made on first use unless something was set, null included.</summary>
     private struct Slot<T>

@@ -6,8 +6,8 @@ using Velkaro.Engine;
 
 /// <summary>
 /// Achievements kept on this machine: which ones are unlocked and when, in <c>achievements.json</c> in the data
-/// folder (written like the saved game). A first unlock raises <see cref="Unlocked"/>, which puts the
-/// "achievement unlocked" toast on screen. Names without a platform identifier in the settings unlock nothing.
+/// folder (written like the saved game). A first unlock puts the "achievement unlocked" toast on screen and
+/// raises <see cref="Unlocked"/>. Names without a platform identifier in the settings unlock nothing.
 /// </summary>
 public sealed class LocalAchievementsService : IAchievementsService
 {
@@ -48,6 +48,7 @@ public sealed class LocalAchievementsService : IAchievementsService
 
         _unlocked[achievement] = _engine.App.Now.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
         _file.Save(Serialize());
+        ToastStack.Show(_engine, "ACHIEVEMENT UNLOCKED", AchievementCatalog.TitleOf(achievement));
         Unlocked?.Invoke(achievement);
     }
 

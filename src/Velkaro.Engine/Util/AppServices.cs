@@ -139,7 +139,8 @@ public sealed class AppServices
             return false;
         }
 
-        ProcessStartInfo startInfo = CreateOpenerStartInfo(uri.AbsoluteUri, CurrentDesktop());
+        // The link goes out as given: the parsed form would rewrite "market://details?id=" as "details/?id=".
+        ProcessStartInfo startInfo = CreateOpenerStartInfo(url, CurrentDesktop());
         try
         {
             if (_launcher(startInfo))

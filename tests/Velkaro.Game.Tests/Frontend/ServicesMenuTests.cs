@@ -1,0 +1,68 @@
+namespace Velkaro.Game.Tests.Frontend;
+
+using Velkaro.Engine;
+using Velkaro.Game.Frontend;
+using Velkaro.Game.Services;
+using Velkaro.Game.Tests.Services;
+
+public sealed class ServicesMenuTests : IDisposable
+{
+    private readonly TestWorld _w = new(ground: false);
+
+    public ServicesMenuTests()
+    {
+        Clocks.Fixed(_w.Engine, new DateTime(2026, 12, 26, 20, 0, 0));
+    }
+
+    public void Dispose() => _w.Dispose();
+
+    [Fact]
+    public void TheMainMenu_OpensItsPanels_AndShowsTheVersion()
+    {
+        var board = new LocalLeaderboardService(_w.Engine, null);
+        board.ReportScore(4200, "ROME", "Stallion");
+        GameServices.For(_w.Engine).Leaderboard = board;
+        _w.Engine.App.Version = "1.4.2";
+
+        var menu = Build();
+        menu.AchievementsButton.Click();
+        menu.LeaderboardButton.Click();
+        menu.DailyPrizeButton.Click();
+        _w.Frames(1);
+
+        Assert.True(menu.Achievements.Root.ActiveSelf);
+        Assert.True(menu.DailyPrize.Screen.ActiveSelf);
+        var view = menu.Leaderboard.View;
+        Assert.Equal(1, view.Filled);
+        Assert.Equal(new[] { "1", "4200 $", "2026-12-26", "ROME", "Stallion" }, view.Cells[0].Select(c => c.Text));
+        Assert.False(view.Rows[1].ActiveSelf);
+        Assert.Equal("1.4.2", menu.Version.Text);
+    }
+
+    [Fact]
+    public void AnEmptyBoard_SaysSo()
+    {
+        GameServices.For(_w.Engine).Leaderboard = new LocalLeaderboardService(_w.Engine, null);
+        var menu = Build();
+
+        menu.LeaderboardButton.Click();
+        _w.Frames(1);
+
+        Assert.Equal(0, menu.Leaderboard.View.Filled);
+        Assert.True(menu.Leaderboard.View.Empty!.GameObject.ActiveSelf);
+    }
+
+    private ServicesMenuAssembly.MainMenuServices Build()
+    {
+        ServicesMenuAssembly.MainMenuServices menu;
+        using (_w.Engine.BeginAuthoring())
+        {
+            var canvas = _w.Create("main_menu_canvas");
+            canvas.AddComponent(new Canvas());
+            menu = ServicesMenuAssembly.AddToMainMenu(_w.Engine, canvas);
+        }
+
+        _w.Frames(1);
+        return menu;
+    }
+}

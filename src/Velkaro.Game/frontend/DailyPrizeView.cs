@@ -9,6 +9,8 @@ public sealed class DailyPrizeView : Behaviour
 {
     public DailyRewardTimer? Timer;
     public List<Image> Tiles = new();
+    public List<Label> Days = new();
+    public List<Label> Amounts = new();
     public Button? ClaimButton;
     public Label? ClaimCaption;
     public Label? Status;
@@ -34,6 +36,12 @@ public sealed class DailyPrizeView : Behaviour
             {
                 bool marked = canClaim && i + 1 == next;
                 Tiles[i].Color = marked ? ServicesUi.Gold : i + 1 < next ? ServicesUi.DoneFace : ServicesUi.Tile;
+                if (i < Days.Count && i < Amounts.Count)
+                {
+                    Days[i].Color = marked ? ServicesUi.Ink : Color.White;
+                    Amounts[i].Color = marked ? ServicesUi.Ink : ServicesUi.Gold;
+                    Days[i].Shadow = Amounts[i].Shadow = !marked;
+                }
             }
 
             if (ClaimButton != null)

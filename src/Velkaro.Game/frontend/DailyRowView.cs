@@ -13,7 +13,14 @@ public sealed class DailyRowView : Behaviour
     public daily_reward_torvane? Row;
     public List<Label> States = new();
     public List<Image> Faces = new();
+    public List<Label> Days = new();
+    public List<Label> Amounts = new();
     public Label? Countdown;
+
+    private const int Locked = 0;
+    private const int Today = 1;
+    private const int Claimed = 2;
+    private const int Passed = 3;
 
     private readonly List<int> _shownState = new();
     private int _shownSeconds = -1;
@@ -46,10 +53,24 @@ public sealed class DailyRowView : Behaviour
                 Passed => "MISSED",
                 _ => "LOCKED",
             };
+            States[i].Shadow = state != Today;
             States[i].Color = state == Today ? Services.ServicesUi.Ink : state == Claimed ? Services.ServicesUi.Done : Services.ServicesUi.Caption;
             if (i < Faces.Count)
             {
                 Faces[i].Color = state == Today ? Services.ServicesUi.Gold : state == Claimed ? Services.ServicesUi.DoneFace : Services.ServicesUi.Tile;
+            }
+
+            // On today's gold face every line is dark, so the money stays readable.
+            if (i < Days.Count)
+            {
+                Days[i].Color = state == Today ? Services.ServicesUi.Ink : Color.White;
+                Days[i].Shadow = state != Today;
+            }
+
+            if (i < Amounts.Count)
+            {
+                Amounts[i].Color = state == Today ? Services.ServicesUi.Ink : Services.ServicesUi.Gold;
+                Amounts[i].Shadow = state != Today;
             }
         }
 
@@ -66,11 +87,6 @@ public sealed class DailyRowView : Behaviour
             }
         }
     }
-
-    private const int Locked = 0;
-    private const int Today = 1;
-    private const int Claimed = 2;
-    private const int Passed = 3;
 
     private int StateOf(int i)
     {

@@ -43,14 +43,18 @@ public static class ServicePanels
             var face = go.AddComponent(new Image { Color = ServicesUi.Tile, CornerRadius = 12f });
             var button = go.AddComponent(new Button { PressedTint = new Color(0.8f, 0.8f, 0.8f), DisabledTint = Color.White });
             go.AddComponent(new reward_btn_class { money_reward = DayRewards[i] });
-            ServicesUi.Text(go, "day", "DAY " + (i + 2).ToString(CultureInfo.InvariantCulture), 17f, Color.White).Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(tile, 24f));
-            ServicesUi.Text(go, "money", DayRewards[i].ToString(CultureInfo.InvariantCulture) + " $", 22f, ServicesUi.Gold).Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(tile, 30f));
+            var day = ServicesUi.Text(go, "day", "DAY " + (i + 2).ToString(CultureInfo.InvariantCulture), 17f, Color.White);
+            day.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(tile, 24f));
+            var amount = ServicesUi.Text(go, "money", DayRewards[i].ToString(CultureInfo.InvariantCulture) + " $", 22f, ServicesUi.Gold);
+            amount.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(tile, 30f));
             var state = ServicesUi.Text(go, "state", "LOCKED", 12f, ServicesUi.Caption, shadow: false);
             state.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(tile, 20f));
             button.Clicked += row.claim;
             buttons.Add(button);
             view.States.Add(state);
             view.Faces.Add(face);
+            view.Days.Add(day);
+            view.Amounts.Add(amount);
         }
 
         row.buttons = buttons;
@@ -70,7 +74,7 @@ public static class ServicePanels
         var root = engine.CreateObject("daily_prize_canvas");
         root.AddComponent(new Canvas { SortOrder = PanelSortOrder });
         ServicesUi.Backdrop(root, ServicesUi.Dim);
-        var card = ServicesUi.Box(root, "card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 380f), ServicesUi.Card, 20f, raycast: true);
+        var card = ServicesUi.Box(root, "card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 380f), ServicesUi.Panel, 20f, raycast: true);
         ServicesUi.Text(card, "title", "DAILY PRIZE", 40f, Color.White).Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(700f, 52f));
         var status = ServicesUi.Text(card, "status", string.Empty, 18f, ServicesUi.Caption);
         status.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(700f, 26f));
@@ -82,9 +86,13 @@ public static class ServicePanels
         {
             var prize = timer.Prizes[i];
             var tileObject = ServicesUi.Box(card, "prize_" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(left + i * (tile + 8f), 10f), new Vector2(tile, 110f), ServicesUi.Tile, 12f);
-            ServicesUi.Text(tileObject, "day", "DAY " + (i + 1).ToString(CultureInfo.InvariantCulture), 16f, Color.White).Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(tile, 24f));
-            ServicesUi.Text(tileObject, "amount", prize.Amount.ToString(CultureInfo.InvariantCulture) + " " + prize.Unit, 22f, ServicesUi.Gold).Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), new Vector2(tile, 30f));
+            var day = ServicesUi.Text(tileObject, "day", "DAY " + (i + 1).ToString(CultureInfo.InvariantCulture), 16f, Color.White);
+            day.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(tile, 24f));
+            var amount = ServicesUi.Text(tileObject, "amount", prize.Amount.ToString(CultureInfo.InvariantCulture) + " " + prize.Unit, 22f, ServicesUi.Gold);
+            amount.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), new Vector2(tile, 30f));
             view.Tiles.Add(tileObject.GetComponent<Image>()!);
+            view.Days.Add(day);
+            view.Amounts.Add(amount);
         }
 
         var claim = ServicesUi.Button(card, "claim", "CLAIM", new Vector2(0.5f, 0f), new Vector2(-110f, 56f), new Vector2(300f, 64f), ServicesUi.Gold, ServicesUi.Ink, 26f);
@@ -106,7 +114,7 @@ public static class ServicePanels
         var root = engine.CreateObject("achievement_canvas");
         root.AddComponent(new Canvas { SortOrder = PanelSortOrder });
         ServicesUi.Backdrop(root, ServicesUi.Dim);
-        var card = ServicesUi.Box(root, "card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 600f), ServicesUi.Card, 20f, raycast: true);
+        var card = ServicesUi.Box(root, "card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 600f), ServicesUi.Panel, 20f, raycast: true);
         ServicesUi.Text(card, "title", "ACHIEVEMENTS", 40f, Color.White).Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(700f, 52f));
         var evaluator = root.AddComponent(new achievement());
         var list = card.CreateChild("rows");
@@ -118,15 +126,15 @@ public static class ServicePanels
             int column = i / 6;
             int line = i % 6;
             var row = list.CreateChild("achievement_" + i.ToString(CultureInfo.InvariantCulture));
-            row.AddComponent<RectTransform>().Place(new Vector2(column == 0 ? 0.25f : 0.75f, 1f), new Vector2(0f, -34f - line * 70f), new Vector2(408f, 62f));
+            row.AddComponent<RectTransform>().Place(new Vector2(column == 0 ? 0.25f : 0.75f, 1f), new Vector2(0f, -34f - line * 70f), new Vector2(450f, 62f));
             row.AddComponent(new Image { Color = ServicesUi.Row, CornerRadius = 12f, RaycastTarget = false });
-            var title = ServicesUi.Text(row, "title", info.Title, 18f, Color.White, TextAlignment.MiddleLeft);
-            title.Rect.Stretch(70f, 0f, 100f, 0f);
+            var title = ServicesUi.Text(row, "title", info.Title, 17f, Color.White, TextAlignment.MiddleLeft);
+            title.Rect.Stretch(66f, 0f, 110f, 0f);
             var medalObject = row.CreateChild("medal");
             medalObject.AddComponent<RectTransform>().Place(new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(44f, 44f));
             var medal = medalObject.AddComponent(new Image { Sprite = PursuitHudArt.Star, Color = evaluator.notyet_color, RaycastTarget = false });
             var status = ServicesUi.Text(row, "status", string.Empty, 17f, ServicesUi.Caption, TextAlignment.MiddleRight);
-            status.Rect.Stretch(300f, 0f, 16f, 0f);
+            status.Rect.Stretch(340f, 0f, 16f, 0f);
             row.AddComponent(new achive_class());
             row.AddComponent(new AchievementRowView { Info = info, Medal = medal, Status = status, DoneColor = evaluator.success_color, NotYetColor = evaluator.notyet_color });
             rows.Add(row);
@@ -145,7 +153,7 @@ public static class ServicePanels
         var root = engine.CreateObject("leaderboard_canvas");
         root.AddComponent(new Canvas { SortOrder = PanelSortOrder });
         ServicesUi.Backdrop(root, ServicesUi.Dim);
-        var card = ServicesUi.Box(root, "card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 620f), ServicesUi.Card, 20f, raycast: true);
+        var card = ServicesUi.Box(root, "card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 620f), ServicesUi.Panel, 20f, raycast: true);
         ServicesUi.Text(card, "title", "BEST RUNS", 40f, Color.White).Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(700f, 52f));
         float[] columns = { 70f, 230f, 420f, 590f, 760f };
         string[] headers = { "#", "SCORE", "DATE", "MAP", "CAR" };
@@ -190,7 +198,7 @@ public static class ServicePanels
         var window = prompt.CreateChild("rate_window");
         window.AddComponent<RectTransform>().Stretch();
         ServicesUi.Backdrop(window, ServicesUi.Dim);
-        var card = ServicesUi.Box(window, "card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 340f), ServicesUi.Card, 20f, raycast: true);
+        var card = ServicesUi.Box(window, "card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 340f), ServicesUi.Panel, 20f, raycast: true);
         ServicesUi.Text(card, "title", "ENJOYING VELKARO?", 36f, Color.White).Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(560f, 48f));
         var dialog = ServicesUi.Text(card, "dialog_text", "Tap a star to rate the game", 22f, ServicesUi.Caption);
         dialog.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -94f), new Vector2(560f, 32f));

@@ -9,6 +9,9 @@ public static class ServicesUi
     public static readonly Color Gold = new(1f, 0.8f, 0.16f);
     public static readonly Color Ink = new(0.05f, 0.06f, 0.09f);
     public static readonly Color Card = new(0.06f, 0.075f, 0.12f, 0.94f);
+
+    /// <summary>Panels over other interface stay opaque, so nothing behind them shows through.</summary>
+    public static readonly Color Panel = new(0.06f, 0.075f, 0.12f, 1f);
     public static readonly Color Row = new(1f, 1f, 1f, 0.07f);
     public static readonly Color Caption = new(1f, 1f, 1f, 0.72f);
     public static readonly Color Quiet = new(1f, 1f, 1f, 0.14f);

@@ -93,7 +93,7 @@ public sealed class ToastStack : Behaviour
 
     private void SetAlpha(float alpha)
     {
-        _card!.Color = ServicesUi.Card.WithAlpha(0.94f * alpha);
+        _card!.Color = ServicesUi.Panel.WithAlpha(alpha);
         _title!.Color = ServicesUi.Gold.WithAlpha(alpha);
         _text!.Color = Color.White.WithAlpha(alpha);
     }
@@ -104,8 +104,8 @@ public sealed class ToastStack : Behaviour
         var root = engine.CreateObject("service_toasts");
         root.AddComponent(new Canvas { SortOrder = SortOrder });
         var card = root.CreateChild("toast");
-        card.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(560f, 92f));
-        var image = card.AddComponent(new Image { Color = ServicesUi.Card, CornerRadius = 18f, RaycastTarget = false });
+        card.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(560f, 92f));
+        var image = card.AddComponent(new Image { Color = ServicesUi.Panel, CornerRadius = 18f, RaycastTarget = false });
         var stripe = card.CreateChild("stripe");
         stripe.AddComponent<RectTransform>().Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(8f, 64f));
         stripe.AddComponent(new Image { Color = ServicesUi.Gold, CornerRadius = 4f, RaycastTarget = false });

@@ -21,6 +21,9 @@ public sealed class DailyRewardTimer : Behaviour
 
     private const string DateFormat = "yyyy-MM-dd";
 
+    private string? _parsedText;
+    private DateTime? _parsedDate;
+
     /// <summary>Authored: the prize of each streak day, day 1 first.</summary>
     public List<DailyPrize> Prizes { get; } = new()
     {
@@ -108,6 +111,15 @@ public sealed class DailyRewardTimer : Behaviour
     private DateTime? LastClaim()
     {
         string text = Engine.Preferences.GetString(LastClaimKey);
+
+        // The screen asks every frame; the stored text only changes at a claim.
+        if (ReferenceEquals(text, _parsedText))
+        {
+            return _parsedDate;
+        }
+
+        _parsedText = text;
+        _parsedDate = null;
         if (text.Length == 0)
         {
             return null;
@@ -115,6 +127,7 @@ public sealed class DailyRewardTimer : Behaviour
 
         if (DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
         {
+            _parsedDate = date;
             return date;
         }
 

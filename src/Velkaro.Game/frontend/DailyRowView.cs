@@ -23,6 +23,7 @@ public sealed class DailyRowView : Behaviour
     private const int Passed = 3;
 
     private readonly List<int> _shownState = new();
+    private readonly List<string> _claimKeys = new();
     private int _shownSeconds = -1;
 
     protected override void OnFrame()
@@ -91,7 +92,14 @@ public sealed class DailyRowView : Behaviour
     private int StateOf(int i)
     {
         var button = Row!.buttons[i];
-        if (Engine.Preferences.GetInt(PrefKeys.reward_claimed(button.Name)) == 1)
+
+        // The claim keys are made once, so the per-frame check allocates nothing.
+        while (_claimKeys.Count <= i)
+        {
+            _claimKeys.Add(PrefKeys.reward_claimed(Row.buttons[_claimKeys.Count].Name));
+        }
+
+        if (Engine.Preferences.GetInt(_claimKeys[i]) == 1)
         {
             return Claimed;
         }

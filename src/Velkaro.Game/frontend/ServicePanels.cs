@@ -232,6 +232,16 @@ public static class ServicePanels
         return new RatingPrompt(prompt, manager, window, stars);
     }
 
+    /// <summary>The settings' events switch: a button whose caption says whether game events are recorded.</summary>
+    public static EventsOptOutSwitch BuildEventsSwitch(GameObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var button = ServicesUi.Button(parent, "events_opt_out", EventsOptOutSwitch.OnText, anchor, position, size, ServicesUi.Quiet, Color.White, 18f);
+        var caption = button.GameObject.Transform.GetChild(0).GameObject.GetComponent<Label>();
+        var toggle = button.GameObject.AddComponent(new EventsOptOutSwitch { Caption = caption });
+        button.Clicked += toggle.Toggle;
+        return toggle;
+    }
+
     public sealed record DailyRow(GameObject Root, daily_reward_torvane Row, IReadOnlyList<Button> Buttons, DailyRowView View);
 
     public sealed record DailyPrizeScreen(GameObject Screen, DailyRewardTimer Timer, daily_reward_manager Manager, Button Claim);

@@ -66,3 +66,36 @@ public sealed class ServicesMenuTests : IDisposable
         return menu;
     }
 }
+
+public sealed class EventsSwitchTests : IDisposable
+{
+    private readonly TestWorld _w = new(ground: false);
+
+    public void Dispose() => _w.Dispose();
+
+    [Fact]
+    public void TheSwitch_StopsAndRestartsRecording_AndSaysWhichItIs()
+    {
+        EventsOptOutSwitch toggle;
+        using (_w.Engine.BeginAuthoring())
+        {
+            var canvas = _w.Create("settings_canvas");
+            canvas.AddComponent(new Canvas());
+            toggle = ServicePanels.BuildEventsSwitch(canvas, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300f, 50f));
+        }
+
+        _w.Frames(1);
+        var button = toggle.GetComponent<Button>()!;
+        var events = GameServices.For(_w.Engine).Events;
+        Assert.Equal(EventsOptOutSwitch.OnText, toggle.Caption!.Text);
+
+        button.Click();
+        events.Record("analytics", "hidden", null);
+        Assert.Equal(EventsOptOutSwitch.OffText, toggle.Caption.Text);
+        Assert.False(_w.Engine.Preferences.HasUnsavedChanges);
+
+        button.Click();
+        events.Record("analytics", "seen", null);
+        Assert.Contains("\"seen\"", Assert.Single(events.ReadLines()));
+    }
+}

@@ -22,6 +22,7 @@ public static class GameSetup
         // cost here, before the first scene is shown. It runs on this thread: Jitter2 keeps shared pools.
         WarmUpPhysics();
 
+        context.Services.OpenLocal();
         GameScenes.RegisterMaps(engine);
         if (context.Options.Autoplay)
         {

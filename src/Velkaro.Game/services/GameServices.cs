@@ -102,6 +102,20 @@ public sealed class GameServices
         set => _leaderboard.Set(value);
     }
 
+    /// <summary>
+    /// Opens the local services now, so their files are read (and a corrupted one set aside) at start, like the
+    /// save, rather than in the middle of a run. Services set already are left as they are.
+    /// </summary>
+    public void OpenLocal()
+    {
+        _ = Analytics;
+        _ = Attribution;
+        _ = Social;
+        _ = Notifications;
+        _ = Achievements;
+        _ = Leaderboard;
+    }
+
     /// <summary>The daily-reward timer of the game, the one shared instance (a front-end component).</summary>
     internal Behaviour? DailyTimer { get; set; }
 

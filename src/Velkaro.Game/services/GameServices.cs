@@ -119,6 +119,9 @@ public sealed class GameServices
     /// <summary>The daily-reward timer of the game, the one shared instance (a front-end component).</summary>
     internal Behaviour? DailyTimer { get; set; }
 
+    /// <summary>True once the first-opening pass of this process activated the app on the social network.</summary>
+    internal bool AppOpened { get; set; }
+
     /// <summary>True once an attribution starter started the service in this process.</summary>
     internal bool AttributionStarted { get; set; }
 

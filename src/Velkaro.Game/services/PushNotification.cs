@@ -46,7 +46,13 @@ public sealed class PushNotification : Behaviour
             }
         }
 
-        ActivateSocial(Engine);
+        // The opening scene may be shown again (the intro loops); the app is activated once per opening of the game.
+        var services = GameServices.For(Engine);
+        if (!services.AppOpened)
+        {
+            services.AppOpened = true;
+            ActivateSocial(Engine);
+        }
     }
 
     protected override void OnStart()

@@ -116,6 +116,15 @@ public sealed class EventCatalogTests : IDisposable
     }
 
     [Fact]
+    public void TheOpeningSceneShownAgain_ActivatesTheAppOnlyOnce()
+    {
+        Add<PushNotification>();
+        Add<PushNotification>();
+
+        Assert.Single(GameServices.For(_w.Engine).Events.ReadLines(), l => l.Contains("\"activate_app\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TheAttributionStarter_StartsOncePerProcess_AndStaysAlive()
     {
         var first = Add<attribution_starter>();

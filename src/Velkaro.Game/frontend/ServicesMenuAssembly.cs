@@ -22,13 +22,14 @@ public static class ServicesMenuAssembly
 
     /// <summary>
     /// The main menu's part, under <paramref name="canvas"/> (1280 × 720): the daily row at the bottom right, the
-    /// openers of the daily prize, achievements and best runs at the top right with the version beside them.
+    /// openers of the daily prize, achievements and best runs at the top right with the version beside them; the
+    /// row sits clear of the menu banner along the bottom edge.
     /// </summary>
     public static MainMenuServices AddToMainMenu(Engine engine, GameObject canvas)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(canvas);
-        var row = ServicePanels.BuildDailyRow(canvas, new Vector2(1f, 0f), new Vector2(-390f, 122f));
+        var row = ServicePanels.BuildDailyRow(canvas, new Vector2(1f, 0f), new Vector2(-390f, 196f));
         var prize = ServicePanels.BuildDailyPrize(engine);
         var achievements = ServicePanels.BuildAchievements(engine);
         var board = ServicePanels.BuildLeaderboard(engine);

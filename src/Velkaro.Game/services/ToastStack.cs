@@ -4,7 +4,7 @@ using System.Numerics;
 using Velkaro.Engine;
 
 /// <summary>
-/// Short messages at the top of the screen ("achievement unlocked", a reminder that fell due), one after another,
+/// Short messages at the top right of the screen, under the main menu's top strip ("achievement unlocked", a reminder that fell due), one after another,
 /// each for <see cref="Seconds"/> real seconds with a quick fade in and out. Lives on its own canvas in the active
 /// scene, so a scene change clears it; <see cref="Show"/> makes one when the scene has none.
 /// </summary>
@@ -104,7 +104,7 @@ public sealed class ToastStack : Behaviour
         var root = engine.CreateObject("service_toasts");
         root.AddComponent(new Canvas { SortOrder = SortOrder });
         var card = root.CreateChild("toast");
-        card.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(560f, 92f));
+        card.AddComponent<RectTransform>().Place(new Vector2(1f, 1f), new Vector2(-390f, -150f), new Vector2(560f, 92f));
         var image = card.AddComponent(new Image { Color = ServicesUi.Panel, CornerRadius = 18f, RaycastTarget = false });
         var stripe = card.CreateChild("stripe");
         stripe.AddComponent<RectTransform>().Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(8f, 64f));

@@ -4,8 +4,9 @@ using System.Numerics;
 using Velkaro.Engine;
 
 /// <summary>
-/// Short messages at the top right of the screen, under the main menu's top strip ("achievement unlocked", a reminder that fell due), one after another,
-/// each for <see cref="Seconds"/> real seconds with a quick fade in and out. Lives on its own canvas in the active
+/// Short messages at the top right of the screen, under the main menu's top strip ("achievement unlocked", a
+/// reminder that fell due), one after another, each for <see cref="Seconds"/> real seconds with a quick fade in
+/// and out. Lives on its own canvas in the active
 /// scene, so a scene change clears it; <see cref="Show"/> makes one when the scene has none.
 /// </summary>
 public sealed class ToastStack : Behaviour

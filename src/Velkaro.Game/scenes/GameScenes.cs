@@ -72,7 +72,8 @@ public static class GameScenes
         yield return 1f;
     }
 
-    private static void AddSunAndCamera(Engine engine, CityTheme theme, MapData data)
+    /// <summary>The theme's sun and the main camera, previewing the map until a run's camera takes over.</summary>
+    internal static void AddSunAndCamera(Engine engine, CityTheme theme, MapData data)
     {
         var sun = engine.CreateObject("sun");
         sun.Transform.Rotation = MathX.FromEuler(theme.SunAngles);

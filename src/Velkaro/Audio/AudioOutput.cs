@@ -36,10 +36,13 @@ internal sealed class AudioOutput : IDisposable
             return new AudioOutput(false);
         }
 
-        InitAudioDevice();
+        // Without a sound card the sound library and raylib print dozens of lines; one line of ours says it.
+        SetTraceLogLevel(Rl.TraceLogLevel.None);
+        QuietStderr.Run(static () => InitAudioDevice());
+        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         if (!IsAudioDeviceReady())
         {
-            engine.Log.Write("Audio: no sound device could be opened; running silent");
+            engine.Log.Write("Audio: no sound device; the game runs silent");
             return new AudioOutput(false);
         }
 

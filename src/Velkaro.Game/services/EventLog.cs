@@ -29,6 +29,7 @@ public sealed class EventLog
     private readonly List<string> _memory = new();
     private readonly MemoryStream _line = new();
     private bool _opened;
+    private bool _blocked;
     private long _size;
 
     public EventLog(Engine engine, string? directory, int maxBytes)
@@ -61,6 +62,11 @@ public sealed class EventLog
         }
 
         Open();
+        if (_blocked)
+        {
+            return;
+        }
+
         if (_size + bytes.Length > _maxBytes)
         {
             Trim(_maxBytes * 3 / 4 - bytes.Length);
@@ -90,7 +96,8 @@ public sealed class EventLog
         Open();
         try
         {
-            return File.Exists(_file.Path) ? SplitLines(File.ReadAllBytes(_file.Path)) : Array.Empty<string>();
+            var bytes = _blocked ? null : DurableFile.ReadRegular(_file.Path, out _);
+            return bytes is null ? Array.Empty<string>() : SplitLines(bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -177,18 +184,26 @@ public sealed class EventLog
 
         _opened = true;
         DurableFile.TryDelete(_file.Path + ".tmp");
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            if (!File.Exists(_file.Path))
+            bytes = DurableFile.ReadRegular(_file.Path, out string problem);
+            if (problem.Length > 0)
             {
+                // A pipe, a device or a folder at the name is not ours to append to.
+                _blocked = true;
+                _engine.Log.Write("Services: " + _file.Path + " is " + problem + "; game events are not recorded this session.");
                 return;
             }
 
-            bytes = File.ReadAllBytes(_file.Path);
+            if (bytes is null)
+            {
+                return;
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            _blocked = true;
             return;
         }
 

@@ -69,6 +69,26 @@ public sealed class ServiceFilesTests : IDisposable
         Assert.Equal(1, Open(file).Count());
     }
 
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void APipeAtTheName_NeitherBlocksNorIsWrittenOver(string file)
+    {
+        if (!OperatingSystem.IsLinux() || MakeFifo(_data.File(file), 0x180) != 0)
+        {
+            return;
+        }
+
+        var service = Open(file);
+        service.Write(0);
+
+        Assert.Equal(1, service.Count());
+        Assert.Empty(_data.Corrupt(file));
+        Assert.False(File.Exists(_data.File(file) + ".bak"));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
+
     private Service Open(string file) => file switch
     {
         LocalAchievementsService.FileName => new Achievements(new LocalAchievementsService(_w.Engine, new ServiceSettings(), _data.Path)),

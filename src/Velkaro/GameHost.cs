@@ -25,6 +25,7 @@ internal sealed class GameHost : IDisposable
     private AudioOutput? _audio;
     private bool _windowOpen;
     private DriveScript? _script;
+    private MissionShots? _missionShots;
     private ResolutionGovernor? _governor;
     private long _lastFrameStamp;
     private bool _ticked;
@@ -104,7 +105,11 @@ internal sealed class GameHost : IDisposable
         }
 
         Engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
-        if (_options.Script != null)
+        if (_options.Script == "mission")
+        {
+            _missionShots = MissionShots.Create(_options.ScreenshotPath, SaveScreenshot);
+        }
+        else if (_options.Script != null)
         {
             _script = DriveScript.Create(_options.Script, _options.ScreenshotPath, SaveScreenshot, out string? error);
             if (error != null)
@@ -121,6 +126,10 @@ internal sealed class GameHost : IDisposable
     public void LoadStartScene(string startScene)
     {
         string name = _options.Scene ?? startScene;
+        if (_options.Mode != null)
+        {
+            Engine.Preferences.SetString(Velkaro.Game.Core.PrefKeys.mode, _options.Mode);
+        }
         if (!Engine.Scenes.Load(name) && name != startScene)
         {
             Engine.Log.Write($"Host: no scene named '{name}'; opening {startScene}");
@@ -141,7 +150,7 @@ internal sealed class GameHost : IDisposable
                 StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             }
 
-            if ((_options.Frames > 0 && frames >= _options.Frames) || _script is { Done: true })
+            if ((_options.Frames > 0 && frames >= _options.Frames) || _script is { Done: true } || _missionShots is { Done: true })
             {
                 break;
             }
@@ -190,6 +199,7 @@ internal sealed class GameHost : IDisposable
 
         EndDrawing();
         _script?.AfterDraw(Engine);
+        _missionShots?.AfterDraw(Engine);
         if (IsKeyPressed(Rl.KeyboardKey.F12))
         {
             SaveScreenshot(Path.Combine(ScreenshotFolder(), $"velkaro-{DateTime.Now:yyyyMMdd-HHmmss}.png"));

@@ -8,7 +8,7 @@ public sealed class HostOptions
     public const string Usage =
         "usage: Velkaro [--width N] [--height N] [--fullscreen] [--no-vsync] [--fps-cap N] [--no-audio] [--no-ads] [--autoplay]\n" +
         "               [--data-dir DIR] [--scene NAME] [--screenshot PATH] [--frames N] [--bench NAME] [--seed N]\n" +
-        "               [--script drive] [--render-scale auto|0.5-1] [--overlap-tick auto|on|off] [--replay FILE]";
+        "               [--script drive] [--render-scale auto|0.5-1] [--overlap-tick auto|on|off] [--replay FILE] [--mode mission|endless]";
 
     public int Width { get; private set; } = 1280;
 
@@ -79,6 +79,8 @@ public sealed class HostOptions
         ["scene"] = scene,
         ["seed"] = Seed.ToString(CultureInfo.InvariantCulture),
     };
+    /// <summary>The game mode a direct scene start plays: "mission" or "endless", written as the stored mode.</summary>
+    public string? Mode { get; private set; }
 
     /// <summary>Save a picture of the last frame here and exit (with <see cref="Frames"/>).</summary>
     public string? ScreenshotPath { get; private set; }
@@ -152,6 +154,15 @@ public sealed class HostOptions
                     }
 
                     o.OverlapTick = overlap;
+                    break;
+                case "--mode":
+                    if (i + 1 >= args.Count || (args[i + 1] != "mission" && args[i + 1] != "endless"))
+                    {
+                        error = "--mode needs mission or endless";
+                        return null;
+                    }
+
+                    o.Mode = args[++i];
                     break;
                 case "--data-dir":
                 case "--scene":

@@ -28,6 +28,9 @@ public sealed class money : Behaviour
     /// <summary>Bonus packs picked up in this run.</summary>
     public static int bonus_times;
 
+    /// <summary>Money from money packs in this run, added by each pack picked up.</summary>
+    public static long bonus_collected_money;
+
     /// <summary>Police cars destroyed near the player in this run.</summary>
     public static int total_destroyed_police_cars;
 

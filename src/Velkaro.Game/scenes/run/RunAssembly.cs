@@ -91,6 +91,7 @@ public static class RunAssembly
         }
 
         var endOfRun = EndOfRunAssembly.Build(engine, data, run.Root, pursuit.Stars.GameObject);
+        Velkaro.Game.Modes.MissionAssembly.Build(engine, data, run, pursuit);
         Velkaro.Game.Frontend.ScorePanelsAssembly.Build(engine, endOfRun);
         return run;
     }

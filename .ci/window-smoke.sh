@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
-# Window smoke test: runs the game's start scene (a map run) in a real window under Xvfb for a few hundred
-# frames, saves a screenshot and fails when the process fails or the picture is blank (fewer than 50
-# distinct colours).
+# Window smoke test: runs the game's first scene (the intro), the main menu and a map run in a real window
+# under Xvfb for a few hundred frames each, saves a screenshot of each and fails when a process fails or a
+# picture is blank (fewer than 50 distinct colours).
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
@@ -105,5 +105,7 @@ smoke() {
 }
 
 status=0
-smoke game 400 || status=1
+smoke game 300 || status=1
+smoke main_menu 200 --scene main_menu || status=1
+smoke map 400 --scene PARIS || status=1
 exit $status

@@ -23,7 +23,9 @@ public static class GameSetup
         WarmUpPhysics();
 
         context.Services.OpenLocal();
+        Velkaro.Game.Scenes.Menus.MenuScenes.Register(engine);
         GameScenes.RegisterMaps(engine);
+        Velkaro.Game.Frontend.SoundPreference.Apply(engine);
         if (context.Options.Autoplay)
         {
             AutoplaySetup.Enable(engine);

@@ -12,6 +12,7 @@ using Rl = Raylib_cs;
 internal sealed class AudioOutput : IDisposable
 {
     private const int OneShotVoices = 16;
+    private const float SoundOnListenerVolume = 0.15f;
 
     private readonly List<AudioEvent> _events = new();
     private readonly Dictionary<AudioSource, Voice> _voices = new();
@@ -57,7 +58,8 @@ internal sealed class AudioOutput : IDisposable
             return;
         }
 
-        float master = engine.Audio.ListenerVolume;
+        // The game's sound-on level is a listener volume of 0.15; it plays at full loudness, 0 mutes.
+        float master = MathF.Min(1f, engine.Audio.ListenerVolume / SoundOnListenerVolume);
         SetMasterVolume(master);
         _events.Clear();
         engine.Audio.DrainEvents(_events);

@@ -18,7 +18,13 @@ public sealed class EventCatalogTests : IDisposable
         Clocks.Fixed(_w.Engine, new DateTime(2026, 12, 26, 20, 0, 0));
     }
 
-    public void Dispose() => _w.Dispose();
+    public void Dispose()
+    {
+        _w.Dispose();
+
+        // The first-opening pass switches the process's log off; other tests read the log.
+        Clocks.ResetLog();
+    }
 
     /// <summary>The sender's moment, and the lines it adds: service, event name and parameter keys, in order.</summary>
     public static TheoryData<string, string[]> Catalog => new()

@@ -38,8 +38,7 @@ public sealed class DataFolder : IDisposable
 internal static class Clocks
 {
     /// <summary>Turns the process's log output back on after a test switched it off (the engine keeps that hook internal).</summary>
-    public static void ResetLog() =>
-        typeof(Log).GetMethod("ResetForTests", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.Invoke(null, null);
+    public static void ResetLog() => TestWorld.ResetLog();
 
     /// <summary>Sets the engine's local date and time; returns a setter to move it later.</summary>
     public static Action<DateTime> Fixed(Engine engine, DateTime start)

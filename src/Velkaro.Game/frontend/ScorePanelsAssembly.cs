@@ -26,6 +26,15 @@ public static class ScorePanelsAssembly
         open.Clicked += () => achievements.Root.SetActive(true);
         var records = ServicesUi.Button(canvas, "leaderboard_button", "BEST RUNS", new Vector2(0.5f, 0.5f), new Vector2(480f, 196f), new Vector2(220f, 44f), ServicesUi.Quiet, Color.White, 18f);
         records.Clicked += () => board.Root.SetActive(true);
+
+        // The end screen's keys (when it has them) reach the two openers, and rest while a panel is open.
+        var keys = canvas.GetComponent<MenuFocus>();
+        if (keys != null)
+        {
+            keys.Buttons.Add(open);
+            keys.Buttons.Add(records);
+            canvas.AddComponent(new PanelKeys { Under = keys, Panels = { achievements.Root, board.Root } });
+        }
     }
 
     /// <summary>On the end-of-run canvas: moving on to the screen's last panel evaluates the achievements.</summary>

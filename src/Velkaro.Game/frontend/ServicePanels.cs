@@ -101,6 +101,7 @@ public static class ServicePanels
         view.ClaimCaption = claim.GameObject.Transform.GetChild(0).GameObject.GetComponent<Label>();
         var close = ServicesUi.Button(card, "close", "CLOSE", new Vector2(0.5f, 0f), new Vector2(170f, 56f), new Vector2(200f, 64f), ServicesUi.Quiet, Color.White, 24f);
         close.Clicked += () => root.SetActive(false);
+        PanelKeys.Keys(root, () => root.SetActive(false), claim, close);
         root.SetActive(false);
         return new DailyPrizeScreen(root, timer, manager, claim);
     }
@@ -143,6 +144,7 @@ public static class ServicePanels
 
         var close = ServicesUi.Button(card, "close", "CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(240f, 60f), ServicesUi.Quiet, Color.White, 24f);
         close.Clicked += () => root.SetActive(false);
+        PanelKeys.Keys(root, () => root.SetActive(false), close);
         root.SetActive(false);
         return new AchievementsPanel(root, evaluator, rows);
     }
@@ -183,6 +185,7 @@ public static class ServicePanels
         view.Empty = empty;
         var close = ServicesUi.Button(card, "close", "CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(240f, 60f), ServicesUi.Quiet, Color.White, 24f);
         close.Clicked += () => root.SetActive(false);
+        PanelKeys.Keys(root, () => root.SetActive(false), close);
         root.SetActive(false);
         return new LeaderboardPanel(root, view);
     }
@@ -227,6 +230,14 @@ public static class ServicePanels
         var manager = prompt.AddComponent(new rating_manager { rate_window = window });
         var close = ServicesUi.Button(card, "close", "NOT NOW", new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(220f, 56f), ServicesUi.Quiet, Color.White, 22f);
         close.Clicked += manager.close_window;
+        var keys = new List<Button>();
+        foreach (var star in stars)
+        {
+            keys.Add(star.GetComponent<Button>()!);
+        }
+
+        keys.Add(close);
+        PanelKeys.Keys(window, manager.close_window, keys.ToArray());
         window.SetActive(false);
         prompt.SetActive(false);
         return new RatingPrompt(prompt, manager, window, stars);

@@ -99,3 +99,54 @@ public sealed class EventsSwitchTests : IDisposable
         Assert.Contains("\"seen\"", Assert.Single(events.ReadLines()));
     }
 }
+
+public sealed class PanelKeysTests : IDisposable
+{
+    private readonly TestWorld _w = new(ground: false);
+
+    public void Dispose() => _w.Dispose();
+
+    [Fact]
+    public void WhileAPanelIsOpen_TheKeysReachOnlyThePanel_AndEscapeClosesItAlone()
+    {
+        int played = 0;
+        int left = 0;
+        ServicePanels.AchievementsPanel panel;
+        using (_w.Engine.BeginAuthoring())
+        {
+            var canvas = _w.Create("main_menu_canvas");
+            canvas.AddComponent(new Canvas());
+            var play = ServicesUi.Button(canvas, "play", "PLAY", new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200f, 60f), ServicesUi.Gold, ServicesUi.Ink);
+            play.Clicked += () => played++;
+            var focus = canvas.AddComponent(new MenuFocus { Back = () => left++ });
+            focus.Buttons.Add(play);
+            panel = ServicePanels.BuildAchievements(_w.Engine);
+            canvas.AddComponent(new PanelKeys { Under = focus, Panels = { panel.Root } });
+        }
+
+        _w.Frames(1);
+        panel.Root.SetActive(true);
+        _w.Frames(1);
+
+        Tap(Key.Enter);
+        Assert.Equal(0, played);
+        Assert.False(panel.Root.ActiveSelf);
+
+        panel.Root.SetActive(true);
+        _w.Frames(1);
+        Tap(Key.Escape);
+        Assert.False(panel.Root.ActiveSelf);
+        Assert.Equal(0, left);
+
+        Tap(Key.Enter);
+        Assert.Equal(1, played);
+    }
+
+    private void Tap(Key key)
+    {
+        _w.Key(key, true);
+        _w.Frames(1);
+        _w.Key(key, false);
+        _w.Frames(1);
+    }
+}

@@ -53,6 +53,11 @@ public static class MainMenuScene
         Add(focus, services.DailyPrizeButton);
         Add(focus, services.AchievementsButton);
         Add(focus, services.LeaderboardButton);
+        canvas.AddComponent(new PanelKeys
+        {
+            Under = focus,
+            Panels = { services.DailyPrize.Screen, services.Achievements.Root, services.Leaderboard.Root },
+        });
 
         MenuUi.Text(canvas, "hint", "UP / DOWN  CHOOSE     ENTER  CONFIRM", 16f, MenuUi.Caption, TextAlignment.MiddleCenter, new Vector2(250f, 24f), new Vector2(500f, 24f), new Vector2(0f, 0f));
         MenuScenes.AddMusic(engine);

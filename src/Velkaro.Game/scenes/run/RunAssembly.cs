@@ -88,9 +88,9 @@ public static class RunAssembly
 
         var endOfRun = EndOfRunAssembly.Build(engine, data, run.Root, pursuit.Stars.GameObject);
         Velkaro.Game.Modes.MissionAssembly.Build(engine, data, run, pursuit);
-        Velkaro.Game.Frontend.ScorePanelsAssembly.Build(engine, endOfRun);
         data.Run = run;
         Velkaro.Game.Frontend.RunFrontendAssembly.Build(engine, data);
+        Velkaro.Game.Frontend.ScorePanelsAssembly.Build(engine, endOfRun);
         return run;
     }
 

@@ -32,6 +32,7 @@ internal sealed class GameHost : IDisposable
     private long _lastFrameStamp;
     private bool _ticked;
     private int _fpsCap;
+    private readonly CursorKeeper _cursor = new();
     private chase_stars? _stars;
     private bool _staged;
     private int _stagedAt = -1;
@@ -235,6 +236,7 @@ internal sealed class GameHost : IDisposable
         if (Display != null)
         {
             Display.Frame();
+            _cursor.Frame(Engine, GetTime());
         }
         else
         {

@@ -32,6 +32,14 @@ public class HostOptionsTests
         Assert.Equal((1600, 900, false, true, 60, (float?)0.8f), (plain.Width, plain.Height, plain.Fullscreen, plain.VSync, plain.FpsCap, plain.RenderScale));
     }
 
+    [Theory]
+    [InlineData(8, 1f, false, true)]
+    [InlineData(8, 1f, true, false)]
+    [InlineData(8, 0f, false, false)]
+    [InlineData(2, 1f, false, false)]
+    public void Cursor_HidesOnlyWhileDrivingWithTheMouseAtRest(int buildIndex, float timeScale, bool mouseUsed, bool hidden) =>
+        Assert.Equal(hidden, CursorKeeper.Hides(buildIndex, timeScale, mouseUsed));
+
     [Fact]
     public void Parse_Defaults_AndAScreenshotAloneRendersAFewFrames()
     {

@@ -3,7 +3,7 @@ namespace Velkaro.Game.Frontend;
 using Velkaro.Engine;
 
 /// <summary>
-/// Pauses a run on Escape, P or the pad's Start, and when the window loses focus; while paused the same keys
+/// Pauses a run on Escape, P or the pad's Start, and when the window loses focus or the last pad is unplugged; while paused the same keys
 /// resume (Escape closes the settings first). Nothing pauses once the revive or end-of-run screen is up.
 /// </summary>
 public sealed class RunPause : Behaviour
@@ -16,8 +16,13 @@ public sealed class RunPause : Behaviour
     public List<GameObject> blocking = new();
 
     private bool _hadFocus;
+    private bool _hadPad;
 
-    protected override void OnStart() => _hadFocus = Engine.Screen.HasFocus;
+    protected override void OnStart()
+    {
+        _hadFocus = Engine.Screen.HasFocus;
+        _hadPad = AnyPad();
+    }
 
     protected override void OnFrame()
     {
@@ -29,6 +34,11 @@ public sealed class RunPause : Behaviour
         bool focus = Engine.Screen.HasFocus;
         bool lostFocus = _hadFocus && !focus;
         _hadFocus = focus;
+
+        // A pad pulled out mid-run leaves the car without its driver, as losing focus does.
+        bool pad = AnyPad();
+        lostFocus |= _hadPad && !pad;
+        _hadPad = pad;
         if (!buttons.IsPaused)
         {
             if ((MenuInput.Pause(Engine) || lostFocus) && !Blocked())
@@ -89,6 +99,19 @@ public sealed class RunPause : Behaviour
         }
 
         return Time.TimeScale == 0f;
+    }
+
+    private bool AnyPad()
+    {
+        for (int pad = 0; pad < InputState.MaxGamepads; pad++)
+        {
+            if (Engine.Input.IsGamepadConnected(pad))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool PadStart()

@@ -42,6 +42,22 @@ public class PauseTests
         Assert.True(buttons.IsPaused);
     }
 
+    [Fact]
+    public void UnpluggingThePad_PausesTheRun()
+    {
+        using var w = new TestWorld(ground: false);
+        w.Engine.Input.SetGamepadConnected(0, true);
+        var data = w.Create("map_data").AddComponent(new MapData());
+        RunFrontendAssembly.Build(w.Engine, data);
+        w.Frames(2);
+        var buttons = w.Engine.FindByName("multi_purpose_btn")!.GetComponent<multi_purpose_btn>()!;
+        Assert.False(buttons.IsPaused);
+
+        w.Engine.Input.SetGamepadConnected(0, false);
+        w.Frames(1);
+        Assert.True(buttons.IsPaused);
+    }
+
     private static void Tap(TestWorld w, Key key)
     {
         w.Key(key, true);

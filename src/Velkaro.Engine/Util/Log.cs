@@ -2,12 +2,13 @@ namespace Velkaro.Engine;
 
 /// <summary>
 /// The engine's diagnostic log: plain text lines, no levels. Output can be switched off for the rest of
-/// the process with <see cref="SwitchOff"/>; lines written after that are dropped.
+/// this engine's life with <see cref="SwitchOff"/>; lines written after that are dropped. Each engine has
+/// its own log, so switching one off never silences another engine in the same process.
 /// </summary>
 public sealed class Log
 {
-    private static volatile bool s_processSilenced;
     private readonly TextWriter? _writer;
+    private bool _silenced;
 
     /// <param name="writer">Where lines go; null keeps them only for listeners.</param>
     public Log(TextWriter? writer = null)
@@ -15,16 +16,16 @@ public sealed class Log
         _writer = writer;
     }
 
-    /// <summary>Raised for every line that is written (before it is dropped by a switched-off log).</summary>
+    /// <summary>Raised for every line that is written, until the log is switched off.</summary>
     public event Action<string>? LineWritten;
 
-    /// <summary>True once output was switched off for this process.</summary>
-    public bool IsSilenced => s_processSilenced;
+    /// <summary>True once output was switched off.</summary>
+    public bool IsSilenced => _silenced;
 
     /// <summary>Writes one line of plain text.</summary>
     public void Write(string line)
     {
-        if (s_processSilenced)
+        if (_silenced)
         {
             return;
         }
@@ -33,9 +34,6 @@ public sealed class Log
         _writer?.WriteLine(line);
     }
 
-    /// <summary>Switches log output off for the rest of the process (every engine's log).</summary>
-    public void SwitchOff() => s_processSilenced = true;
-
-    /// <summary>Test hook: lets a test process turn output back on after a test switched it off.</summary>
-    internal static void ResetForTests() => s_processSilenced = false;
+    /// <summary>Switches output off for the rest of this engine's life.</summary>
+    public void SwitchOff() => _silenced = true;
 }

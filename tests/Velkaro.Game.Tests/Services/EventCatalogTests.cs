@@ -21,9 +21,6 @@ public sealed class EventCatalogTests : IDisposable
     public void Dispose()
     {
         _w.Dispose();
-
-        // The first-opening pass switches the process's log off; other tests read the log.
-        Clocks.ResetLog();
     }
 
     /// <summary>The sender's moment, and the lines it adds: service, event name and parameter keys, in order.</summary>

@@ -22,14 +22,11 @@ public sealed class PushNotificationTests : IDisposable
     public void Dispose()
     {
         _w.Dispose();
-        Clocks.ResetLog();
     }
 
     [Fact]
     public void TheFirstOpening_SchedulesTheNineReminders_AndWritesTheFirstRunValues()
     {
-        Clocks.ResetLog();
-
         Open();
 
         var channel = Assert.Single(_notifications.Channels.Values);
@@ -63,7 +60,6 @@ public sealed class PushNotificationTests : IDisposable
     [Fact]
     public void ALaterOpening_SchedulesNothing_ButStillSwitchesTheLogOff()
     {
-        Clocks.ResetLog();
         _w.Engine.Preferences.SetInt(PrefKeys.open_times, 5);
         _w.Engine.Preferences.SetString(PrefKeys.mode, "mission");
 

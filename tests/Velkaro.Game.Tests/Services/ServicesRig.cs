@@ -37,9 +37,6 @@ public sealed class DataFolder : IDisposable
 
 internal static class Clocks
 {
-    /// <summary>Turns the process's log output back on after a test switched it off (the engine keeps that hook internal).</summary>
-    public static void ResetLog() => TestWorld.ResetLog();
-
     /// <summary>Sets the engine's local date and time; returns a setter to move it later.</summary>
     public static Action<DateTime> Fixed(Engine engine, DateTime start)
     {
@@ -51,7 +48,6 @@ internal static class Clocks
     /// <summary>Records every line the engine's log writes.</summary>
     public static List<string> Record(Engine engine)
     {
-        ResetLog();
         var lines = new List<string>();
         engine.Log.LineWritten += lines.Add;
         return lines;

@@ -53,6 +53,12 @@ internal sealed class DisplayFollower
             _seen.Mode = mode;
         }
 
+        // The minimum size is a hint to the window manager; without one (or one that ignores it) the host holds it.
+        if (!IsFullscreenNow() && (GetScreenWidth() < DisplaySettings.MinWidth || GetScreenHeight() < DisplaySettings.MinHeight))
+        {
+            SetWindowSize(Math.Max(GetScreenWidth(), DisplaySettings.MinWidth), Math.Max(GetScreenHeight(), DisplaySettings.MinHeight));
+        }
+
         if (_saved.Mode != _seen.Mode)
         {
             SetMode(_saved.Mode);

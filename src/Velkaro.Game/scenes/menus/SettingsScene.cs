@@ -66,6 +66,16 @@ public static class SettingsScene
         keys.QualityRow = LineStop(card, "quality_row", 180f);
         focus.Buttons.Add(keys.SoundRow);
         focus.Buttons.Add(keys.QualityRow);
+
+        // The game-events switch moves from the free section to the right end of the quality line.
+        if (card.Transform.Find("events_opt_out")?.GameObject is GameObject events)
+        {
+            events.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(290f, 180f);
+            if (events.GetComponent<Button>() is Button eventsButton)
+            {
+                focus.Buttons.Add(eventsButton);
+            }
+        }
     }
 
     /// <summary>A focus stop around one line that never takes the mouse, so the widget on it still does.</summary>

@@ -29,13 +29,15 @@ public sealed class FirstMinuteBench : IBenchScenario
     {
         int runs = int.TryParse(Environment.GetEnvironmentVariable("VELKARO_FIRST_MINUTE_RUNS"), out int r) && r > 0 ? r : 20;
         var novice = new List<double>();
-        double autopilotStuck = 0, autopilotSeconds = 0;
+        double autopilotStuck = 0, autopilotSeconds = 0, noviceStuck = 0, noviceSeconds = 0;
         foreach (var theme in CityThemes.All)
         {
             var mapNovice = new List<double>();
             for (int i = 0; i < runs; i++)
             {
-                mapNovice.Add(PlayRun(theme.Name, 100 + i, novice: true, out _, out _));
+                mapNovice.Add(PlayRun(theme.Name, 100 + i, novice: true, out double nStuck, out double nSeconds));
+                noviceStuck += nStuck;
+                noviceSeconds += nSeconds;
                 PlayRun(theme.Name, 500 + i, novice: false, out double stuck, out double seconds);
                 autopilotStuck += stuck;
                 autopilotSeconds += seconds;
@@ -47,6 +49,7 @@ public sealed class FirstMinuteBench : IBenchScenario
 
         report.Print("novice_median_s", Median(novice), "s");
         report.Print("novice_lost_15s_share", novice.Count(s => s < LostEarlySeconds) / (double)Math.Max(1, novice.Count), "share");
+        report.Print("novice_stuck_s_per_min", noviceSeconds > 0 ? noviceStuck / (noviceSeconds / 60) : 0, "s/min");
         report.Print("stuck_s_per_min", autopilotSeconds > 0 ? autopilotStuck / (autopilotSeconds / 60) : 0, "s/min");
     }
 
@@ -91,6 +94,11 @@ public sealed class FirstMinuteBench : IBenchScenario
 
             if (damage.ended)
             {
+                if (Environment.GetEnvironmentVariable("VELKARO_FIRST_MINUTE_TRACE") == "1")
+                {
+                    Console.WriteLine($"{map} {(novice ? "novice" : "autopilot")} seed {seed}: {(damage.is_busted ? "busted" : "wrecked")} after {engine.Time.Now - start:0.0} s at {damage.Transform.Position}, stuck {stuckSeconds:0.0} s");
+                }
+
                 break;
             }
 

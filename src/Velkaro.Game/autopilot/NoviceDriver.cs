@@ -8,10 +8,12 @@ using Velkaro.Game.Player;
 /// <summary>
 /// A seeded stand-in for a first-time player, for measuring how forgiving the first minute is: no map, no plan,
 /// only what is straight ahead. It notices a wall, building or car ahead late (a reaction time of its own draw),
-/// then yanks the steering towards the more open side for a jerky burst, often too long; now and then it
+/// then yanks the steering towards the more open side and holds it until the way looks clear and a little past
+/// (it overshoots); now and then it
 /// steers for no reason; when the car has stood still for a while it holds both halves of the screen to back
 /// off. It writes the same steering requests and touches as a player, on the car tagged "Player".
 /// </summary>
+[StepOrder(InputOrder.Autopilot)]
 public sealed class NoviceDriver : Behaviour
 {
     private const int RightFinger = 9201;
@@ -65,15 +67,13 @@ public sealed class NoviceDriver : Behaviour
             return;
         }
 
-        // Something ahead is noticed only after the reaction time; then the yank comes all at once.
-        if (_reactIn < 0f && _steerFor <= 0f)
+        // Something ahead is noticed only after the reaction time; then the yank comes all at once and is held
+        // while the way is still blocked, and a little longer (an overshoot).
+        int side = Ahead(speed);
+        if (_reactIn < 0f && _steerFor <= 0f && side != 0)
         {
-            int side = Ahead(speed);
-            if (side != 0)
-            {
-                _pending = side;
-                _reactIn = Range(0.25f, 0.6f);
-            }
+            _pending = side;
+            _reactIn = Range(0.25f, 0.6f);
         }
 
         if (_reactIn >= 0f)
@@ -82,8 +82,12 @@ public sealed class NoviceDriver : Behaviour
             if (_reactIn < 0f)
             {
                 _steer = _pending;
-                _steerFor = Range(0.2f, 0.9f);
+                _steerFor = Range(0.15f, 0.5f);
             }
+        }
+        else if (_steerFor > 0f && side != 0 && _steer != 0)
+        {
+            _steerFor = MathF.Max(_steerFor, Range(0.05f, 0.3f));
         }
 
         _whimIn -= dt;

@@ -218,6 +218,9 @@ public sealed class RoadRouter
 
     public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
+    /// <summary>Metres between two points on the ground plane.</summary>
+    public static float FlatDistance(Vector3 a, Vector3 b) => Flat(a - b).Length();
+
     public static float DistanceSquaredToSegment(Vector3 p, Vector3 a, Vector3 b)
     {
         Vector2 p2 = new(p.X, p.Z), a2 = new(a.X, a.Z), b2 = new(b.X, b.Z);

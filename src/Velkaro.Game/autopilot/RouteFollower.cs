@@ -1,0 +1,175 @@
+namespace Velkaro.Game.Autopilot;
+
+using System.Numerics;
+using Velkaro.Engine;
+using Velkaro.Game.Pursuit;
+
+/// <summary>
+/// Follows the planned route down the roads: the road being driven, the point to steer at (turning into the next
+/// road in time for the car's turning circle), how fast the coming corner can be taken, and a shift of the aim
+/// round a pursuit car close ahead. Positions are on the ground plane.
+/// </summary>
+internal sealed class RouteFollower
+{
+    private const float TurnRate = 100f;
+    private const float TyreGrip = 11f;
+    private const float TurnCost = 70f;
+    private const float EvadeAhead = 40f;
+    private const float TargetApproach = 35f;
+
+    private readonly RoadRouter? _router;
+
+    /// <summary>Follows <paramref name="router"/>'s plans (none: drives straight at the target).</summary>
+    public RouteFollower(RoadRouter? router) => _router = router;
+
+    /// <summary>The road being driven: from this junction...</summary>
+    public int FromNode { get; private set; } = -1;
+
+    /// <summary>...to this one.</summary>
+    public int ToNode { get; private set; } = -1;
+
+    /// <summary>The speed of the corner being turned, held until the car points down the new road.</summary>
+    public float TurnSpeed { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>The car points down the road it turned into: no corner to keep slow for.</summary>
+    public void Straightened() => TurnSpeed = float.PositiveInfinity;
+
+    /// <summary>Finds the road the car is on and the way along it that it faces; false when there is none.</summary>
+    public bool Place(Vector3 position, Vector3 forward)
+    {
+        if (_router == null)
+        {
+            return false;
+        }
+
+        int edge = _router.NearestEdge(position, forward, out int towards);
+        if (edge < 0)
+        {
+            return false;
+        }
+
+        ToNode = towards;
+        FromNode = _router.Graph.Other(_router.Graph.Edges[edge], towards);
+        return true;
+    }
+
+    /// <summary>
+    /// The point to steer at: along the current road, turning into the next one in time for the car's turning
+    /// circle, or straight at <paramref name="target"/> close by. Also gives the metres left to the junction and
+    /// how fast the coming turn can be taken.
+    /// </summary>
+    public Vector3 Aim(Vector3 position, Vector3 forward, float speed, GameObject? target, out float remaining, out float cornerSpeed)
+    {
+        remaining = float.PositiveInfinity;
+        cornerSpeed = float.PositiveInfinity;
+        if (target != null && RoadRouter.FlatDistance(position, target.Transform.Position) < TargetApproach)
+        {
+            return target.Transform.Position;
+        }
+
+        if (_router == null || FromNode < 0 || ToNode < 0)
+        {
+            return target?.Transform.Position ?? position + forward * 20f;
+        }
+
+        var graph = _router.Graph;
+        var nodes = graph.Nodes;
+        float radius = MathF.Max(speed, 4f) / (TurnRate * MathX.Deg2Rad);
+        float turnAt = Math.Clamp(radius, 6f, 30f);
+        Vector3 a = nodes[FromNode].Position, b = nodes[ToNode].Position;
+        Vector3 dir = Direction(a, b);
+        remaining = Vector3.Dot(RoadRouter.Flat(b - position), dir);
+
+        int next = _router.NextEdge(ToNode, FromNode, TurnCost);
+        int after = next >= 0 ? graph.Other(graph.Edges[next], ToNode) : -1;
+        if (after >= 0)
+        {
+            Vector3 nextDir = Direction(b, nodes[after].Position);
+            float turnAngle = MathX.Angle(dir, nextDir);
+            var current = graph.Find(FromNode, ToNode);
+            float width = MathF.Min(current?.Width ?? 12f, graph.Edges[next].Width);
+            cornerSpeed = CornerSpeed(turnAngle, width);
+            if (remaining < turnAt || (turnAngle < 20f && remaining < 12f))
+            {
+                FromNode = ToNode;
+                ToNode = after;
+                TurnSpeed = cornerSpeed;
+                return b + nextDir * (turnAt + 6f);
+            }
+        }
+        else if (remaining < 4f)
+        {
+            (FromNode, ToNode) = (ToNode, FromNode);
+        }
+
+        // Along the road, a little ahead of where the car is level with it.
+        float along = Vector3.Dot(RoadRouter.Flat(position - a), dir);
+        float length = RoadRouter.Flat(b - a).Length();
+        float look = MathF.Min(length, MathF.Max(along, 0f) + 12f + speed * 0.4f);
+        return a + dir * look;
+    }
+
+    /// <summary>After backing off: the middle of the road being driven a little ahead, to get off the pavement.</summary>
+    public Vector3 BackOnTheRoad(Vector3 position, Vector3 forward)
+    {
+        if (_router == null || FromNode < 0 || ToNode < 0)
+        {
+            return position + forward * 10f;
+        }
+
+        var nodes = _router.Graph.Nodes;
+        Vector3 a = nodes[FromNode].Position, b = nodes[ToNode].Position;
+        Vector3 dir = Direction(a, b);
+        float length = RoadRouter.Flat(b - a).Length();
+        float along = Math.Clamp(Vector3.Dot(RoadRouter.Flat(position - a), dir) + 10f, 0f, length);
+        return a + dir * along;
+    }
+
+    /// <summary>A sideways shift of the aim away from the nearest of <paramref name="pursuers"/> close ahead.</summary>
+    public static Vector3 Evasion(Vector3 position, Vector3 forward, List<MOVER> pursuers)
+    {
+        Vector3 right = new(forward.Z, 0f, -forward.X);
+        float nearest = EvadeAhead;
+        float side = 0f;
+        for (int i = 0; i < pursuers.Count; i++)
+        {
+            var p = pursuers[i];
+            if (!p.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            Vector3 r = RoadRouter.Flat(p.Transform.Position - position);
+            float ahead = Vector3.Dot(r, forward);
+            float lateral = Vector3.Dot(r, right);
+            if (ahead > 2f && ahead < nearest && MathF.Abs(lateral) < 7f)
+            {
+                nearest = ahead;
+                side = lateral >= 0f ? -1f : 1f;
+            }
+        }
+
+        return side == 0f ? Vector3.Zero : right * (side * 8f * (1f - nearest / EvadeAhead * 0.5f));
+    }
+
+    /// <summary>
+    /// The speed a corner can be taken at: what the tyres hold on a circle about as wide as the narrower road,
+    /// more for gentle bends, little for turning back.
+    /// </summary>
+    private static float CornerSpeed(float angle, float width)
+    {
+        if (angle < 25f)
+        {
+            return float.PositiveInfinity;
+        }
+
+        float v = MathF.Sqrt(TyreGrip * (width * 0.9f + 4f));
+        return angle > 120f ? 7f : v * (1f + MathF.Max(0f, 90f - angle) / 60f);
+    }
+
+    private static Vector3 Direction(Vector3 a, Vector3 b)
+    {
+        Vector3 d = RoadRouter.Flat(b - a);
+        return d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Vector3.UnitZ;
+    }
+}

@@ -168,7 +168,7 @@ internal sealed class GameHost : IDisposable
 
         EndDrawing();
         _script?.AfterDraw(Engine);
-        if (IsKeyPressed(Rl.KeyboardKey.F12))
+        if (Engine.Input.GetKeyDown(Key.F12))
         {
             SaveScreenshot(Path.Combine(ScreenshotFolder(), $"velkaro-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
         }
@@ -232,9 +232,20 @@ internal sealed class GameHost : IDisposable
 
     private void Draw()
     {
+        SampleInput();
         BeginDrawing();
         _renderer!.Render(Engine);
+        SampleInput();
         _interface!.Draw(Engine);
+    }
+
+    /// <summary>Catches presses and releases that fall inside a long frame (between its passes).</summary>
+    private void SampleInput()
+    {
+        if (_script == null && Engine.Screen.HasFocus)
+        {
+            _input.Sample(Engine);
+        }
     }
 
     /// <summary>Lets the governor see how long the last frame took on the wall clock and set the render scale.</summary>
@@ -266,10 +277,13 @@ internal sealed class GameHost : IDisposable
     private string ScreenshotFolder() =>
         Path.Combine(_options.DataDirectory ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Velkaro"), "screenshots");
 
-    private static void HandleWindowKeys()
+    // Read from the engine's snapshot of the last tick: the extra polls between passes would hide raylib's own
+    // pressed flags.
+    private void HandleWindowKeys()
     {
-        bool altEnter = (IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt)) && IsKeyPressed(Rl.KeyboardKey.Enter);
-        if (IsKeyPressed(Rl.KeyboardKey.F11) || altEnter)
+        var input = Engine.Input;
+        bool altEnter = (input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt)) && input.GetKeyDown(Key.Enter);
+        if (input.GetKeyDown(Key.F11) || altEnter)
         {
             ToggleBorderlessWindowed();
         }

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Window smoke test: runs the showcase and the game's own first scene (a map run) in a real window under
-# Xvfb for a few hundred frames each, saves a screenshot of each and fails when a process fails or a
+# Window smoke test: runs the game's first scene (the intro), the main menu and a map run in a real window
+# under Xvfb for a few hundred frames each, saves a screenshot of each and fails when a process fails or a
 # picture is blank (fewer than 50 distinct colours).
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -105,6 +105,7 @@ smoke() {
 }
 
 status=0
-smoke showcase 300 --scene showcase || status=1
-smoke game 400 || status=1
+smoke game 300 || status=1
+smoke main_menu 200 --scene main_menu || status=1
+smoke map 400 --scene PARIS || status=1
 exit $status

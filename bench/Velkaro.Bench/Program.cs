@@ -1,6 +1,9 @@
 using System.Reflection;
 using Velkaro.Bench;
 
+// Before anything hashes, so chases replay across processes (the physics orders its contacts by HashCode).
+Velkaro.Engine.HashSeed.Pin();
+
 var scenarios = typeof(IBenchScenario).Assembly.GetTypes()
     .Where(t => typeof(IBenchScenario).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
     .Select(t => (IBenchScenario)Activator.CreateInstance(t)!)

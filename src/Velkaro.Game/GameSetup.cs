@@ -22,7 +22,9 @@ public static class GameSetup
         // cost here, before the first scene is shown. It runs on this thread: Jitter2 keeps shared pools.
         WarmUpPhysics();
 
+        Velkaro.Game.Scenes.Menus.MenuScenes.Register(engine);
         GameScenes.RegisterMaps(engine);
+        Velkaro.Game.Frontend.SoundPreference.Apply(engine);
         if (context.Options.Autoplay)
         {
             AutoplaySetup.Enable(engine);

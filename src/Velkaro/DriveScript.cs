@@ -58,10 +58,16 @@ internal sealed class DriveScript
 
     /// <param name="shotBase">Screenshot path without extension; "_t16" or "_drift1" and ".png" are added.</param>
     /// <param name="save">Saves the window's picture to a path; true when written.</param>
-    private DriveScript(string shotBase, Func<string, bool> save)
+    // "endrunN": no keys (the autopilot drives with --autoplay), the car is wrecked after N game seconds and the
+    // end-of-run screen is pictured once its figures have counted up; 0 for the drive.
+    private readonly float _wreckAt;
+    private double _endShownAt = -1;
+
+    private DriveScript(string shotBase, Func<string, bool> save, float wreckAt = 0f)
     {
         _shotBase = shotBase;
         _save = save;
+        _wreckAt = wreckAt;
     }
 
     /// <summary>True once the drive is over.</summary>
@@ -71,15 +77,17 @@ internal sealed class DriveScript
     public static DriveScript? Create(string name, string? screenshotPath, Func<string, bool> save, out string? error)
     {
         error = null;
-        if (name != "drive")
+        float wreckAt = 0f;
+        if (name != "drive" && !(name.StartsWith("endrun", StringComparison.Ordinal)
+            && float.TryParse(name.AsSpan(6), NumberStyles.Float, CultureInfo.InvariantCulture, out wreckAt) && wreckAt > 0f))
         {
-            error = $"unknown script '{name}' (known: drive)";
+            error = $"unknown script '{name}' (known: drive, endrunN)";
             return null;
         }
 
         string path = screenshotPath ?? Path.Combine(Path.GetTempPath(), "velkaro_drive.png");
         string shotBase = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", Path.GetFileNameWithoutExtension(path));
-        return new DriveScript(shotBase, save);
+        return new DriveScript(shotBase, save, wreckAt);
     }
 
     /// <summary>Presses and releases this frame's inputs; call after the real input was pumped, before the tick.</summary>
@@ -96,6 +104,12 @@ internal sealed class DriveScript
         }
 
         float t = (float)(engine.Time.Now - _start);
+        if (_wreckAt > 0f)
+        {
+            FeedEndRun(engine, t);
+            return;
+        }
+
         var input = engine.Input;
         var side = Side.None;
         for (int i = 0; i < Drive.Length; i++)
@@ -129,6 +143,11 @@ internal sealed class DriveScript
             return;
         }
 
+        if (_wreckAt > 0f)
+        {
+            return;
+        }
+
         float t = (float)(engine.Time.Now - _start);
         while (_nextShot < Shots.Length && t >= Shots[_nextShot].At)
         {
@@ -147,6 +166,27 @@ internal sealed class DriveScript
     }
 
     private void Shot(string suffix) => _save(_shotBase + suffix + ".png");
+
+    private void FeedEndRun(Engine engine, float t)
+    {
+        var bwm = PlayerCar.Find(engine)?.GetComponent<busted_wrecked_manager>();
+        if (t >= _wreckAt && bwm is { ended: false, armor_img: { } armour })
+        {
+            armour.FillAmount = 0f;
+        }
+
+        var end = engine.FindByName("end_canvas1");
+        if (end is { ActiveInHierarchy: true } && t >= _wreckAt && _endShownAt < 0)
+        {
+            _endShownAt = engine.Time.Now;
+        }
+
+        if (_endShownAt >= 0 && engine.Time.Now - _endShownAt > 5.0)
+        {
+            Shot(string.Empty);
+            Done = true;
+        }
+    }
 
     /// <summary>The mouse is finger 0; "both" needs a second finger, as on a phone.</summary>
     private void FeedTouch(Engine engine, Side side)

@@ -17,6 +17,7 @@ using Rl = Raylib_cs;
 internal sealed class GameHost : IDisposable
 {
     private readonly HostOptions _options;
+    private readonly StopSignals? _stop;
     private readonly InputPump _input = new();
     private FontLibrary? _fonts;
     private SceneRenderer? _renderer;
@@ -24,17 +25,28 @@ internal sealed class GameHost : IDisposable
     private AudioOutput? _audio;
     private bool _windowOpen;
     private DriveScript? _script;
+    private MissionShots? _missionShots;
     private ResolutionGovernor? _governor;
     private long _lastFrameStamp;
     private bool _ticked;
 
-    public GameHost(HostOptions options, Engine engine)
+    public GameHost(HostOptions options, Engine engine, StopSignals? stop = null)
     {
         _options = options;
+        _stop = stop;
         Engine = engine;
     }
 
     public Engine Engine { get; }
+
+    /// <summary>Plays a replay instead of the live input; null in play.</summary>
+    public Replays.ReplayViewer? Viewer { get; set; }
+
+    /// <summary>Records the session and writes a replay when a run ends; null when not recording.</summary>
+    public Replays.ReplayKeeper? Keeper { get; set; }
+
+    /// <summary>A line kept on screen all session (the saved game cannot be written); null shows nothing.</summary>
+    public string? SaveWarning { get; set; }
 
     /// <summary>Milliseconds from process start to the first presented frame.</summary>
     public double StartupMs { get; private set; }
@@ -93,7 +105,11 @@ internal sealed class GameHost : IDisposable
         }
 
         Engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
-        if (_options.Script != null)
+        if (_options.Script == "mission")
+        {
+            _missionShots = MissionShots.Create(_options.ScreenshotPath, SaveScreenshot);
+        }
+        else if (_options.Script != null)
         {
             _script = DriveScript.Create(_options.Script, _options.ScreenshotPath, SaveScreenshot, out string? error);
             if (error != null)
@@ -110,6 +126,10 @@ internal sealed class GameHost : IDisposable
     public void LoadStartScene(string startScene)
     {
         string name = _options.Scene ?? startScene;
+        if (_options.Mode != null)
+        {
+            Engine.Preferences.SetString(Velkaro.Game.Core.PrefKeys.mode, _options.Mode);
+        }
         if (!Engine.Scenes.Load(name) && name != startScene)
         {
             Engine.Log.Write($"Host: no scene named '{name}'; opening {startScene}");
@@ -121,7 +141,7 @@ internal sealed class GameHost : IDisposable
     public int Run()
     {
         int frames = 0;
-        while (!WindowShouldClose() && !Engine.App.QuitRequested)
+        while (!WindowShouldClose() && !Engine.App.QuitRequested && _stop is not { Requested: true })
         {
             Frame(GetFrameTime());
             frames++;
@@ -130,18 +150,24 @@ internal sealed class GameHost : IDisposable
                 StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             }
 
-            if ((_options.Frames > 0 && frames >= _options.Frames) || _script is { Done: true })
+            if ((_options.Frames > 0 && frames >= _options.Frames) || _script is { Done: true } || _missionShots is { Done: true })
             {
                 break;
             }
         }
 
-        if (_options.ScreenshotPath != null)
+        if (_stop is { Requested: true })
         {
-            return SaveScreenshot(_options.ScreenshotPath) ? 0 : 1;
+            Engine.Log.Write($"Host: {_stop.Signal} received; ending the game normally");
         }
 
-        return 0;
+        if (_options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath))
+        {
+            return 1;
+        }
+
+        // A replay that did not come out as recorded is a failed check for whoever runs it in a script.
+        return Viewer is { Finished: true, Matched: false } ? 4 : 0;
     }
 
     /// <summary>
@@ -152,8 +178,13 @@ internal sealed class GameHost : IDisposable
     {
         FollowFrameTime();
         HandleWindowKeys();
-        Engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
-        Engine.Screen.SetFocus(IsWindowFocused());
+        if (Viewer == null)
+        {
+            // A replay brings its own recorded screen; the engine lays its interface out as it was.
+            Engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+            Engine.Screen.SetFocus(IsWindowFocused());
+        }
+
         if (OverlapsTick && _ticked)
         {
             Draw();
@@ -168,6 +199,7 @@ internal sealed class GameHost : IDisposable
 
         EndDrawing();
         _script?.AfterDraw(Engine);
+        _missionShots?.AfterDraw(Engine);
         if (Engine.Input.GetKeyDown(Key.F12))
         {
             SaveScreenshot(Path.Combine(ScreenshotFolder(), $"velkaro-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
@@ -212,6 +244,14 @@ internal sealed class GameHost : IDisposable
 
     private void Tick(float dt)
     {
+        if (Viewer != null)
+        {
+            Viewer.Frame();
+            _audio!.Update(Engine);
+            _ticked = true;
+            return;
+        }
+
         if (_script != null)
         {
             _script.Feed(Engine);
@@ -226,6 +266,7 @@ internal sealed class GameHost : IDisposable
         }
 
         Engine.Tick(dt);
+        Keeper?.AfterTick();
         _audio!.Update(Engine);
         _ticked = true;
     }
@@ -237,6 +278,26 @@ internal sealed class GameHost : IDisposable
         _renderer!.Render(Engine);
         SampleInput();
         _interface!.Draw(Engine);
+        if (Viewer != null)
+        {
+            Viewer.Draw(_fonts!);
+        }
+
+        DrawSaveWarning();
+    }
+
+    private void DrawSaveWarning()
+    {
+        if (SaveWarning == null || _fonts == null)
+        {
+            return;
+        }
+
+        float size = MathF.Max(16f, GetScreenHeight() / 36f);
+        var extent = _fonts.Measure(SaveWarning, size);
+        float x = (GetScreenWidth() - extent.X) * 0.5f;
+        DrawRectangle((int)(x - size * 0.6f), (int)(size * 0.3f), (int)(extent.X + size * 1.2f), (int)(extent.Y + size * 0.5f), new Rl.Color(120, 20, 20, 220));
+        _fonts.Draw(SaveWarning, new System.Numerics.Vector2(x, size * 0.55f), size, new Rl.Color(255, 240, 230, 255));
     }
 
     /// <summary>Catches presses and releases that fall inside a long frame (between its passes).</summary>

@@ -8,7 +8,7 @@ public sealed class HostOptions
     public const string Usage =
         "usage: Velkaro [--width N] [--height N] [--fullscreen] [--no-vsync] [--fps-cap N] [--no-audio] [--no-ads] [--autoplay]\n" +
         "               [--data-dir DIR] [--scene NAME] [--screenshot PATH] [--frames N] [--bench NAME] [--seed N]\n" +
-        "               [--script drive] [--render-scale auto|0.5-1] [--overlap-tick auto|on|off]";
+        "               [--script drive] [--render-scale auto|0.5-1] [--overlap-tick auto|on|off] [--replay FILE] [--mode mission|endless]";
 
     public int Width { get; private set; } = 1280;
 
@@ -45,6 +45,43 @@ public sealed class HostOptions
 
     public string? Scene { get; private set; }
 
+    /// <summary>Replaces the scene name with the registered name it matched (case aside).</summary>
+    internal void UseScene(string registeredName) => Scene = registeredName;
+
+    /// <summary>Takes a replay's window size and its game options, so it plays as it was recorded.</summary>
+    internal void UseRecording(IReadOnlyDictionary<string, string> tags)
+    {
+        if (tags.TryGetValue("width", out string? w) && int.TryParse(w, NumberStyles.Integer, CultureInfo.InvariantCulture, out int width) && width > 0)
+        {
+            Width = width;
+        }
+
+        if (tags.TryGetValue("height", out string? h) && int.TryParse(h, NumberStyles.Integer, CultureInfo.InvariantCulture, out int height) && height > 0)
+        {
+            Height = height;
+        }
+
+        Autoplay = tags.TryGetValue("autoplay", out string? a) && a == "1";
+        NoAds = tags.TryGetValue("ads", out string? ads) && ads == "0";
+        if (tags.TryGetValue("scene", out string? scene) && scene.Length > 0)
+        {
+            Scene = scene;
+        }
+    }
+
+    /// <summary>The options a replay must be played with, noted in the replay.</summary>
+    internal Dictionary<string, string> RecordingTags(string scene) => new(StringComparer.Ordinal)
+    {
+        ["width"] = Width.ToString(CultureInfo.InvariantCulture),
+        ["height"] = Height.ToString(CultureInfo.InvariantCulture),
+        ["autoplay"] = Autoplay ? "1" : "0",
+        ["ads"] = NoAds ? "0" : "1",
+        ["scene"] = scene,
+        ["seed"] = Seed.ToString(CultureInfo.InvariantCulture),
+    };
+    /// <summary>The game mode a direct scene start plays: "mission" or "endless", written as the stored mode.</summary>
+    public string? Mode { get; private set; }
+
     /// <summary>Save a picture of the last frame here and exit (with <see cref="Frames"/>).</summary>
     public string? ScreenshotPath { get; private set; }
 
@@ -57,6 +94,9 @@ public sealed class HostOptions
 
     /// <summary>A scripted input timeline to play instead of the keyboard and mouse (see DriveScript).</summary>
     public string? Script { get; private set; }
+
+    /// <summary>A replay file to play back in the window instead of playing.</summary>
+    public string? Replay { get; private set; }
 
     /// <summary>Reads the arguments; on a problem returns null and a message for the user.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -115,11 +155,21 @@ public sealed class HostOptions
 
                     o.OverlapTick = overlap;
                     break;
+                case "--mode":
+                    if (i + 1 >= args.Count || (args[i + 1] != "mission" && args[i + 1] != "endless"))
+                    {
+                        error = "--mode needs mission or endless";
+                        return null;
+                    }
+
+                    o.Mode = args[++i];
+                    break;
                 case "--data-dir":
                 case "--scene":
                 case "--screenshot":
                 case "--bench":
                 case "--script":
+                case "--replay":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{a} needs a value";
@@ -242,6 +292,7 @@ public sealed class HostOptions
             case "--scene": Scene = value; break;
             case "--screenshot": ScreenshotPath = value; break;
             case "--script": Script = value; break;
+            case "--replay": Replay = value; break;
             default: Bench = value; break;
         }
     }

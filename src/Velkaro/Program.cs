@@ -1,15 +1,19 @@
 namespace Velkaro.Host;
 
 using Velkaro.Engine;
+using Velkaro.Engine.Replays;
 using Velkaro.Game;
 using Velkaro.Game.Core;
 using Velkaro.Host.Bench;
+using Velkaro.Host.Replays;
 
 /// <summary>Entry point of the desktop game.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before anything hashes: the physics orders its contacts by HashCode, so runs replay only with a fixed seed.
+        HashSeed.Pin();
         var options = HostOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -23,12 +27,78 @@ public static class Program
             return RenderBench.Run(options);
         }
 
-        using var engine = new Engine(new EngineOptions { Seed = options.Seed, DataDirectory = options.DataDirectory, LogWriter = Console.Out });
-        GameSetup.Register(engine, new GameOptions { AdsEnabled = !options.NoAds, Autoplay = options.Autoplay, DataDirectory = options.DataDirectory });
+        Replay? replay = null;
+        if (options.Replay != null)
+        {
+            try
+            {
+                replay = Replay.Load(options.Replay);
+            }
+            catch (ReplayFormatException ex)
+            {
+                Console.Error.WriteLine($"Velkaro: {ex.Message}");
+                return 2;
+            }
 
-        using var host = new GameHost(options, engine);
-        host.Open();
-        host.LoadStartScene(GameSetup.StartScene);
-        return host.Run();
+            options.UseRecording(replay.Tags);
+        }
+
+        var engine = replay?.CreateEngine(Console.Out)
+            ?? new Engine(new EngineOptions { Seed = options.Seed, DataDirectory = options.DataDirectory, LogWriter = Console.Out });
+        try
+        {
+            // Recording starts before the game registers, from the saved game as it was read.
+            string? saveProblem = replay == null ? engine.Preferences.CheckWritable() : null;
+            var keeper = replay == null && saveProblem == null && engine.Preferences.DataDirectory != null
+                ? new ReplayKeeper(engine, Path.Combine(engine.Preferences.DataDirectory, "replays"), options.RecordingTags(string.Empty))
+                : null;
+            GameSetup.Register(engine, new GameOptions { AdsEnabled = !options.NoAds, Autoplay = options.Autoplay, DataDirectory = replay == null ? options.DataDirectory : null });
+            if (options.Scene != null)
+            {
+                string? scene = SceneChoice.Resolve(engine.Scenes.RegisteredNames, options.Scene);
+                if (scene == null)
+                {
+                    Console.Error.WriteLine($"Velkaro: no scene named '{options.Scene}'; the scenes are: {string.Join(", ", engine.Scenes.RegisteredNames)}");
+                    return 2;
+                }
+
+                options.UseScene(scene);
+            }
+
+            keeper?.Note("scene", options.Scene ?? GameSetup.StartScene);
+
+            // Found now rather than at exit: the player is told on screen that this session's progress is not kept.
+            if (saveProblem != null)
+            {
+                engine.Log.Write($"Preferences: the data folder {engine.Preferences.DataDirectory} cannot be written ({saveProblem}); progress will not be kept");
+            }
+
+            using var stop = StopSignals.Listen();
+            int code;
+            using (var host = new GameHost(options, engine, stop))
+            {
+                host.SaveWarning = saveProblem == null ? null : "Progress will not be kept: the data folder cannot be written";
+                host.Keeper = keeper;
+                host.Viewer = replay == null ? null : new ReplayViewer(engine, replay);
+                host.Open();
+                host.LoadStartScene(GameSetup.StartScene);
+                code = host.Run();
+                keeper?.AtExit();
+            }
+
+            // Quitting ends the run like a scene change (it pays out) and then saves.
+            engine.Dispose();
+            if (engine.Preferences.LastSaveFailed)
+            {
+                Console.Error.WriteLine($"Velkaro: progress could not be saved to {engine.Preferences.FilePath}");
+                return code == 0 ? 3 : code;
+            }
+
+            return code;
+        }
+        finally
+        {
+            engine.Dispose();
+        }
     }
 }

@@ -18,6 +18,7 @@ public static class GameStatics
         MOVER.in_game_police_num = 0;
         money.current_money = 0;
         money.bonus_times = 0;
+        money.bonus_collected_money = 0;
         money.total_destroyed_police_cars = 0;
         money.money_text = null;
         money.stars_scripts = null;

@@ -51,6 +51,20 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--mode", "mission" }, "mission")]
+    [InlineData(new[] { "--mode", "endless" }, "endless")]
+    [InlineData(new string[0], null)]
+    public void Parse_Mode_IsTheStoredModeOfADirectStart(string[] args, string? expected)
+    {
+        var o = HostOptions.Parse(args, out var error);
+
+        Assert.Null(error);
+        Assert.Equal(expected, o!.Mode);
+    }
+
+    [Theory]
+    [InlineData("--mode")]
+    [InlineData("--mode", "survival")]
     [InlineData("--render-scale")]
     [InlineData("--render-scale", "0.3")]
     [InlineData("--render-scale", "1.5")]

@@ -25,6 +25,14 @@ public sealed class ChaseBench : IBenchScenario
 
     public void Run(BenchReport report)
     {
+        Run(report, "endless", string.Empty);
+
+        // The same chase as a mission run: objectives, countdown, van and indicator all live.
+        Run(report, "mission", "mission_");
+    }
+
+    private static void Run(BenchReport report, string mode, string prefix)
+    {
         var mean = new List<double>();
         var p99 = new List<double>();
         var worst = new List<double>();
@@ -39,7 +47,7 @@ public sealed class ChaseBench : IBenchScenario
         {
             using var engine = new Engine(new EngineOptions { Seed = 1 + rep, InMemoryPreferences = true });
             GameScenes.RegisterMaps(engine);
-            var harness = ChaseScenario.Load(engine, ActiveCars, 1000 + rep);
+            var harness = ChaseScenario.Load(engine, ActiveCars, 1000 + rep, mode);
             if (harness == null)
             {
                 Console.Error.WriteLine("chase: the chase did not start on PARIS");
@@ -91,13 +99,13 @@ public sealed class ChaseBench : IBenchScenario
             }
         }
 
-        report.Print("mean_ms_per_frame", BenchReport.Median(mean), "ms");
-        report.Print("p99_ms_per_frame", BenchReport.Median(p99), "ms");
-        report.Print("max_ms_per_frame", BenchReport.Median(worst), "ms");
-        report.Print("bytes_allocated_per_frame", BenchReport.Median(bytes), "bytes");
-        report.Print("gc_collections_in_measured_minute", BenchReport.Median(gcs), "count");
-        report.Print("active_pursuit_cars", BenchReport.Median(active), "count");
-        report.Print("pursuit_cars_destroyed_per_minute", BenchReport.Median(destroyed), "count");
-        report.Print("metres_driven_per_minute", BenchReport.Median(driven), "m");
+        report.Print(prefix + "mean_ms_per_frame", BenchReport.Median(mean), "ms");
+        report.Print(prefix + "p99_ms_per_frame", BenchReport.Median(p99), "ms");
+        report.Print(prefix + "max_ms_per_frame", BenchReport.Median(worst), "ms");
+        report.Print(prefix + "bytes_allocated_per_frame", BenchReport.Median(bytes), "bytes");
+        report.Print(prefix + "gc_collections_in_measured_minute", BenchReport.Median(gcs), "count");
+        report.Print(prefix + "active_pursuit_cars", BenchReport.Median(active), "count");
+        report.Print(prefix + "pursuit_cars_destroyed_per_minute", BenchReport.Median(destroyed), "count");
+        report.Print(prefix + "metres_driven_per_minute", BenchReport.Median(driven), "m");
     }
 }

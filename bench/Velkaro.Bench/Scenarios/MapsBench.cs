@@ -5,13 +5,16 @@ using Velkaro.Engine;
 using Velkaro.Game;
 using Velkaro.Game.Content;
 using Velkaro.Game.Core;
+using Velkaro.Game.Frontend;
 using Velkaro.Game.Scenes;
+using Velkaro.Game.Scenes.Menus;
 
 /// <summary>
 /// The map scenes: for each map its load time (the median of repeated loads after a warm-up; the very first
 /// load of the process is printed apart), its triangles and its draw calls. Draw calls are counted as enabled renderer × non-empty
 /// material slot among active mesh renderers; the host merges static chunks further by material, which the
-/// "batched" figure estimates. Also the time to synthesise every sound.
+/// "batched" figure estimates. Also the time to synthesise every sound, and for each map the loading screen's
+/// longest frame while it builds the map in the background and how many frames its progress bar moved.
 /// </summary>
 public sealed class MapsBench : IBenchScenario
 {
@@ -61,6 +64,64 @@ public sealed class MapsBench : IBenchScenario
             report.Print($"{m}_draw_calls_batched", batched, "count");
             report.Print($"{m}_mesh_renderers", renderers, "count");
         }
+
+        double longest = 0;
+        int fewestMoves = int.MaxValue;
+        foreach (string map in WorldNames.SceneNames.Maps)
+        {
+            var (frameMs, moves) = LoadThroughLoadingScreen(map);
+            string m = map.ToLowerInvariant();
+            report.Print($"{m}_loading_longest_frame_ms", frameMs, "ms");
+            report.Print($"{m}_loading_progress_frames", moves, "count");
+            longest = Math.Max(longest, frameMs);
+            fewestMoves = Math.Min(fewestMoves, moves);
+        }
+
+        report.Print("loading_longest_frame_ms", longest, "ms");
+        report.Print("loading_fewest_progress_frames", fewestMoves, "count");
+    }
+
+    /// <summary>
+    /// Opens "loading" with the map stored, ticks at 60 frames a second until the map is live, and returns the
+    /// median over repetitions of the longest frame (wall clock) and the fewest frames on which the bar moved.
+    /// </summary>
+    private static (double LongestMs, int Moves) LoadThroughLoadingScreen(string map)
+    {
+        var longest = new List<double>();
+        int fewest = int.MaxValue;
+        using var engine = new Engine(new EngineOptions { Seed = 1, InMemoryPreferences = true });
+        MenuScenes.Register(engine);
+        GameScenes.RegisterMaps(engine);
+        var sw = new Stopwatch();
+        for (int rep = 0; rep < 4; rep++)
+        {
+            engine.Preferences.SetString(PrefKeys.selected_map, map);
+            engine.Scenes.Load(WorldNames.SceneNames.loading);
+            var bar = engine.FindByName("loading_canvas")?.GetComponent<SCENE_LOADER>()?.sl;
+            float last = -1f;
+            int moves = 0;
+            double worst = 0;
+            for (int frame = 0; frame < 2000 && engine.Scenes.ActiveScene.Name != map; frame++)
+            {
+                sw.Restart();
+                engine.Tick(1f / 60f);
+                worst = Math.Max(worst, sw.Elapsed.TotalMilliseconds);
+                if (bar != null && !bar.IsRemoved && bar.FillAmount != last)
+                {
+                    last = bar.FillAmount;
+                    moves++;
+                }
+            }
+
+            // The first pass builds the map's shared content; the later ones show a load as players see it.
+            if (rep > 0)
+            {
+                longest.Add(worst);
+                fewest = Math.Min(fewest, moves);
+            }
+        }
+
+        return (BenchReport.Median(longest), fewest);
     }
 
     private static (long Triangles, int DrawCalls, int Batched, int Renderers) Count(Engine engine)

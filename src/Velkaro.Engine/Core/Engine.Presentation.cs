@@ -26,9 +26,24 @@ public sealed partial class Engine
         Rendering = new RenderWorld(this);
     }
 
-    partial void BeginFrameInput()
+    /// <summary>Set while a recorder takes every tick's input (<see cref="Replays.RunRecorder"/>).</summary>
+    internal Replays.RunRecorder? Recorder { get; set; }
+
+    /// <summary>Set while a replay ticks the engine: its recorded input replaces the fed state.</summary>
+    internal Replays.ReplayPlayer? Playback { get; set; }
+
+    partial void BeginFrameInput(float frameSeconds)
     {
-        Input.Snapshot();
+        if (Playback != null)
+        {
+            Playback.ApplyInput();
+        }
+        else
+        {
+            Input.Snapshot();
+        }
+
+        Recorder?.Capture(frameSeconds);
         Interface.RoutePointer(Input);
     }
 

@@ -24,7 +24,7 @@ public sealed partial class Engine
         try
         {
             Time.BeginFrame(realDeltaSeconds);
-            BeginFrameInput();
+            BeginFrameInput(realDeltaSeconds);
 
             while (Time.TryTakeFixedStep())
             {

@@ -19,6 +19,11 @@ public sealed partial class Engine : IDisposable
         options ??= new EngineOptions();
         _throwOnComponentException = options.ThrowOnComponentException;
         Log = new Log(options.LogWriter);
+        if (!HashSeed.Pin())
+        {
+            Log.Write($"Runs will not replay across processes: {HashSeed.Failure}");
+        }
+
         Time = new GameTime();
         Random = new RandomSource(options.Seed);
         Preferences = options.InMemoryPreferences
@@ -197,6 +202,15 @@ public sealed partial class Engine : IDisposable
         // there), then the saved game is made durable.
         try
         {
+            Quitting?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            Log.Write($"Quitting failed: {ex.Message}");
+        }
+
+        try
+        {
             Scenes.UnloadAll();
         }
         catch (Exception ex)
@@ -290,6 +304,12 @@ public sealed partial class Engine : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Raised once when the application ends normally (the window closes, a stop signal, a quit), before the
+    /// scenes unload: a run still in progress settles its accounts here so that the exit pays it out.
+    /// </summary>
+    public event Action? Quitting;
+
     /// <summary>Raised after a scene went live and its objects were created (engine subsystems).</summary>
     internal event Action<Scene>? SceneWentLive;
 
@@ -307,7 +327,7 @@ public sealed partial class Engine : IDisposable
     // Presentation (Engine.Presentation.cs): input, rendering model, visibility, interface, sound.
     partial void InitPresentation();
 
-    partial void BeginFrameInput();
+    partial void BeginFrameInput(float frameSeconds);
 
     partial void AfterLateFrame();
 

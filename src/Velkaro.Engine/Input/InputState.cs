@@ -8,7 +8,7 @@ using System.Numerics;
 /// tick, so everything read during one tick agrees. "Down"/"Up" queries are true for the one tick after the
 /// press or release, even when both happened between two ticks. Positions are pixels, origin bottom left, y up.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     public const int MaxGamepads = 4;
 
@@ -392,6 +392,22 @@ public sealed class InputState
             {
                 _rawReleased[i] = true;
             }
+        }
+
+        /// <summary>Writes the held, pressed and released states of this snapshot as bits.</summary>
+        public void Write(BinaryWriter w)
+        {
+            WriteBits(w, _held);
+            WriteBits(w, _down);
+            WriteBits(w, _up);
+        }
+
+        /// <summary>Takes a recorded snapshot in place of the fed state.</summary>
+        public void Read(BinaryReader r)
+        {
+            ReadBits(r, _held);
+            ReadBits(r, _down);
+            ReadBits(r, _up);
         }
 
         public void Snapshot()

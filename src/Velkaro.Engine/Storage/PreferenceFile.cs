@@ -58,9 +58,10 @@ internal static class PreferenceFile
     /// Reads a whole file. Anything that is not exactly this format (bad JSON, other shapes, a value that
     /// does not fit its type) fails the whole file: a half-understood save is not loaded.
     /// </summary>
-    public static bool TryParse(byte[] bytes, Dictionary<string, PreferenceEntry> into, out string problem)
+    public static bool TryParse(byte[] bytes, Dictionary<string, PreferenceEntry> into, List<string> setAside, out string problem)
     {
         into.Clear();
+        setAside.Clear();
         try
         {
             // A hand edit in some editors adds a byte-order mark; it is not part of the JSON.
@@ -71,7 +72,7 @@ internal static class PreferenceFile
             }
 
             using JsonDocument document = JsonDocument.Parse(json);
-            if (TryReadRoot(document.RootElement, into, out problem))
+            if (TryReadRoot(document.RootElement, into, setAside, out problem))
             {
                 return true;
             }
@@ -86,7 +87,7 @@ internal static class PreferenceFile
         return false;
     }
 
-    private static bool TryReadRoot(JsonElement root, Dictionary<string, PreferenceEntry> into, out string problem)
+    private static bool TryReadRoot(JsonElement root, Dictionary<string, PreferenceEntry> into, List<string> setAside, out string problem)
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -111,6 +112,14 @@ internal static class PreferenceFile
 
         foreach (JsonProperty property in values.EnumerateObject())
         {
+            if (IsUnusableFloat(property.Value, out string raw))
+            {
+                // A float that is not a finite number would spread through every sum it enters (a balance of NaN
+                // or 1e308): only this value is left out, the rest of the save still loads.
+                setAside.Add("the float \"" + property.Name + "\" holds " + raw);
+                continue;
+            }
+
             if (!TryReadEntry(property.Value, out PreferenceEntry entry))
             {
                 problem = "key \"" + property.Name + "\" has no readable type and value";
@@ -149,6 +158,27 @@ internal static class PreferenceFile
             default:
                 return false;
         }
+    }
+
+    private static bool IsUnusableFloat(JsonElement element, out string raw)
+    {
+        raw = string.Empty;
+        if (element.ValueKind != JsonValueKind.Object
+            || !element.TryGetProperty("type", out JsonElement type)
+            || !type.ValueEquals("float")
+            || !element.TryGetProperty("value", out JsonElement value))
+        {
+            return false;
+        }
+
+        raw = value.GetRawText();
+        if (value.ValueKind == JsonValueKind.Number)
+        {
+            return !value.TryGetDouble(out double d) || !float.IsFinite((float)d);
+        }
+
+        return value.ValueKind == JsonValueKind.String
+            && (value.ValueEquals(NaNText) || value.ValueEquals(PositiveInfinityText) || value.ValueEquals(NegativeInfinityText));
     }
 
     private static bool TryReadFloat(JsonElement value, out float result)

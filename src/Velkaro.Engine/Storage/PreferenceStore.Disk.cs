@@ -5,7 +5,9 @@ using System.Globalization;
 public sealed partial class PreferenceStore
 {
     // A real save is a few kilobytes; anything far bigger is not ours and is not read into memory.
-    private const long MaxFileBytes = 16 * 1024 * 1024;
+    private const int MaxFileBytes = 16 * 1024 * 1024;
+
+    private readonly List<string> _setAside = new();
 
     // Set when an unreadable file could not be moved aside: saving would overwrite the only copy.
     private bool _saveBlocked;
@@ -19,6 +21,13 @@ public sealed partial class PreferenceStore
     private string TempPath => FilePath + ".tmp";
 
     private string BackupPath => FilePath + ".bak";
+
+    private string BackupTempPath => FilePath + ".bak.tmp";
+
+    private string? _lastSaveProblem;
+
+    /// <summary>True when the last <see cref="Save"/> that had something to write failed.</summary>
+    public bool LastSaveFailed { get; private set; }
 
     /// <summary>
     /// Makes every write so far durable. The new file is written beside the old one, flushed to disk and
@@ -50,33 +59,96 @@ public sealed partial class PreferenceStore
         {
             Directory.CreateDirectory(DataDirectory!);
             byte[] bytes = PreferenceFile.Serialize(_values);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
+            WriteFlushed(TempPath, bytes);
             BeforeReplace?.Invoke();
-            if (File.Exists(FilePath))
-            {
-                // On Unix this links the old file as the backup, then renames: the target always exists.
-                File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
-            }
-            else
-            {
-                File.Move(TempPath, FilePath, overwrite: true);
-            }
-
+            RotateBackup();
+            File.Move(TempPath, FilePath, overwrite: true);
+            FileProbe.FlushDirectory(DataDirectory!);
             HasUnsavedChanges = false;
+            LastSaveFailed = false;
+            _lastSaveProblem = null;
             return true;
         }
         catch (Exception ex)
         {
-            // Whatever went wrong, the game keeps running on the values in memory.
-            _log.Write("Preferences: could not save " + FilePath + " (" + ex.GetType().Name + ": " + ex.Message
-                + "); the values are kept in memory.");
+            // Whatever went wrong, the game keeps running on the values in memory; the same fault is told once.
+            LastSaveFailed = true;
+            string problem = ex.GetType().Name + ": " + ex.Message;
+            if (problem != _lastSaveProblem)
+            {
+                _lastSaveProblem = problem;
+                _log.Write("Preferences: could not save " + FilePath + " (" + problem + "); the values are kept in memory.");
+            }
+
             TryDelete(TempPath);
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Checks that the data folder takes a file (it exists or can be made, is a folder, is writable and has
+    /// room), so the player learns at start, not at exit, that progress will not be kept. Null when it is fine.
+    /// </summary>
+    public string? CheckWritable()
+    {
+        if (FilePath is null)
+        {
+            return null;
+        }
+
+        string probe = FilePath + ".probe";
+        try
+        {
+            Directory.CreateDirectory(DataDirectory!);
+            TryDelete(probe);
+            WriteFlushed(probe, new byte[4096]);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception ex)
+        {
+            TryDelete(probe);
+            return ex.GetType().Name + ": " + ex.Message;
+        }
+    }
+
+    private static void WriteFlushed(string path, byte[] bytes)
+    {
+        // CreateNew after the delete: a link planted at the temporary name is never followed.
+        TryDelete(path);
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    /// <summary>
+    /// Keeps the file about to be replaced as the backup. The copy is flushed under a temporary name and renamed
+    /// over the old backup, so at every moment a whole backup exists. Only a regular file is copied: a dangling
+    /// link or a device never replaces a good backup.
+    /// </summary>
+    private void RotateBackup()
+    {
+        if (FileProbe.Kind(FilePath!, out _) != FileKind.Regular)
+        {
+            return;
+        }
+
+        try
+        {
+            byte[] current = FileProbe.ReadCapped(FilePath!, MaxFileBytes, out bool tooLong);
+            if (tooLong)
+            {
+                return;
+            }
+
+            WriteFlushed(BackupTempPath, current);
+            File.Move(BackupTempPath, BackupPath, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            // The save itself still goes ahead: losing the backup is better than losing the new values.
+            _log.Write("Preferences: could not keep the backup " + BackupPath + " (" + ex.Message + ").");
+            TryDelete(BackupTempPath);
         }
     }
 
@@ -84,6 +156,7 @@ public sealed partial class PreferenceStore
     {
         // A temporary file is only ever complete once it has been renamed; a leftover one is a crash.
         TryDelete(TempPath);
+        TryDelete(BackupTempPath);
 
         switch (TryReadInto(FilePath!, out string problem))
         {
@@ -141,19 +214,22 @@ public sealed partial class PreferenceStore
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            switch (FileProbe.Kind(path, out string what))
             {
-                problem = string.Empty;
-                return Directory.Exists(path) ? Unreadable("it is a folder", out problem) : ReadResult.Missing;
+                case FileKind.Missing:
+                    problem = string.Empty;
+                    return ReadResult.Missing;
+                case FileKind.Directory:
+                    return Unreadable("it is a folder", out problem);
+                case FileKind.Other:
+                    return Unreadable("it is " + what + ", not a file", out problem);
             }
 
-            if (info.Length > MaxFileBytes)
+            bytes = FileProbe.ReadCapped(path, MaxFileBytes, out bool tooLong);
+            if (tooLong)
             {
-                return Unreadable("it is " + info.Length.ToString(CultureInfo.InvariantCulture) + " bytes long", out problem);
+                return Unreadable("it is longer than " + (MaxFileBytes / (1024 * 1024)).ToString(CultureInfo.InvariantCulture) + " MB", out problem);
             }
-
-            bytes = File.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -165,7 +241,18 @@ public sealed partial class PreferenceStore
             return Unreadable(ex.GetType().Name + ": " + ex.Message, out problem);
         }
 
-        return PreferenceFile.TryParse(bytes, _values, out problem) ? ReadResult.Loaded : ReadResult.Unreadable;
+        if (!PreferenceFile.TryParse(bytes, _values, _setAside, out problem))
+        {
+            return ReadResult.Unreadable;
+        }
+
+        foreach (string line in _setAside)
+        {
+            _log.Write("Preferences: in " + path + ", " + line + "; it is left out and reads as its default.");
+        }
+
+        _setAside.Clear();
+        return ReadResult.Loaded;
     }
 
     private static ReadResult Unreadable(string why, out string problem)
@@ -188,7 +275,16 @@ public sealed partial class PreferenceStore
 
             try
             {
-                File.Move(path, candidate, overwrite: false);
+                // A folder is renamed as a folder; a link (even to a folder or device) is renamed as the link.
+                if (FileProbe.Kind(path, out _) == FileKind.Directory && new FileInfo(path).LinkTarget is null)
+                {
+                    Directory.Move(path, candidate);
+                }
+                else
+                {
+                    File.Move(path, candidate, overwrite: false);
+                }
+
                 return candidate;
             }
             catch (IOException) when (File.Exists(candidate))

@@ -91,6 +91,28 @@ public sealed partial class PreferenceStore
     /// <summary>Stores a string (null as "") under <paramref name="key"/>; durable at the next save.</summary>
     public void SetString(string key, string value) => Set(key, PreferenceEntry.FromString(value ?? string.Empty));
 
+    /// <summary>Every value as the file would hold it (a replay keeps the saved game it started from).</summary>
+    internal byte[] SnapshotBytes() => PreferenceFile.Serialize(_values);
+
+    /// <summary>Replaces every value with a snapshot; false (values unchanged) when it does not read.</summary>
+    internal bool LoadSnapshot(byte[] bytes)
+    {
+        var values = new Dictionary<string, PreferenceEntry>(StringComparer.Ordinal);
+        if (!PreferenceFile.TryParse(bytes, values, new List<string>(), out string problem))
+        {
+            _log.Write("Preferences: the recorded saved game does not read (" + problem + ").");
+            return false;
+        }
+
+        _values.Clear();
+        foreach (var (key, entry) in values)
+        {
+            _values[key] = entry;
+        }
+
+        return true;
+    }
+
     private bool TryGet(string key, PreferenceType wanted, out PreferenceEntry entry)
     {
         if (key is null || !_values.TryGetValue(key, out entry))

@@ -15,6 +15,7 @@ public static class AutoplaySetup
         var decorators = GameContext.For(engine).MapDecorators;
         decorators.Set(DecoratorKey, Decorate);
         decorators.Set(EndOfRunAutoplay.DecoratorKey, EndOfRunAutoplay.Decorate);
+        decorators.Set(MissionGoals.DecoratorKey, MissionGoals.Decorate);
     }
 
     public static void Disable(Engine engine)
@@ -22,6 +23,7 @@ public static class AutoplaySetup
         var decorators = GameContext.For(engine).MapDecorators;
         decorators.Remove(DecoratorKey);
         decorators.Remove(EndOfRunAutoplay.DecoratorKey);
+        decorators.Remove(MissionGoals.DecoratorKey);
     }
 
     public static void Decorate(Engine engine, MapData data) => AddTo(engine, data);

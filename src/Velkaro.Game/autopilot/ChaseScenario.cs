@@ -84,15 +84,16 @@ public sealed class ChaseScenario
     /// <summary>
     /// Starts the chase on a fresh engine whose maps are registered: an endless run, the run, pursuit and
     /// autopilot added to every map this engine builds from now on, and PARIS loaded. Returns null, with a log
-    /// line, when the map or its pursuit side or autopilot is missing.
+    /// line, when the map or its pursuit side or autopilot is missing. <paramref name="mode"/> "mission" plays the
+    /// same chase as a mission run.
     /// </summary>
-    public static ChaseScenario? Load(Engine engine, int activeCars, int seed)
+    public static ChaseScenario? Load(Engine engine, int activeCars, int seed, string mode = "endless")
     {
         ArgumentNullException.ThrowIfNull(engine);
 
         // The active-car count is class-wide and only scene unloads bring it back to 0; each chase is a new game.
         MOVER.in_game_police_num = 0;
-        engine.Preferences.SetString(PrefKeys.mode, "endless");
+        engine.Preferences.SetString(PrefKeys.mode, mode);
         var decorators = GameContext.For(engine).MapDecorators;
         decorators.Set(RunAssembly.DecoratorKey, RunAssembly.Decorate);
         decorators.Set(AutoplaySetup.DecoratorKey, AutoplaySetup.Decorate);

@@ -104,6 +104,7 @@ public static partial class SoundBank
         r[SoundNames.ChaseMusic1] = (() => ChaseMusic(1), true);
         r[SoundNames.MissionWon] = (MissionWon, false);
         r[SoundNames.Busted] = (Busted, false);
+        AddFrontendRecipes(r);
         return r;
     }
 }

@@ -66,6 +66,8 @@ public sealed class STATS : Behaviour
     private busted_wrecked_manager? _bwm;
     private string _mode = string.Empty;
     private float _shownBalance = float.NaN;
+    private bool _calculated;
+    private Action? _onQuit;
 
     /// <summary>True when the run ended with a successful escape.</summary>
     public bool EscapeSucceeded => escape_script is { all_done: true };
@@ -92,6 +94,8 @@ public sealed class STATS : Behaviour
 
         _mode = Engine.Preferences.GetString(PrefKeys.mode);
         ReportStart();
+        _onQuit = PayRunInProgress;
+        Engine.Quitting += _onQuit;
     }
 
     protected override void OnLateFrame()
@@ -106,6 +110,12 @@ public sealed class STATS : Behaviour
 
     protected override void OnRemove()
     {
+        if (_onQuit != null)
+        {
+            Engine.Quitting -= _onQuit;
+            _onQuit = null;
+        }
+
         var prefs = Engine.Preferences;
         if (EscapeSucceeded)
         {
@@ -126,6 +136,7 @@ public sealed class STATS : Behaviour
     /// <summary>Computes the run's statistics and total and counts them up on the end-of-run screen. Called once.</summary>
     public void calcul_stat()
     {
+        _calculated = true;
         cash_audio?.Play();
         var prefs = Engine.Preferences;
 
@@ -188,6 +199,15 @@ public sealed class STATS : Behaviour
         ShowBalance(money_after_new_money);
     }
 
+    /// <summary>Quitting in the middle of a run (window closed, stop signal) pays out what the run has earned so far.</summary>
+    private void PayRunInProgress()
+    {
+        if (!_calculated && _player != null)
+        {
+            calcul_stat();
+        }
+    }
+
     /// <summary>
     /// Counts a label up from 0 to <paramref name="target"/> over <see cref="CountUpSeconds"/> of frame time,
     /// truncating each frame's value, then shows the target itself; the suffix follows the number.
@@ -218,7 +238,7 @@ public sealed class STATS : Behaviour
     }
 
     /// <summary>A float in its shortest form: 1500 for 1500.0.</summary>
-    public static string Plain(float value) => value.ToString(CultureInfo.InvariantCulture);
+    public static string Plain(float value) => float.IsFinite(value) ? value.ToString(CultureInfo.InvariantCulture) : "0";
 
     private void CountUp(float target, Label? text, string suffix) => StartRoutine(CountUpToTarget(target, text, suffix));
 
@@ -230,7 +250,7 @@ public sealed class STATS : Behaviour
         }
 
         _shownBalance = balance;
-        global_money_text.Text = money.FormatReadout((long)MathF.Round(balance));
+        global_money_text.Text = money.FormatReadout(balance);
     }
 
     private static void SetText(Label? label, string text)

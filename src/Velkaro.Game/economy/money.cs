@@ -28,6 +28,9 @@ public sealed class money : Behaviour
     /// <summary>Bonus packs picked up in this run.</summary>
     public static int bonus_times;
 
+    /// <summary>Money from money packs in this run, added by each pack picked up.</summary>
+    public static long bonus_collected_money;
+
     /// <summary>Police cars destroyed near the player in this run.</summary>
     public static int total_destroyed_police_cars;
 
@@ -84,9 +87,19 @@ public sealed class money : Behaviour
         }
     }
 
-    /// <summary>The read-out text: at least eight digits, zero-padded, then " $" (100 → "00000100 $").</summary>
+    /// <summary>The most the read-out shows (nine digits); a larger balance (only a damaged save holds one) shows this.</summary>
+    public const long ReadoutMax = 999_999_999;
+
+    /// <summary>
+    /// The read-out text: at least eight digits, zero-padded, then " $" (100 → "00000100 $"), held to nine digits
+    /// so it always fits its label.
+    /// </summary>
     public static string FormatReadout(long amount) =>
-        amount.ToString("00000000", CultureInfo.InvariantCulture) + " $";
+        Math.Clamp(amount, -99_999_999, ReadoutMax).ToString("00000000", CultureInfo.InvariantCulture) + " $";
+
+    /// <summary>A balance held as a float, rounded for the read-out; not a number reads as 0.</summary>
+    public static string FormatReadout(float amount) =>
+        FormatReadout(float.IsFinite(amount) ? (long)Math.Clamp(MathF.Round(amount), -1e10f, 1e10f) : 0L);
 
     /// <summary>Makes the read-out 2 points larger for 0.3 s of game time (a scene may bind it).</summary>
     public void effect()

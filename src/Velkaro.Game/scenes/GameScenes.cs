@@ -14,8 +14,8 @@ using Velkaro.Game.Scenes.Run;
 /// </summary>
 public static class GameScenes
 {
-    /// <summary>The scene a fresh start opens: the first map, until the game has menus.</summary>
-    public static string StartScene => CityThemes.All[0].Name;
+    /// <summary>The scene a fresh start opens: the intro, build index 0.</summary>
+    public static string StartScene => Menus.MenuScenes.StartScene;
 
     /// <summary>Registers the four map scenes with the engine's scene list; each build of them gets the run.</summary>
     public static void RegisterMaps(Engine engine)
@@ -72,7 +72,8 @@ public static class GameScenes
         yield return 1f;
     }
 
-    private static void AddSunAndCamera(Engine engine, CityTheme theme, MapData data)
+    /// <summary>The theme's sun and the main camera, previewing the map until a run's camera takes over.</summary>
+    internal static void AddSunAndCamera(Engine engine, CityTheme theme, MapData data)
     {
         var sun = engine.CreateObject("sun");
         sun.Transform.Rotation = MathX.FromEuler(theme.SunAngles);

@@ -29,6 +29,9 @@ public sealed class MapData : Behaviour
     /// <summary>The end of the run built into this map (statistics, revive and end-of-run screens), or null.</summary>
     public EndOfRunParts? EndOfRun { get; set; }
 
+    /// <summary>The bank vans, pickups and mission side built into this map, or null.</summary>
+    public Velkaro.Game.Modes.MissionRun? Mission { get; set; }
+
     /// <summary>The map's walkable area; handed to the engine's navigation when the scene goes live.</summary>
     public NavigationArea? Navigation { get; set; }
 

@@ -23,14 +23,18 @@ public static class MapPopulator
         var layout = data.Layout;
         var o = data.Objects;
         PlayerCars(engine, layout, o);
+        yield return 0.15f;
         PoliceCars(engine, layout, o);
         yield return 0.3f;
         BankVans(engine, layout, o);
+        yield return 0.45f;
         Traffic(engine, layout, o);
         yield return 0.6f;
         World(engine, layout, o);
+        yield return 0.7f;
         Pickups(engine, layout, o);
         Weapons(engine, layout, o);
+        yield return 0.8f;
         Threats(engine, layout, o);
         data.Navigation = NavigationFor(layout);
         yield return 1f;

@@ -12,6 +12,7 @@ using Rl = Raylib_cs;
 internal sealed class AudioOutput : IDisposable
 {
     private const int OneShotVoices = 16;
+    private const float SoundOnListenerVolume = 0.15f;
 
     private readonly List<AudioEvent> _events = new();
     private readonly Dictionary<AudioSource, Voice> _voices = new();
@@ -36,10 +37,13 @@ internal sealed class AudioOutput : IDisposable
             return new AudioOutput(false);
         }
 
-        InitAudioDevice();
+        // Without a sound card the sound library and raylib print dozens of lines; one line of ours says it.
+        SetTraceLogLevel(Rl.TraceLogLevel.None);
+        QuietStderr.Run(static () => InitAudioDevice());
+        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         if (!IsAudioDeviceReady())
         {
-            engine.Log.Write("Audio: no sound device could be opened; running silent");
+            engine.Log.Write("Audio: no sound device; the game runs silent");
             return new AudioOutput(false);
         }
 
@@ -54,7 +58,8 @@ internal sealed class AudioOutput : IDisposable
             return;
         }
 
-        float master = engine.Audio.ListenerVolume;
+        // The game's sound-on level is a listener volume of 0.15; it plays at full loudness, 0 mutes.
+        float master = MathF.Min(1f, engine.Audio.ListenerVolume / SoundOnListenerVolume);
         SetMasterVolume(master);
         _events.Clear();
         engine.Audio.DrainEvents(_events);

@@ -7,10 +7,10 @@ using Velkaro.Game;
 using Velkaro.Game.Autopilot;
 
 /// <summary>
-/// The rendered chase (<c>--bench chase</c>): the game's five-star chase on PARIS with the autopilot driving and
-/// 40 pursuit cars kept active, ticked and drawn by the full host in the real window with vsync off. Every frame
-/// is one 60 Hz frame of game time, so the figures compare with the headless chase and with the 16.7 ms budget
-/// whatever the machine draws at. Prints BENCH lines: mean and 99th-percentile frame times (medians over
+/// The rendered chase (<c>--bench chase</c>): the game's five-star chase (<see cref="ChaseScenario"/>) with the
+/// autopilot driving and 40 pursuit cars kept active, ticked and drawn by the full host in the real window with
+/// vsync off. Every frame is one 60 Hz frame of game time, so the figures compare with the headless chase and
+/// with the 16.7 ms budget whatever the machine draws at. Prints BENCH lines: mean and 99th-percentile frame times (medians over
 /// repetitions after a warm-up), the pursuit cars in play, draw calls and the peak working set.
 /// </summary>
 internal static class ChaseRenderBench
@@ -49,7 +49,7 @@ internal static class ChaseRenderBench
         var chase = ChaseScenario.Load(engine, ActiveCars, 1000 + options.Seed);
         if (chase == null)
         {
-            Console.Error.WriteLine("Velkaro: the chase did not start on PARIS");
+            Console.Error.WriteLine($"Velkaro: the chase did not start on {ChaseScenario.Map}");
             return 1;
         }
 

@@ -5,17 +5,20 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Velkaro.Engine;
+using Velkaro.Game.Scenes;
+using Velkaro.Game.Scenes.Bench;
 using Velkaro.Host.Rendering;
-using Velkaro.Host.Showcase;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 using Rlgl = Raylib_cs.Rlgl;
 
 /// <summary>
 /// Rendered benchmarks in the real window (<c>--bench city</c>; <c>--bench chase</c> is handed to
-/// <see cref="ChaseRenderBench"/>): 400 merged buildings, 100 instanced cars, about 300 particles and a HUD,
-/// drawn by the full host, then the same geometry by a bare raylib loop with no engine, as the baseline. Prints BENCH lines: mean and 99th-percentile frame times (medians over
-/// repetitions), their ratio, the time to the first presented frame and the peak working set.
+/// <see cref="ChaseRenderBench"/>): the game's city benchmark scene (<see cref="CityBenchScene"/>: the first
+/// map's merged city, a hundred instanced parked cars, about 300 smoke particles and a HUD) drawn by the full
+/// host, then the same geometry by a bare raylib loop with no engine, as the baseline. Prints BENCH lines: mean
+/// and 99th-percentile frame times (medians over repetitions), their ratio, the time to the first presented
+/// frame and the peak working set. With <c>--screenshot</c> it also saves the host's last picture.
 /// </summary>
 internal static class RenderBench
 {
@@ -37,11 +40,13 @@ internal static class RenderBench
         }
 
         using var engine = new Engine(new EngineOptions { Seed = options.Seed, InMemoryPreferences = true, LogWriter = Console.Out });
-        CityBench.Register(engine);
-        var benchOptions = HostOptions.Parse(new[] { "--no-vsync", "--no-audio", "--width", options.Width.ToString(CultureInfo.InvariantCulture), "--height", options.Height.ToString(CultureInfo.InvariantCulture), "--scene", CityBench.Name }, out _)!;
+        CityBenchScene.Register(engine);
+        // The host draws at full size unless told otherwise, as the bare loop does: the same picture on both sides.
+        string scale = (options.RenderScale ?? 1f).ToString(CultureInfo.InvariantCulture);
+        var benchOptions = HostOptions.Parse(new[] { "--no-vsync", "--no-audio", "--render-scale", scale, "--width", options.Width.ToString(CultureInfo.InvariantCulture), "--height", options.Height.ToString(CultureInfo.InvariantCulture) }, out _)!;
         using var host = new GameHost(benchOptions, engine);
         host.Open();
-        host.LoadStartScene(CityBench.Name);
+        host.LoadStartScene(CityBenchScene.Name);
         host.Frame(1f / 60f);
         double startup = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
@@ -77,6 +82,12 @@ internal static class RenderBench
         Print("gc_gen0", collections, "collections");
         Print("startup_ms", startup, "ms");
         Print("peak_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MB");
+        if (options.ScreenshotPath != null)
+        {
+            host.Frame(GetFrameTime());
+            return host.SaveScreenshot(options.ScreenshotPath) ? 0 : 1;
+        }
+
         return 0;
     }
 
@@ -116,53 +127,29 @@ internal static class RenderBench
     private static void Print(string metric, double value, string unit) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"BENCH city {metric} {value:0.###} {unit}"));
 
-    /// <summary>The benchmark scene: the city at full size with a HUD.</summary>
-    private static class CityBench
-    {
-        public const string Name = "bench-city";
-
-        public static void Register(Engine engine) => engine.Scenes.Register(Name, 101, Build);
-
-        private static void Build(Engine engine)
-        {
-            var city = new CityBuilder(engine, seed: 9) { BlocksPerSide = 10, Cars = 100, SmokeColumns = 6 };
-            city.Build();
-            var centre = new Vector3(city.Extent * 0.5f, 0f, city.Extent * 0.5f);
-            var cam = engine.CreateObject("Main Camera");
-            cam.Tag = "MainCamera";
-            cam.AddComponent(new Camera { FieldOfView = 55f, NearClip = 0.5f, FarClip = 1500f });
-            cam.AddComponent(new OrbitCamera { Centre = centre, Radius = 300f, Height = 140f, Rate = 6f });
-            var hud = engine.CreateObject("HUD");
-            hud.AddComponent(new Canvas());
-            for (int i = 0; i < 6; i++)
-            {
-                var item = engine.CreateObject($"Item {i}", hud.Transform);
-                var rt = item.AddComponent(new RectTransform());
-                rt.Place(new Vector2(0f, 1f), new Vector2(120f + i * 170f, -40f), new Vector2(160f, 44f));
-                item.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.6f), CornerRadius = 8f });
-                var text = engine.CreateObject("Text", item.Transform);
-                text.AddComponent(new RectTransform()).Stretch();
-                text.AddComponent(new Label { Text = $"ITEM {i}", FontSize = 22f });
-            }
-        }
-    }
-
     /// <summary>
-    /// The same picture without the engine: the host's merged building meshes and car mesh drawn with the
-    /// same shader straight from raylib, fixed instance matrices, a fixed set of particle quads and HUD boxes.
+    /// The same picture without the engine: the host's merged static meshes and every moving mesh of the scene
+    /// (the parked cars) drawn with the same shaders straight from raylib, with fixed instance matrices, a fixed
+    /// set of particle quads over the smoke emitters and the HUD boxes, seen from the scene camera's circle.
     /// </summary>
     private sealed unsafe class BareCity
     {
+        private const int Particles = 300;
+
         private readonly List<(Rl.Mesh Mesh, Material Material, Bounds Bounds)> _statics = new();
-        private float[] _distance = Array.Empty<float>();
-        private int[] _order = Array.Empty<int>();
-        private readonly List<(Rl.Mesh Mesh, Material Material)> _carParts = new();
-        private readonly Dictionary<Material, List<Matrix4x4>> _carsByPaint = new();
-        private readonly Vector3[] _particles;
+        private readonly float[] _distance;
+        private readonly int[] _order;
+        private readonly List<(List<Rl.Mesh> Chunks, Material? Material, List<Matrix4x4> Models)> _instances = new();
+        private readonly Vector4[] _particles = new Vector4[Particles];
         private readonly LitShader _lit;
         private readonly LitShader _instanced;
         private readonly Rl.Texture2D _white;
+        private readonly Camera _camera;
+        private readonly Rl.Color _sky;
         private readonly Vector3 _centre;
+        private readonly float _radius;
+        private readonly float _height;
+        private readonly float _rate;
         private float _angle;
 
         public BareCity(Engine engine, SceneRenderer renderer)
@@ -170,28 +157,43 @@ internal static class RenderBench
             _lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, false, engine.Log);
             _instanced = new LitShader(ShaderSources.InstancedVertex, ShaderSources.LitFragment, true, engine.Log);
             _white = new Rl.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+            _camera = engine.Rendering.MainCamera!;
+            _sky = Rendering.Convert.ToRl(_camera.ClearColor);
+            var orbit = _camera.GetComponent<MapPreviewCamera>()!;
+            (_centre, _radius, _height, _rate, _angle) = (orbit.Centre, orbit.Radius, orbit.Height, orbit.Rate, orbit.Angle);
+
+            var groups = new Dictionary<(GpuMesh Mesh, int Slot, Material? Material), List<Matrix4x4>>();
+            var emitters = new List<ParticleSystem>();
             foreach (var r in engine.Rendering.Renderers)
             {
-                if (r is MeshRenderer { IsStatic: false, Mesh: { } mesh } mr && mesh.Name == "car")
+                if (!r.Enabled || !r.GameObject.ActiveInHierarchy)
                 {
-                    var paint = mr.Materials[0];
-                    if (!_carsByPaint.TryGetValue(paint, out var list))
+                    continue;
+                }
+
+                if (r is ParticleSystem ps)
+                {
+                    emitters.Add(ps);
+                }
+
+                if (r is not MeshRenderer { IsStatic: false, Mesh: { } mesh } mr)
+                {
+                    continue;
+                }
+
+                var gpu = GpuMesh.Of(mesh);
+                var model = Matrix4x4.Transpose(mr.Transform.LocalToWorld);
+                for (int s = 0; s < gpu.Slots.Length; s++)
+                {
+                    var material = mr.Materials.Length == 0 ? null : mr.Materials[s < mr.Materials.Length ? s : 0];
+                    if (!groups.TryGetValue((gpu, s, material), out var models))
                     {
-                        list = new List<Matrix4x4>();
-                        _carsByPaint[paint] = list;
+                        models = new List<Matrix4x4>();
+                        groups[(gpu, s, material)] = models;
+                        _instances.Add((gpu.Slots[s], material, models));
                     }
 
-                    list.Add(Matrix4x4.Transpose(mr.Transform.LocalToWorld));
-                    if (_carParts.Count == 0)
-                    {
-                        var gpu = GpuMesh.Of(mesh);
-                        for (int s = 1; s < 3; s++)
-                        {
-                            _carParts.Add((gpu.Slots[s][0], mr.Materials[s]));
-                        }
-
-                        _carParts.Insert(0, (gpu.Slots[0][0], paint));
-                    }
+                    models.Add(model);
                 }
             }
 
@@ -203,28 +205,29 @@ internal static class RenderBench
                 }
             }
 
+            // A column of puffs over each emitter, sized like its particles halfway through their lives.
             var random = new RandomSource(3);
-            _particles = new Vector3[300];
-            for (int i = 0; i < _particles.Length; i++)
+            for (int i = 0; i < Particles && emitters.Count > 0; i++)
             {
-                _particles[i] = new Vector3(random.Range(100f, 400f), random.Range(20f, 60f), random.Range(100f, 400f));
+                var ps = emitters[i % emitters.Count];
+                var at = ps.Transform.Position + new Vector3(random.Range(-1f, 1f), random.Range(0f, 6f), random.Range(-1f, 1f));
+                _particles[i] = new Vector4(at, (ps.StartSize + ps.EndSize) * 0.25f);
             }
 
-            _centre = new Vector3(260f, 0f, 260f);
             _distance = new float[_statics.Count];
             _order = new int[_statics.Count];
         }
 
         public void Frame()
         {
-            _angle += GetFrameTime() * 6f;
+            _angle += GetFrameTime() * _rate;
             float a = _angle * MathX.Deg2Rad;
-            var pos = _centre + new Vector3(MathF.Sin(a) * 300f, 140f, MathF.Cos(a) * 300f);
+            var pos = _centre + new Vector3(MathF.Sin(a) * _radius, _height, MathF.Cos(a) * _radius);
             var rot = MathX.LookRotation(_centre - pos);
             BeginDrawing();
-            ClearBackground(new Rl.Color(140, 180, 230, 255));
+            ClearBackground(_sky);
             BeginMode3D(new Rl.Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = Rl.CameraProjection.Perspective });
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ViewMath.Perspective(55f, (float)GetRenderWidth() / GetRenderHeight(), 0.5f, 1500f)));
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ViewMath.Perspective(_camera.FieldOfView, (float)GetRenderWidth() / GetRenderHeight(), _camera.NearClip, _camera.FarClip)));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(ViewMath.View(pos, rot)));
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(ViewMath.CullFront);
@@ -243,29 +246,33 @@ internal static class RenderBench
                 DrawMesh(mesh, _lit.Dress(material, _white), Matrix4x4.Identity);
             }
 
-            foreach (var (paint, list) in _carsByPaint)
+            foreach (var (chunks, material, models) in _instances)
             {
-                var span = CollectionsMarshal.AsSpan(list);
+                var span = CollectionsMarshal.AsSpan(models);
                 fixed (Matrix4x4* p = span)
                 {
-                    DrawMeshInstanced(_carParts[0].Mesh, _instanced.Dress(paint, _white), p, span.Length);
-                    DrawMeshInstanced(_carParts[1].Mesh, _instanced.Dress(_carParts[1].Material, _white), p, span.Length);
-                    DrawMeshInstanced(_carParts[2].Mesh, _instanced.Dress(_carParts[2].Material, _white), p, span.Length);
+                    foreach (var chunk in chunks)
+                    {
+                        DrawMeshInstanced(chunk, _instanced.Dress(material, _white), p, span.Length);
+                    }
                 }
             }
 
             Rlgl.DisableBackfaceCulling();
-            var right = Vector3.Transform(Vector3.UnitX, rot) * 1.5f;
-            var up = Vector3.Transform(Vector3.UnitY, rot) * 1.5f;
+            var right = Vector3.Transform(Vector3.UnitX, rot);
+            var up = Vector3.Transform(Vector3.UnitY, rot);
             Rlgl.DisableDepthMask();
             Rlgl.Begin(0x0007);
             Rlgl.Color4ub(160, 160, 165, 150);
             foreach (var q in _particles)
             {
-                var v0 = q - right - up;
-                var v1 = q + right - up;
-                var v2 = q + right + up;
-                var v3 = q - right + up;
+                var c = new Vector3(q.X, q.Y, q.Z);
+                var r = right * q.W;
+                var u = up * q.W;
+                var v0 = c - r - u;
+                var v1 = c + r - u;
+                var v2 = c + r + u;
+                var v3 = c - r + u;
                 Rlgl.Vertex3f(v0.X, v0.Y, v0.Z);
                 Rlgl.Vertex3f(v1.X, v1.Y, v1.Z);
                 Rlgl.Vertex3f(v2.X, v2.Y, v2.Z);
@@ -275,7 +282,7 @@ internal static class RenderBench
             Rlgl.End();
             EndMode3D();
             Rlgl.EnableDepthMask();
-            for (int i = 0; i < 6; i++)
+            for (int i = 0; i < CityBenchScene.HudItems; i++)
             {
                 DrawRectangleRounded(new Rl.Rectangle(40 + i * 170, 18, 160, 44), 0.3f, 6, new Rl.Color(0, 0, 0, 150));
                 DrawText("ITEM", 90 + i * 170, 30, 22, Rl.Color.White);

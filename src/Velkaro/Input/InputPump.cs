@@ -34,6 +34,7 @@ internal sealed class InputPump
         (GamepadButton.Select, Rl.GamepadButton.MiddleLeft),
     };
 
+    private readonly HashSet<int> _tapped = new();
     private bool _touching;
 
     /// <summary>Reads the state raylib polled at the end of the last frame, before the tick.</summary>
@@ -52,9 +53,16 @@ internal sealed class InputPump
     private void Feed(Engine engine)
     {
         var input = engine.Input;
+        // A tap that went down and up between two frames still counts as down for one frame: raylib queues it.
+        _tapped.Clear();
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+        {
+            _tapped.Add(k);
+        }
+
         foreach (var (key, rk) in KeyMap)
         {
-            input.SetKey(key, IsKeyDown(rk));
+            input.SetKey(key, IsKeyDown(rk) || _tapped.Contains((int)rk));
         }
 
         int h = GetScreenHeight();
@@ -62,7 +70,7 @@ internal sealed class InputPump
         // raylib counts from the top; the engine from the bottom.
         var pos = new Vector2(m.X, h - m.Y);
         input.SetMousePosition(pos);
-        input.SetMouseButton(MouseButton.Left, IsMouseButtonDown(Rl.MouseButton.Left));
+        input.SetMouseButton(MouseButton.Left, IsMouseButtonDown(Rl.MouseButton.Left) || IsMouseButtonPressed(Rl.MouseButton.Left));
         input.SetMouseButton(MouseButton.Right, IsMouseButtonDown(Rl.MouseButton.Right));
         input.SetMouseButton(MouseButton.Middle, IsMouseButtonDown(Rl.MouseButton.Middle));
         float wheel = GetMouseWheelMove();
@@ -71,7 +79,7 @@ internal sealed class InputPump
             input.AddMouseScroll(wheel);
         }
 
-        bool down = IsMouseButtonDown(Rl.MouseButton.Left);
+        bool down = IsMouseButtonDown(Rl.MouseButton.Left) || IsMouseButtonPressed(Rl.MouseButton.Left);
         if (down && !_touching)
         {
             input.TouchDown(0, pos);

@@ -51,9 +51,20 @@ public sealed class LedgerTests : IDisposable
     [InlineData(0L, "00000000 $")]
     [InlineData(1500L, "00001500 $")]
     [InlineData(123456789L, "123456789 $")]
+    [InlineData(long.MaxValue, "999999999 $")]
     public void Readout_IsZeroPaddedToAtLeastEightDigits(long amount, string shown)
     {
         Assert.Equal(shown, money.FormatReadout(amount));
+    }
+
+    [Theory]
+    [InlineData(float.NaN, "00000000 $")]
+    [InlineData(float.PositiveInfinity, "00000000 $")]
+    [InlineData(3.4e38f, "999999999 $")]
+    [InlineData(2700.4f, "00002700 $")]
+    public void BalanceReadout_NeverOverflowsItsLabel(float balance, string shown)
+    {
+        Assert.Equal(shown, money.FormatReadout(balance));
     }
 
     [Fact]

@@ -68,6 +68,10 @@ public static class EndOfRunAssembly
             best_money_in_session_text = ui.Best,
         });
 
+        // The run chart beside the statistics, fed once a second by its sampler.
+        var sampler = statsObject.AddComponent(new RunChartSampler { chase_stars_obj = setup.ChaseStars });
+        var chart = RunChartBuilder.Build(ui.EndCanvas.Transform.Find("stats_panel")!.GameObject, sampler);
+
         var adsObject = engine.CreateObject("ads_manager");
         var ads = adsObject.AddComponent(new ads_manager
         {
@@ -144,6 +148,6 @@ public static class EndOfRunAssembly
             }
         }
 
-        return new EndOfRunParts { Stats = stats, Clock = clock, Revive = revive, EndScreen = end, Ads = ads, Ui = ui };
+        return new EndOfRunParts { Stats = stats, Clock = clock, Revive = revive, EndScreen = end, Ads = ads, Ui = ui, Chart = chart };
     }
 }

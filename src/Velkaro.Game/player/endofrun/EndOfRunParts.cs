@@ -17,4 +17,7 @@ public sealed class EndOfRunParts
     public required ads_manager Ads { get; init; }
 
     public required EndOfRunUi Ui { get; init; }
+
+    /// <summary>The run chart on the end-of-run screen.</summary>
+    public RunChart? Chart { get; init; }
 }

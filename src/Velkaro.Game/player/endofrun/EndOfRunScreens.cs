@@ -14,6 +14,9 @@ public static class EndOfRunScreens
     public const int ReviveSortOrder = 40;
     public const int EndSortOrder = 50;
 
+    /// <summary>Width of the statistics rows on the end-of-run card, interface units; the run chart takes the rest.</summary>
+    public const float StatRowsWidth = 392f;
+
     /// <summary>Centre height of the title band over the screen's middle, interface units (its top 22 below the edge).</summary>
     private const float RibbonY = 282f;
 
@@ -212,13 +215,14 @@ public static class EndOfRunScreens
 
     private static StatRow Row(GameObject card, string name, string caption, string count, float y)
     {
+        // The rows take the card's left part; the run chart sits beside them on the right.
         var row = card.CreateChild(name);
-        Place(row, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, y), new Vector2(-48f, 36f));
-        Text(row, "caption", caption, 20f, PlayerHudBuilder.CaptionColor, TextAlignment.MiddleLeft).Rect.Stretch(0f, 0f, 400f, 0f);
-        var countLabel = Text(row, "count", count, 22f, Color.White, TextAlignment.MiddleRight);
-        countLabel.Rect.Stretch(230f, 0f, 210f, 0f);
-        var money = Text(row, "money", "0 $", 22f, Gold, TextAlignment.MiddleRight);
-        money.Rect.Stretch(440f, 0f, 0f, 0f);
+        Place(row, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f + StatRowsWidth * 0.5f, y), new Vector2(StatRowsWidth, 36f));
+        Text(row, "caption", caption, 19f, PlayerHudBuilder.CaptionColor, TextAlignment.MiddleLeft).Rect.Stretch(0f, 0f, 232f, 0f);
+        var countLabel = Text(row, "count", count, 21f, Color.White, TextAlignment.MiddleRight);
+        countLabel.Rect.Stretch(160f, 0f, 128f, 0f);
+        var money = Text(row, "money", "0 $", 21f, Gold, TextAlignment.MiddleRight);
+        money.Rect.Stretch(272f, 0f, 0f, 0f);
         return new StatRow(row, countLabel, money);
     }
 

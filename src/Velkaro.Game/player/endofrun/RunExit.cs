@@ -18,6 +18,17 @@ public static class RunExit
         Retry(engine);
     }
 
-    /// <summary>Starts the current map again.</summary>
-    public static void Retry(Engine engine) => engine.Scenes.Load(engine.Scenes.ActiveScene.Name);
+    /// <summary>Starts the current map again, through "loading" when the build has it.</summary>
+    public static void Retry(Engine engine)
+    {
+        string map = engine.Scenes.ActiveScene.Name;
+        if (engine.Scenes.IsRegistered(WorldNames.SceneNames.loading))
+        {
+            engine.Preferences.SetString(PrefKeys.selected_map, map);
+            engine.Scenes.Load(WorldNames.SceneNames.loading);
+            return;
+        }
+
+        engine.Scenes.Load(map);
+    }
 }

@@ -63,9 +63,11 @@ public sealed partial class CityBuilder
         yield return 0.3f;
         BuildBorder(Root.Transform);
         BuildHorizon(Root.Transform);
+        yield return 0.4f;
         BuildBlocks(Root.Transform);
         yield return 0.7f;
         BuildLandmarks(Root.Transform);
+        yield return 0.8f;
         BuildDecor(Root.Transform);
         yield return 1f;
     }

@@ -73,10 +73,6 @@ public static class RunAssembly
             holder.AddComponent<players_holder>();
         }
 
-        // Until a selection scene exists the map is the first scene a fresh game shows, so it writes the
-        // first-run shop bookkeeping the end-of-run suggestion reads.
-        engine.CreateObject("init_car_map").AddComponent<Velkaro.Game.Frontend.init_car_map>();
-
         var input = engine.CreateObject("mobile_input_manager");
         input.AddComponent(new mobile_input_manager { tb = run.Hud.nitro_button });
 
@@ -91,6 +87,9 @@ public static class RunAssembly
         }
 
         EndOfRunAssembly.Build(engine, data, run.Root, pursuit.Stars.GameObject);
+        Velkaro.Game.Modes.MissionAssembly.Build(engine, data, run, pursuit);
+        data.Run = run;
+        Velkaro.Game.Frontend.RunFrontendAssembly.Build(engine, data);
         return run;
     }
 

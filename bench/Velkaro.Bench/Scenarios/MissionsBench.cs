@@ -1,0 +1,55 @@
+namespace Velkaro.Bench.Scenarios;
+
+using Velkaro.Engine;
+using Velkaro.Game.Autopilot;
+using Velkaro.Game.Core;
+
+/// <summary>
+/// The autopilot plays missions 1 to 5 in a row on PARIS and on ROME, headless, from a fresh save each map:
+/// vans captured, second objectives met, escape reached, the run paid. Prints each mission (objectives, game
+/// seconds to the win, money paid, whether the stored count, tier and balance follow the award rule), then the
+/// missions won and the mean game seconds per won mission.
+/// </summary>
+public sealed class MissionsBench : IBenchScenario
+{
+    private const int MissionsPerMap = 5;
+
+    private static readonly string[] Maps = { WorldNames.SceneNames.PARIS, WorldNames.SceneNames.ROME };
+
+    public string Name => "missions";
+
+    public void Run(BenchReport report)
+    {
+        int won = 0, storedRight = 0;
+        double seconds = 0;
+        for (int m = 0; m < Maps.Length; m++)
+        {
+            using var engine = new Engine(new EngineOptions { Seed = 7 + m, InMemoryPreferences = true });
+            var session = new MissionSession(engine);
+            if (Environment.GetEnvironmentVariable("VELKARO_MISSIONS_TRACE") == "1")
+            {
+                session.Trace = Console.WriteLine;
+            }
+
+            for (int k = 0; k < MissionsPerMap; k++)
+            {
+                var result = session.Play(Maps[m]);
+                Console.WriteLine(result);
+                if (result.Won)
+                {
+                    won++;
+                    seconds += result.Seconds;
+                }
+
+                if (result.StoredRight)
+                {
+                    storedRight++;
+                }
+            }
+        }
+
+        report.Print("missions_won", won, "count");
+        report.Print("mean_s_per_mission", won > 0 ? seconds / won : 0, "s");
+        report.Print("missions_stored_right", storedRight, "count");
+    }
+}

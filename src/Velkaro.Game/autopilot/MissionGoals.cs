@@ -1,0 +1,129 @@
+namespace Velkaro.Game.Autopilot;
+
+using Velkaro.Engine;
+using Velkaro.Game.Core;
+using Velkaro.Game.Economy;
+using Velkaro.Game.Modes;
+using Velkaro.Game.Player;
+using Velkaro.Game.Scenes;
+
+/// <summary>
+/// Teaches the autopilot a mission: before it decides each step, its targets become what the mission wants
+/// next, as a player reads the screen: a dropped money bag first, then what the target indicator points at (the
+/// bank van to ram, or the escape point), then the money packs while the mission asks for them, else the bonus
+/// box and the packs. The police-car objective needs nothing of its own: a chase wrecks police cars.
+/// </summary>
+[StepOrder(InputOrder.Autopilot - 1)]
+public sealed class MissionGoals : Behaviour
+{
+    public const string DecoratorKey = "mission_goals";
+
+    public Autopilot? Pilot;
+
+    public MissionRun? Mission;
+
+    public MapData? Map;
+
+    private readonly List<GameObject> _wanted = new();
+
+    /// <summary>What the autopilot is sent to now, for the benchmark's read-out.</summary>
+    public string Aim { get; private set; } = "none";
+
+    /// <summary>Adds mission goals for the autopilot to a map being authored, when it has a mission side.</summary>
+    public static void Decorate(Engine engine, MapData data)
+    {
+        if (data.Mission != null)
+        {
+            engine.CreateObject("mission_goals").AddComponent(new MissionGoals { Mission = data.Mission, Map = data });
+        }
+    }
+
+    protected override void OnStart()
+    {
+        Pilot ??= Engine.FindByName("autopilot")?.GetComponent<Autopilot>();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (Pilot == null || Mission == null || Map == null)
+        {
+            return;
+        }
+
+        _wanted.Clear();
+        var o = Map.Objects;
+        for (int i = 0; i < o.BankVanBags.Count; i++)
+        {
+            if (o.BankVanBags[i].ActiveInHierarchy)
+            {
+                _wanted.Add(o.BankVanBags[i]);
+            }
+        }
+
+        string aim = "bag";
+        var target = Mission.Indicator.target;
+        if (_wanted.Count == 0 && target != null && !target.GameObject.IsRemoved && target.GameObject.ActiveInHierarchy)
+        {
+            _wanted.Add(target.GameObject);
+            aim = target.GameObject == o.EscapeTools ? "escape" : "van";
+        }
+
+        if (_wanted.Count == 0)
+        {
+            var objectives = Mission.Objectives;
+            bool packsWanted = objectives != null && !objectives.IsRemoved && !objectives.police_cars_capture_mission && !objectives.money_packs_got && objectives.money_packs > money.bonus_times;
+            AddPacks(o);
+            aim = packsWanted ? "packs" : "pickups";
+            var box = Mission.BonusBox?.child;
+            if (!packsWanted && box != null && box.ActiveInHierarchy)
+            {
+                _wanted.Add(box);
+            }
+        }
+
+        Aim = aim;
+
+        // The autopilot rests a target it got stuck at; a mission target must not be rested, and a new list
+        // length makes the autopilot start its rests afresh.
+        if (_wanted.Count > 0 && Pilot.CurrentTarget == null && aim != "pickups")
+        {
+            _wanted.Add(_wanted[0]);
+        }
+
+        if (!SameAs(Pilot.Targets))
+        {
+            Pilot.Targets.Clear();
+            Pilot.Targets.AddRange(_wanted);
+        }
+    }
+
+    private void AddPacks(MapObjects o)
+    {
+        for (int i = 0; i < o.MoneyPacks.Count; i++)
+        {
+            var pack = o.MoneyPacks[i];
+            if (!pack.IsRemoved)
+            {
+                _wanted.Add(pack);
+            }
+        }
+    }
+
+    private bool SameAs(List<GameObject> current)
+    {
+        if (current.Count != _wanted.Count)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < current.Count; i++)
+        {
+            if (current[i] != _wanted[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,88 @@
+namespace Velkaro.Game.Economy;
+
+using System.Numerics;
+using Velkaro.Engine;
+
+/// <summary>
+/// Keeps a bank van from blocking the flow of vans for good: a van out on its route that has moved less than
+/// a few metres in <see cref="StuckSeconds"/> (wedged in a corner, against the border wall, on its side) is put
+/// back on its route at the waypoint it was driving to, facing the one after. Only the bag's pickup sends the
+/// next van, so a van stuck for ever would end the mission's flow of vans.
+/// </summary>
+public sealed class BankVanRecovery : Behaviour
+{
+    /// <summary>Game seconds without progress before the van is put back.</summary>
+    public const float StuckSeconds = 10f;
+
+    /// <summary>Less movement than this per check counts as no progress.</summary>
+    public const float MinProgress = 3f;
+
+    private const float CheckSeconds = 1f;
+
+    public Bank_Car? van;
+
+    private Vector3 _last;
+    private float _clock;
+    private float _stuck;
+
+    /// <summary>Times this van was put back on its route.</summary>
+    public int Recoveries { get; private set; }
+
+    protected override void OnActivate()
+    {
+        _stuck = 0f;
+        _clock = 0f;
+        _last = Transform.Position;
+    }
+
+    protected override void OnFrame()
+    {
+        if (van == null || van.dying || van.points.Count == 0)
+        {
+            return;
+        }
+
+        _clock += Time.DeltaTime;
+        if (_clock < CheckSeconds)
+        {
+            return;
+        }
+
+        _clock = 0f;
+        var at = Transform.Position;
+        _stuck = Vector3.Distance(at, _last) < MinProgress ? _stuck + CheckSeconds : 0f;
+        _last = at;
+        if (_stuck >= StuckSeconds)
+        {
+            PutBack();
+        }
+    }
+
+    private void PutBack()
+    {
+        _stuck = 0f;
+        Recoveries++;
+        var points = van!.points;
+        int to = van.destPoint % points.Count;
+        var here = points[to].Transform.Position;
+        var next = points[(to + 1) % points.Count].Transform.Position;
+        van.destPoint = (to + 1) % points.Count;
+        var heading = next - here;
+        heading.Y = 0f;
+        Transform.Position = here + new Vector3(0f, 0.3f, 0f);
+        if (heading.LengthSquared() > 1e-4f)
+        {
+            Transform.Rotation = MathX.LookRotation(Vector3.Normalize(heading), Vector3.UnitY);
+        }
+
+        if (van.rb != null)
+        {
+            van.rb.Velocity = Vector3.Zero;
+            van.rb.AngularVelocity = Vector3.Zero;
+        }
+
+        van.forward = true;
+        _last = Transform.Position;
+        Engine.Log.Write("Bank_Car: " + Name + " was stuck; put back on its route");
+    }
+}

@@ -1,0 +1,227 @@
+namespace Velkaro.Game.Economy;
+
+using System.Collections;
+using System.Numerics;
+using Velkaro.Engine;
+using Velkaro.Game.Player;
+
+/// <summary>
+/// The bonus box: one pack that moves between authored places. Reaching it starts a two-second draw on the
+/// screen that grants the automatic gun for 20 s (half the time), full armour (a third) or a full nitro gauge (a
+/// sixth); ten seconds after the prize is shown the pack lies somewhere else, at least 100 m from the player.
+/// </summary>
+public sealed class bonus_manager : Behaviour
+{
+    /// <summary>The pack reappears at least this far from the player.</summary>
+    public const int MinRegenDistance = 100;
+
+    public const float DrawSeconds = 2f;
+    public const float ShowSeconds = 2f;
+    public const float RegenDelay = 10f;
+    public const float GunSeconds = 20f;
+
+    // Authored.
+    public Image? result_image;
+    public Texture? nitro_sprite;
+    public Texture? armor_sprite;
+    public Texture? gun_sprite;
+
+    /// <summary>0: draw running; 1: gun; 2: armour; 3: nitro.</summary>
+    public AudioClip[] sounds = Array.Empty<AudioClip>();
+    public Image? nitro;
+    public Image? armor;
+    public Color armor_color;
+    public List<Vector3> positions = new();
+
+    // Run state.
+    public bool do_reward;
+    public Behaviour? result_img_anim;
+    public GameObject? player;
+    public AudioSource? ads;
+    public short x;
+    public GameObject? child;
+    public busted_wrecked_manager? bwm;
+
+    private readonly WaitForGameSeconds _drawWait = new(DrawSeconds);
+    private readonly WaitForGameSeconds _showWait = new(ShowSeconds);
+    private Behaviour? _autoGun;
+    private readonly List<Behaviour> _components = new();
+
+    protected override void OnStart()
+    {
+        player = PlayerCar.Find(Engine);
+        bwm = player?.GetComponent<busted_wrecked_manager>();
+        _autoGun = FindAutoGun(player);
+        do_reward = false;
+        ads = GetComponent<AudioSource>();
+        if (Transform.ChildCount > 0)
+        {
+            child = Transform.GetChild(0).GameObject;
+            if (positions.Count > 0)
+            {
+                child.Transform.Position = positions[Engine.Random.Range(0, positions.Count)];
+            }
+
+            child.SetActive(true);
+        }
+
+        result_img_anim = result_image?.GameObject.GetComponent<BonusDrawSpinner>();
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (do_reward)
+        {
+            StartRoutine(react());
+        }
+    }
+
+    /// <summary>The draw: spin for 2 s, grant the prize and show it for 2 s, then re-place the pack 10 s later.</summary>
+    public IEnumerator react()
+    {
+        do_reward = false;
+        child?.SetActive(false);
+        result_image?.GameObject.SetActive(true);
+        Play(0);
+        x = (short)Engine.Random.Range(0, 6);
+        yield return _drawWait;
+
+        if (result_img_anim != null)
+        {
+            result_img_anim.Enabled = false;
+        }
+
+        ads?.Stop();
+        Grant(x);
+        yield return _showWait;
+
+        result_image?.GameObject.SetActive(false);
+        if (result_img_anim != null)
+        {
+            result_img_anim.Enabled = true;
+        }
+
+        Invoke(nameof(regen), RegenDelay);
+    }
+
+    /// <summary>The prize of draw <paramref name="drawn"/> (0 to 5): 0, 3, 4 gun; 1, 5 armour; 2 nitro.</summary>
+    public void Grant(int drawn)
+    {
+        switch (drawn)
+        {
+            case 0:
+            case 3:
+            case 4:
+                if (_autoGun != null)
+                {
+                    _autoGun.Enabled = true;
+                }
+
+                Invoke(nameof(stopper), GunSeconds);
+                Show(1, gun_sprite);
+                break;
+            case 2:
+                if (nitro != null)
+                {
+                    nitro.FillAmount = 1f;
+                }
+
+                Show(3, nitro_sprite);
+                break;
+            default:
+                if (armor != null)
+                {
+                    armor.FillAmount = 1f;
+                    armor.Color = armor_color;
+                }
+
+                if (bwm != null)
+                {
+                    bwm.is_aprx_wrecked = false;
+                }
+
+                Show(2, armor_sprite);
+                break;
+        }
+    }
+
+    /// <summary>Puts the pack back, at a place at least 100 m from the player (the farthest place when none is).</summary>
+    public void regen()
+    {
+        if (child == null)
+        {
+            return;
+        }
+
+        if (positions.Count == 0)
+        {
+            Engine.Log.Write("bonus_manager: no places for the bonus box; it comes back where it was");
+            child.SetActive(true);
+            return;
+        }
+
+        player ??= PlayerCar.Find(Engine);
+        var from = player != null ? player.Transform.Position : Transform.Position;
+        int i = CandidateDraw.Pick(Engine.Random, positions.Count, k => positions[k], from, d => d >= MinRegenDistance, out bool fellBack);
+        if (fellBack)
+        {
+            Engine.Log.Write("bonus_manager: no bonus box place lies 100 m from the player; using the farthest");
+        }
+
+        child.Transform.Position = positions[i];
+        child.SetActive(true);
+    }
+
+    /// <summary>Ends a gun power-up.</summary>
+    public void stopper()
+    {
+        if (_autoGun != null)
+        {
+            _autoGun.Enabled = false;
+        }
+    }
+
+    private void Show(int clip, Texture? picture)
+    {
+        if (result_image != null && picture != null)
+        {
+            result_image.Sprite = picture;
+        }
+
+        Play(clip);
+    }
+
+    private void Play(int clip)
+    {
+        if (ads == null || clip >= sounds.Length)
+        {
+            return;
+        }
+
+        ads.Clip = sounds[clip];
+        ads.Play();
+    }
+
+    private Behaviour? FindAutoGun(GameObject? car)
+    {
+        if (car == null)
+        {
+            return null;
+        }
+
+        // The player's automatic gun is optional; it is found by its name so the box works without it.
+        car.GetComponents(_components);
+        Behaviour? found = null;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i].GetType().Name == "player_auto_gun")
+            {
+                found = _components[i];
+                break;
+            }
+        }
+
+        _components.Clear();
+        return found;
+    }
+}

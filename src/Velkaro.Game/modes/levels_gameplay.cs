@@ -1,0 +1,207 @@
+namespace Velkaro.Game.Modes;
+
+using System.Globalization;
+using System.Numerics;
+using Velkaro.Engine;
+using Velkaro.Game.Core;
+using Velkaro.Game.Player;
+
+/// <summary>
+/// Guides the player to the current target (the bank van out, or the open escape point): a compass arrow
+/// floating over the car, a screen icon on the target while it is in view and at the screen edge in its direction
+/// while it is not, and beside the edge icon the distance in whole metres.
+/// </summary>
+public sealed class levels_gameplay : Behaviour
+{
+    /// <summary>Distances below this are formatted once and reused.</summary>
+    private const int CachedDistances = 4096;
+
+    private static readonly string?[] s_distanceTexts = new string?[CachedDistances];
+
+    // Authored.
+    public Label? dist_txt;
+    public Transform? in_game_canvas;
+    public Color onscreencolor;
+    public Color out_screen_color;
+    public Texture? m_targetIconOnScreen;
+    public float m_edgeBuffer;
+    public Vector3 m_targetIconScale = Vector3.One;
+    public GameObject? escape_tools;
+    public GameObject? bousole;
+    public Vector3 arrow_dist_from_player;
+
+    /// <summary>The icon's size in interface units at scale 1.</summary>
+    public Vector2 icon_size = new(56f, 56f);
+
+    // Run state.
+    public Camera? mainCamera;
+    public RectTransform? m_icon;
+    public Image? m_iconImage;
+    public Transform? player;
+    public int dist = -1;
+    public Transform? target;
+    public bool on_screen;
+    public Vector3 to_pos;
+    public Vector3 newPos;
+
+    private RectTransform? _label;
+    private int _shown = int.MinValue;
+
+    protected override void OnStart()
+    {
+        player = PlayerCar.Find(Engine)?.Transform;
+        bousole?.SetActive(true);
+        mainCamera = FindWithTag(WorldNames.Tags.MainCamera)?.GetComponent<Camera>();
+        InstainateTargetIcon();
+    }
+
+    protected override void OnLateFrame()
+    {
+        player ??= PlayerCar.Find(Engine)?.Transform;
+        if (mainCamera == null || !mainCamera.IsActiveAndEnabled)
+        {
+            mainCamera = FindWithTag(WorldNames.Tags.MainCamera)?.GetComponent<Camera>();
+        }
+
+        if (player == null)
+        {
+            return;
+        }
+
+        if (bousole != null)
+        {
+            bousole.Transform.Position = player.Position + arrow_dist_from_player;
+        }
+
+        if (target != null && target.GameObject.IsAlive)
+        {
+            bousole?.SetActive(true);
+            bousole?.Transform.LookAt(target.Position);
+            m_icon?.GameObject.SetActive(true);
+            dist_txt?.GameObject.SetActive(true);
+            UpdateTargetIconPosition();
+        }
+        else if (escape_tools != null && escape_tools.ActiveInHierarchy)
+        {
+            bousole?.SetActive(true);
+            target = escape_tools.Transform;
+            bousole?.Transform.LookAt(target.Position);
+        }
+        else
+        {
+            target = null;
+            bousole?.SetActive(false);
+            m_icon?.GameObject.SetActive(false);
+            dist_txt?.GameObject.SetActive(false);
+            return;
+        }
+
+        dist = (int)Vector3.Distance(player.Position, target.Position);
+        if (dist_txt != null && dist != _shown)
+        {
+            _shown = dist;
+            dist_txt.Text = DistanceText(dist);
+        }
+    }
+
+    /// <summary>The read-out for a distance in whole metres: "152 M".</summary>
+    public static string DistanceText(int metres)
+    {
+        if ((uint)metres >= CachedDistances)
+        {
+            return metres.ToString(CultureInfo.InvariantCulture) + " M";
+        }
+
+        return s_distanceTexts[metres] ??= metres.ToString(CultureInfo.InvariantCulture) + " M";
+    }
+
+    /// <summary>
+    /// Where the icon goes for a target at viewport point <paramref name="v"/>, in pixels of a
+    /// <paramref name="width"/> × <paramref name="height"/> screen: the point itself, or for a target behind the
+    /// camera the point mirrored through the centre and pushed out to the edge; kept <paramref name="edge"/>
+    /// pixels inside the screen. <paramref name="onScreen"/> tells whether v lies in the view (depth not looked at).
+    /// </summary>
+    public static Vector2 IconPosition(Vector3 v, float width, float height, float edge, out bool onScreen)
+    {
+        onScreen = v.X >= 0f && v.X <= 1f && v.Y >= 0f && v.Y <= 1f;
+        var p = v;
+        if (v.Z < 0f)
+        {
+            p = new Vector3(1f - v.X, 1f - v.Y, 0f);
+            float largest = MathF.Max(MathF.Max(p.X, p.Y), 0f);
+            if (largest != 0f)
+            {
+                p /= largest;
+            }
+        }
+
+        float x = Math.Clamp(p.X * width, edge, width - edge);
+        float y = Math.Clamp(p.Y * height, edge, height - edge);
+        return new Vector2(x, y);
+    }
+
+    private void InstainateTargetIcon()
+    {
+        if (in_game_canvas == null)
+        {
+            return;
+        }
+
+        var go = Engine.CreateObject(Name + ": OTI icon", in_game_canvas);
+        go.Transform.SetAsFirstSibling();
+        m_icon = go.AddComponent<RectTransform>();
+        m_icon.SizeDelta = icon_size * new Vector2(m_targetIconScale.X, m_targetIconScale.Y);
+        m_icon.Position = new Vector2((int)(Engine.Screen.Width / 2), (int)(Engine.Screen.Height / 2));
+        m_iconImage = go.AddComponent(new Image { Sprite = m_targetIconOnScreen, Color = onscreencolor, RaycastTarget = false });
+        if (dist_txt != null)
+        {
+            dist_txt.Transform.SetParent(in_game_canvas);
+            dist_txt.Transform.SetAsFirstSibling();
+            _label = dist_txt.GetComponent<RectTransform>();
+            dist_txt.GameObject.SetActive(false);
+        }
+
+        go.SetActive(false);
+    }
+
+    private void UpdateTargetIconPosition()
+    {
+        if (mainCamera == null || m_icon == null || target == null)
+        {
+            return;
+        }
+
+        var v = mainCamera.WorldToViewportPoint(target.Position);
+        var s = IconPosition(v, Engine.Screen.Width, Engine.Screen.Height, m_edgeBuffer, out on_screen);
+        newPos = new Vector3(s, 0f);
+
+        // The label sits on the screen-centre side of the icon.
+        var anchored = m_icon.AnchoredPosition;
+        to_pos = new Vector3(s.X + (anchored.X > 0f ? -50f : 50f), s.Y + (anchored.Y > 0f ? -40f : 40f), 0f);
+
+        if (on_screen)
+        {
+            if (m_iconImage != null)
+            {
+                m_iconImage.Color = onscreencolor;
+            }
+
+            m_icon.Position = s;
+            dist_txt?.GameObject.SetActive(false);
+            return;
+        }
+
+        dist_txt?.GameObject.SetActive(true);
+        if (m_iconImage != null)
+        {
+            m_iconImage.Color = out_screen_color;
+        }
+
+        float t = Time.DeltaTime;
+        m_icon.Position = Vector2.Lerp(m_icon.Position, s, t);
+        if (_label != null)
+        {
+            _label.Position = Vector2.Lerp(_label.Position, new Vector2(to_pos.X, to_pos.Y), t);
+        }
+    }
+}

@@ -1,0 +1,111 @@
+namespace Velkaro.Game.Tests.Modes;
+
+using System.Numerics;
+using Velkaro.Engine;
+using Velkaro.Game.Core;
+using Velkaro.Game.Modes;
+
+public sealed class IndicatorTests
+{
+    [Theory]
+    [InlineData(0.25f, 0.75f, 10f, true, 480f, 810f)]
+    [InlineData(0.5f, 0.5f, -10f, true, 1870f, 1030f)]
+    [InlineData(0.6f, 0.5f, -10f, true, 1536f, 1030f)]
+    [InlineData(1.4f, 0.5f, 10f, false, 1870f, 540f)]
+    [InlineData(-0.3f, -2f, 10f, false, 50f, 50f)]
+    public void TheIcon_SitsOnTheTargetOrAtTheEdge_MirroredWhenBehind(float vx, float vy, float vz, bool inView, float x, float y)
+    {
+        var p = levels_gameplay.IconPosition(new Vector3(vx, vy, vz), 1920f, 1080f, 50f, out bool onScreen);
+        Assert.Equal(inView, onScreen);
+        Assert.Equal(x, p.X, 2);
+        Assert.Equal(y, p.Y, 2);
+    }
+
+    [Fact]
+    public void ATargetStraightBehind_PutsTheIconOnTheOppositeEdge()
+    {
+        // Behind, low and to the left: mirrored to high and right, and pushed out to the top edge.
+        var p = levels_gameplay.IconPosition(new Vector3(0.2f, 0.1f, -5f), 1920f, 1080f, 50f, out bool onScreen);
+        Assert.True(onScreen);
+        Assert.Equal(1030f, p.Y, 2);
+        Assert.True(p.X > 960f);
+    }
+
+    [Fact]
+    public void TheReadout_TruncatesTheDistance()
+    {
+        Assert.Equal("152 M", levels_gameplay.DistanceText((int)152.9f));
+        Assert.Same(levels_gameplay.DistanceText(152), levels_gameplay.DistanceText(152));
+        Assert.Equal("5000 M", levels_gameplay.DistanceText(5000));
+    }
+
+    [Fact]
+    public void AheadBehindAndCleared_TheArrowIconAndLabelFollowTheTarget()
+    {
+        using var w = new TestWorld();
+        var (lg, arrow, label, escape) = Build(w);
+        var target = w.Create("van", new Vector3(0f, 0f, 150f));
+        lg.target = target.Transform;
+        w.Frames(1);
+        Assert.True(arrow.ActiveSelf);
+        Assert.True(lg.on_screen);
+        Assert.True(lg.m_icon!.GameObject.ActiveSelf);
+        Assert.False(label.GameObject.ActiveSelf);
+        Assert.Equal(150, lg.dist);
+        Assert.Equal("150 M", label.Text);
+        Assert.True(Vector3.Dot(arrow.Transform.Forward, Vector3.UnitZ) > 0.99f);
+
+        target.Transform.Position = new Vector3(0f, 0f, -120f);
+        w.Frames(1);
+        Assert.False(lg.on_screen);
+        Assert.True(label.GameObject.ActiveSelf);
+        Assert.Equal(MissionHudBuilder.TargetOffScreen, lg.m_iconImage!.Color);
+
+        lg.target = null;
+        w.Frames(1);
+        Assert.False(arrow.ActiveSelf);
+        Assert.False(lg.m_icon.GameObject.ActiveSelf);
+        Assert.False(label.GameObject.ActiveSelf);
+
+        escape.SetActive(true);
+        w.Frames(2);
+        Assert.Same(escape.Transform, lg.target);
+        Assert.True(arrow.ActiveSelf);
+    }
+
+    private static (levels_gameplay Lg, GameObject Arrow, Label Label, GameObject Escape) Build(TestWorld w)
+    {
+        levels_gameplay lg;
+        GameObject arrow, escape;
+        Label label;
+        using (w.Engine.BeginAuthoring())
+        {
+            w.Create("car", Vector3.Zero, WorldNames.Tags.Player);
+            var cam = w.Create("Main Camera", new Vector3(0f, 30f, -30f), WorldNames.Tags.MainCamera);
+            cam.Transform.LookAt(new Vector3(0f, 0f, 20f));
+            cam.AddComponent(new Camera { FieldOfView = 60f });
+            var canvas = w.Create("hud");
+            canvas.AddComponent(new Canvas());
+            var distObject = w.Create("dist_txt", parent: canvas.Transform);
+            distObject.AddComponent<RectTransform>();
+            label = distObject.AddComponent(new Label());
+            arrow = w.Create("bousole");
+            escape = w.Create("escape_tools", new Vector3(200f, 0f, 0f));
+            escape.SetActive(false);
+            lg = w.Create("indicator").AddComponent(new levels_gameplay
+            {
+                dist_txt = label,
+                in_game_canvas = canvas.Transform,
+                onscreencolor = MissionHudBuilder.TargetOnScreen,
+                out_screen_color = MissionHudBuilder.TargetOffScreen,
+                m_edgeBuffer = 40f,
+                bousole = arrow,
+                escape_tools = escape,
+                arrow_dist_from_player = new Vector3(0f, 5f, 0f),
+            });
+        }
+
+        w.Frames(1);
+        return (lg, arrow, label, escape);
+    }
+}

@@ -57,7 +57,7 @@ public sealed class FirstMinuteBench : IBenchScenario
     private static double PlayRun(string map, int seed, bool novice, out double stuckSeconds, out double seconds)
     {
         MOVER.in_game_police_num = 0;
-        using var engine = new Engine(new EngineOptions { Seed = seed, InMemoryPreferences = true, LogWriter = TextWriter.Null });
+        using var engine = new Engine(new EngineOptions { Seed = seed, InMemoryPreferences = true, LogWriter = Environment.GetEnvironmentVariable("VELKARO_FIRST_MINUTE_TRACE") == "2" ? Console.Out : TextWriter.Null });
         GameScenes.RegisterMaps(engine);
         engine.Preferences.SetString(PrefKeys.mode, "endless");
         var decorators = GameContext.For(engine).MapDecorators;

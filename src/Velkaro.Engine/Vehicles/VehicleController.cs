@@ -106,6 +106,12 @@ public sealed class VehicleController : Behaviour
     /// </summary>
     public float GlanceAngle { get; set; } = 70f;
 
+    /// <summary>
+    /// When set, the car slides along static obstacles just ahead instead of stopping against them (see
+    /// <see cref="GlanceAngle"/>); off by default.
+    /// </summary>
+    public bool GlancesOffObstacles { get; set; }
+
     /// <summary>True while the car slid along a static obstacle at the last step (its tyres let go sideways).</summary>
     public bool IsGlancing { get; private set; }
 
@@ -311,7 +317,7 @@ public sealed class VehicleController : Behaviour
         float c = 2f * MathF.Max(0f, SuspensionDamping) * corner * omega;
         float maxLoad = corner * Gravity * 8f;
 
-        IsGlancing = Glance(body, origin, up, forward, dt);
+        IsGlancing = GlancesOffObstacles && Glance(body, origin, up, forward, dt);
         Vector3 velocity = body.Velocity;
         float forwardSpeed = Vector3.Dot(velocity, forward);
         float speed = velocity.Length();

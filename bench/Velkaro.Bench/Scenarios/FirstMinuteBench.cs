@@ -62,20 +62,21 @@ public sealed class FirstMinuteBench : IBenchScenario
         engine.Preferences.SetString(PrefKeys.mode, "endless");
         var decorators = GameContext.For(engine).MapDecorators;
         decorators.Set(RunAssembly.DecoratorKey, RunAssembly.Decorate);
+        stuckSeconds = 0;
+        seconds = 0;
+        if (!engine.Scenes.Load(map) || engine.FindByName("map_data")?.GetComponent<MapData>() is not { } data)
+        {
+            return 0;
+        }
+
+        // The driver joins the live map, as a player takes the wheel once it has loaded.
         if (novice)
         {
-            decorators.Set("novice", (e, data) => e.CreateObject("novice").AddComponent(new NoviceDriver { Seed = seed }));
+            engine.CreateObject("novice").AddComponent(new NoviceDriver { Seed = seed });
         }
         else
         {
-            decorators.Set(AutoplaySetup.DecoratorKey, AutoplaySetup.Decorate);
-        }
-
-        stuckSeconds = 0;
-        seconds = 0;
-        if (!engine.Scenes.Load(map))
-        {
-            return 0;
+            AutoplaySetup.AddTo(engine, data);
         }
 
         busted_wrecked_manager? damage = null;

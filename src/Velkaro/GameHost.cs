@@ -2,6 +2,8 @@ namespace Velkaro.Host;
 
 using System.Diagnostics;
 using Velkaro.Engine;
+using Velkaro.Game.Core;
+using Velkaro.Game.Pursuit;
 using Velkaro.Host.Audio;
 using Velkaro.Host.Input;
 using Velkaro.Host.Interface;
@@ -29,6 +31,10 @@ internal sealed class GameHost : IDisposable
     private ResolutionGovernor? _governor;
     private long _lastFrameStamp;
     private bool _ticked;
+    private chase_stars? _stars;
+    private bool _staged;
+    private int _stagedAt = -1;
+    private int _frames;
 
     public GameHost(HostOptions options, Engine engine, StopSignals? stop = null)
     {
@@ -125,15 +131,29 @@ internal sealed class GameHost : IDisposable
     /// </summary>
     public void LoadStartScene(string startScene)
     {
+        StoreMode();
         string name = _options.Scene ?? startScene;
-        if (_options.Mode != null)
-        {
-            Engine.Preferences.SetString(Velkaro.Game.Core.PrefKeys.mode, _options.Mode);
-        }
         if (!Engine.Scenes.Load(name) && name != startScene)
         {
             Engine.Log.Write($"Host: no scene named '{name}'; opening {startScene}");
             Engine.Scenes.Load(startScene);
+        }
+    }
+
+    /// <summary>
+    /// The mode the run is played in: --mode when given; a start in a named scene plays endless; a plain start,
+    /// which opens straight into a chase while there is no mode tab, plays endless unless a mode is stored.
+    /// </summary>
+    private void StoreMode()
+    {
+        var prefs = Engine.Preferences;
+        if (_options.Mode != null)
+        {
+            prefs.SetString(PrefKeys.mode, _options.Mode);
+        }
+        else if (_options.Scene != null || prefs.GetString(PrefKeys.mode).Length == 0)
+        {
+            prefs.SetString(PrefKeys.mode, "endless");
         }
     }
 
@@ -145,6 +165,8 @@ internal sealed class GameHost : IDisposable
         {
             Frame(GetFrameTime());
             frames++;
+            _frames = frames;
+            SaveStageShots(frames);
             if (frames == 1)
             {
                 StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -265,10 +287,56 @@ internal sealed class GameHost : IDisposable
             _input.Pump(Engine);
         }
 
+        ClimbStars();
         Engine.Tick(dt);
         Keeper?.AfterTick();
         _audio!.Update(Engine);
         _ticked = true;
+    }
+
+    /// <summary>With --stars, raises the run's wanted level stage by stage until it stands there.</summary>
+    private void ClimbStars()
+    {
+        if (_options.Stage != null && !_staged && Engine.Time.Now > 1.5)
+        {
+            _staged = true;
+            if (ThreatStage.Apply(Engine, _options.Stage))
+            {
+                Engine.Log.Write($"Stage: {_options.Stage} put in front of the car");
+                _stagedAt = _frames;
+            }
+        }
+
+        if (_options.Stars <= 0)
+        {
+            return;
+        }
+
+        if (_stars == null || _stars.IsRemoved)
+        {
+            _stars = Engine.FindByName("stars_manager")?.GetComponent<chase_stars>();
+        }
+
+        if (_stars != null)
+        {
+            WantedLevelClimb.Step(_stars, _options.Stars);
+        }
+    }
+
+    /// <summary>With --stage and --screenshot, pictures 3, 6 and 10 frames after the threat was put in place.</summary>
+    private void SaveStageShots(int frames)
+    {
+        if (_stagedAt < 0 || _options.ScreenshotPath == null)
+        {
+            return;
+        }
+
+        int after = frames - _stagedAt;
+        if (after is 3 or 6 or 10)
+        {
+            string path = _options.ScreenshotPath;
+            SaveScreenshot(Path.Combine(Path.GetDirectoryName(path) ?? ".", $"{Path.GetFileNameWithoutExtension(path)}_stage{after}.png"));
+        }
     }
 
     private void Draw()

@@ -8,7 +8,8 @@ public sealed class HostOptions
     public const string Usage =
         "usage: Velkaro [--width N] [--height N] [--fullscreen] [--no-vsync] [--fps-cap N] [--no-audio] [--no-ads] [--autoplay]\n" +
         "               [--data-dir DIR] [--scene NAME] [--screenshot PATH] [--frames N] [--bench NAME] [--seed N]\n" +
-        "               [--script drive] [--render-scale auto|0.5-1] [--overlap-tick auto|on|off] [--replay FILE] [--mode mission|endless]";
+        "               [--script drive] [--render-scale auto|0.5-1] [--overlap-tick auto|on|off] [--replay FILE] [--mode mission|endless]\n" +
+        "               [--stars 1-5] [--stage roadblock|mines|jet|missile|turret]";
 
     public int Width { get; private set; } = 1280;
 
@@ -95,6 +96,12 @@ public sealed class HostOptions
     /// <summary>A scripted input timeline to play instead of the keyboard and mouse (see DriveScript).</summary>
     public string? Script { get; private set; }
 
+    /// <summary>Raise the wanted level of a run to this many stars, stage by stage (0: leave it to play).</summary>
+    public int Stars { get; private set; }
+
+    /// <summary>A threat to put in front of the car a few seconds into the run, to look at it.</summary>
+    public string? Stage { get; private set; }
+
     /// <summary>A replay file to play back in the window instead of playing.</summary>
     public string? Replay { get; private set; }
 
@@ -128,6 +135,7 @@ public sealed class HostOptions
                 case "--fps-cap":
                 case "--frames":
                 case "--seed":
+                case "--stars":
                     if (!TryInt(args, ref i, out int n, out error))
                     {
                         return null;
@@ -169,6 +177,7 @@ public sealed class HostOptions
                 case "--screenshot":
                 case "--bench":
                 case "--script":
+                case "--stage":
                 case "--replay":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
@@ -264,6 +273,7 @@ public sealed class HostOptions
             "--height" => n >= 64,
             "--fps-cap" => n >= 0,
             "--frames" => n >= 0,
+            "--stars" => n >= 1 && n <= 5,
             _ => true,
         };
         if (!ok)
@@ -278,6 +288,7 @@ public sealed class HostOptions
             case "--height": Height = n; break;
             case "--fps-cap": FpsCap = n; break;
             case "--frames": Frames = n; break;
+            case "--stars": Stars = n; break;
             default: Seed = n; break;
         }
 
@@ -292,6 +303,7 @@ public sealed class HostOptions
             case "--scene": Scene = value; break;
             case "--screenshot": ScreenshotPath = value; break;
             case "--script": Script = value; break;
+            case "--stage": Stage = value; break;
             case "--replay": Replay = value; break;
             default: Bench = value; break;
         }

@@ -9,9 +9,11 @@ using Velkaro.Game.Scenes;
 using Velkaro.Game.Scenes.Run;
 
 /// <summary>
-/// A five-star chase on PARIS kept at full strength, for benchmarks: the autopilot drives, the player's car is
+/// A five-star chase on PARIS kept at full strength, for benchmarks: the wanted level climbs star by star in the
+/// first frames, so every star's threats (helicopter, jets and air strikes, mines, heavy missiles) join; the autopilot drives, the player's car is
 /// kept whole (armour full, capture count cleared, revived if the run ended) and a chosen number of pursuit
-/// cars stay active, inactive ones brought back at a junction 60 to 160 m from the player a few per frame.
+/// cars stay active, inactive ones brought back at a junction 60 to 160 m from the player a few per frame. The air
+/// strike's fireball does not touch the car.
 /// <see cref="Step"/> allocates nothing.
 /// </summary>
 public sealed class ChaseScenario
@@ -52,7 +54,7 @@ public sealed class ChaseScenario
 
         _wanted = Math.Clamp(activeCars, 0, _cars.Length);
         _random = new Random(seed);
-        _run.Stars.penality = 100;
+        KeepStrikesFromWrecking(data.Objects.AirStrike);
     }
 
     /// <summary>Pursuit cars destroyed so far in this process (the game's class-wide tally).</summary>
@@ -118,6 +120,7 @@ public sealed class ChaseScenario
     /// <summary>Keeps the chase going; call once per frame, before the engine ticks.</summary>
     public void Step()
     {
+        WantedLevelClimb.Step(_run.Stars, 5);
         KeepPlayerWhole();
         if (_player == null)
         {
@@ -142,6 +145,25 @@ public sealed class ChaseScenario
             car.GameObject.SetActive(true);
             brought++;
             active++;
+        }
+    }
+
+    /// <summary>
+    /// An air strike's fireball wrecks whatever car it touches, however full its armour; that would open the revive
+    /// and end-of-run screens and park the car. The strike still marks, burns, pushes and shakes; only its touch
+    /// is taken away.
+    /// </summary>
+    private static void KeepStrikesFromWrecking(GameObject? strike)
+    {
+        if (strike == null || strike.Transform.ChildCount == 0 || strike.Transform.GetChild(0).ChildCount == 0)
+        {
+            return;
+        }
+
+        var touch = strike.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<SphereCollider>();
+        if (touch != null)
+        {
+            touch.Enabled = false;
         }
     }
 

@@ -90,4 +90,12 @@ public static class AircraftMeshes
         b.ConeBetween(new Vector3(0f, 0f, -l), new Vector3(0f, 0f, -l - 0.05f), r * 0.8f, r * 0.6f, 8);
         return b.ToMesh("missile");
     });
+
+    /// <summary>A searchlight's beam: a pale cone hanging 40 m down the object's −y axis, widening to 6 m.</summary>
+    public static Mesh SearchlightCone => ContentCache.Get("air/searchlight", () =>
+    {
+        var b = new MeshBuilder { Color = new Color(1f, 0.97f, 0.8f, 0.3f) };
+        b.ConeBetween(Vector3.Zero, new Vector3(0f, -40f, 0f), 0.35f, 6f, 14);
+        return b.ToMesh("searchlight_cone");
+    });
 }

@@ -236,4 +236,14 @@ public static class PropMeshes
 
         return b.ToMesh("train");
     });
+
+    /// <summary>A mine's warning glow: a red lamp on top and a red ring round it that reads from the chase camera.</summary>
+    public static Mesh MineWarning => ContentCache.Get("prop/minewarning", () =>
+    {
+        var b = new MeshBuilder { Color = new Color(1f, 0.1f, 0.05f, 0.95f) };
+        b.Sphere(new Vector3(0f, 0.25f, 0f), 0.2f, 8, 5);
+        b.Color = new Color(1f, 0.12f, 0.05f, 0.55f);
+        b.Disc(new Vector3(0f, 0.02f, 0f), Vector3.UnitY, 1.6f, 16);
+        return b.ToMesh("mine_warning");
+    });
 }

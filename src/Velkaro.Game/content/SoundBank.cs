@@ -93,6 +93,7 @@ public static partial class SoundBank
         r[SoundNames.HelicopterLoop] = (HelicopterLoop, true);
         r[SoundNames.JetFlyby] = (JetFlyby, false);
         r[SoundNames.MissileLaunch] = (MissileLaunch, false);
+        AddHostiles(r);
         r[SoundNames.TrainLoop] = (TrainLoop, true);
         r[SoundNames.ObjectiveDone] = (() => Jingle(new[] { 76, 83 }, 0.12f, 0.6f), false);
         r[SoundNames.BonusDraw] = (BonusDraw, true);

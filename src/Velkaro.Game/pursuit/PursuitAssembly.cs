@@ -62,6 +62,7 @@ public static class PursuitAssembly
             stars.para_group = objects.ParaGroup;
             stars.alarm = objects.Alarm;
             stars.skud_missle_group = objects.HeavyMissileGroup;
+            ThreatAssembly.Build(engine, data, stars);
         }
 
         starsObject.AddComponent(new Difficulity_control

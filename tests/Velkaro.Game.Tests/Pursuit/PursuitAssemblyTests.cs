@@ -84,19 +84,34 @@ public sealed class PursuitAssemblyTests : IDisposable
     public void PoliceComeOutOfSight_NoMoreThanTheLimitPlusOneSpawnRound()
     {
         var player = _w.Engine.FindWithTag(WorldNames.Tags.Player)!.Transform;
-        _w.GameSeconds(12f);
-
+        var cars = _map!.Pursuit!.Cars;
+        var seen = new bool[cars.Count];
         int active = 0;
-        foreach (var car in _map!.Pursuit!.Cars)
+        int most = 0;
+        for (int f = 0; f < 12f / TestWorld.FrameSeconds; f++)
         {
-            if (car.GameObject.ActiveSelf)
+            _w.Frames(1);
+            active = 0;
+            for (int i = 0; i < cars.Count; i++)
             {
+                if (!cars[i].GameObject.ActiveSelf)
+                {
+                    continue;
+                }
+
                 active++;
-                Assert.True(Vector3.Distance(car.start_pos, player.Position) > 40f, "started away from the player");
+                if (!seen[i])
+                {
+                    // Judged where the player is when the car comes out, not where the chase has led since.
+                    seen[i] = true;
+                    Assert.True(Vector3.Distance(cars[i].start_pos, player.Position) > 40f, "started away from the player");
+                }
             }
+
+            most = Math.Max(most, active);
         }
 
-        Assert.InRange(active, 1, 3 + _map!.Objects.PoliceSpawnPoints.Count);
+        Assert.InRange(most, 1, 3 + _map!.Objects.PoliceSpawnPoints.Count);
         Assert.Equal(active, MOVER.in_game_police_num);
     }
 }

@@ -1,0 +1,160 @@
+namespace Velkaro.Game.Pursuit;
+
+using System.Collections;
+using System.Numerics;
+using Velkaro.Engine;
+using Velkaro.Game.Core;
+
+/// <summary>
+/// A turret: while the player is within range it turns horizontally to face the car (its −z toward it) and fires
+/// a shell every <see cref="fire_cadence"/> seconds. With <see cref="pooling"/> one shell is spawned at the first
+/// shot and reused for the run; otherwise each shot spawns one, lobbed a little, removed after 3 s.
+/// </summary>
+public sealed class artillery : Behaviour
+{
+    public RigidBody? clone;
+    public RigidBody? cl;
+    public GameObject? player;
+
+    /// <summary>The shell; its root carries a rigid body.</summary>
+    public Template? bullet;
+
+    /// <summary>True: keep the authored <see cref="fire_cadence"/>.</summary>
+    public bool custom_cadence;
+
+    /// <summary>Seconds between shots (drawn from 3 to 6 at start unless custom).</summary>
+    public float fire_cadence;
+
+    public bool first;
+    public bool pooling;
+    public int j;
+    public Vector3 alpha;
+
+    /// <summary>Fires only when the player is nearer than this, metres.</summary>
+    public int max_fire_dist;
+
+    /// <summary>Turn-rate factor per second.</summary>
+    public int turrent_rot_speed;
+
+    public bool fire_yes;
+
+    /// <summary>Horizontal offset from the player to the turret.</summary>
+    public Vector3 direction;
+
+    public TrailRenderer? tr;
+
+    /// <summary>The turret fires only while this is true.</summary>
+    public bool allowing_fire;
+
+    private static readonly Quaternion ShotRotation = MathX.FromEuler(0f, 90f, 90f);
+    private readonly WaitForGameSeconds _cadence = new(1f);
+
+    protected override void OnStart()
+    {
+        player = FindWithTag(WorldNames.Tags.Player);
+        j = 0;
+        fire_yes = true;
+        if (!custom_cadence)
+        {
+            fire_cadence = Engine.Random.Range(3f, 6f);
+        }
+
+        allowing_fire = true;
+    }
+
+    protected override void OnActivate() => fire_yes = true;
+
+    protected override void OnFrame()
+    {
+        if (player == null)
+        {
+            return;
+        }
+
+        float d = Vector3.Distance(Transform.Position, player.Transform.Position);
+        if (!(d < max_fire_dist) || !allowing_fire)
+        {
+            return;
+        }
+
+        direction = Transform.Position - player.Transform.Position;
+        direction.Y = 0f;
+        if (direction.LengthSquared() > 1e-8f)
+        {
+            var target = MathX.LookRotation(Vector3.Normalize(direction), Vector3.UnitY);
+            Transform.Rotation = MathX.Slerp(Transform.Rotation, target, Time.DeltaTime * turrent_rot_speed);
+        }
+
+        if (fire_yes)
+        {
+            if (pooling)
+            {
+                PooledShot();
+            }
+            else
+            {
+                SpawnedShot();
+            }
+
+            StartRoutine(fire_rate());
+        }
+    }
+
+    /// <summary>Cooling down; then the pooled shell goes back to the muzzle with a clean trail.</summary>
+    public IEnumerator fire_rate()
+    {
+        fire_yes = false;
+        _cadence.Seconds = fire_cadence;
+        yield return _cadence;
+        if (clone != null)
+        {
+            clone.Transform.Position = Transform.Position;
+            tr?.Clear();
+        }
+
+        fire_yes = true;
+    }
+
+    private static float Lob(int draw) => draw switch { 0 => 15f, 1 => 10f, 2 => 5f, 3 => 3f, _ => 0f };
+
+    private void SpawnedShot()
+    {
+        if (bullet == null)
+        {
+            return;
+        }
+
+        j = Engine.Random.Range(0, 5);
+        alpha = new Vector3(0f, Lob(j), 0f);
+        var shot = Spawn(bullet, Transform.Position, ShotRotation);
+        cl = shot.GetComponent<RigidBody>();
+        if (cl != null)
+        {
+            cl.Velocity = Transform.TransformDirection(new Vector3(0f, 0f, -70f) + alpha);
+        }
+
+        Remove(shot, 3f);
+    }
+
+    private void PooledShot()
+    {
+        j = Engine.Random.Range(0, 5);
+        if (!first)
+        {
+            if (bullet == null)
+            {
+                return;
+            }
+
+            var shot = Spawn(bullet, Transform.Position, ShotRotation);
+            clone = shot.GetComponent<RigidBody>();
+            tr = shot.GetComponent<TrailRenderer>();
+            first = true;
+        }
+
+        if (clone != null)
+        {
+            clone.Velocity = Transform.TransformDirection(new Vector3(0f, 0f, -70f));
+        }
+    }
+}

@@ -1,0 +1,134 @@
+namespace Velkaro.Game.Pursuit;
+
+using System.Collections;
+using System.Numerics;
+using Velkaro.Engine;
+using Velkaro.Game.Core;
+
+/// <summary>
+/// A mounted gun: while the player is within range it looks straight at the car, in three dimensions, and fires
+/// a bullet tagged "Bullet" every 0.3 to 1 s, lobbed a little. With <see cref="pooling"/> one bullet is spawned at
+/// the first shot and reused for the run; otherwise each shot spawns one, removed after 3 s.
+/// </summary>
+public sealed class gun : Behaviour
+{
+    /// <summary>The gun fires only while this is true.</summary>
+    public bool allowing_fire;
+
+    public RigidBody? clone;
+    public GameObject? player;
+
+    /// <summary>The bullet; its root carries a rigid body.</summary>
+    public Template? bullet;
+
+    /// <summary>Seconds between shots, drawn from 0.3 to 1 at start.</summary>
+    public float fire_cadence;
+
+    public bool first;
+    public bool pooling;
+    public int j;
+    public Vector3 alpha;
+
+    /// <summary>Fires only when the player is nearer than this, metres.</summary>
+    public int max_fire_dist;
+
+    public bool fire_yes;
+
+    private static readonly Quaternion ShotRotation = MathX.FromEuler(0f, 90f, 90f);
+    private readonly WaitForGameSeconds _cadence = new(1f);
+
+    protected override void OnStart()
+    {
+        player = FindWithTag(WorldNames.Tags.Player);
+        j = 0;
+        fire_yes = true;
+        fire_cadence = Engine.Random.Range(0.3f, 1f);
+        allowing_fire = true;
+    }
+
+    protected override void OnActivate() => fire_yes = true;
+
+    protected override void OnFrame()
+    {
+        if (player == null)
+        {
+            return;
+        }
+
+        Vector3 p = player.Transform.Position;
+        float d = Vector3.Distance(Transform.Position, p);
+        if (!(d < max_fire_dist) || !allowing_fire)
+        {
+            return;
+        }
+
+        // World forward as the up hint: the gun may point steeply down at a car right below it.
+        Transform.LookAt(p, Vector3.UnitZ);
+        if (fire_yes)
+        {
+            Shot();
+            StartRoutine(fire_rate());
+        }
+    }
+
+    /// <summary>Cooling down; then the pooled bullet goes back to the muzzle.</summary>
+    public IEnumerator fire_rate()
+    {
+        fire_yes = false;
+        _cadence.Seconds = fire_cadence;
+        yield return _cadence;
+        if (clone != null)
+        {
+            clone.Transform.Position = Transform.Position;
+        }
+
+        fire_yes = true;
+    }
+
+    private static float Lob(int draw) => draw switch { 0 => 15f, 1 => 10f, 2 => 5f, 3 => 3f, _ => 0f };
+
+    private void Shot()
+    {
+        j = Engine.Random.Range(0, 5);
+        alpha = new Vector3(0f, Lob(j), 0f);
+        if (!pooling)
+        {
+            var shot = NewBullet();
+            if (shot != null)
+            {
+                var body = shot.GetComponent<RigidBody>();
+                if (body != null)
+                {
+                    body.Velocity = Transform.TransformDirection(new Vector3(0f, 0f, 70f) + alpha);
+                }
+
+                Remove(shot, 3f);
+            }
+
+            return;
+        }
+
+        if (!first)
+        {
+            clone = NewBullet()?.GetComponent<RigidBody>();
+            first = clone != null;
+        }
+
+        if (clone != null)
+        {
+            clone.Velocity = Transform.TransformDirection(new Vector3(0f, 0f, 100f) + alpha);
+        }
+    }
+
+    private GameObject? NewBullet()
+    {
+        if (bullet == null)
+        {
+            return null;
+        }
+
+        var shot = Spawn(bullet, Transform.Position, ShotRotation);
+        shot.Tag = WorldNames.Tags.Bullet;
+        return shot;
+    }
+}

@@ -110,6 +110,7 @@ public static class RunAssembly
             egd = edges,
             colors = EdgeBackgrounds,
         });
+        go.AddComponent(new CameraHeight());
         return go;
     }
 

@@ -22,6 +22,7 @@ public static class GameSetup
         // cost here, before the first scene is shown. It runs on this thread: Jitter2 keeps shared pools.
         WarmUpPhysics();
 
+        context.Services.OpenLocal();
         Velkaro.Game.Scenes.Menus.MenuScenes.Register(engine);
         GameScenes.RegisterMaps(engine);
         Velkaro.Game.Frontend.SoundPreference.Apply(engine);

@@ -10,7 +10,7 @@ using Velkaro.Game.Player;
 /// on a timeline of game seconds, through the engine's input like the real keyboard and mouse, and saves
 /// screenshots at set moments and at the first drift. Fed each frame after the real input, so it wins.
 /// </summary>
-internal sealed class DriveScript
+internal sealed partial class DriveScript
 {
     /// <summary>Game seconds the drive lasts.</summary>
     public const float Length = 60f;
@@ -49,6 +49,7 @@ internal sealed class DriveScript
     };
 
     private readonly string _shotBase;
+    private SightsTour? _sights;
     private readonly Func<string, bool> _save;
     private readonly bool[] _held = new bool[Drive.Length];
     private int _nextShot;
@@ -78,16 +79,16 @@ internal sealed class DriveScript
     {
         error = null;
         float wreckAt = 0f;
-        if (name != "drive" && !(name.StartsWith("endrun", StringComparison.Ordinal)
+        if (name != "drive" && name != "sights" && !(name.StartsWith("endrun", StringComparison.Ordinal)
             && float.TryParse(name.AsSpan(6), NumberStyles.Float, CultureInfo.InvariantCulture, out wreckAt) && wreckAt > 0f))
         {
-            error = $"unknown script '{name}' (known: drive, endrunN)";
+            error = $"unknown script '{name}' (known: drive, sights, endrunN)";
             return null;
         }
 
         string path = screenshotPath ?? Path.Combine(Path.GetTempPath(), "velkaro_drive.png");
         string shotBase = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", Path.GetFileNameWithoutExtension(path));
-        return new DriveScript(shotBase, save, wreckAt);
+        return new DriveScript(shotBase, save, wreckAt) { _sights = name == "sights" ? new SightsTour() : null };
     }
 
     /// <summary>Presses and releases this frame's inputs; call after the real input was pumped, before the tick.</summary>
@@ -104,6 +105,12 @@ internal sealed class DriveScript
         }
 
         float t = (float)(engine.Time.Now - _start);
+        if (_sights != null)
+        {
+            Done = _sights.Feed(engine, t);
+            return;
+        }
+
         if (_wreckAt > 0f)
         {
             FeedEndRun(engine, t);
@@ -149,6 +156,12 @@ internal sealed class DriveScript
         }
 
         float t = (float)(engine.Time.Now - _start);
+        if (_sights != null)
+        {
+            _sights.AfterDraw(engine, t, Shot);
+            return;
+        }
+
         while (_nextShot < Shots.Length && t >= Shots[_nextShot].At)
         {
             Shot("_" + Shots[_nextShot].Name);

@@ -16,6 +16,8 @@ public sealed class TestWorld : IDisposable
 
     public TestWorld(int seed = 11, bool ground = true)
     {
+        // A test that opened the game's first scene switched the process's log off; every world starts with it on.
+        ResetLog();
         Engine = new Engine(new EngineOptions { Seed = seed, InMemoryPreferences = true, ThrowOnComponentException = true });
         Engine.Screen.SetSize(1280, 720);
         if (ground)
@@ -70,6 +72,10 @@ public sealed class TestWorld : IDisposable
     public void Key(Velkaro.Engine.Key key, bool down) => Engine.Input.SetKey(key, down);
 
     public void Dispose() => Engine.Dispose();
+
+    /// <summary>Turns the process's log output back on (the engine keeps that hook internal, for tests only).</summary>
+    public static void ResetLog() =>
+        typeof(Log).GetMethod("ResetForTests", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.Invoke(null, null);
 
     /// <summary>Short access to the saved game in assertions.</summary>
     public readonly struct PreferenceStoreView

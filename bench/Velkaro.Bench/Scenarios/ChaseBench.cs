@@ -3,7 +3,9 @@ namespace Velkaro.Bench.Scenarios;
 using System.Diagnostics;
 using Velkaro.Engine;
 using Velkaro.Game.Autopilot;
+using Velkaro.Game.Core;
 using Velkaro.Game.Scenes;
+using Velkaro.Game.Traffic;
 
 /// <summary>
 /// A five-star chase on PARIS, headless, with the autopilot at the wheel and 40 pursuit cars in play: the bench
@@ -42,11 +44,20 @@ public sealed class ChaseBench : IBenchScenario
         var destroyed = new List<double>();
         var driven = new List<double>();
         var frameMs = new double[MeasuredFrames];
+        var traffic = new List<double>();
+
+        // VELKARO_CHASE_TRAFFIC=0 runs the chase on streets without civilian traffic, for comparison.
+        bool withTraffic = Environment.GetEnvironmentVariable("VELKARO_CHASE_TRAFFIC") != "0";
 
         for (int rep = 0; rep < Repetitions; rep++)
         {
             using var engine = new Engine(new EngineOptions { Seed = 1 + rep, InMemoryPreferences = true });
             GameScenes.RegisterMaps(engine);
+            if (!withTraffic)
+            {
+                GameContext.For(engine).MapDecorators.Remove(TrafficAssembly.DecoratorKey);
+            }
+
             var harness = ChaseScenario.Load(engine, ActiveCars, 1000 + rep, mode);
             if (harness == null)
             {
@@ -91,6 +102,7 @@ public sealed class ChaseBench : IBenchScenario
             p99.Add(BenchReport.Percentile(frameMs, 99));
             worst.Add(max);
             active.Add((double)activeSum / MeasuredFrames);
+            traffic.Add(TrafficCars(engine));
             destroyed.Add(harness.Destroyed - destroyedBefore);
             driven.Add(harness.Driven - drivenBefore);
             if (harness.Stars != 5)
@@ -104,8 +116,27 @@ public sealed class ChaseBench : IBenchScenario
         report.Print(prefix + "max_ms_per_frame", BenchReport.Median(worst), "ms");
         report.Print(prefix + "bytes_allocated_per_frame", BenchReport.Median(bytes), "bytes");
         report.Print(prefix + "gc_collections_in_measured_minute", BenchReport.Median(gcs), "count");
+        report.Print(prefix + "traffic_cars", BenchReport.Median(traffic), "count");
         report.Print(prefix + "active_pursuit_cars", BenchReport.Median(active), "count");
         report.Print(prefix + "pursuit_cars_destroyed_per_minute", BenchReport.Median(destroyed), "count");
         report.Print(prefix + "metres_driven_per_minute", BenchReport.Median(driven), "m");
+    }
+
+    /// <summary>Civilian cars of every kind still on the map at the end of the measured minute.</summary>
+    private static int TrafficCars(Engine engine)
+    {
+        var run = engine.FindByName("map_data")?.GetComponent<MapData>()?.Traffic;
+        if (run == null)
+        {
+            return 0;
+        }
+
+        int n = 0;
+        foreach (var c in run.WaypointCars) { n += c.IsRemoved ? 0 : 1; }
+        foreach (var c in run.AgentCars) { n += c.IsRemoved ? 0 : 1; }
+        foreach (var c in run.JumpCars) { n += c.IsRemoved ? 0 : 1; }
+        foreach (var c in run.PhysicsCars) { n += c.IsRemoved ? 0 : 1; }
+        foreach (var c in run.Racers) { n += c.IsRemoved ? 0 : 1; }
+        return n;
     }
 }

@@ -68,21 +68,24 @@ public sealed class TerrainData
     {
         int rows = heights.GetLength(0);
         int cols = heights.GetLength(1);
-        for (int r = 0; r < rows; r++)
+        int c0 = Math.Max(0, -xBase);
+        int c1 = Math.Min(cols, _resolution - xBase);
+        if (c1 > c0)
         {
-            int z = zBase + r;
-            if ((uint)z >= (uint)_resolution)
+            for (int r = 0; r < rows; r++)
             {
-                continue;
-            }
-
-            for (int c = 0; c < cols; c++)
-            {
-                int x = xBase + c;
-                if ((uint)x < (uint)_resolution)
+                int z = zBase + r;
+                if ((uint)z >= (uint)_resolution)
                 {
-                    float h = heights[r, c];
-                    _heights[z * _resolution + x] = float.IsFinite(h) ? MathX.Clamp01(h) : 0f;
+                    continue;
+                }
+
+                var source = System.Runtime.InteropServices.MemoryMarshal.CreateReadOnlySpan(ref heights[r, c0], c1 - c0);
+                var target = _heights.AsSpan(z * _resolution + xBase + c0, c1 - c0);
+                for (int c = 0; c < source.Length; c++)
+                {
+                    float h = source[c];
+                    target[c] = float.IsFinite(h) ? MathX.Clamp01(h) : 0f;
                 }
             }
         }

@@ -1,7 +1,7 @@
 namespace Velkaro.Engine.Storage;
 
 /// <summary>What a path names, links followed.</summary>
-internal enum FileKind
+public enum FileKind
 {
     Missing,
     Regular,

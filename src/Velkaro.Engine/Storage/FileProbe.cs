@@ -5,15 +5,16 @@ using System.Runtime.InteropServices;
 /// <summary>
 /// What a path names (following links) without opening it: opening a named pipe blocks until a writer comes,
 /// and a device reports no length, so the saved game only ever opens regular files. Also the two calls .NET
-/// lacks for a durable rename: flushing a folder.
+/// lacks for a durable rename: flushing a folder. Public so that the game's own small files are kept the same way.
 /// </summary>
-internal static class FileProbe
+public static class FileProbe
 {
     private const int AtFdCwd = -100;
     private const uint StatxType = 1;
     private const int ENOENT = 2;
     private const int ENOTDIR = 20;
 
+    /// <summary>What <paramref name="path"/> names, links followed; <paramref name="what"/> says it in words.</summary>
     public static FileKind Kind(string path, out string what)
     {
         what = string.Empty;

@@ -22,6 +22,7 @@ public sealed class AppServices
     private readonly Log _log;
     private string _identifier = DefaultIdentifier;
     private int _qualityLevel = 2;
+    private int _memoryMB = -1;
     private Func<DateTime> _clock = DefaultClock;
     private Func<ProcessStartInfo, bool> _launcher = StartProcess;
 
@@ -45,7 +46,7 @@ public sealed class AppServices
         {
             if (string.IsNullOrWhiteSpace(value))
             {
-                _log.Write("App: a blank application identifier is ignored; keeping \"" + _identifier + "\".");
+                _log.Write("App: a blank application identifier is ignored.");
                 return;
             }
 
@@ -82,9 +83,17 @@ public sealed class AppServices
         }
     }
 
-    /// <summary>The memory the process may use, in whole megabytes (what the runtime sees as available).</summary>
-    public int SystemMemoryMB =>
-        (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+    /// <summary>
+    /// The memory the process may use, in whole megabytes (what the runtime sees as available). Tests set a
+    /// fixed size; a negative value restores the measured one.
+    /// </summary>
+    public int SystemMemoryMB
+    {
+        get => _memoryMB >= 0
+            ? _memoryMB
+            : (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+        set => _memoryMB = value;
+    }
 
     /// <summary>The clock behind <see cref="Now"/>; tests set a fixed one. Null restores the system clock.</summary>
     public Func<DateTime> Clock
@@ -119,7 +128,8 @@ public sealed class AppServices
     /// <summary>
     /// Opens an http, https or market link with the desktop's opener, started directly (never through a
     /// shell). Anything else, blank, over-long or holding control characters or spaces, is refused.
-    /// Returns true when the opener started; failures are logged.
+    /// Returns true when the opener started; failures are logged by the link's scheme only, since a store
+    /// link carries the application identifier.
     /// </summary>
     public bool OpenUrl(string url)
     {
@@ -129,7 +139,8 @@ public sealed class AppServices
             return false;
         }
 
-        ProcessStartInfo startInfo = CreateOpenerStartInfo(uri.AbsoluteUri, CurrentDesktop());
+        // The link goes out as given: the parsed form would rewrite "market://details?id=" as "details/?id=".
+        ProcessStartInfo startInfo = CreateOpenerStartInfo(url, CurrentDesktop());
         try
         {
             if (_launcher(startInfo))
@@ -137,11 +148,11 @@ public sealed class AppServices
                 return true;
             }
 
-            _log.Write("App: the link opener " + startInfo.FileName + " did not start for " + uri.AbsoluteUri + ".");
+            _log.Write("App: the link opener " + startInfo.FileName + " did not start for a " + uri.Scheme + " link.");
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
         {
-            _log.Write("App: could not open " + uri.AbsoluteUri + " with " + startInfo.FileName + " (" + ex.Message + ").");
+            _log.Write("App: could not open a " + uri.Scheme + " link with " + startInfo.FileName + " (" + ex.Message + ").");
         }
 
         return false;

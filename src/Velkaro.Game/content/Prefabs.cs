@@ -17,6 +17,7 @@ public static partial class Prefabs
         Explosion, Smoke, Fire, Nitro, Skid, PickupEffect, DamageLabel, RewardLabel, AwardLabel, ScorchMark,
         Bullet, PlayerBullet, MenBullet,
         Train, TrafficLight, StopVolume, CrossingAlarm, CrossingBoom, Bollards, Prop,
+        AgentTrafficCar, PhysicsTrafficCar, RacingCar,
     };
 
     /// <summary>The recipe called <paramref name="name"/>, or null.</summary>

@@ -152,6 +152,9 @@ public sealed class STATS : Behaviour
 
         int police = money.total_destroyed_police_cars;
         CountUp(police, total_casualties, string.Empty);
+
+        // The police-car achievements read the count over all runs; this is where a run adds its own.
+        prefs.SetInt(PrefKeys.total_police_car_destroyed, prefs.GetInt(PrefKeys.total_police_car_destroyed) + police);
         casualties_money = (long)police * PoliceCarPay;
         CountUp(casualties_money, casulties_money_text, " $");
 
@@ -311,7 +314,7 @@ public sealed class STATS : Behaviour
     {
         try
         {
-            GameServices.For(Engine).Leaderboard?.ReportScore(score);
+            GameServices.For(Engine).Leaderboard?.ReportScore(score, GameObject.Scene.Name, _player?.Name ?? string.Empty);
         }
         catch (Exception)
         {

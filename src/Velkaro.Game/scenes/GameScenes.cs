@@ -21,6 +21,7 @@ public static class GameScenes
     public static void RegisterMaps(Engine engine)
     {
         GameContext.For(engine).MapDecorators.Set(RunAssembly.DecoratorKey, RunAssembly.Decorate);
+        GameContext.For(engine).MapDecorators.Set(Velkaro.Game.Traffic.TrafficAssembly.DecoratorKey, Velkaro.Game.Traffic.TrafficAssembly.Decorate);
         for (int i = 0; i < CityThemes.All.Count; i++)
         {
             var theme = CityThemes.All[i];
@@ -68,6 +69,7 @@ public static class GameScenes
             yield return 0.7f + p * 0.25f;
         }
 
+        Velkaro.Game.Scenery.SceneryAssembly.Build(engine, data);
         GameContext.For(engine).MapDecorators.Decorate(engine, data);
         yield return 1f;
     }

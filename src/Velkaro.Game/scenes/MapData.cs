@@ -3,7 +3,9 @@ namespace Velkaro.Game.Scenes;
 using Velkaro.Engine;
 using Velkaro.Game.Player;
 using Velkaro.Game.Pursuit;
+using Velkaro.Game.Scenery;
 using Velkaro.Game.Scenes.City;
+using Velkaro.Game.Traffic;
 
 /// <summary>
 /// Carries a map's generated layout and the objects built from it, so that the game's components can find
@@ -28,6 +30,12 @@ public sealed class MapData : Behaviour
 
     /// <summary>The end of the run built into this map (statistics, revive and end-of-run screens), or null.</summary>
     public EndOfRunParts? EndOfRun { get; set; }
+
+    /// <summary>The run's traffic and moving city (cars, lights, trains, barriers, props), or null.</summary>
+    public TrafficRun? Traffic { get; set; }
+
+    /// <summary>The map's moving scenery (water, beacons, turning signs and turbines).</summary>
+    public SceneryParts? Scenery { get; set; }
 
     /// <summary>The bank vans, pickups and mission side built into this map, or null.</summary>
     public Velkaro.Game.Modes.MissionRun? Mission { get; set; }

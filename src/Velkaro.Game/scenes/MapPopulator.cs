@@ -15,7 +15,7 @@ using Velkaro.Game.Scenes.City;
 public static class MapPopulator
 {
     /// <summary>At most this many waypoint traffic cars on a map.</summary>
-    public const int MaxTrafficCars = 36;
+    public const int MaxTrafficCars = 64;
 
     /// <summary>Builds them part by part into the scene being built, yielding progress (0..1).</summary>
     public static IEnumerable<float> Steps(Engine engine, MapData data)
@@ -122,7 +122,7 @@ public static class MapPopulator
             var p = loop.Points;
             for (int k = 0; k < count && o.TrafficCars.Count < MaxTrafficCars; k++)
             {
-                int start = k * p.Count / count;
+                int start = ClearOfStart(p, k * p.Count / count, layout.PlayerStart.Position);
                 int next = (start + 1) % p.Count;
                 var car = Prefabs.TrafficCarrier.Build(e, 0, cars.Transform);
                 car.Name = $"traffic_car_{o.TrafficCars.Count}";
@@ -379,6 +379,21 @@ public static class MapPopulator
         go.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
         go.SetActive(active);
         return go;
+    }
+
+    /// <summary>The first loop point from <paramref name="index"/> on that is clear of the player's start, so no car is parked on the player.</summary>
+    private static int ClearOfStart(IReadOnlyList<Vector3> points, int index, Vector3 start)
+    {
+        for (int k = 0; k < points.Count; k++)
+        {
+            int i = (index + k) % points.Count;
+            if (Vector3.Distance(points[i], start) > 30f)
+            {
+                return i;
+            }
+        }
+
+        return index;
     }
 
     private static float Heading(Vector3 d) => MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;

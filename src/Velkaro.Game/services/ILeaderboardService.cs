@@ -4,4 +4,7 @@ namespace Velkaro.Game.Services;
 public interface ILeaderboardService
 {
     void ReportScore(long score);
+
+    /// <summary>Reports a score with what the board may show beside it; a board that keeps only scores ignores the rest.</summary>
+    void ReportScore(long score, string map, string car) => ReportScore(score);
 }

@@ -48,7 +48,8 @@ public sealed class LocalAdsService : IAdsService
 
         if (gameId is not { Length: 7 } || !int.TryParse(gameId, NumberStyles.None, CultureInfo.InvariantCulture, out _))
         {
-            _engine.Log.Write("Ads: the game identifier \"" + gameId + "\" is not seven digits; starting anyway.");
+            // The identifier is a build setting and stays out of the log.
+            _engine.Log.Write("Ads: the game identifier is not seven digits; starting anyway.");
         }
 
         _initializedAt = _engine.Time.RealNow;

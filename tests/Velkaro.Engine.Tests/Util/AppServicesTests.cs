@@ -47,7 +47,7 @@ public sealed class AppServicesTests
         ProcessStartInfo start = Assert.Single(_launched);
         Assert.False(start.UseShellExecute);
         Assert.Empty(start.Arguments);
-        Assert.Equal(new Uri(url).AbsoluteUri, start.ArgumentList[^1]);
+        Assert.Equal(url, start.ArgumentList[^1]);
         Assert.DoesNotContain(Path.GetFileNameWithoutExtension(start.FileName), new[] { "sh", "bash", "cmd", "powershell", "pwsh" });
     }
 

@@ -25,4 +25,30 @@ public sealed class NoiseTests
         Assert.Equal(0.5f, Noise.Perlin(float.NaN, 1f));
         Assert.InRange(Noise.Perlin(1e20f, -1e20f), 0f, 1f);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 20f, 256)]
+    [InlineData(-37.25f, 9990.5f, 20f, 64)]
+    [InlineData(5000.125f, -123.75f, 3f, 17)]
+    [InlineData(1e20f, 2f, 5f, 8)]
+    public void PerlinColumn_GivesThePerSampleValues(float x0, float y0, float span, int count)
+    {
+        var cells = new int[count];
+        var offsets = new float[count];
+        var fades = new float[count];
+        var column = new float[count];
+        Noise.PrepareAxis(y0, span, cells, offsets, fades);
+        for (int i = 0; i < 40; i++)
+        {
+            float x = x0 + span * i / 40;
+            Noise.PerlinColumn(x, cells, offsets, fades, column);
+            for (int j = 0; j < count; j++)
+            {
+                Assert.Equal(Noise.Perlin(x, y0 + span * j / count), column[j]);
+            }
+        }
+
+        Noise.PerlinColumn(float.NaN, cells, offsets, fades, column);
+        Assert.All(column, v => Assert.Equal(0.5f, v));
+    }
 }

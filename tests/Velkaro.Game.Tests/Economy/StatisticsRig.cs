@@ -18,15 +18,19 @@ internal sealed class StatisticsRig
 
     public required RecordingReports Reports { get; init; }
 
-    public static StatisticsRig Build(TestWorld w, long drift = 0, RecordingReports? reports = null)
+    /// <summary>Builds the rig; with <paramref name="localServices"/> the game's own local services hear the reports instead of a recorder.</summary>
+    public static StatisticsRig Build(TestWorld w, long drift = 0, RecordingReports? reports = null, bool localServices = false)
     {
         GameStatics.Reset();
         var engine = w.Engine;
         reports ??= new RecordingReports();
         var services = GameServices.For(engine);
-        services.Analytics = reports;
-        services.Attribution = reports;
-        services.Leaderboard = reports;
+        if (!localServices)
+        {
+            services.Analytics = reports;
+            services.Attribution = reports;
+            services.Leaderboard = reports;
+        }
         var tallies = new FakeTallies();
         STATS stats;
         Turbo_manager turbo;

@@ -73,6 +73,7 @@ public sealed partial class CityGenerator
             }
         }
 
+        AddOppositeLoops(loops);
         return loops;
     }
 

@@ -38,6 +38,7 @@ public static class IntroScene
         tag.GameObject.AddComponent<canvas_stabilizer>();
         MenuUi.Text(canvas, "press", "PRESS ANY KEY", 26f, MenuUi.Caption, TextAlignment.MiddleCenter, new Vector2(0f, 60f), new Vector2(600f, 40f), new Vector2(0.5f, 0f));
         canvas.AddComponent<IntroExit>();
+        ServicesMenuAssembly.AddToOpening(engine);
         MenuScenes.AddMusic(engine);
     }
 }

@@ -48,7 +48,19 @@ public static class MainMenuScene
         quit.Clicked += buttons.exit;
         focus.Back = buttons.exit;
 
-        MenuUi.Text(canvas, "hint", "UP / DOWN  CHOOSE     ENTER  CONFIRM", 16f, MenuUi.Caption, TextAlignment.MiddleCenter, new Vector2(250f, 24f), new Vector2(500f, 24f), new Vector2(0f, 0f));
+        var services = ServicesMenuAssembly.AddToMainMenu(engine, canvas);
+        buttons.achievement_canvas = services.Achievements.Root;
+        Add(focus, services.DailyPrizeButton);
+        Add(focus, services.AchievementsButton);
+        Add(focus, services.LeaderboardButton);
+        canvas.AddComponent(new PanelKeys
+        {
+            Under = focus,
+            Panels = { services.DailyPrize.Screen, services.Achievements.Root, services.Leaderboard.Root },
+        });
+
+        // Above the sponsor banner, which takes the bottom of the window from the panel's middle on.
+        MenuUi.Text(canvas, "hint", "UP / DOWN  CHOOSE     ENTER  CONFIRM", 16f, MenuUi.Caption, TextAlignment.MiddleCenter, new Vector2(250f, 104f), new Vector2(500f, 24f), new Vector2(0f, 0f));
         MenuScenes.AddMusic(engine);
     }
 

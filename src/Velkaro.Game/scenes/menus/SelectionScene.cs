@@ -92,6 +92,7 @@ public static class SelectionScene
             difficulty_img = ui.Difficulty,
             warning_ui = ui.Warning,
             purchase_sound = purchase,
+            rating_manager_obj = ServicePanels.BuildRatingPrompt(engine).Prompt,
         });
         mapShop.Enabled = false;
         var modeShop = cam.AddComponent(new mode_shop_manager

@@ -28,7 +28,8 @@ public static class SettingsCard
         quality.Options.AddRange(engine.App.QualityLevelNames);
 
         MenuUi.Text(card, "more", "DISPLAY AND CONTROLS", 18f, MenuUi.Caption, TextAlignment.MiddleLeft, new Vector2(-120f, 20f), new Vector2(300f, 26f));
-        MenuUi.Text(card, "more_note", "More settings arrive here.", 16f, MenuUi.Caption, TextAlignment.MiddleLeft, new Vector2(-120f, -10f), new Vector2(300f, 24f));
+        MenuUi.Text(card, "more_note", "Game events stay on this computer.", 16f, MenuUi.Caption, TextAlignment.MiddleLeft, new Vector2(-120f, -10f), new Vector2(300f, 24f));
+        ServicePanels.BuildEventsSwitch(card, new Vector2(0.5f, 0.5f), new Vector2(160f, 5f), new Vector2(260f, 48f));
         MenuUi.Text(card, "keys", "LEFT / RIGHT  SOUND     UP / DOWN  QUALITY", 15f, MenuUi.Caption, TextAlignment.MiddleCenter, new Vector2(0f, -110f), new Vector2(580f, 22f));
         var back = MenuUi.Button(card, "back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(240f, 60f), MenuUi.Gold, MenuUi.Ink);
         MenuUi.AddClick(back);

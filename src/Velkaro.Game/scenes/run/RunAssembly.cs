@@ -87,10 +87,11 @@ public static class RunAssembly
             companions.Companions.Add(run.MiniMap.Camera.GameObject);
         }
 
-        EndOfRunAssembly.Build(engine, data, run.Root, pursuit.Stars.GameObject);
+        var endOfRun = EndOfRunAssembly.Build(engine, data, run.Root, pursuit.Stars.GameObject);
         Velkaro.Game.Modes.MissionAssembly.Build(engine, data, run, pursuit);
         data.Run = run;
         Velkaro.Game.Frontend.RunFrontendAssembly.Build(engine, data);
+        Velkaro.Game.Frontend.ScorePanelsAssembly.Build(engine, endOfRun);
         return run;
     }
 

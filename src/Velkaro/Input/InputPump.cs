@@ -79,7 +79,8 @@ internal sealed class InputPump
             input.AddMouseScroll(wheel);
         }
 
-        bool down = IsMouseButtonDown(Rl.MouseButton.Left) || IsMouseButtonPressed(Rl.MouseButton.Left);
+        // While the right button holds a gun raised, the left button fires and does not steer.
+        bool down = (IsMouseButtonDown(Rl.MouseButton.Left) || IsMouseButtonPressed(Rl.MouseButton.Left)) && !IsMouseButtonDown(Rl.MouseButton.Right);
         if (down && !_touching)
         {
             input.TouchDown(0, pos);

@@ -265,7 +265,7 @@ internal sealed class GameHost : IDisposable
         EndDrawing();
         _script?.AfterDraw(Engine);
         _missionShots?.AfterDraw(Engine);
-        if (IsKeyPressed(Rl.KeyboardKey.F12))
+        if (Engine.Input.GetKeyDown(Key.F12))
         {
             SaveScreenshot(Path.Combine(ScreenshotFolder(), $"velkaro-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
         }
@@ -389,8 +389,10 @@ internal sealed class GameHost : IDisposable
 
     private void Draw()
     {
+        SampleInput();
         BeginDrawing();
         _renderer!.Render(Engine);
+        SampleInput();
         _interface!.Draw(Engine);
         if (Viewer != null)
         {
@@ -412,6 +414,15 @@ internal sealed class GameHost : IDisposable
         float x = (GetScreenWidth() - extent.X) * 0.5f;
         DrawRectangle((int)(x - size * 0.6f), (int)(size * 0.3f), (int)(extent.X + size * 1.2f), (int)(extent.Y + size * 0.5f), new Rl.Color(120, 20, 20, 220));
         _fonts.Draw(SaveWarning, new System.Numerics.Vector2(x, size * 0.55f), size, new Rl.Color(255, 240, 230, 255));
+    }
+
+    /// <summary>Catches presses and releases that fall inside a long frame (between its passes).</summary>
+    private void SampleInput()
+    {
+        if (_script == null && Engine.Screen.HasFocus)
+        {
+            _input.Sample(Engine);
+        }
     }
 
     /// <summary>Lets the governor see how long the last frame took on the wall clock and set the render scale.</summary>
@@ -443,10 +454,13 @@ internal sealed class GameHost : IDisposable
     private string ScreenshotFolder() =>
         Path.Combine(_options.DataDirectory ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Velkaro"), "screenshots");
 
-    private static void HandleWindowKeys()
+    // Read from the engine's snapshot of the last tick: the extra polls between passes would hide raylib's own
+    // pressed flags.
+    private void HandleWindowKeys()
     {
-        bool altEnter = (IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt)) && IsKeyPressed(Rl.KeyboardKey.Enter);
-        if (IsKeyPressed(Rl.KeyboardKey.F11) || altEnter)
+        var input = Engine.Input;
+        bool altEnter = (input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt)) && input.GetKeyDown(Key.Enter);
+        if (input.GetKeyDown(Key.F11) || altEnter)
         {
             ToggleBorderlessWindowed();
         }

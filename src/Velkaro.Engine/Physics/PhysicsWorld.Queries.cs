@@ -117,6 +117,30 @@ public sealed partial class PhysicsWorld
         return _overlapResults;
     }
 
+    /// <summary>
+    /// Solid box colliders without a rigid body (the static world) whose bounds overlap the box from
+    /// <paramref name="min"/> to <paramref name="max"/>, for the engine's own use (vehicles). Fills
+    /// <paramref name="results"/> in the tree's order and returns how many; stops when it is full.
+    /// </summary>
+    internal int StaticBoxesNear(Vector3 min, Vector3 max, BoxCollider[] results)
+    {
+        _candidates.Clear();
+        var box = new JBoundingBox(min.ToJ(), max.ToJ());
+        _world.DynamicTree.Query(_candidates, in box);
+        int count = 0;
+        for (int i = 0; i < _candidates.Count && count < results.Length; i++)
+        {
+            if (_candidates[i] is IColliderShape cs && cs.Collider is BoxCollider b && b.Registered && !b.IsTrigger
+                && b.Body != null && b.Body.IsStatic)
+            {
+                results[count++] = b;
+            }
+        }
+
+        _candidates.Clear();
+        return count;
+    }
+
     /// <summary>A ray for the engine's own use (wheels): solid colliders only, one body left out.</summary>
     internal bool RaycastExcluding(Vector3 origin, Vector3 unitDirection, float maxDistance, int layerMask, PhysicsBody? exclude, out RaycastHit hit)
     {

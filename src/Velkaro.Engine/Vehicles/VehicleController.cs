@@ -29,6 +29,12 @@ public sealed class VehicleController : Behaviour
     private float _steerAngle;
     private float _wheelbase = 2.6f;
     private float _rideDrop = 0.6f;
+    private const int GlanceRays = 9;
+    private readonly BoxCollider[] _nearBoxes = new BoxCollider[32];
+    private float _halfWidth = 0.9f;
+    private float _boundsCenterZ;
+    private float _bumperHeight = 0.6f;
+    private float _halfLength = 2.1f;
     private bool _missingBodyLogged;
 
     /// <summary>Top speed going forwards, m/s; the drive fades out as the car reaches it.</summary>
@@ -92,6 +98,22 @@ public sealed class VehicleController : Behaviour
 
     /// <summary>Visual wheel radius, metres (for wheel poses).</summary>
     public float WheelRadius { get; set; } = 0.35f;
+
+    /// <summary>
+    /// Largest turn, degrees, that a hit on a static obstacle near a corner of the car gives the car's path;
+    /// a hit square on the nose gives none (it stops the car), one on the very corner gives all of it, so the
+    /// car glances off trunks, posts and building corners instead of sticking to them.
+    /// </summary>
+    public float GlanceAngle { get; set; } = 70f;
+
+    /// <summary>
+    /// When set, the car slides along static obstacles just ahead instead of stopping against them (see
+    /// <see cref="GlanceAngle"/>); off by default.
+    /// </summary>
+    public bool GlancesOffObstacles { get; set; }
+
+    /// <summary>True while the car slid along a static obstacle at the last step (its tyres let go sideways).</summary>
+    public bool IsGlancing { get; private set; }
 
     /// <summary>Layers the wheels stand on.</summary>
     public int GroundMask { get; set; } = PhysicsWorld.AllLayers;
@@ -295,6 +317,7 @@ public sealed class VehicleController : Behaviour
         float c = 2f * MathF.Max(0f, SuspensionDamping) * corner * omega;
         float maxLoad = corner * Gravity * 8f;
 
+        IsGlancing = GlancesOffObstacles && Glance(body, origin, up, forward, dt);
         Vector3 velocity = body.Velocity;
         float forwardSpeed = Vector3.Dot(velocity, forward);
         float speed = velocity.Length();
@@ -364,7 +387,7 @@ public sealed class VehicleController : Behaviour
             {
                 ref var w = ref _wheels[i];
                 bool front = i < 2;
-                float mu = tyre * (front ? frontGrip : rearGrip);
+                float mu = tyre * (front ? frontGrip : rearGrip) * (IsGlancing ? 0.1f : 1f);
                 w.ApplyTyre(body, inverseInertia, front ? frontForward : forward, mu, 0.85f, 0f, 0.7f, dt, wake);
             }
 
@@ -379,6 +402,165 @@ public sealed class VehicleController : Behaviour
         {
             _spin[i] = (_spin[i] + forwardSpeed / MathF.Max(0.05f, WheelRadius) * dt) % (2f * MathF.PI);
         }
+    }
+
+    /// <summary>
+    /// Lets the car slide along a static obstacle just ahead of it (ahead along its motion): the motion into the
+    /// obstacle's face is taken away before the solver would stop the car, and the motion along it is kept. A face
+    /// met by the nose's corner only counts as turned by up to <see cref="GlanceAngle"/> towards the free side, so
+    /// the car glances off trunks, posts and building corners; a face met square across the nose stops it.
+    /// Other bodies (cars, barriers) are left to the solver.
+    /// </summary>
+    private bool Glance(PhysicsBody body, Vector3 origin, Vector3 up, Vector3 forward, float dt)
+    {
+        Vector3 velocity = body.Velocity;
+        Vector3 flatVelocity = velocity - up * Vector3.Dot(velocity, up);
+        float speed = flatVelocity.Length();
+        float forwardSpeed = Vector3.Dot(flatVelocity, forward);
+        if (speed < 1f || MathF.Abs(forwardSpeed) < 0.5f)
+        {
+            return false;
+        }
+
+        // Rays from across the nose (or the tail when backing) along the motion, at bumper height, against the
+        // static boxes near the car (trunks, posts, buildings, walls).
+        float end = MathF.Sign(forwardSpeed);
+        Vector3 dir = flatVelocity / speed;
+        Vector3 right = Vector3.Cross(up, forward);
+        float reach = 0.9f + speed * dt * 2f;
+        Vector3 nose = origin + forward * (end * (_halfLength - 0.3f) + _boundsCenterZ) + up * _bumperHeight;
+        Vector3 span = new(_halfWidth + reach + 0.5f);
+        int boxes = Engine.Physics.StaticBoxesNear(nose - span, nose + span, _nearBoxes);
+        if (boxes == 0)
+        {
+            return false;
+        }
+
+        Vector3 face = Vector3.Zero;
+        float nearest = float.MaxValue;
+        float innermost = 1f;
+        bool left = false, rightSide = false;
+        for (int k = 0; k < GlanceRays; k++)
+        {
+            float u = -0.95f + 1.9f * k / (GlanceRays - 1);
+            Vector3 from = nose + right * (u * _halfWidth);
+            for (int i = 0; i < boxes; i++)
+            {
+                if (!RayBox(_nearBoxes[i], from, dir, reach, out float distance, out Vector3 n))
+                {
+                    continue;
+                }
+
+                n -= up * Vector3.Dot(n, up);
+                if (n.LengthSquared() < 0.36f)
+                {
+                    continue; // a top face, not a wall
+                }
+
+                left |= u < -0.01f;
+                rightSide |= u > 0.01f;
+                innermost = MathF.Min(innermost, MathF.Abs(u) / 0.95f);
+                if (distance < nearest || (distance == nearest && n.X < face.X))
+                {
+                    nearest = distance;
+                    face = Vector3.Normalize(n);
+                }
+            }
+        }
+
+        Array.Clear(_nearBoxes, 0, boxes);
+        if (nearest == float.MaxValue)
+        {
+            return false;
+        }
+
+        // Only one side of the nose touches: the face counts as turned towards the free side.
+        if (left != rightSide)
+        {
+            float wanted = GlanceAngle * innermost;
+            float turned = MathF.Acos(Math.Clamp(MathF.Abs(Vector3.Dot(face, dir)), 0f, 1f)) * MathX.Rad2Deg;
+            if (turned < wanted)
+            {
+                float away = rightSide ? -1f : 1f;
+                Vector3 side = Vector3.Normalize(Vector3.Cross(up, dir));
+                float a = wanted * MathX.Deg2Rad;
+                face = -dir * MathF.Cos(a) + side * (away * MathF.Sin(a));
+            }
+        }
+
+        float into = Vector3.Dot(flatVelocity, face);
+        if (into >= 0f)
+        {
+            return false;
+        }
+
+        Vector3 target = flatVelocity - face * into;
+        if (target.LengthSquared() < 1f)
+        {
+            return false; // square on: it stops the car
+        }
+
+        body.ApplyImpulse((target - flatVelocity) * _body!.Mass, true);
+        return true;
+    }
+
+    /// <summary>Where a ray meets a box collider from outside, within <paramref name="reach"/> metres, and the face's outward normal.</summary>
+    private static bool RayBox(BoxCollider box, Vector3 from, Vector3 dir, float reach, out float distance, out Vector3 normal)
+    {
+        distance = 0f;
+        normal = Vector3.Zero;
+        Matrix4x4 world = box.Transform.LocalToWorld;
+        if (!Matrix4x4.Invert(world, out var toLocal))
+        {
+            return false;
+        }
+
+        Vector3 o = Vector3.Transform(from, toLocal) - box.Center;
+        Vector3 d = Vector3.TransformNormal(dir, toLocal);
+        Vector3 h = Vector3.Abs(box.Size) * 0.5f;
+        float enter = float.MinValue, exit = float.MaxValue;
+        int axis = -1;
+        for (int a = 0; a < 3; a++)
+        {
+            float oa = a == 0 ? o.X : a == 1 ? o.Y : o.Z;
+            float da = a == 0 ? d.X : a == 1 ? d.Y : d.Z;
+            float ha = a == 0 ? h.X : a == 1 ? h.Y : h.Z;
+            if (MathF.Abs(da) < 1e-8f)
+            {
+                if (MathF.Abs(oa) > ha)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            float t0 = (-ha - oa) / da, t1 = (ha - oa) / da;
+            if (t0 > t1)
+            {
+                (t0, t1) = (t1, t0);
+            }
+
+            if (t0 > enter)
+            {
+                enter = t0;
+                axis = a;
+            }
+
+            exit = MathF.Min(exit, t1);
+        }
+
+        // Only a face ahead counts: a ray that starts inside the box (the car already in it) sees nothing.
+        if (axis < 0 || enter > exit || enter < 0f || enter > reach)
+        {
+            return false;
+        }
+
+        float side = (axis == 0 ? d.X : axis == 1 ? d.Y : d.Z) > 0f ? -1f : 1f;
+        Vector3 local = axis == 0 ? new Vector3(side, 0f, 0f) : axis == 1 ? new Vector3(0f, side, 0f) : new Vector3(0f, 0f, side);
+        normal = Vector3.Normalize(Vector3.TransformNormal(local, Matrix4x4.Transpose(toLocal)));
+        distance = enter;
+        return true;
     }
 
     private void AntiRollBar(ref RaycastWheel left, ref RaycastWheel right, float k)
@@ -561,6 +743,10 @@ public sealed class VehicleController : Behaviour
             _anchors[3] = new Vector3(center.X + x, y, center.Z - z);
         }
 
+        _halfWidth = MathF.Max(0.3f, bounds.Extents.X);
+        _halfLength = MathF.Max(0.5f, bounds.Extents.Z);
+        _boundsCenterZ = bounds.Center.Z;
+        _bumperHeight = bounds.Min.Y + MathF.Min(0.4f, bounds.Extents.Y);
         _wheelbase = MathF.Max(0.5f, (_anchors[0].Z + _anchors[1].Z - _anchors[2].Z - _anchors[3].Z) * 0.5f);
         float omega = 2f * MathF.PI * MathF.Max(0.3f, SuspensionFrequency);
         float sag = Gravity / (omega * omega);

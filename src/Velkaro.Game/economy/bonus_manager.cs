@@ -44,8 +44,7 @@ public sealed class bonus_manager : Behaviour
 
     private readonly WaitForGameSeconds _drawWait = new(DrawSeconds);
     private readonly WaitForGameSeconds _showWait = new(ShowSeconds);
-    private Behaviour? _autoGun;
-    private readonly List<Behaviour> _components = new();
+    private Velkaro.Game.Player.player_auto_gun? _autoGun;
 
     protected override void OnStart()
     {
@@ -202,26 +201,6 @@ public sealed class bonus_manager : Behaviour
         ads.Play();
     }
 
-    private Behaviour? FindAutoGun(GameObject? car)
-    {
-        if (car == null)
-        {
-            return null;
-        }
-
-        // The player's automatic gun is optional; it is found by its name so the box works without it.
-        car.GetComponents(_components);
-        Behaviour? found = null;
-        for (int i = 0; i < _components.Count; i++)
-        {
-            if (_components[i].GetType().Name == "player_auto_gun")
-            {
-                found = _components[i];
-                break;
-            }
-        }
-
-        _components.Clear();
-        return found;
-    }
+    /// <summary>The car's automatic gun, when it has one.</summary>
+    private Velkaro.Game.Player.player_auto_gun? FindAutoGun(GameObject? car) => car?.GetComponent<Velkaro.Game.Player.player_auto_gun>();
 }

@@ -82,6 +82,46 @@ public static class ThreatAssembly
         Missiles(o.HeavyMissileGroup);
         AirStrike(o.AirStrike);
         Jets(o);
+        Paratroopers(o.ParaGroup);
+    }
+
+    /// <summary>What a knocked-out paratrooper leaves on the street: its folded parachute and rifle, for 7 s.</summary>
+    public static Template ParaProps { get; } = new("para_props", e =>
+    {
+        var root = e.CreateObject("para_props");
+        var chute = e.CreateObject("parachute", root.Transform);
+        chute.Transform.LocalScale = new Vector3(0.5f, 0.12f, 0.5f);
+        chute.AddComponent(new MeshRenderer { Mesh = PropMeshes.Parachute, Materials = new[] { GameMaterials.Cloth } });
+        var rifle = e.CreateObject("rifle", root.Transform);
+        rifle.Transform.LocalPosition = new Vector3(0.6f, 0.05f, 0.3f);
+        rifle.Transform.LocalRotation = MathX.FromEuler(0f, 35f, 90f);
+        rifle.AddComponent(new MeshRenderer { Mesh = PropMeshes.Rifle, Materials = new[] { GameMaterials.Painted } });
+        return root;
+    });
+
+    private static void Paratroopers(GameObject? group)
+    {
+        if (group == null || group.GetComponent<PARA_manager>() != null)
+        {
+            return;
+        }
+
+        var t = group.Transform;
+        var members = new List<Transform>();
+        var voices = SoundBank.Get(SoundNames.Radio(1), SoundNames.Radio(3), SoundNames.Radio(4));
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var para = t.GetChild(i).GameObject;
+            if (!para.CompareTag(WorldNames.Tags.walking_police) || para.GetComponent<Paratrooper>() != null)
+            {
+                continue;
+            }
+
+            para.AddComponent(new Paratrooper { para_props = ParaProps, voices = voices });
+            members.Add(para.Transform);
+        }
+
+        group.AddComponent(new PARA_manager { paratroopers = members.ToArray() });
     }
 
     /// <summary>PARIS and ROME fly the physics helicopter, every other map the navigation one.</summary>

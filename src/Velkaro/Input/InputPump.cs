@@ -6,9 +6,11 @@ using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
 /// <summary>
-/// Feeds raylib's keyboard, mouse and gamepads into the engine once per frame, before the tick. The mouse
-/// doubles as finger 0 (left button down = touching), which is how desktop players use the touch controls;
-/// the window system reports no real multi-touch here.
+/// Feeds raylib's keyboard, mouse and gamepads into the engine once per frame, before the tick, and again at
+/// the frame's pass boundaries (<see cref="Sample"/>), so a press and release that both fall inside one long
+/// frame still reach the engine as a press and then a release (the engine turns them into a began and an ended
+/// touch). The mouse doubles as finger 0 (left button down = touching), which is how desktop players use the
+/// touch controls; the window system reports no real multi-touch here.
 /// </summary>
 internal sealed class InputPump
 {
@@ -35,7 +37,20 @@ internal sealed class InputPump
     private readonly HashSet<int> _tapped = new();
     private bool _touching;
 
-    public void Pump(Engine engine)
+    /// <summary>Reads the state raylib polled at the end of the last frame, before the tick.</summary>
+    public void Pump(Engine engine) => Feed(engine);
+
+    /// <summary>
+    /// Polls the window system now and feeds what changed since the last feed, between the frame's passes. The
+    /// host's own keys (F11, F12, Alt+Enter) are read from the engine's snapshot, which keeps every press.
+    /// </summary>
+    public void Sample(Engine engine)
+    {
+        PollInputEvents();
+        Feed(engine);
+    }
+
+    private void Feed(Engine engine)
     {
         var input = engine.Input;
         // A tap that went down and up between two frames still counts as down for one frame: raylib queues it.
@@ -64,7 +79,8 @@ internal sealed class InputPump
             input.AddMouseScroll(wheel);
         }
 
-        bool down = IsMouseButtonDown(Rl.MouseButton.Left) || IsMouseButtonPressed(Rl.MouseButton.Left);
+        // While the right button holds a gun raised, the left button fires and does not steer.
+        bool down = (IsMouseButtonDown(Rl.MouseButton.Left) || IsMouseButtonPressed(Rl.MouseButton.Left)) && !IsMouseButtonDown(Rl.MouseButton.Right);
         if (down && !_touching)
         {
             input.TouchDown(0, pos);

@@ -136,6 +136,35 @@ public class InterfaceTests
         Assert.False(button.IsPressed);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Button_Clicks_ForAPressAndReleaseFedInsideOneFrame_WhateverItsLength(int feedsBetween)
+    {
+        using var engine = TestEngine.Create();
+        var canvas = MakeCanvas(engine);
+        var go = MakeRect(engine, canvas, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200f, 100f));
+        var button = go.AddComponent<Button>();
+        var log = new List<string>();
+        button.Pressed += () => log.Add("pressed");
+        button.Clicked += () => log.Add("clicked");
+        engine.Frames(1);
+
+        // The host feeds the pointer at each pass boundary of a long frame; press and release land between two ticks.
+        engine.Input.TouchDown(0, new Vector2(640f, 360f));
+        for (int i = 0; i < feedsBetween; i++)
+        {
+            engine.Input.TouchMove(0, new Vector2(640f, 360f));
+        }
+
+        engine.Input.TouchUp(0);
+        engine.Run(1, 0.5f);
+        engine.Frames(1);
+
+        Assert.Equal(new[] { "pressed", "clicked" }, log);
+        Assert.False(button.IsPressed);
+    }
+
     [Fact]
     public void Button_DoesNotClick_WhenTheFingerLiftsElsewhere_OrWhenNotInteractable()
     {

@@ -5,12 +5,8 @@ using Velkaro.Engine;
 using Velkaro.Game.Content;
 using Velkaro.Game.Core;
 using Velkaro.Game.Economy;
+using Velkaro.Game.Player;
 using Velkaro.Game.Tests.Player;
-
-/// <summary>Stands in for the player's automatic gun; the bonus box finds it by its name.</summary>
-public sealed class player_auto_gun : Behaviour
-{
-}
 
 [Collection("GameStatics")]
 public sealed class BonusTests

@@ -133,7 +133,7 @@ internal sealed class PlayerRig
     /// Brings a kinematic box tagged <paramref name="tag"/> against the car's front bumper for one frame, with the
     /// car's speed reading <paramref name="speedKmh"/> when the contact begins, then takes it away again.
     /// </summary>
-    public void Hit(string tag, int speedKmh = 0)
+    public void Hit(string tag, int speedKmh = 0, bool ownShot = false)
     {
         var shape = Velkaro.Game.Content.CarModels.PlayerCars[Index];
         var t = Car.Transform;
@@ -142,6 +142,11 @@ internal sealed class PlayerRig
         go.Transform.Rotation = t.Rotation;
         go.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 0.3f, 0.8f) });
         go.AddComponent(new RigidBody { IsKinematic = true });
+        if (ownShot)
+        {
+            go.AddComponent(new PlayerShot());
+        }
+
         Turbo.car_speed = speedKmh;
         World.Frames(1);
         World.Engine.Remove(go);

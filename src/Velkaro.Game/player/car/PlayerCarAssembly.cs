@@ -139,6 +139,10 @@ public static class PlayerCarAssembly
         controller.TyreFriction = tuning.TyreFriction;
         controller.CenterOfMassOffset = tuning.CenterOfMassOffset;
         controller.Steering = 0f;
+
+        // The player's car glances off trunks, posts, walls and corners; pursuit cars keep their own way of
+        // getting unstuck.
+        controller.GlancesOffObstacles = true;
     }
 
     /// <summary>Every object of the car that carries a solid collider is tagged "Player", so others recognise it.</summary>

@@ -21,13 +21,12 @@ public sealed class busted_wrecked_manager : Behaviour
     private readonly WaitForGameSeconds _shakeWait = new(2f);
     private readonly WaitForGameSeconds _flipWait = new(5f);
     private readonly WaitForGameSeconds _outWait = new(10f);
-    private readonly List<Behaviour> _components = new();
 
     private RigidBody? _body;
     private VehicleController? _controller;
     private NitroBooster? _nitro;
     private Turbo_manager? _turbo;
-    private Behaviour? _autoGun;
+    private player_auto_gun? _autoGun;
     private busted_col? _capture;
     private Camera? _camera;
     private BlurEffect? _blur;
@@ -265,7 +264,8 @@ public sealed class busted_wrecked_manager : Behaviour
 
     protected override void OnCollision(Collision collision)
     {
-        if (is_busted)
+        // The player's own shots leave the car's roof; they never hurt it.
+        if (is_busted || PlayerShot.Is(collision.GameObject))
         {
             return;
         }
@@ -533,21 +533,6 @@ public sealed class busted_wrecked_manager : Behaviour
         crash_audiosrc.Play();
     }
 
-    /// <summary>The car's automatic gun, found by its class name so this class does not depend on the weapons.</summary>
-    private Behaviour? FindAutoGun()
-    {
-        GameObject.GetComponents(_components);
-        Behaviour? found = null;
-        for (int i = 0; i < _components.Count; i++)
-        {
-            if (_components[i].GetType().Name == "player_auto_gun")
-            {
-                found = _components[i];
-                break;
-            }
-        }
-
-        _components.Clear();
-        return found;
-    }
+    /// <summary>The car's automatic gun, when it has one.</summary>
+    private player_auto_gun? FindAutoGun() => GameObject.GetComponent<player_auto_gun>();
 }

@@ -29,7 +29,7 @@ public sealed class tire_bumper : Behaviour
         }
 
         var go = other.GameObject;
-        if (!go.CompareTag(WorldNames.Tags.tire_destroyer) && !go.CompareTag(WorldNames.Tags.Bullet))
+        if ((!go.CompareTag(WorldNames.Tags.tire_destroyer) && !go.CompareTag(WorldNames.Tags.Bullet)) || PlayerShot.Is(go))
         {
             return;
         }

@@ -7,8 +7,8 @@ using Velkaro.Game.Content;
 public sealed partial class CityBuilder
 {
     /// <summary>
-    /// One chunk per block: its buildings merged into a single renderer, with a box collider per building
-    /// on the same object, so that the see-through camera fades the block that hides the car.
+    /// One holder per block with one object per building (its renderer and its box collider), so that the
+    /// see-through camera fades only the building that hides the car; the host still merges static geometry.
     /// </summary>
     private void BuildBlocks(Transform parent)
     {
@@ -28,16 +28,18 @@ public sealed partial class CityBuilder
             }
 
             var inner = _layout.Blocks[i].Area.Inset(CityGenerator.Sidewalk);
-            var b = new MeshBuilder(list.Count * 400);
             var go = _engine.CreateObject("block_" + i, holder.Transform);
-            foreach (var bd in list)
+            for (int k = 0; k < list.Count; k++)
             {
+                // Each building is its own object, so the one that hides the car turns see-through alone.
+                var bd = list[k];
+                var b = new MeshBuilder(400);
                 float top = AddBuilding(b, bd, inner);
                 var c = bd.Footprint.Center;
-                go.AddComponent(new BoxCollider { Center = new Vector3(c.X, top * 0.5f, c.Y), Size = new Vector3(bd.Footprint.Width, top, bd.Footprint.Depth) });
+                var one = _engine.CreateObject($"block_{i}_{k}", go.Transform);
+                one.AddComponent(new BoxCollider { Center = new Vector3(c.X, top * 0.5f, c.Y), Size = new Vector3(bd.Footprint.Width, top, bd.Footprint.Depth) });
+                one.AddComponent(new MeshRenderer { Mesh = b.ToMesh($"{_theme.Name}_block_{i}_{k}"), Materials = _mats.Blocks, IsStatic = true });
             }
-
-            go.AddComponent(new MeshRenderer { Mesh = b.ToMesh($"{_theme.Name}_block_{i}"), Materials = _mats.Blocks, IsStatic = true });
         }
     }
 

@@ -62,6 +62,7 @@ public sealed partial class CityBuilder
         BuildGround(Root.Transform);
         yield return 0.3f;
         BuildBorder(Root.Transform);
+        BuildHorizon(Root.Transform);
         yield return 0.4f;
         BuildBlocks(Root.Transform);
         yield return 0.7f;

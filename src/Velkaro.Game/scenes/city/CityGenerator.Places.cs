@@ -12,7 +12,8 @@ public sealed partial class CityGenerator
             for (int j = 0; j < Nz; j++)
             {
                 var p = _roads.Nodes[_nodeId[i, j]].Position;
-                if (Vector3.Distance(p, playerStart) > 110f)
+                // Far enough that the first cars have to catch up: the first ram comes seconds into the chase.
+                if (Vector3.Distance(p, playerStart) > 150f)
                 {
                     nodes.Add(_nodeId[i, j]);
                 }

@@ -552,10 +552,25 @@ public sealed partial class CityGenerator
 
     private Pose PlayerStartPose()
     {
-        // On the boulevard south of the landmark, in the eastbound lanes (the right-hand side is −z).
+        // On the boulevard south of the landmark, in the eastbound lanes (the right-hand side is −z), in the
+        // middle of a block's length in the west of the city: ahead lies the whole boulevard past the landmark,
+        // not a short run out to the ring and the edge.
         int j = Array.IndexOf(_rowKind, RoadKind.Boulevard);
         float z = _zs[j] - _rowWidth[j] * 0.25f;
-        return new Pose(new Vector3(0f, 0f, z), 90f);
+        float x = 0f;
+        float best = float.MaxValue;
+        for (int i = 0; i + 1 < _xs.Length; i++)
+        {
+            float mid = (_xs[i] + _xs[i + 1]) * 0.5f;
+            float d = MathF.Abs(mid + Ring * 0.5f);
+            if (d < best)
+            {
+                best = d;
+                x = mid;
+            }
+        }
+
+        return new Pose(new Vector3(x, 0f, z), 90f);
     }
 
     private void Shuffle<T>(List<T> list)

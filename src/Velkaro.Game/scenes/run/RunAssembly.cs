@@ -70,6 +70,7 @@ public static class RunAssembly
                 AddViews(engine, car, sky);
             }
 
+            WeaponAssembly.Build(engine, objects.PlayerCars);
             holder.AddComponent<players_holder>();
         }
 
@@ -110,6 +111,7 @@ public static class RunAssembly
             egd = edges,
             colors = EdgeBackgrounds,
         });
+        go.AddComponent(new CameraHeight());
         return go;
     }
 

@@ -53,6 +53,18 @@ public sealed class DamageTests
         }
     }
 
+    [Fact]
+    public void The_players_own_shot_does_not_hurt_the_car()
+    {
+        using var world = new TestWorld();
+        var rig = Rig(world);
+
+        rig.Hit(Tags.Bullet, ownShot: true);
+
+        Assert.Equal(1f, rig.Bar, 4);
+        Assert.Empty(rig.TakeLabels());
+    }
+
     [Theory]
     [InlineData(40, null, false)]
     [InlineData(60, "crash", false)]

@@ -60,6 +60,18 @@ public sealed class ThreatAssemblyTests : IDisposable
         Assert.NotNull(o.AirStrike.GetComponent<Air_STRIKE>());
         Assert.NotNull(o.AirStrike.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<expolder>());
         Assert.NotEmpty(o.HeavyMissileGroup.Transform.GetChild(0).GameObject.GetComponent<police_missles>() is { } m ? new[] { m } : Array.Empty<police_missles>());
+
+        Assert.Same(o.ParaGroup, stars.para_group);
+        var paras = o.ParaGroup.GetComponent<PARA_manager>()!;
+        Assert.NotEmpty(paras.paratroopers);
+        Assert.All(paras.paratroopers, p => Assert.NotNull(p.GameObject.GetComponent<Paratrooper>()));
+
+        // Every car carries the hand guns, the selector and the automatic gun, off until the bonus box.
+        Assert.All(o.PlayerCars, car =>
+        {
+            Assert.Equal(2, car.GetComponent<Velkaro.Game.Player.FIRE_MANAGER>()!.guns.Length);
+            Assert.False(car.GetComponent<Velkaro.Game.Player.player_auto_gun>()!.Enabled);
+        });
     }
 
     [Theory]

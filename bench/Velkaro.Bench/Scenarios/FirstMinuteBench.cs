@@ -1,0 +1,127 @@
+namespace Velkaro.Bench.Scenarios;
+
+using Velkaro.Engine;
+using Velkaro.Game.Autopilot;
+using Velkaro.Game.Core;
+using Velkaro.Game.Player;
+using Velkaro.Game.Pursuit;
+using Velkaro.Game.Scenes;
+using Velkaro.Game.Scenes.City;
+using Velkaro.Game.Scenes.Run;
+
+/// <summary>
+/// How forgiving the first minute of an endless run is, headless on every map: a seeded novice driver (late,
+/// jerky steering, no plan) and the autopilot each play runs from a fresh map until the first capture or wreck
+/// (or a time limit). Prints the novice's median seconds to that end and the share of its runs lost in the first
+/// 15 s, and the seconds per minute the autopilot spends below 5 km/h while not captured. VELKARO_FIRST_MINUTE_RUNS
+/// sets the runs per driver and map (20 by default).
+/// </summary>
+public sealed class FirstMinuteBench : IBenchScenario
+{
+    private const float FrameSeconds = 1f / 60f;
+    private const double LimitSeconds = 120;
+    private const double LostEarlySeconds = 15;
+    private const float StuckKmh = 5f;
+
+    public string Name => "first_minute";
+
+    public void Run(BenchReport report)
+    {
+        int runs = int.TryParse(Environment.GetEnvironmentVariable("VELKARO_FIRST_MINUTE_RUNS"), out int r) && r > 0 ? r : 20;
+        var novice = new List<double>();
+        double autopilotStuck = 0, autopilotSeconds = 0, noviceStuck = 0, noviceSeconds = 0;
+        foreach (var theme in CityThemes.All)
+        {
+            var mapNovice = new List<double>();
+            for (int i = 0; i < runs; i++)
+            {
+                mapNovice.Add(PlayRun(theme.Name, 100 + i, novice: true, out double nStuck, out double nSeconds));
+                noviceStuck += nStuck;
+                noviceSeconds += nSeconds;
+                PlayRun(theme.Name, 500 + i, novice: false, out double stuck, out double seconds);
+                autopilotStuck += stuck;
+                autopilotSeconds += seconds;
+            }
+
+            report.Print("novice_median_s_" + theme.Name, Median(mapNovice), "s");
+            novice.AddRange(mapNovice);
+        }
+
+        report.Print("novice_median_s", Median(novice), "s");
+        report.Print("novice_lost_15s_share", novice.Count(s => s < LostEarlySeconds) / (double)Math.Max(1, novice.Count), "share");
+        report.Print("novice_stuck_s_per_min", noviceSeconds > 0 ? noviceStuck / (noviceSeconds / 60) : 0, "s/min");
+        report.Print("stuck_s_per_min", autopilotSeconds > 0 ? autopilotStuck / (autopilotSeconds / 60) : 0, "s/min");
+    }
+
+    /// <summary>One run on a fresh engine; returns the game seconds to the first capture or wreck, or the limit.</summary>
+    private static double PlayRun(string map, int seed, bool novice, out double stuckSeconds, out double seconds)
+    {
+        MOVER.in_game_police_num = 0;
+        using var engine = new Engine(new EngineOptions { Seed = seed, InMemoryPreferences = true, LogWriter = Environment.GetEnvironmentVariable("VELKARO_FIRST_MINUTE_TRACE") == "2" ? Console.Out : TextWriter.Null });
+        GameScenes.RegisterMaps(engine);
+        engine.Preferences.SetString(PrefKeys.mode, "endless");
+        var decorators = GameContext.For(engine).MapDecorators;
+        decorators.Set(RunAssembly.DecoratorKey, RunAssembly.Decorate);
+        stuckSeconds = 0;
+        seconds = 0;
+        if (!engine.Scenes.Load(map) || engine.FindByName("map_data")?.GetComponent<MapData>() is not { } data)
+        {
+            return 0;
+        }
+
+        // The driver joins the live map, as a player takes the wheel once it has loaded.
+        if (novice)
+        {
+            engine.CreateObject("novice").AddComponent(new NoviceDriver { Seed = seed });
+        }
+        else
+        {
+            AutoplaySetup.AddTo(engine, data);
+        }
+
+        busted_wrecked_manager? damage = null;
+        Turbo_manager? turbo = null;
+        double start = engine.Time.Now;
+        while (engine.Time.Now - start < LimitSeconds)
+        {
+            engine.Run(1, FrameSeconds);
+            if (damage == null)
+            {
+                var car = engine.FindWithTag(WorldNames.Tags.Player);
+                damage = car?.GetComponentInParent<busted_wrecked_manager>();
+                turbo = damage?.GetComponent<Turbo_manager>();
+                continue;
+            }
+
+            if (damage.ended)
+            {
+                if (Environment.GetEnvironmentVariable("VELKARO_FIRST_MINUTE_TRACE") == "1")
+                {
+                    Console.WriteLine($"{map} {(novice ? "novice" : "autopilot")} seed {seed}: {(damage.is_busted ? "busted" : "wrecked")} after {engine.Time.Now - start:0.0} s at {damage.Transform.Position}, stuck {stuckSeconds:0.0} s");
+                }
+
+                break;
+            }
+
+            if (turbo != null && turbo.car_speed < StuckKmh && damage.box?.GetComponent<busted_col>() is { i: 0 })
+            {
+                stuckSeconds += FrameSeconds * engine.Time.TimeScale;
+            }
+        }
+
+        seconds = engine.Time.Now - start;
+        return seconds;
+    }
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0)
+        {
+            return 0;
+        }
+
+        var sorted = values.OrderBy(v => v).ToList();
+        int n = sorted.Count;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[(n / 2) - 1] + sorted[n / 2]) / 2;
+    }
+}

@@ -1,0 +1,62 @@
+namespace Velkaro.Game.Player;
+
+using Velkaro.Engine;
+
+/// <summary>
+/// The chase camera's height as a player's choice among <see cref="Heights"/>, kept in the stored preferences
+/// under <see cref="PrefKey"/>: it sets <see cref="CameraController.camera_y"/> before the camera picks its start
+/// spot, and the V key steps to the next height during a run (lower shows the car larger), keeping the view's
+/// angle. A missing or unknown stored value reads as the usual 85 m.
+/// </summary>
+public sealed class CameraHeight : Behaviour
+{
+    /// <summary>The stored preference (int, metres) that keeps the choice.</summary>
+    public const string PrefKey = "camera_height";
+
+    /// <summary>The heights on offer, metres, lowest first; the last is the default.</summary>
+    public static readonly int[] Heights = { 55, 70, 85 };
+
+    /// <summary>The key that steps to the next height.</summary>
+    public Key cycle_key = Key.V;
+
+    private CameraController? _camera;
+
+    /// <summary>The stored height, or the default when none or an unknown one is stored.</summary>
+    public static int Stored(Engine engine)
+    {
+        int h = engine.Preferences.GetInt(PrefKey);
+        return Array.IndexOf(Heights, h) >= 0 ? h : Heights[^1];
+    }
+
+    /// <summary>The height after <paramref name="height"/> in the cycle.</summary>
+    public static int Next(int height)
+    {
+        int i = Array.IndexOf(Heights, height);
+        return Heights[(i + 1) % Heights.Length];
+    }
+
+    protected override void OnActivate()
+    {
+        _camera = GetComponent<CameraController>();
+        if (_camera != null)
+        {
+            _camera.camera_y = Stored(Engine);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (_camera == null || !Engine.Input.GetKeyDown(cycle_key))
+        {
+            return;
+        }
+
+        int from = _camera.camera_y;
+        int to = Next(from);
+        _camera.camera_y = to;
+        Engine.Preferences.SetInt(PrefKey, to);
+
+        // Same angle down onto the car, nearer or farther along it.
+        _camera.offset *= to / (float)from;
+    }
+}

@@ -1,0 +1,197 @@
+namespace Velkaro.Game.Tests.Player.Weapons;
+
+using System.Numerics;
+using Velkaro.Engine;
+using Velkaro.Game.Core;
+using Velkaro.Game.Player;
+
+public sealed class WeaponTests
+{
+    private static (player_gun Gun, Label Mag, Label Reserve) Gun(TestWorld w, int magazine = 10, int supply = 30, bool shotgun = false, float rate = 0.1f, float reload = 1f)
+    {
+        var mag = w.Create("mag").AddComponent(new Label());
+        var reserve = w.Create("reserve").AddComponent(new Label());
+        var go = w.Create("gun", new Vector3(0f, 2f, 0f));
+        var gun = go.AddComponent(new player_gun
+        {
+            bullet = WeaponAssembly.HandBullet,
+            max_magazine_ammo = magazine,
+            total_ammo = supply,
+            IS_shotgun = shotgun,
+            f_rate = rate,
+            reloading_time = reload,
+            accuracy = 0,
+            current_ammo_text = mag,
+            total_ammo_text = reserve,
+        });
+        w.Frames(1);
+        return (gun, mag, reserve);
+    }
+
+    [Fact]
+    public void Start_fills_the_magazine_from_the_supply()
+    {
+        using var w = new TestWorld();
+        var (gun, mag, reserve) = Gun(w, magazine: 10, supply: 30);
+        Assert.Equal(10, gun.current_ammo);
+        Assert.Equal(20, gun.total_ammo);
+        Assert.Equal("10", mag.Text);
+        Assert.Equal("20", reserve.Text);
+    }
+
+    [Theory]
+    [InlineData(7, "07", true)]
+    [InlineData(6, "06", false)]
+    public void Magazine_reads_two_digits_and_turns_red_at_six(int ammo, string text, bool white)
+    {
+        using var w = new TestWorld();
+        var (gun, mag, _) = Gun(w);
+        gun.current_ammo = ammo;
+        w.Frames(1);
+        Assert.Equal(text, mag.Text);
+        Assert.Equal(white, mag.Color == Color.White);
+    }
+
+    [Fact]
+    public void Holding_the_trigger_fires_at_the_rate_and_reuses_one_projectile()
+    {
+        using var w = new TestWorld();
+        var (gun, _, _) = Gun(w, magazine: 30, supply: 60, rate: 0.1f);
+        w.Engine.Input.SetMouseButton(MouseButton.Left, true);
+        w.GameSeconds(1f);
+        w.Engine.Input.SetMouseButton(MouseButton.Left, false);
+        w.Frames(1);
+        int fired = 30 - gun.current_ammo;
+        Assert.InRange(fired, 9, 11);
+        Assert.Single(gun.Pool);
+        var shot = gun.Pool[0]!;
+        Assert.Equal(WorldNames.Tags.Bullet, shot.GameObject.Tag);
+        Assert.True(PlayerShot.Is(shot.GameObject));
+    }
+
+    [Fact]
+    public void An_empty_magazine_reloads_at_once_and_blocks_fire_for_the_reload_time()
+    {
+        using var w = new TestWorld();
+        var (gun, mag, _) = Gun(w, magazine: 5, supply: 10, rate: 0.05f, reload: 1f);
+        w.Engine.Input.SetMouseButton(MouseButton.Left, true);
+        w.GameSeconds(0.5f);
+        Assert.Equal(5, gun.current_ammo);
+        Assert.Equal(0, gun.total_ammo);
+        Assert.True(gun.is_reloading);
+        Assert.Equal("~~", mag.Text);
+        w.GameSeconds(0.4f);
+        Assert.Equal(5, gun.current_ammo);
+        w.GameSeconds(0.6f);
+        Assert.False(gun.is_reloading);
+        Assert.True(gun.current_ammo < 5);
+    }
+
+    [Fact]
+    public void A_short_reserve_refills_only_what_it_holds_and_never_reads_negative()
+    {
+        using var w = new TestWorld();
+        var (gun, _, reserve) = Gun(w, magazine: 8, supply: 11, rate: 0.02f, reload: 0.1f);
+        w.Engine.Input.SetMouseButton(MouseButton.Left, true);
+        w.GameSeconds(2f);
+        Assert.Equal(0, gun.total_ammo);
+        Assert.Equal(0, gun.current_ammo);
+        Assert.Equal("--", reserve.Text);
+    }
+
+    [Fact]
+    public void A_shotgun_with_two_cartridges_fires_three_pellets_and_stops_at_zero()
+    {
+        using var w = new TestWorld();
+        var (gun, _, _) = Gun(w, magazine: 2, supply: 2, shotgun: true);
+        gun.fire();
+        Assert.Equal(0, gun.current_ammo);
+        Assert.Equal(3, gun.Pool.Count);
+        Assert.All(gun.Pool, b => Assert.NotNull(b));
+        var first = gun.Pool[0];
+        gun.fire();
+        Assert.Same(first, gun.Pool[0]);
+    }
+
+    private static (FIRE_MANAGER Manager, GameObject[] Guns, GameObject Canvas) Selector(TestWorld w, int count = 3)
+    {
+        var guns = new GameObject[count];
+        var icons = new GameObject[count];
+        for (int k = 0; k < count; k++)
+        {
+            guns[k] = w.Create("gun" + k);
+            guns[k].AddComponent(new player_gun { bullet = WeaponAssembly.HandBullet });
+            guns[k].SetActive(false);
+            icons[k] = w.Create("icon" + k);
+            icons[k].SetActive(false);
+        }
+
+        var canvas = w.Create("canvas");
+        canvas.SetActive(false);
+        var m = w.Create("fire").AddComponent(new FIRE_MANAGER { guns = guns, gun_img = icons, gun_canvas = canvas });
+        w.Frames(1);
+        return (m, guns, canvas);
+    }
+
+    private static void Right(TestWorld w, bool down)
+    {
+        w.Engine.Input.SetMouseButton(MouseButton.Right, down);
+        w.Frames(1);
+    }
+
+    private static void Wheel(TestWorld w, float notches)
+    {
+        w.Engine.Input.AddMouseScroll(notches);
+        w.Frames(1);
+    }
+
+    [Fact]
+    public void The_wheel_does_nothing_until_the_right_button_was_released_once_nor_while_raised()
+    {
+        using var w = new TestWorld();
+        var (m, guns, canvas) = Selector(w);
+        Wheel(w, 1f);
+        Assert.Equal(0, m.i);
+        Right(w, true);
+        Assert.True(guns[0].ActiveSelf);
+        Assert.True(canvas.ActiveSelf);
+        Wheel(w, 1f);
+        Assert.Equal(0, m.i);
+        Right(w, false);
+        Assert.False(guns[0].ActiveSelf);
+        Wheel(w, 1f);
+        Assert.Equal(1, m.i);
+    }
+
+    [Fact]
+    public void The_wheel_wraps_past_the_last_gun_but_not_below_the_first()
+    {
+        using var w = new TestWorld();
+        var (m, _, _) = Selector(w, 2);
+        Right(w, true);
+        Right(w, false);
+        Wheel(w, -1f);
+        Assert.Equal(0, m.i);
+        Wheel(w, 1f);
+        Wheel(w, 1f);
+        Assert.Equal(0, m.i);
+    }
+
+    [Fact]
+    public void Lowering_during_a_reload_lets_the_gun_fire_at_once_when_raised_again()
+    {
+        using var w = new TestWorld();
+        var (m, guns, _) = Selector(w, 1);
+        var gun = guns[0].GetComponent<player_gun>()!;
+        Right(w, true);
+        gun.current_ammo = 0;
+        gun.Trigger();
+        Assert.True(gun.is_reloading);
+        Right(w, false);
+        Right(w, true);
+        Assert.False(gun.is_reloading);
+        int before = gun.current_ammo;
+        gun.Trigger();
+        Assert.Equal(before - 1, gun.current_ammo);
+    }
+}

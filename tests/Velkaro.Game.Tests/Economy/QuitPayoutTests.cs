@@ -38,9 +38,12 @@ public sealed class QuitPayoutTests : IDisposable
             engine.Tick(1f / 60f);
         }
 
+        var stats = engine.FindByName("map_data")!.GetComponent<MapData>()!.EndOfRun!.Stats;
         engine.Dispose();
 
+        // What the run had earned when the game ended is in the save, on top of the balance it started with.
         float saved = PreferenceStore.Open(_dir, new Log()).GetFloat(PrefKeys.all_player_money);
-        Assert.True(saved >= 100f + 500f, $"the saved balance is {saved}");
+        Assert.True(stats.all_money_won_on_game > 0, "the run earned nothing");
+        Assert.Equal(100f + stats.all_money_won_on_game, saved);
     }
 }

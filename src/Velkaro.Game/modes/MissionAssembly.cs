@@ -81,6 +81,7 @@ public static class MissionAssembly
             bousole = arrow,
             arrow_dist_from_player = ArrowOffset,
         });
+        KeepClear(indicator, run, pursuit, hud);
 
         var vans = new List<Bank_Car>();
         var manager = holder.CreateChild("bank_cars_manager").AddComponent(new bank_cars_manager { subtitles = subtitles, lg = indicator });
@@ -285,6 +286,29 @@ public static class MissionAssembly
     }
 
     /// <summary>The compass arrow: a bright arrow pointing along its forward axis, floating over the car.</summary>
+    /// <summary>The run's corner panels and buttons, which the edge icon must not hide under.</summary>
+    private static void KeepClear(levels_gameplay indicator, RunHud run, PursuitRun pursuit, MissionHud hud)
+    {
+        var canvas = run.Root.Transform;
+        Add(indicator, canvas.Find("status")?.GameObject);
+        Add(indicator, canvas.Find("run_clock")?.GameObject);
+        Add(indicator, pursuit.Hud.Panel);
+        Add(indicator, hud.Panel);
+        Add(indicator, run.MiniMapFrame.GameObject);
+        Add(indicator, run.LeftButton.GameObject);
+        Add(indicator, run.RightButton.GameObject);
+        Add(indicator, run.Hud.nitro_button?.GameObject);
+    }
+
+    private static void Add(levels_gameplay indicator, GameObject? panel)
+    {
+        var rect = panel?.GetComponent<RectTransform>();
+        if (rect != null)
+        {
+            indicator.keep_clear_of.Add(rect);
+        }
+    }
+
     private static GameObject BuildArrow(Engine engine)
     {
         var go = engine.CreateObject("bousole");

@@ -25,6 +25,9 @@ public sealed class levels_gameplay : Behaviour
     public Color out_screen_color;
     public Texture? m_targetIconOnScreen;
     public float m_edgeBuffer;
+
+    /// <summary>Interface panels the edge icon and its distance keep clear of, so neither hides under them.</summary>
+    public List<RectTransform> keep_clear_of = new();
     public Vector3 m_targetIconScale = Vector3.One;
     public GameObject? escape_tools;
     public GameObject? bousole;
@@ -140,6 +143,54 @@ public sealed class levels_gameplay : Behaviour
         return new Vector2(x, y);
     }
 
+    /// <summary>
+    /// Slides an edge position along its screen edge out of every panel in <see cref="keep_clear_of"/> (grown by
+    /// <paramref name="pad"/>), toward the middle of that edge.
+    /// </summary>
+    private Vector2 KeepClear(Vector2 s, float width, float height, float pad)
+    {
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < keep_clear_of.Count; i++)
+            {
+                var panel = keep_clear_of[i];
+                if (panel == null || !panel.GameObject.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                s = SlideOutOf(s, panel.ScreenRect, width, height, pad);
+            }
+        }
+
+        return s;
+    }
+
+    /// <summary>
+    /// <paramref name="s"/> moved out of <paramref name="r"/> grown by <paramref name="pad"/>: along the left or
+    /// right edge it moves up or down, along the top or bottom it moves sideways, toward the screen's middle.
+    /// </summary>
+    public static Vector2 SlideOutOf(Vector2 s, Rect r, float width, float height, float pad)
+    {
+        var grown = new Rect(r.X - pad, r.Y - pad, r.Width + 2f * pad, r.Height + 2f * pad);
+        if (!grown.Contains(s))
+        {
+            return s;
+        }
+
+        bool onSide = MathF.Min(s.X, width - s.X) <= MathF.Min(s.Y, height - s.Y);
+        if (onSide)
+        {
+            s.Y = s.Y > height * 0.5f ? grown.Y : grown.YMax;
+        }
+        else
+        {
+            s.X = s.X < width * 0.5f ? grown.XMax : grown.X;
+        }
+
+        return s;
+    }
+
     private void InstainateTargetIcon()
     {
         if (in_game_canvas == null)
@@ -173,6 +224,11 @@ public sealed class levels_gameplay : Behaviour
 
         var v = mainCamera.WorldToViewportPoint(target.Position);
         var s = IconPosition(v, Engine.Screen.Width, Engine.Screen.Height, m_edgeBuffer, out on_screen);
+        if (!on_screen)
+        {
+            s = KeepClear(s, Engine.Screen.Width, Engine.Screen.Height, m_edgeBuffer);
+        }
+
         newPos = new Vector3(s, 0f);
 
         // The label sits on the screen-centre side of the icon.

@@ -21,6 +21,20 @@ public sealed class IndicatorTests
         Assert.Equal(y, p.Y, 2);
     }
 
+    [Theory]
+    // On the left edge inside the top-left panel: slides down below it.
+    [InlineData(50f, 650f, 20f, 590f, 300f, 112f, 50f, 560f)]
+    // On the top edge inside the top-right mini-map: slides left of it.
+    [InlineData(1200f, 670f, 1040f, 420f, 220f, 280f, 1010f, 670f)]
+    // Clear of the panel: stays.
+    [InlineData(50f, 300f, 20f, 590f, 300f, 112f, 50f, 300f)]
+    public void TheEdgeIcon_SlidesAlongItsEdgeOutOfAPanel(float sx, float sy, float rx, float ry, float rw, float rh, float x, float y)
+    {
+        var p = levels_gameplay.SlideOutOf(new Vector2(sx, sy), new Rect(rx, ry, rw, rh), 1280f, 720f, 30f);
+
+        Assert.Equal(new Vector2(x, y), p);
+    }
+
     [Fact]
     public void ATargetStraightBehind_PutsTheIconOnTheOppositeEdge()
     {

@@ -59,7 +59,7 @@ public sealed partial class PreferenceStore
         {
             Directory.CreateDirectory(DataDirectory!);
             byte[] bytes = PreferenceFile.Serialize(_values);
-            WriteFlushed(TempPath, bytes);
+            DurableFiles.WriteFlushed(TempPath, bytes);
             BeforeReplace?.Invoke();
             RotateBackup();
             File.Move(TempPath, FilePath, overwrite: true);
@@ -80,7 +80,7 @@ public sealed partial class PreferenceStore
                 _log.Write("Preferences: could not save " + FilePath + " (" + problem + "); the values are kept in memory.");
             }
 
-            TryDelete(TempPath);
+            DurableFiles.TryDelete(TempPath);
             return false;
         }
     }
@@ -100,25 +100,16 @@ public sealed partial class PreferenceStore
         try
         {
             Directory.CreateDirectory(DataDirectory!);
-            TryDelete(probe);
-            WriteFlushed(probe, new byte[4096]);
+            DurableFiles.TryDelete(probe);
+            DurableFiles.WriteFlushed(probe, new byte[4096]);
             File.Delete(probe);
             return null;
         }
         catch (Exception ex)
         {
-            TryDelete(probe);
+            DurableFiles.TryDelete(probe);
             return ex.GetType().Name + ": " + ex.Message;
         }
-    }
-
-    private static void WriteFlushed(string path, byte[] bytes)
-    {
-        // CreateNew after the delete: a link planted at the temporary name is never followed.
-        TryDelete(path);
-        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
     }
 
     /// <summary>
@@ -141,22 +132,22 @@ public sealed partial class PreferenceStore
                 return;
             }
 
-            WriteFlushed(BackupTempPath, current);
+            DurableFiles.WriteFlushed(BackupTempPath, current);
             File.Move(BackupTempPath, BackupPath, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             // The save itself still goes ahead: losing the backup is better than losing the new values.
             _log.Write("Preferences: could not keep the backup " + BackupPath + " (" + ex.Message + ").");
-            TryDelete(BackupTempPath);
+            DurableFiles.TryDelete(BackupTempPath);
         }
     }
 
     private void Load()
     {
         // A temporary file is only ever complete once it has been renamed; a leftover one is a crash.
-        TryDelete(TempPath);
-        TryDelete(BackupTempPath);
+        DurableFiles.TryDelete(TempPath);
+        DurableFiles.TryDelete(BackupTempPath);
 
         switch (TryReadInto(FilePath!, out string problem))
         {
@@ -172,7 +163,7 @@ public sealed partial class PreferenceStore
                 return;
         }
 
-        string? asidePath = SetAside(FilePath!);
+        string? asidePath = DurableFiles.SetAside(FilePath!);
         if (asidePath is null)
         {
             _saveBlocked = true;
@@ -203,7 +194,7 @@ public sealed partial class PreferenceStore
         }
 
         // A later save would replace this backup, so keep its data aside too.
-        string? asidePath = SetAside(BackupPath);
+        string? asidePath = DurableFiles.SetAside(BackupPath);
         _log.Write("Preferences: the backup " + BackupPath + " is unreadable too (" + problem + ")"
             + (asidePath is null ? string.Empty : "; moved it aside to " + asidePath)
             + "; starting with an empty store.");
@@ -259,57 +250,6 @@ public sealed partial class PreferenceStore
     {
         problem = why;
         return ReadResult.Unreadable;
-    }
-
-    /// <summary>Renames an unreadable file to a fresh <c>.corrupt-</c> name; null when that fails.</summary>
-    private static string? SetAside(string path)
-    {
-        string stem = path + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (int attempt = 1; attempt <= 100; attempt++)
-        {
-            string candidate = attempt == 1 ? stem : stem + "-" + attempt.ToString(CultureInfo.InvariantCulture);
-            if (File.Exists(candidate) || Directory.Exists(candidate))
-            {
-                continue;
-            }
-
-            try
-            {
-                // A folder is renamed as a folder; a link (even to a folder or device) is renamed as the link.
-                if (FileProbe.Kind(path, out _) == FileKind.Directory && new FileInfo(path).LinkTarget is null)
-                {
-                    Directory.Move(path, candidate);
-                }
-                else
-                {
-                    File.Move(path, candidate, overwrite: false);
-                }
-
-                return candidate;
-            }
-            catch (IOException) when (File.Exists(candidate))
-            {
-                // Taken between the check and the move; try the next name.
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-            {
-                return null;
-            }
-        }
-
-        return null;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            // Left for the next start to clear; a stray temporary file is never read.
-        }
     }
 
     private enum ReadResult

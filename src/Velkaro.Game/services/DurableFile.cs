@@ -55,8 +55,8 @@ public sealed class DurableFile
         }
 
         // A temporary file only counts once renamed; a leftover one is an interrupted save.
-        TryDelete(TempPath);
-        TryDelete(BackupTempPath);
+        DurableFiles.TryDelete(TempPath);
+        DurableFiles.TryDelete(BackupTempPath);
         switch (TryRead(Path, parse, out string problem))
         {
             case Read.Loaded:
@@ -66,7 +66,7 @@ public sealed class DurableFile
                 _log.Write("Services: " + Path + " is " + problem + "; it is left alone and not written this session.");
                 return false;
             case Read.Unreadable:
-                string? aside = SetAside(Path);
+                string? aside = DurableFiles.SetAside(Path);
                 if (aside is null)
                 {
                     _saveBlocked = true;
@@ -86,7 +86,7 @@ public sealed class DurableFile
                 _log.Write("Services: loaded the previous copy " + BackupPath + ".");
                 return true;
             case Read.Unreadable:
-                SetAside(BackupPath);
+                DurableFiles.SetAside(BackupPath);
                 break;
         }
 
@@ -110,7 +110,7 @@ public sealed class DurableFile
         try
         {
             System.IO.Directory.CreateDirectory(Directory!);
-            WriteFlushed(TempPath, bytes);
+            DurableFiles.WriteFlushed(TempPath, bytes);
             BeforeReplace?.Invoke();
             RotateBackup();
             File.Move(TempPath, Path, overwrite: true);
@@ -120,60 +120,9 @@ public sealed class DurableFile
         catch (Exception ex)
         {
             _log.Write("Services: could not write " + Path + " (" + ex.GetType().Name + ": " + ex.Message + ").");
-            TryDelete(TempPath);
+            DurableFiles.TryDelete(TempPath);
             return false;
         }
-    }
-
-    /// <summary>Renames an unreadable file to a fresh <c>.corrupt-</c> name; null when that fails.</summary>
-    internal static string? SetAside(string path)
-    {
-        string stem = path + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (int attempt = 1; attempt <= 100; attempt++)
-        {
-            string candidate = attempt == 1 ? stem : stem + "-" + attempt.ToString(CultureInfo.InvariantCulture);
-            if (File.Exists(candidate) || System.IO.Directory.Exists(candidate))
-            {
-                continue;
-            }
-
-            try
-            {
-                File.Move(path, candidate, overwrite: false);
-                return candidate;
-            }
-            catch (IOException) when (File.Exists(candidate))
-            {
-                // Taken between the check and the move; try the next name.
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-            {
-                return null;
-            }
-        }
-
-        return null;
-    }
-
-    internal static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            // A stray temporary file is never read; the next start clears it.
-        }
-    }
-
-    /// <summary>Writes and flushes a new file; the delete first means a link planted at the name is never followed.</summary>
-    internal static void WriteFlushed(string path, byte[] bytes)
-    {
-        TryDelete(path);
-        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
     }
 
     /// <summary>Reads a regular file of at most the cap; anything else gives null with the reason.</summary>
@@ -218,13 +167,13 @@ public sealed class DurableFile
                 return;
             }
 
-            WriteFlushed(BackupTempPath, current);
+            DurableFiles.WriteFlushed(BackupTempPath, current);
             File.Move(BackupTempPath, BackupPath, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             // The new file still goes ahead: losing the backup is better than losing the new state.
-            TryDelete(BackupTempPath);
+            DurableFiles.TryDelete(BackupTempPath);
         }
     }
 

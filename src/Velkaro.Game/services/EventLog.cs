@@ -5,6 +5,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Velkaro.Engine;
+using Velkaro.Engine.Storage;
 
 /// <summary>
 /// The local record of analytics, attribution and social events: one JSON object per line in <c>events.jsonl</c>
@@ -183,7 +184,7 @@ public sealed class EventLog
         }
 
         _opened = true;
-        DurableFile.TryDelete(_file.Path + ".tmp");
+        DurableFiles.TryDelete(_file.Path + ".tmp");
         byte[]? bytes;
         try
         {
@@ -218,12 +219,12 @@ public sealed class EventLog
         {
             if (!IsEvent(line))
             {
-                string? aside = DurableFile.SetAside(_file.Path);
+                string? aside = DurableFiles.SetAside(_file.Path);
                 _engine.Log.Write("Services: " + _file.Path + " holds a line that is not an event"
                     + (aside is null ? "; starting a new one." : "; moved it aside to " + aside + "."));
                 if (aside is null)
                 {
-                    DurableFile.TryDelete(_file.Path);
+                    DurableFiles.TryDelete(_file.Path);
                 }
 
                 _size = 0;
@@ -265,7 +266,7 @@ public sealed class EventLog
         byte[] bytes = Encoding.UTF8.GetBytes(text.ToString());
         if (_file.Save(bytes))
         {
-            DurableFile.TryDelete(_file.Path + ".bak");
+            DurableFiles.TryDelete(_file.Path + ".bak");
             _size = bytes.Length;
         }
     }

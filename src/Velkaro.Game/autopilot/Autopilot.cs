@@ -42,11 +42,15 @@ public sealed class Autopilot : Behaviour
     /// <summary>The pursuit cars to keep away from. Filled from the map when empty.</summary>
     public List<MOVER> Pursuers = new();
 
+    /// <summary>The air strike's ring to drive out of; the map's strike marker when not set.</summary>
+    public Transform? StrikeMarker;
+
     private readonly StuckRecovery _recovery = new();
     private readonly AutopilotControls _controls = new();
     private AutopilotGoals? _goals;
     private RouteFollower? _route;
     private RoadRouter? _router;
+    private ThreatAvoidance? _threats;
     private busted_wrecked_manager? _damage;
     private VehicleController? _controller;
     private Transform? _car;
@@ -81,6 +85,9 @@ public sealed class Autopilot : Behaviour
 
     public bool Reversing => _recovery.Reversing;
 
+    /// <summary>Times the car drove out of an air strike's ring.</summary>
+    public int StrikeEscapes => _threats?.Escapes ?? 0;
+
     protected override void OnStart()
     {
         Map ??= Engine.FindByName("map_data")?.GetComponent<MapData>();
@@ -99,6 +106,9 @@ public sealed class Autopilot : Behaviour
         {
             FillFromMap(Map.Objects);
         }
+
+        _threats = new ThreatAvoidance(StrikeMarker ?? ThreatAvoidance.MarkerOf(Map?.Objects.AirStrike), Map?.Objects.MinesGroup?.Transform);
+        _goals.Threats = _threats;
 
         FindPlayer();
     }
@@ -253,7 +263,20 @@ public sealed class Autopilot : Behaviour
         float remaining = float.PositiveInfinity;
         float nextCorner = float.PositiveInfinity;
         Vector3 aim;
-        if (_recovery.Recovering)
+        float turnSpeed = route.TurnSpeed;
+        if (_threats != null && _threats.InDanger(position))
+        {
+            // Out of the strike's ring at full speed, whatever the route says.
+            aim = _threats.EscapeAim(position, forward, _router?.Graph);
+            turnSpeed = float.PositiveInfinity;
+            _recovery.Recover(dt);
+        }
+        else if (_threats != null && _threats.Escaped())
+        {
+            Place(position, forward);
+            aim = route.BackOnTheRoad(position, forward);
+        }
+        else if (_recovery.Recovering)
         {
             _recovery.Recover(dt);
             aim = route.BackOnTheRoad(position, forward);
@@ -273,6 +296,6 @@ public sealed class Autopilot : Behaviour
             route.Straightened();
         }
 
-        _controls.Drive(delta, speed, remaining, nextCorner, route.TurnSpeed, UseNitro);
+        _controls.Drive(delta, speed, remaining, nextCorner, turnSpeed, UseNitro);
     }
 }

@@ -40,6 +40,9 @@ internal sealed class AutopilotGoals
         _random = random;
     }
 
+    /// <summary>Ground threats whose roads cost extra when planning; none when null.</summary>
+    public ThreatAvoidance? Threats;
+
     /// <summary>The target being driven to, or null while wandering.</summary>
     public GameObject? CurrentTarget { get; private set; }
 
@@ -107,6 +110,7 @@ internal sealed class AutopilotGoals
             }
         }
 
+        Threats?.AddCosts(_router);
         CurrentTarget = NearestTarget(position, now, targets);
         int goal;
         if (CurrentTarget != null)

@@ -1,0 +1,151 @@
+namespace Velkaro.Game.Autopilot;
+
+using System.Numerics;
+using Velkaro.Engine;
+using Velkaro.Game.Pursuit;
+using Velkaro.Game.Scenes.City;
+
+/// <summary>
+/// What a player does about the threats that wait on the ground: while the air strike's red ring is shown (from
+/// the warning until the fire has burnt out) a car near it drives out, straight at a junction beyond the ring that
+/// lies ahead as far as it can, at full speed; and roads through the ring or an armed mine cost extra when the
+/// route is planned. Positions are on the ground plane.
+/// </summary>
+internal sealed class ThreatAvoidance
+{
+    /// <summary>The ring's radius; the fireball inside it is a little smaller.</summary>
+    public const float RingRadius = 7f;
+
+    /// <summary>How far from the ring's centre the car counts as safe.</summary>
+    public const float SafeMetres = 24f;
+
+    private const float StrikeRoadCost = 600f;
+    private const float MineRoadCost = 150f;
+    private const float MineMetres = 6f;
+    private const float EscapeReach = 90f;
+
+    private readonly Transform? _marker;
+    private readonly Transform? _mines;
+    private bool _escaping;
+
+    /// <summary>Watches <paramref name="strikeMarker"/> (the ring) and the mines under <paramref name="minesGroup"/>; either may be missing.</summary>
+    public ThreatAvoidance(Transform? strikeMarker, Transform? minesGroup)
+    {
+        _marker = strikeMarker;
+        _mines = minesGroup;
+    }
+
+    /// <summary>The ring is shown: a strike is coming or burning there.</summary>
+    public bool StrikeActive => _marker != null && !_marker.GameObject.IsRemoved && _marker.GameObject.ActiveInHierarchy;
+
+    public Vector3 StrikeCentre => _marker?.Position ?? Vector3.Zero;
+
+    /// <summary>Times the car drove out of a ring.</summary>
+    public int Escapes { get; private set; }
+
+    /// <summary>The ring of the map's air strike: the strike object's first child.</summary>
+    public static Transform? MarkerOf(GameObject? strike) =>
+        strike != null && strike.Transform.ChildCount > 0 ? strike.Transform.GetChild(0) : null;
+
+    /// <summary>True when the car at <paramref name="position"/> is close enough to an active ring to drive out of it.</summary>
+    public bool InDanger(Vector3 position) => StrikeActive && RoadRouter.FlatDistance(position, StrikeCentre) < SafeMetres;
+
+    /// <summary>
+    /// The point to drive at to leave the ring: the junction within reach, beyond the safe distance from the
+    /// centre, that lies most ahead of the car and away from the centre; with none, straight out from the centre.
+    /// </summary>
+    public Vector3 EscapeAim(Vector3 position, Vector3 forward, RoadGraph? graph)
+    {
+        if (!_escaping)
+        {
+            _escaping = true;
+            Escapes++;
+        }
+
+        Vector3 centre = StrikeCentre;
+        Vector3 outward = RoadRouter.Flat(position - centre);
+        outward = outward.LengthSquared() > 0.25f ? Vector3.Normalize(outward) : forward;
+        if (graph != null)
+        {
+            var nodes = graph.Nodes;
+            int best = -1;
+            float bestScore = float.NegativeInfinity;
+            for (int i = 0; i < nodes.Count; i++)
+            {
+                Vector3 p = nodes[i].Position;
+                Vector3 to = RoadRouter.Flat(p - position);
+                float d = to.Length();
+                if (d < 1f || d > EscapeReach || RoadRouter.FlatDistance(p, centre) < SafeMetres + 6f)
+                {
+                    continue;
+                }
+
+                Vector3 dir = to / d;
+
+                // Ahead of the car first (no turning circle to lose), away from the centre next, far rather than near.
+                float score = (Vector3.Dot(dir, forward) * 2f) + Vector3.Dot(dir, outward) + (d / EscapeReach * 0.5f);
+                if (PassesThrough(position, p, centre))
+                {
+                    score -= 3f;
+                }
+
+                if (score > bestScore)
+                {
+                    bestScore = score;
+                    best = i;
+                }
+            }
+
+            if (best >= 0)
+            {
+                return nodes[best].Position;
+            }
+        }
+
+        return centre + (outward * (SafeMetres + 10f));
+    }
+
+    /// <summary>True once, on the first step out of danger after an escape.</summary>
+    public bool Escaped()
+    {
+        if (!_escaping)
+        {
+            return false;
+        }
+
+        _escaping = false;
+        return true;
+    }
+
+    /// <summary>Extra cost on roads through the active ring and past armed mines, for the next plan.</summary>
+    public void AddCosts(RoadRouter router)
+    {
+        if (StrikeActive)
+        {
+            router.AddCostNear(StrikeCentre, SafeMetres, StrikeRoadCost);
+        }
+
+        if (_mines == null || !_mines.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _mines.ChildCount; i++)
+        {
+            var mine = _mines.GetChild(i);
+            if (mine.GameObject.ActiveInHierarchy && mine.GameObject.GetComponent<mines>() is { exploded: false })
+            {
+                router.AddCostNear(mine.Position, MineMetres, MineRoadCost);
+            }
+        }
+    }
+
+    /// <summary>The straight line from <paramref name="a"/> to <paramref name="b"/> crosses the fireball's reach.</summary>
+    private static bool PassesThrough(Vector3 a, Vector3 b, Vector3 centre)
+    {
+        Vector3 ab = RoadRouter.Flat(b - a);
+        float l2 = ab.LengthSquared();
+        float t = l2 > 1e-6f ? Math.Clamp(Vector3.Dot(RoadRouter.Flat(centre - a), ab) / l2, 0f, 1f) : 0f;
+        return RoadRouter.FlatDistance(a + (ab * t), centre) < RingRadius + 3f && RoadRouter.FlatDistance(a, centre) > RingRadius + 3f;
+    }
+}

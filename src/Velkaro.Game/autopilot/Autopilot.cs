@@ -267,9 +267,16 @@ public sealed class Autopilot : Behaviour
         if (_threats != null && _threats.InDanger(position))
         {
             // Out of the strike's ring at full speed, whatever the route says.
-            aim = _threats.EscapeAim(position, forward, _router?.Graph);
+            aim = _threats.EscapeAim(position, forward, _router?.Graph, route.FromNode, route.ToNode, out bool reverse);
             turnSpeed = float.PositiveInfinity;
             _recovery.Recover(dt);
+            if (reverse)
+            {
+                AimPoint = aim;
+                _controls.BothHalves();
+                _controls.StopNitro();
+                return;
+            }
         }
         else if (_threats != null && _threats.Escaped())
         {

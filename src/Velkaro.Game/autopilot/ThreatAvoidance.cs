@@ -51,11 +51,14 @@ internal sealed class ThreatAvoidance
     public bool InDanger(Vector3 position) => StrikeActive && RoadRouter.FlatDistance(position, StrikeCentre) < SafeMetres;
 
     /// <summary>
-    /// The point to drive at to leave the ring: the junction within reach, beyond the safe distance from the
-    /// centre, that lies most ahead of the car and away from the centre; with none, straight out from the centre.
+    /// The point to drive at to leave the ring, along the road being driven (<paramref name="fromNode"/> to
+    /// <paramref name="toNode"/>) so as not to cut through buildings: on ahead to the first junction beyond the safe
+    /// distance, or, when that way runs through the fire and the way back does not, back the way the car came, in
+    /// reverse (<paramref name="reverse"/>). Off the roads: straight out from the centre.
     /// </summary>
-    public Vector3 EscapeAim(Vector3 position, Vector3 forward, RoadGraph? graph)
+    public Vector3 EscapeAim(Vector3 position, Vector3 forward, RoadGraph? graph, int fromNode, int toNode, out bool reverse)
     {
+        reverse = false;
         if (!_escaping)
         {
             _escaping = true;
@@ -65,44 +68,25 @@ internal sealed class ThreatAvoidance
         Vector3 centre = StrikeCentre;
         Vector3 outward = RoadRouter.Flat(position - centre);
         outward = outward.LengthSquared() > 0.25f ? Vector3.Normalize(outward) : forward;
-        if (graph != null)
+        if (graph == null || (uint)fromNode >= (uint)graph.Nodes.Count || (uint)toNode >= (uint)graph.Nodes.Count)
         {
-            var nodes = graph.Nodes;
-            int best = -1;
-            float bestScore = float.NegativeInfinity;
-            for (int i = 0; i < nodes.Count; i++)
-            {
-                Vector3 p = nodes[i].Position;
-                Vector3 to = RoadRouter.Flat(p - position);
-                float d = to.Length();
-                if (d < 1f || d > EscapeReach || RoadRouter.FlatDistance(p, centre) < SafeMetres + 6f)
-                {
-                    continue;
-                }
-
-                Vector3 dir = to / d;
-
-                // Ahead of the car first (no turning circle to lose), away from the centre next, far rather than near.
-                float score = (Vector3.Dot(dir, forward) * 2f) + Vector3.Dot(dir, outward) + (d / EscapeReach * 0.5f);
-                if (PassesThrough(position, p, centre))
-                {
-                    score -= 3f;
-                }
-
-                if (score > bestScore)
-                {
-                    bestScore = score;
-                    best = i;
-                }
-            }
-
-            if (best >= 0)
-            {
-                return nodes[best].Position;
-            }
+            return centre + (outward * (SafeMetres + 10f));
         }
 
-        return centre + (outward * (SafeMetres + 10f));
+        Vector3 ahead = Beyond(graph, toNode, fromNode, position, centre);
+        if (!PassesThrough(position, ahead, centre))
+        {
+            return ahead;
+        }
+
+        Vector3 back = Beyond(graph, fromNode, toNode, position, centre);
+        if (PassesThrough(position, back, centre))
+        {
+            return ahead;
+        }
+
+        reverse = Vector3.Dot(RoadRouter.Flat(back - position), forward) < 0f;
+        return back;
     }
 
     /// <summary>True once, on the first step out of danger after an escape.</summary>
@@ -138,6 +122,41 @@ internal sealed class ThreatAvoidance
                 router.AddCostNear(mine.Position, MineMetres, MineRoadCost);
             }
         }
+    }
+
+    /// <summary>
+    /// <paramref name="node"/>, or, once the car is close to it and it is still too near the centre, the next
+    /// junction on (not back to <paramref name="cameFrom"/>) farthest from the centre.
+    /// </summary>
+    private static Vector3 Beyond(RoadGraph graph, int node, int cameFrom, Vector3 position, Vector3 centre)
+    {
+        Vector3 p = graph.Nodes[node].Position;
+        if (RoadRouter.FlatDistance(p, centre) >= SafeMetres + 6f || RoadRouter.FlatDistance(p, position) > 10f)
+        {
+            return p;
+        }
+
+        var edges = graph.EdgesAt(node);
+        float best = float.NegativeInfinity;
+        Vector3 next = p;
+        for (int i = 0; i < edges.Count; i++)
+        {
+            var edge = graph.Edges[edges[i]];
+            int other = graph.Other(edge, node);
+            if (other == cameFrom || edge.Kind == RoadKind.Spur)
+            {
+                continue;
+            }
+
+            float d = RoadRouter.FlatDistance(graph.Nodes[other].Position, centre);
+            if (d > best)
+            {
+                best = d;
+                next = graph.Nodes[other].Position;
+            }
+        }
+
+        return next;
     }
 
     /// <summary>The straight line from <paramref name="a"/> to <paramref name="b"/> crosses the fireball's reach.</summary>

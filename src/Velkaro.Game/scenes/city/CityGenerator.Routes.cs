@@ -140,6 +140,12 @@ public sealed partial class CityGenerator
             corners.Add(new Vector3(_xs[i], 0f, south));
         }
 
+        return DenseLoop(name, corners);
+    }
+
+    /// <summary>A closed loop through <paramref name="corners"/>, with waypoints no more than <see cref="MaxWaypointGap"/> apart.</summary>
+    private static WaypointLoop DenseLoop(string name, List<Vector3> corners)
+    {
         var points = new List<Vector3>();
         for (int k = 0; k < corners.Count; k++)
         {

@@ -77,19 +77,6 @@ public sealed partial class CityGenerator
             corners.Add(new Vector3(_xs[i], 0f, north));
         }
 
-        var points = new List<Vector3>();
-        for (int k = 0; k < corners.Count; k++)
-        {
-            var a = corners[k];
-            var b = corners[(k + 1) % corners.Count];
-            points.Add(a);
-            int parts = (int)MathF.Ceiling(Vector3.Distance(a, b) / MaxWaypointGap);
-            for (int p = 1; p < parts; p++)
-            {
-                points.Add(Vector3.Lerp(a, b, p / (float)parts));
-            }
-        }
-
-        return new WaypointLoop(name, points);
+        return DenseLoop(name, corners);
     }
 }

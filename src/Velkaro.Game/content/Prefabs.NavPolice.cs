@@ -27,7 +27,7 @@ public static partial class Prefabs
     public static readonly Prefab Runner = new("runner", (e, _) =>
     {
         var root = Parts.Node(e, "runner", null);
-        root.Transform.LocalScale = new Vector3(1.15f);
+        root.Transform.LocalScale = new Vector3(1.6f);
         root.AddComponent(new MeshRenderer { Mesh = StreetPeopleMeshes.Runner, Materials = new[] { GameMaterials.Painted } });
         return root;
     });
@@ -39,7 +39,7 @@ public static partial class Prefabs
     public static readonly Prefab Walker = new("walker", (e, _) =>
     {
         var root = Parts.Node(e, "walker", null);
-        root.Transform.LocalScale = new Vector3(1.15f);
+        root.Transform.LocalScale = new Vector3(1.6f);
         root.AddComponent(new RigidBody { Mass = 75f, IsKinematic = true, UseGravity = false });
         root.AddComponent(new CapsuleCollider { Center = new Vector3(0f, 0.95f, 0f), Radius = 0.35f, Height = 1.9f, Direction = 1, IsTrigger = true });
         root.AddComponent(new MeshRenderer { Mesh = StreetPeopleMeshes.Walker, Materials = new[] { GameMaterials.Painted } });

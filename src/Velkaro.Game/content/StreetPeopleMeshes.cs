@@ -4,7 +4,7 @@ using System.Numerics;
 using Velkaro.Engine;
 
 /// <summary>
-/// The people on the pavements, a little larger than life and in loud colours so they read from the chase camera
+/// The people on the pavements, drawn larger than life (their recipes scale them up) and in loud colours so they read from the chase camera
 /// high above the street: a runner with a loot sack, and a walker in a hi-vis jacket. They face +z; slot 0 painted.
 /// </summary>
 public static class StreetPeopleMeshes

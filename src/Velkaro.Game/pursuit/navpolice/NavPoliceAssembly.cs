@@ -21,6 +21,9 @@ public static class NavPoliceAssembly
     /// <summary>Health of a navigation police car: eleven rams by the player, or eleven bullets, wreck it.</summary>
     public const float PatrolHealth = 50f;
 
+    /// <summary>How far short of its point beside the player a patrol car stops, metres along its path.</summary>
+    public const float PatrolStoppingDistance = 4f;
+
     public const int Runners = 6;
 
     public const int RunnerSpeed = 6;
@@ -123,8 +126,9 @@ public static class NavPoliceAssembly
             car.Name = "nav_police_" + n;
             car.Transform.SetPositionAndRotation(site.Position, site.Rotation);
 
-            // Police come first: civilian traffic gives way to them, not the other way round.
-            car.AddComponent(new NavAgent { Radius = 1.6f, StoppingDistance = 2.5f, AvoidancePriority = 5 });
+            // Police come first: civilian traffic gives way to them, not the other way round. They stop a car's
+            // length short of their point, so a car that cannot be shoved boxes the player in rather than pinning it.
+            car.AddComponent(new NavAgent { Radius = 1.6f, StoppingDistance = PatrolStoppingDistance, AvoidancePriority = 5 });
             run.Patrols.Add(car.AddComponent(new police
             {
                 health = PatrolHealth,

@@ -72,7 +72,7 @@ public static class ThreatStage
                 o.Turrets[0].Transform.Position = at + ahead * 18f + right * 10f;
                 return true;
             case "patrol" or "people":
-                return NavPoliceStage.Apply(data.NavPolice, name, at, ahead, right);
+                return NavPoliceStage.Apply(data.NavPolice, name, car, ahead, right);
             default:
                 engine.Log.Write($"ThreatStage: '{name}' is not one of {string.Join(", ", Names)} or the map has none");
                 return false;

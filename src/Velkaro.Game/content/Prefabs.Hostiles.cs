@@ -111,6 +111,7 @@ public static partial class Prefabs
         Parts.Model(e, "gun", root.Transform, PropMeshes.Rifle, new[] { GameMaterials.Painted }, new Vector3(0.3f, 1.15f, 0.25f));
         var chute = Parts.Model(e, "parachute", root.Transform, PropMeshes.Parachute, new[] { GameMaterials.Cloth }, new Vector3(0f, 0f, 0f));
         chute.Transform.LocalScale = Vector3.One;
+        Parts.Sound(chute, WeaponSoundNames.Parachute, loop: false, playOnActivate: true, volume: 0.45f);
         Parts.Model(e, "model", root.Transform, PropMeshes.Paratrooper, new[] { GameMaterials.Painted });
         Parts.Sound(root, SoundNames.Radio(2), loop: false, playOnActivate: false, volume: 0.5f);
         return root;

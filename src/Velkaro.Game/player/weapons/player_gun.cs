@@ -1,6 +1,5 @@
 namespace Velkaro.Game.Player;
 
-using System.Collections;
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
@@ -66,8 +65,8 @@ public sealed class player_gun : Behaviour
     /// <summary>Metres ahead of the gun where a projectile starts, clear of the car's own body.</summary>
     public float muzzle_clearance = 1.2f;
 
-    private readonly WaitForGameSeconds _rateWait = new(0.1f);
-    private readonly WaitForGameSeconds _reloadWait = new(1f);
+    private readonly GunTimer _rateWait = new();
+    private readonly GunTimer _reloadWait = new();
     private readonly RaycastHit[] _hits = new RaycastHit[AimHits];
     private RigidBody?[] _pool = Array.Empty<RigidBody?>();
     private int _shownAmmo = int.MinValue;
@@ -96,6 +95,27 @@ public sealed class player_gun : Behaviour
         layerMask = WorldNames.Layers.DefaultMask;
         _pool = new RigidBody?[IS_shotgun ? 3 : 1];
         ShowReadouts();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_rateWait.Elapsed(Time))
+        {
+            flash?.Stop();
+            can_fire = true;
+        }
+
+        if (_reloadWait.Elapsed(Time))
+        {
+            is_reloading = false;
+        }
+    }
+
+    /// <summary>Lowering the gun ends its waits; the selector resets the flags.</summary>
+    protected override void OnDeactivate()
+    {
+        _rateWait.Cancel();
+        _reloadWait.Cancel();
     }
 
     protected override void OnPhysicsStep()
@@ -132,7 +152,7 @@ public sealed class player_gun : Behaviour
             }
 
             fire();
-            StartRoutine(fire_rate());
+            fire_rate();
             if (current_ammo > 0)
             {
                 return;
@@ -141,7 +161,7 @@ public sealed class player_gun : Behaviour
 
         if (current_ammo <= 0 && total_ammo >= 1)
         {
-            StartRoutine(reloading());
+            reloading();
 
             // The refill takes only what the reserve holds, so neither count goes below zero.
             int refill = Math.Min(max_magazine_ammo, total_ammo);
@@ -175,16 +195,15 @@ public sealed class player_gun : Behaviour
         }
     }
 
-    public IEnumerator fire_rate()
+    /// <summary>The cool-down after a shot: no firing for <see cref="f_rate"/> game seconds, then the flash stops.</summary>
+    public void fire_rate()
     {
         can_fire = false;
-        _rateWait.Seconds = f_rate;
-        yield return _rateWait;
-        flash?.Stop();
-        can_fire = true;
+        _rateWait.Start(Time, f_rate);
     }
 
-    public IEnumerator reloading()
+    /// <summary>The reload: firing is blocked for <see cref="reloading_time"/> game seconds; the magazine is already full.</summary>
+    public void reloading()
     {
         is_reloading = true;
         ads ??= GetComponent<AudioSource>();
@@ -193,9 +212,7 @@ public sealed class player_gun : Behaviour
             ads.PlayOneShot(reload_sound, 0.6f);
         }
 
-        _reloadWait.Seconds = reloading_time;
-        yield return _reloadWait;
-        is_reloading = false;
+        _reloadWait.Start(Time, reloading_time);
     }
 
     /// <summary>Turns the gun to <paramref name="point"/> and moves the marker there, as an aim hit does.</summary>

@@ -62,6 +62,13 @@ public sealed class player_gun : Behaviour
     /// <summary>The aim marker, moved to the aimed point.</summary>
     public Transform? focus;
 
+    /// <summary>Where a pad aims on the screen while it holds the gun raised; null aims at the mouse pointer.</summary>
+    public Vector2? pad_pointer;
+
+    /// <summary>The pad's fire trigger is held, and was pulled this frame.</summary>
+    public bool pad_fire;
+    public bool pad_fire_pressed;
+
     /// <summary>Metres ahead of the gun where a projectile starts, clear of the car's own body.</summary>
     public float muzzle_clearance = 1.2f;
 
@@ -116,6 +123,8 @@ public sealed class player_gun : Behaviour
     {
         _rateWait.Cancel();
         _reloadWait.Cancel();
+        pad_fire = false;
+        pad_fire_pressed = false;
     }
 
     protected override void OnPhysicsStep()
@@ -123,7 +132,9 @@ public sealed class player_gun : Behaviour
         Aim();
         var input = Engine.Input;
         bool empty = current_ammo <= 0 && total_ammo <= 0;
-        if (empty && input.GetMouseButtonDown(MouseButton.Left) && !Engine.Interface.IsPointerOverInterface())
+        bool clicked = pad_fire_pressed || (input.GetMouseButtonDown(MouseButton.Left) && !Engine.Interface.IsPointerOverInterface());
+        pad_fire_pressed = false;
+        if (empty && clicked)
         {
             ads ??= GetComponent<AudioSource>();
             if (ads != null && no_ammo_sound != null)
@@ -135,7 +146,7 @@ public sealed class player_gun : Behaviour
         }
 
         ShowReadouts();
-        if (input.GetMouseButton(MouseButton.Left) && !Engine.Interface.IsPointerOverInterface())
+        if (pad_fire || (input.GetMouseButton(MouseButton.Left) && !Engine.Interface.IsPointerOverInterface()))
         {
             Trigger();
         }
@@ -242,7 +253,7 @@ public sealed class player_gun : Behaviour
             return;
         }
 
-        var ray = cam.ScreenPointToRay(Engine.Input.MousePosition);
+        var ray = cam.ScreenPointToRay(pad_pointer ?? Engine.Input.MousePosition);
         int n = Engine.Physics.RaycastAll(ray.Origin, ray.Direction, _hits, focus_range, layerMask, queryTriggerInteraction);
 
         // The car the gun sits on is no target: take the nearest hit that is not the player's own.

@@ -107,7 +107,7 @@ public sealed class Autopilot : Behaviour
             FillFromMap(Map.Objects);
         }
 
-        _threats = new ThreatAvoidance(StrikeMarker ?? ThreatAvoidance.MarkerOf(Map?.Objects.AirStrike), Map?.Objects.MinesGroup?.Transform);
+        _threats = new ThreatAvoidance(StrikeMarker ?? ThreatAvoidance.MarkerOf(Map?.Objects.AirStrike), Map?.Objects.MinesGroup?.Transform, Map?.Layout?.Railway);
         _goals.Threats = _threats;
 
         FindPlayer();

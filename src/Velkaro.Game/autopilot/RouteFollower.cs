@@ -18,6 +18,7 @@ internal sealed class RouteFollower
     private const float TargetApproach = 35f;
     private const int LookAheadCorners = 3;
     private const float ShoveMetres = 6.5f;
+    private const float UTurnSpeed = 7f;
     private const float LookAheadMetres = 260f;
 
     private readonly RoadRouter? _router;
@@ -184,6 +185,13 @@ internal sealed class RouteFollower
             && RoadRouter.DistanceSquaredToSegment(position, a, b) > clear * clear;
     }
 
+    /// <summary>Turns round on the road being driven (the way on is blocked): back towards the junction it came from.</summary>
+    public void TurnBack()
+    {
+        (FromNode, ToNode) = (ToNode, FromNode);
+        TurnSpeed = UTurnSpeed;
+    }
+
     /// <summary>After backing off: the middle of the road being driven a little ahead, to get off the pavement.</summary>
     public Vector3 BackOnTheRoad(Vector3 position, Vector3 forward)
     {
@@ -261,7 +269,7 @@ internal sealed class RouteFollower
         }
 
         float v = MathF.Sqrt(TyreGrip * (width * 0.9f + 4f));
-        return angle > 120f ? 7f : v * (1f + MathF.Max(0f, 90f - angle) / 60f);
+        return angle > 120f ? UTurnSpeed : v * (1f + MathF.Max(0f, 90f - angle) / 60f);
     }
 
     private static Vector3 Direction(Vector3 a, Vector3 b)

@@ -107,7 +107,7 @@ public sealed class Autopilot : Behaviour
             FillFromMap(Map.Objects);
         }
 
-        _threats = new ThreatAvoidance(StrikeMarker ?? ThreatAvoidance.MarkerOf(Map?.Objects.AirStrike), Map?.Objects.MinesGroup?.Transform);
+        _threats = new ThreatAvoidance(StrikeMarker ?? ThreatAvoidance.MarkerOf(Map?.Objects.AirStrike), Map?.Objects.MinesGroup?.Transform, Map?.Layout?.Railway);
         _goals.Threats = _threats;
 
         FindPlayer();
@@ -290,6 +290,11 @@ public sealed class Autopilot : Behaviour
         }
         else
         {
+            if (route.Overshot(position, forward))
+            {
+                Place(position, forward);
+            }
+
             aim = route.Aim(position, forward, MathF.Abs(speed), _goals!.CurrentTarget, out remaining, out nextCorner);
         }
 
@@ -303,6 +308,6 @@ public sealed class Autopilot : Behaviour
             route.Straightened();
         }
 
-        _controls.Drive(delta, speed, remaining, nextCorner, turnSpeed, UseNitro);
+        _controls.Drive(delta, speed, remaining, nextCorner, turnSpeed, UseNitro, RouteFollower.ShovedFromBehind(position, forward, Pursuers));
     }
 }

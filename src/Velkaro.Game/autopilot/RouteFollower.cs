@@ -37,6 +37,9 @@ internal sealed class RouteFollower
     /// <summary>The car points down the road it turned into: no corner to keep slow for.</summary>
     public void Straightened() => TurnSpeed = float.PositiveInfinity;
 
+    /// <summary>Drives the current road the other way, back to the junction the car came from.</summary>
+    public void TurnBack() => (FromNode, ToNode) = (ToNode, FromNode);
+
     /// <summary>Finds the road the car is on and the way along it that it faces; false when there is none.</summary>
     public bool Place(Vector3 position, Vector3 forward)
     {

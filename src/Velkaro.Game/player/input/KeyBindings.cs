@@ -30,10 +30,18 @@ public sealed class KeyBindings
         SetKeys(DrivingAction.SteerRight, Key.D, Key.Right);
         SetKeys(DrivingAction.Reverse, Key.S, Key.Down);
         SetKeys(DrivingAction.Nitro, Key.LeftShift, Key.RightShift, Key.N);
+        SetKeys(DrivingAction.LookBack, Key.Alpha8, Key.Keypad8);
+        SetKeys(DrivingAction.LookLeft, Key.Alpha4, Key.Keypad4);
+        SetKeys(DrivingAction.LookRight, Key.Alpha6, Key.Keypad6);
+        SetKeys(DrivingAction.CameraHeight, Key.V);
         SetButtons(DrivingAction.SteerLeft, GamepadButton.DPadLeft);
         SetButtons(DrivingAction.SteerRight, GamepadButton.DPadRight);
         SetButtons(DrivingAction.Reverse);
         SetButtons(DrivingAction.Nitro, GamepadButton.South, GamepadButton.RightShoulder);
+        SetButtons(DrivingAction.LookBack, GamepadButton.DPadDown);
+        SetButtons(DrivingAction.LookLeft);
+        SetButtons(DrivingAction.LookRight);
+        SetButtons(DrivingAction.CameraHeight, GamepadButton.DPadUp);
     }
 
     /// <summary>Stick lean (0..1) read as none, against worn sticks that never quite centre.</summary>
@@ -102,6 +110,62 @@ public sealed class KeyBindings
                 case DrivingAction.SteerRight when SteerAmount(input.GetGamepadAxis(pad, GamepadAxis.LeftX)) >= SteerHoldLevel:
                 case DrivingAction.Reverse when input.GetGamepadAxis(pad, ReverseTrigger) > TriggerThreshold:
                     return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>True on the frame a key or pad button bound to <paramref name="action"/> went down.</summary>
+    public bool WasPressed(InputState input, DrivingAction action)
+    {
+        int a = Index(action);
+        var keys = _keys[a];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (input.GetKeyDown(keys[i]))
+            {
+                return true;
+            }
+        }
+
+        var buttons = _buttons[a];
+        for (int pad = 0; pad < InputState.MaxGamepads; pad++)
+        {
+            for (int i = 0; i < buttons.Length; i++)
+            {
+                if (input.GetGamepadButtonDown(pad, buttons[i]))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>True on the frame a key or pad button bound to <paramref name="action"/> came up.</summary>
+    public bool WasReleased(InputState input, DrivingAction action)
+    {
+        int a = Index(action);
+        var keys = _keys[a];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (input.GetKeyUp(keys[i]))
+            {
+                return true;
+            }
+        }
+
+        var buttons = _buttons[a];
+        for (int pad = 0; pad < InputState.MaxGamepads; pad++)
+        {
+            for (int i = 0; i < buttons.Length; i++)
+            {
+                if (input.GetGamepadButtonUp(pad, buttons[i]))
+                {
+                    return true;
+                }
             }
         }
 

@@ -85,6 +85,12 @@ public sealed class DesktopSettingsPanel : Behaviour
     }
 
     /// <summary>
+    /// False while a key is awaited, a clash is answered or was just answered (the same Escape must not also
+    /// leave), or a clash stays in the bindings (then shown); true when the screen may close.
+    /// </summary>
+    public bool CanLeave() => !HasClash && _capturing == null && _focusBackAt < 0 && !ShowOpenClash();
+
+    /// <summary>
     /// True (and the controls page open with the clash shown) while a key or button sits on two actions, as a
     /// hand-edited settings file can leave it; the screen is not left until one is rebound.
     /// </summary>

@@ -64,16 +64,26 @@ public sealed class KeyBindings
     /// <summary>How far the trigger must be pulled (0..1) before it reverses.</summary>
     public float TriggerThreshold { get; set; } = 0.5f;
 
+    /// <summary>Counts every change of a key or button, so what shows the bindings redraws only after one.</summary>
+    public int Version { get; private set; }
+
     public IReadOnlyList<Key> KeysFor(DrivingAction action) => _keys[Index(action)];
 
     public IReadOnlyList<GamepadButton> ButtonsFor(DrivingAction action) => _buttons[Index(action)];
 
     /// <summary>Replaces the keys of <paramref name="action"/>; none leaves it without keys.</summary>
-    public void SetKeys(DrivingAction action, params Key[] keys) => _keys[Index(action)] = keys is null ? [] : (Key[])keys.Clone();
+    public void SetKeys(DrivingAction action, params Key[] keys)
+    {
+        _keys[Index(action)] = keys is null ? [] : (Key[])keys.Clone();
+        Version++;
+    }
 
     /// <summary>Replaces the gamepad buttons of <paramref name="action"/>.</summary>
-    public void SetButtons(DrivingAction action, params GamepadButton[] buttons) =>
+    public void SetButtons(DrivingAction action, params GamepadButton[] buttons)
+    {
         _buttons[Index(action)] = buttons is null ? [] : (GamepadButton[])buttons.Clone();
+        Version++;
+    }
 
     /// <summary>True while any key, button, stick lean or trigger bound to <paramref name="action"/> is held.</summary>
     public bool IsHeld(InputState input, DrivingAction action)
@@ -203,6 +213,7 @@ public sealed class KeyBindings
             _buttons[i] = (GamepadButton[])other._buttons[i].Clone();
         }
 
+        Version++;
         _deadZone = other._deadZone;
         _sensitivity = other._sensitivity;
         ReverseTrigger = other.ReverseTrigger;
@@ -274,6 +285,7 @@ public sealed class KeyBindings
     {
         int a = Index(action);
         _keys[a] = Array.FindAll(_keys[a], k => k != key);
+        Version++;
     }
 
     /// <summary>Takes <paramref name="button"/> off <paramref name="action"/>, leaving its other buttons.</summary>
@@ -281,6 +293,7 @@ public sealed class KeyBindings
     {
         int a = Index(action);
         _buttons[a] = Array.FindAll(_buttons[a], b => b != button);
+        Version++;
     }
 
     private static int Index(DrivingAction action) => Math.Clamp((int)action, 0, ActionCount - 1);

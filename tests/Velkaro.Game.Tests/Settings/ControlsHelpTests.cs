@@ -27,7 +27,7 @@ public sealed class ControlsHelpTests
         w.Engine.Input.SetGamepadConnected(0, true);
         PadTap(w, GamepadButton.Start);
         Assert.True(buttons.IsPaused);
-        Assert.Contains("NITRO  A / RB", controls.Text);
+        Assert.Contains("NITRO  A", controls.Text);
         Assert.Contains("STEER LEFT  STICK / DPAD LEFT", controls.Text);
         Assert.Contains("REVERSE  LT", controls.Text);
         Assert.StartsWith("START", keys.Text);

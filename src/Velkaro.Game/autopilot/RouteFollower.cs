@@ -38,6 +38,13 @@ internal sealed class RouteFollower
     /// <summary>The car points down the road it turned into: no corner to keep slow for.</summary>
     public void Straightened() => TurnSpeed = float.PositiveInfinity;
 
+    /// <summary>Drives the current road the other way, back to the junction the car came from, slow enough to turn round.</summary>
+    public void TurnBack()
+    {
+        (FromNode, ToNode) = (ToNode, FromNode);
+        TurnSpeed = UTurnSpeed;
+    }
+
     /// <summary>Finds the road the car is on and the way along it that it faces; false when there is none.</summary>
     public bool Place(Vector3 position, Vector3 forward)
     {
@@ -183,13 +190,6 @@ internal sealed class RouteFollower
         Vector3 fromJunction = RoadRouter.Flat(position - a);
         return Vector3.Dot(fromJunction, forward) > 0f && fromJunction.Length() > clear
             && RoadRouter.DistanceSquaredToSegment(position, a, b) > clear * clear;
-    }
-
-    /// <summary>Turns round on the road being driven (the way on is blocked): back towards the junction it came from.</summary>
-    public void TurnBack()
-    {
-        (FromNode, ToNode) = (ToNode, FromNode);
-        TurnSpeed = UTurnSpeed;
     }
 
     /// <summary>After backing off: the middle of the road being driven a little ahead, to get off the pavement.</summary>

@@ -32,6 +32,10 @@ public sealed class SettingsPages
 {
     public static readonly string[] Names = { "DISPLAY", "SOUND", "CAMERA", "INTERFACE", "CONTROLS" };
 
+    public const int DisplayTab = 0;
+    public const int CameraTab = 2;
+    public const int ControlsTab = 4;
+
     private static readonly int[] FpsCaps = { 0, 30, 60, 120, 144, 240 };
 
     public SettingsPages(GameSettings settings)
@@ -62,6 +66,10 @@ public sealed class SettingsPages
                 new SettingRow("CAMERA SHAKE", () => OnOff(c.Shake), _ => c.Shake = !c.Shake),
                 new SettingRow("FIELD OF VIEW", () => (c.FovOffset > 0 ? "+" : string.Empty) + Whole((int)MathF.Round(c.FovOffset)) + "°",
                     n => c.FovOffset = WrapRange(c.FovOffset + n * 5f, -CameraSettings.MaxFovOffset, CameraSettings.MaxFovOffset)),
+                Bind(b, DrivingAction.LookBack, ActionName(DrivingAction.LookBack)),
+                Bind(b, DrivingAction.LookLeft, ActionName(DrivingAction.LookLeft)),
+                Bind(b, DrivingAction.LookRight, ActionName(DrivingAction.LookRight)),
+                Bind(b, DrivingAction.CameraHeight, ActionName(DrivingAction.CameraHeight)),
             },
             new[]
             {
@@ -71,10 +79,10 @@ public sealed class SettingsPages
             },
             new[]
             {
-                Bind(b, DrivingAction.SteerLeft, "STEER LEFT"),
-                Bind(b, DrivingAction.SteerRight, "STEER RIGHT"),
-                Bind(b, DrivingAction.Reverse, "REVERSE"),
-                Bind(b, DrivingAction.Nitro, "NITRO"),
+                Bind(b, DrivingAction.SteerLeft, ActionName(DrivingAction.SteerLeft)),
+                Bind(b, DrivingAction.SteerRight, ActionName(DrivingAction.SteerRight)),
+                Bind(b, DrivingAction.Reverse, ActionName(DrivingAction.Reverse)),
+                Bind(b, DrivingAction.Nitro, ActionName(DrivingAction.Nitro)),
                 new SettingRow("PAD DEADZONE", () => Percent(b.StickDeadZone), n => b.StickDeadZone = WrapRange(MathF.Round((b.StickDeadZone + n * 0.05f) * 20f) / 20f, 0f, KeyBindings.MaxDeadZone)),
                 new SettingRow("STEERING SENSITIVITY", () => b.SteeringSensitivity.ToString("0.00", CultureInfo.InvariantCulture),
                     n => b.SteeringSensitivity = WrapRange(b.SteeringSensitivity + n * 0.25f, KeyBindings.MinSensitivity, KeyBindings.MaxSensitivity)),
@@ -102,8 +110,73 @@ public sealed class SettingsPages
         }
     }
 
+    /// <summary>The page with the row that rebinds <paramref name="action"/>.</summary>
+    public int TabOf(DrivingAction action)
+    {
+        for (int p = 0; p < Pages.Length; p++)
+        {
+            foreach (var row in Pages[p])
+            {
+                if (row.Rebinds == action)
+                {
+                    return p;
+                }
+            }
+        }
+
+        return ControlsTab;
+    }
+
+    /// <summary>An action's name as the screens show it.</summary>
+    public static string ActionName(DrivingAction action) => action switch
+    {
+        DrivingAction.SteerLeft => "STEER LEFT",
+        DrivingAction.SteerRight => "STEER RIGHT",
+        DrivingAction.Reverse => "REVERSE",
+        DrivingAction.Nitro => "NITRO",
+        DrivingAction.LookBack => "LOOK BACK",
+        DrivingAction.LookLeft => "LOOK LEFT",
+        DrivingAction.LookRight => "LOOK RIGHT",
+        DrivingAction.CameraHeight => "CAMERA HEIGHT",
+        _ => action.ToString().ToUpperInvariant(),
+    };
+
     /// <summary>A key's name as the screen shows it.</summary>
-    public static string KeyName(Velkaro.Engine.Key key) => key.ToString().ToUpperInvariant();
+    public static string KeyName(Velkaro.Engine.Key key)
+    {
+        string name = key.ToString();
+        if (name.StartsWith("Alpha", StringComparison.Ordinal) && name.Length == 6)
+        {
+            return name.Substring(5);
+        }
+
+        if (name.StartsWith("Keypad", StringComparison.Ordinal))
+        {
+            return "NUM " + Words(name.Substring(6));
+        }
+
+        return Words(name);
+    }
+
+    /// <summary>A pad button's name as the screen shows it.</summary>
+    public static string ButtonName(Velkaro.Engine.GamepadButton button) => Words(button.ToString());
+
+    /// <summary>"LeftShift" as "LEFT SHIFT".</summary>
+    private static string Words(string name)
+    {
+        var text = new System.Text.StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]) && !char.IsUpper(name[i - 1]))
+            {
+                text.Append(' ');
+            }
+
+            text.Append(char.ToUpperInvariant(name[i]));
+        }
+
+        return text.ToString();
+    }
 
     /// <summary>The keys and pad buttons of <paramref name="action"/>, as a row shows them.</summary>
     public static string BindingText(KeyBindings b, DrivingAction action)
@@ -124,7 +197,7 @@ public sealed class SettingsPages
         text.Append("   PAD ");
         for (int k = 0; k < pads.Count; k++)
         {
-            text.Append(k == 0 ? string.Empty : ", ").Append(pads[k].ToString().ToUpperInvariant());
+            text.Append(k == 0 ? string.Empty : ", ").Append(ButtonName(pads[k]));
         }
 
         if (pads.Count == 0)

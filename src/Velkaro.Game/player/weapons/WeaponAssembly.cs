@@ -56,7 +56,7 @@ public static class WeaponAssembly
             g.max_magazine_ammo = 30;
             g.total_ammo = 180;
             g.bullet_force = 140;
-            g.shot_sound = SoundBank.Get(SoundNames.Gunshot0);
+            g.shot_sound = SoundBank.Get(WeaponSoundNames.RifleShot);
         });
         var shotgun = Gun(e, mount.Transform, "shotgun", hud, g =>
         {
@@ -67,7 +67,7 @@ public static class WeaponAssembly
             g.total_ammo = 48;
             g.bullet_force = 110;
             g.IS_shotgun = true;
-            g.shot_sound = SoundBank.Get(SoundNames.Cannon);
+            g.shot_sound = SoundBank.Get(WeaponSoundNames.ShotgunBlast);
         });
 
         car.AddComponent(new FIRE_MANAGER { guns = new[] { rifle, shotgun }, gun_img = hud.Icons, gun_canvas = hud.Canvas });
@@ -89,7 +89,7 @@ public static class WeaponAssembly
             bullet = HandBullet,
             focus_range = 220,
             no_ammo_sound = SoundBank.Get(SoundNames.Click),
-            reload_sound = SoundBank.Get(SoundNames.Click),
+            reload_sound = SoundBank.Get(WeaponSoundNames.Reload),
             current_ammo_text = hud.Magazine,
             total_ammo_text = hud.Reserve,
             focus = hud.Focus,
@@ -103,7 +103,7 @@ public static class WeaponAssembly
     private static WeaponHud BuildHud(Engine engine)
     {
         var root = engine.CreateObject("gun_canvas");
-        root.AddComponent(new Canvas { SortOrder = 12, ReferenceResolution = new Vector2(1280f, 720f), MatchWidthOrHeight = 0.5f });
+        root.AddComponent(new Canvas { SortOrder = 12, ReferenceResolution = new Vector2(1280f, 720f), MatchWidthOrHeight = 0.5f, LayoutMinimum = RunHud.LayoutMinimum });
         var panel = root.CreateChild("weapon_panel");
         panel.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 172f), new Vector2(380f, 76f));
         panel.AddComponent(new Image { Color = PlayerHudBuilder.PanelColor, CornerRadius = 14f, RaycastTarget = false });

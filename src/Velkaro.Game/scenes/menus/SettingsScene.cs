@@ -22,8 +22,7 @@ public static class SettingsScene
         MenuScenes.Title(canvas, "SETTINGS", -46f);
         var (card, manager, back) = SettingsCard.Build(canvas, new Vector2(0f, -34f));
         var focus = canvas.AddComponent<MenuFocus>();
-        Widen(card, focus);
-        var panel = DesktopSettingsPanel.Build(card, focus, 115f, CardWidth - 60f);
+        var panel = AddDesktopPages(card, focus);
         back.Clicked += () => Leave(panel, manager);
         focus.Buttons.Add(back);
         focus.Back = () => Leave(panel, manager);
@@ -31,10 +30,20 @@ public static class SettingsScene
         MenuScenes.AddMusic(engine);
     }
 
+    /// <summary>
+    /// Grows a settings card to hold the desktop pages under its sound and quality lines, all of them stops of
+    /// <paramref name="focus"/> (the settings screen and the pause panel's card both use it).
+    /// </summary>
+    public static DesktopSettingsPanel AddDesktopPages(GameObject card, MenuFocus focus)
+    {
+        Widen(card, focus);
+        return DesktopSettingsPanel.Build(card, focus, 115f, CardWidth - 60f);
+    }
+
     /// <summary>Back to the menu, unless a binding clash is still open (the panel shows it).</summary>
     private static void Leave(DesktopSettingsPanel panel, settings_manager manager)
     {
-        if (panel.HasClash || panel.Capturing != null || panel.ShowOpenClash())
+        if (!panel.CanLeave())
         {
             return;
         }

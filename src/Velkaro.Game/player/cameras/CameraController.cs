@@ -31,7 +31,7 @@ public sealed class CameraController : Behaviour
     /// <summary>Camera position minus player position, fixed at start.</summary>
     public Vector3 offset;
 
-    /// <summary>Put on every slot of a building that hides the car.</summary>
+    /// <summary>A building that hides the car fades to this material's opacity, keeping its own look.</summary>
     public Material? transparent_mat;
 
     /// <summary>Put on every slot of a see-through building once the car is in view again.</summary>
@@ -52,6 +52,7 @@ public sealed class CameraController : Behaviour
     private readonly Dictionary<int, Material[]> _transparentSlots = new();
     private readonly Dictionary<int, Material[]> _standardSlots = new();
     private readonly Dictionary<MeshRenderer, (Material[] Materials, bool IsStatic)> _ownLook = new();
+    private readonly Dictionary<Material, Material> _fadedCopies = new();
     private Transform? _player;
     private RigidBody? _playerBody;
 
@@ -161,22 +162,59 @@ public sealed class CameraController : Behaviour
         }
 
         int slots = Math.Max(Math.Max(renderer.Materials.Length, renderer.Mesh?.SubMeshes.Count ?? 0), 1);
-        if (!cache.TryGetValue(slots, out var dress) || dress[0] != material)
+        Material[] dress;
+        if (material == transparent_mat)
+        {
+            if (_ownLook.ContainsKey(renderer))
+            {
+                return;
+            }
+
+            _ownLook.Add(renderer, (renderer.Materials, renderer.IsStatic));
+            dress = SeeThroughLook(renderer.Materials, slots, material);
+        }
+        else if (!cache.TryGetValue(slots, out dress!) || dress[0] != material)
         {
             dress = new Material[slots];
             Array.Fill(dress, material);
             cache[slots] = dress;
         }
 
-        if (material == transparent_mat && renderer.Materials != dress)
-        {
-            _ownLook.TryAdd(renderer, (renderer.Materials, renderer.IsStatic));
-        }
-
         // Merged city geometry is drawn from its merged copy; a block that changes its look leaves the merge.
         renderer.IsStatic = false;
 
         renderer.Materials = dress;
+    }
+
+    /// <summary>
+    /// A building's own look faded to <paramref name="seeThrough"/>'s opacity: each slot's material as a see-through
+    /// copy (made once per material, shared by every building that wears it), so the building keeps its walls,
+    /// windows and roofs, only fainter, instead of turning into a pale shell.
+    /// </summary>
+    private Material[] SeeThroughLook(Material[] own, int slots, Material seeThrough)
+    {
+        var dress = new Material[slots];
+        for (int k = 0; k < slots; k++)
+        {
+            var source = own.Length == 0 ? null : own[Math.Min(k, own.Length - 1)];
+            if (source == null)
+            {
+                dress[k] = seeThrough;
+                continue;
+            }
+
+            if (!_fadedCopies.TryGetValue(source, out var copy))
+            {
+                copy = source.Clone(source.Name + "_see_through");
+                copy.Transparent = true;
+                copy.Color = source.Color.WithAlpha(seeThrough.Color.A);
+                _fadedCopies.Add(source, copy);
+            }
+
+            dress[k] = copy;
+        }
+
+        return dress;
     }
 
     /// <summary>

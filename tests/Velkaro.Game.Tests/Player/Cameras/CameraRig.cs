@@ -45,6 +45,26 @@ internal static class CameraRig
         return wall.AddComponent(new MeshRenderer { Mesh = ThreeSlotMesh, Materials = original, IsStatic = isStatic });
     }
 
+    /// <summary>Every slot faded to the see-through opacity, each keeping its own colour (not the see-through material's white).</summary>
+    public static bool IsSeeThrough(this MeshRenderer renderer)
+    {
+        var slots = renderer.Materials;
+        if (slots.Length < 3)
+        {
+            return false;
+        }
+
+        foreach (var m in slots)
+        {
+            if (!m.Transparent || m.Color.A != SeeThrough.Color.A || m == SeeThrough)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     public static bool Wears(this MeshRenderer renderer, Material material)
     {
         var slots = renderer.Materials;

@@ -126,7 +126,8 @@ public sealed class ChaseCameraTests
         var wall = world.AddWall(new Vector3(0f, 20f, -12f));
         world.Frames(2);
 
-        Assert.True(wall.Wears(CameraRig.SeeThrough));
+        Assert.True(wall.IsSeeThrough());
+        Assert.Equal(new[] { Color.Red.WithAlpha(CameraRig.SeeThrough.Color.A), Color.Green.WithAlpha(CameraRig.SeeThrough.Color.A), Color.Blue.WithAlpha(CameraRig.SeeThrough.Color.A) }, wall.Materials.Select(m => m.Color));
         Assert.Same(wall.GameObject, cam.tr);
         Assert.False(wall.IsStatic);
 
@@ -147,13 +148,13 @@ public sealed class ChaseCameraTests
         var near = world.AddWall(new Vector3(0f, 50f, -30f));
         var far = world.AddWall(new Vector3(0f, 20f, -12f));
         world.Frames(2);
-        Assert.True(near.Wears(CameraRig.SeeThrough));
+        Assert.True(near.IsSeeThrough());
 
         near.GameObject.SetActive(false);
         world.Frames(2);
 
-        Assert.True(near.Wears(CameraRig.SeeThrough));
-        Assert.True(far.Wears(CameraRig.SeeThrough));
+        Assert.True(near.IsSeeThrough());
+        Assert.True(far.IsSeeThrough());
         Assert.Same(far.GameObject, cam.tr);
     }
 
@@ -170,12 +171,12 @@ public sealed class ChaseCameraTests
         var building = world.AddWall(new Vector3(0f, 50f, -30f));
         var other = world.AddWall(new Vector3(0f, 20f, -12f), tag, layer);
         world.Frames(2);
-        Assert.True(building.Wears(CameraRig.SeeThrough));
+        Assert.True(building.IsSeeThrough());
 
         building.GameObject.SetActive(false);
         world.Frames(2);
 
-        Assert.False(other.Wears(CameraRig.SeeThrough));
+        Assert.False(other.IsSeeThrough());
         Assert.Equal("a", other.Materials[0].Name);
         Assert.Equal(new[] { "a", "b", "c" }, building.Materials.Select(m => m.Name));
         Assert.Null(cam.tr);
@@ -196,7 +197,7 @@ public sealed class ChaseCameraTests
         world.Frames(2);
 
         Assert.Same(wall.GameObject, cam.tr);
-        Assert.True(wall.Wears(CameraRig.SeeThrough));
+        Assert.True(wall.IsSeeThrough());
         Assert.Equal(Vector3.Normalize(car.Transform.Position - cam.Transform.Position), Vector3.Normalize(cam.direction));
     }
 

@@ -45,7 +45,7 @@ internal static class CameraRig
         return wall.AddComponent(new MeshRenderer { Mesh = ThreeSlotMesh, Materials = original, IsStatic = isStatic });
     }
 
-    /// <summary>Every slot faded to the see-through opacity, each keeping its own colour (not the see-through material's white).</summary>
+    /// <summary>Every slot a see-through copy of its own material (not the see-through material's white), fading or faded.</summary>
     public static bool IsSeeThrough(this MeshRenderer renderer)
     {
         var slots = renderer.Materials;
@@ -56,7 +56,7 @@ internal static class CameraRig
 
         foreach (var m in slots)
         {
-            if (!m.Transparent || m.Color.A != SeeThrough.Color.A || m == SeeThrough)
+            if (!m.Transparent || m == SeeThrough || m.Color.A < SeeThrough.Color.A)
             {
                 return false;
             }

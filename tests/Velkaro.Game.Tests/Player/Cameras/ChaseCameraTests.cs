@@ -127,9 +127,15 @@ public sealed class ChaseCameraTests
         world.Frames(2);
 
         Assert.True(wall.IsSeeThrough());
-        Assert.Equal(new[] { Color.Red.WithAlpha(CameraRig.SeeThrough.Color.A), Color.Green.WithAlpha(CameraRig.SeeThrough.Color.A), Color.Blue.WithAlpha(CameraRig.SeeThrough.Color.A) }, wall.Materials.Select(m => m.Color));
         Assert.Same(wall.GameObject, cam.tr);
         Assert.False(wall.IsStatic);
+
+        // A soft fade in its own colours: part way after a frame, at the see-through opacity a moment later.
+        float early = wall.Materials[0].Color.A;
+        world.Frames(20);
+        float a = CameraRig.SeeThrough.Color.A;
+        Assert.True(early > a && early < 1f, $"opacity {early} two frames into the fade");
+        Assert.Equal(new[] { Color.Red.WithAlpha(a), Color.Green.WithAlpha(a), Color.Blue.WithAlpha(a) }, wall.Materials.Select(m => m.Color));
 
         wall.GameObject.SetActive(false);
         world.Frames(2);

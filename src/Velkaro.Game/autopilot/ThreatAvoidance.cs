@@ -8,8 +8,8 @@ using Velkaro.Game.Scenes.City;
 /// <summary>
 /// What a player does about the threats that wait on the ground: while the air strike's red ring is shown (from
 /// the warning until the fire has burnt out) a car near it drives out, straight at a junction beyond the ring that
-/// lies ahead as far as it can, at full speed; and roads through the ring or an armed mine cost extra when the
-/// route is planned. Positions are on the ground plane.
+/// lies ahead as far as it can, at full speed; and roads through the ring, past an armed mine or along the
+/// railway cost extra when the route is planned. Positions are on the ground plane.
 /// </summary>
 internal sealed class ThreatAvoidance
 {
@@ -24,16 +24,30 @@ internal sealed class ThreatAvoidance
     private const float MineMetres = 6f;
     private const float EscapeReach = 90f;
 
+    private const float RailRoadCost = 300f;
+
     private readonly Transform? _marker;
     private readonly Transform? _mines;
+    private readonly Railway? _railway;
     private bool _escaping;
 
-    /// <summary>Watches <paramref name="strikeMarker"/> (the ring) and the mines under <paramref name="minesGroup"/>; either may be missing.</summary>
-    public ThreatAvoidance(Transform? strikeMarker, Transform? minesGroup)
+    /// <summary>
+    /// Watches <paramref name="strikeMarker"/> (the ring), the mines under <paramref name="minesGroup"/> and the
+    /// trains' <paramref name="railway"/>; any may be missing.
+    /// </summary>
+    public ThreatAvoidance(Transform? strikeMarker, Transform? minesGroup, Railway? railway = null)
     {
         _marker = strikeMarker;
         _mines = minesGroup;
+        _railway = railway;
     }
+
+    /// <summary>Roads and goals this close to the railway are kept away from: a train wrecks whatever it meets.</summary>
+    public const float RailMetres = 30f;
+
+    /// <summary>True when <paramref name="point"/> lies within <paramref name="metres"/> of the railway.</summary>
+    public bool NearRail(Vector3 point, float metres) =>
+        _railway != null && RoadRouter.DistanceSquaredToSegment(point, _railway.From, _railway.To) < metres * metres;
 
     /// <summary>The ring is shown: a strike is coming or burning there.</summary>
     public bool StrikeActive => _marker != null && !_marker.GameObject.IsRemoved && _marker.GameObject.ActiveInHierarchy;
@@ -107,6 +121,11 @@ internal sealed class ThreatAvoidance
         if (StrikeActive)
         {
             router.AddCostNear(StrikeCentre, SafeMetres, StrikeRoadCost);
+        }
+
+        if (_railway != null)
+        {
+            router.AddCostNearLine(_railway.From, _railway.To, RailMetres, RailRoadCost);
         }
 
         if (_mines == null || !_mines.GameObject.ActiveInHierarchy)

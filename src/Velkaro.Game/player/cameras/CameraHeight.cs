@@ -4,7 +4,7 @@ using Velkaro.Engine;
 
 /// <summary>
 /// The chase camera's height as a player's choice among <see cref="Heights"/>, kept in the stored preferences
-/// under <see cref="PrefKey"/>: it sets <see cref="CameraController.camera_y"/> before the camera picks its start
+/// under <see cref="PrefKey"/> (or asked for one run on the command line): it sets <see cref="CameraController.camera_y"/> before the camera picks its start
 /// spot, and the camera-height key (V by default) steps to the next height during a run (lower shows the car larger), keeping the view's
 /// angle. A missing or unknown stored value reads as the usual 85 m.
 /// </summary>
@@ -28,6 +28,16 @@ public sealed class CameraHeight : Behaviour
         return Array.IndexOf(Heights, h) >= 0 ? h : Heights[^1];
     }
 
+    /// <summary>
+    /// The height a run starts at: the one the command line asked for this run of the program, if it is on offer,
+    /// or else the stored one.
+    /// </summary>
+    public static int Starting(Engine engine)
+    {
+        int asked = Velkaro.Game.Core.GameContext.For(engine).Options.CameraHeight;
+        return Array.IndexOf(Heights, asked) >= 0 ? asked : Stored(engine);
+    }
+
     /// <summary>The height after <paramref name="height"/> in the cycle.</summary>
     public static int Next(int height)
     {
@@ -41,7 +51,7 @@ public sealed class CameraHeight : Behaviour
         bindings ??= Core.GameContext.For(Engine).Settings.Controls.Bindings;
         if (_camera != null)
         {
-            _camera.camera_y = Stored(Engine);
+            _camera.camera_y = Starting(Engine);
         }
     }
 

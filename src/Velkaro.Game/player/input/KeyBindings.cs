@@ -37,7 +37,7 @@ public sealed class KeyBindings
         SetButtons(DrivingAction.SteerLeft, GamepadButton.DPadLeft);
         SetButtons(DrivingAction.SteerRight, GamepadButton.DPadRight);
         SetButtons(DrivingAction.Reverse);
-        SetButtons(DrivingAction.Nitro, GamepadButton.South, GamepadButton.RightShoulder);
+        SetButtons(DrivingAction.Nitro, GamepadButton.South);
         SetButtons(DrivingAction.LookBack, GamepadButton.DPadDown);
         SetButtons(DrivingAction.LookLeft);
         SetButtons(DrivingAction.LookRight);
@@ -64,6 +64,16 @@ public sealed class KeyBindings
     /// <summary>How far the trigger must be pulled (0..1) before it reverses.</summary>
     public float TriggerThreshold { get; set; } = 0.5f;
 
+    /// <summary>Held past <see cref="TriggerThreshold"/>, this trigger raises the selected gun; the other trigger then fires it.</summary>
+    public GamepadAxis GunRaiseTrigger { get; set; } = GamepadAxis.RightTrigger;
+
+    /// <summary>The trigger that fires a raised gun (and reverses while none is raised, when it is the reverse trigger).</summary>
+    public GamepadAxis GunFireTrigger => GunRaiseTrigger == GamepadAxis.RightTrigger ? GamepadAxis.LeftTrigger : GamepadAxis.RightTrigger;
+
+    /// <summary>The shoulder buttons that pick the previous and the next gun while none is raised.</summary>
+    public GamepadButton PreviousGunButton { get; set; } = GamepadButton.LeftShoulder;
+
+    public GamepadButton NextGunButton { get; set; } = GamepadButton.RightShoulder;
     /// <summary>Counts every change of a key or button, so what shows the bindings redraws only after one.</summary>
     public int Version { get; private set; }
 
@@ -85,8 +95,11 @@ public sealed class KeyBindings
         Version++;
     }
 
-    /// <summary>True while any key, button, stick lean or trigger bound to <paramref name="action"/> is held.</summary>
-    public bool IsHeld(InputState input, DrivingAction action)
+    /// <summary>
+    /// True while any key, button, stick lean or trigger bound to <paramref name="action"/> is held; without
+    /// <paramref name="triggers"/> the pad's triggers are not read (a raised gun has them).
+    /// </summary>
+    public bool IsHeld(InputState input, DrivingAction action, bool triggers = true)
     {
         int a = Index(action);
         var keys = _keys[a];
@@ -118,7 +131,7 @@ public sealed class KeyBindings
             {
                 case DrivingAction.SteerLeft when SteerAmount(-input.GetGamepadAxis(pad, GamepadAxis.LeftX)) >= SteerHoldLevel:
                 case DrivingAction.SteerRight when SteerAmount(input.GetGamepadAxis(pad, GamepadAxis.LeftX)) >= SteerHoldLevel:
-                case DrivingAction.Reverse when input.GetGamepadAxis(pad, ReverseTrigger) > TriggerThreshold:
+                case DrivingAction.Reverse when triggers && input.GetGamepadAxis(pad, ReverseTrigger) > TriggerThreshold:
                     return true;
             }
         }
@@ -218,6 +231,9 @@ public sealed class KeyBindings
         _sensitivity = other._sensitivity;
         ReverseTrigger = other.ReverseTrigger;
         TriggerThreshold = other.TriggerThreshold;
+        GunRaiseTrigger = other.GunRaiseTrigger;
+        PreviousGunButton = other.PreviousGunButton;
+        NextGunButton = other.NextGunButton;
     }
 
     /// <summary>

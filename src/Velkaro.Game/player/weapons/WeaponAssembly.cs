@@ -56,7 +56,7 @@ public static class WeaponAssembly
             g.max_magazine_ammo = 30;
             g.total_ammo = 180;
             g.bullet_force = 140;
-            g.shot_sound = SoundBank.Get(SoundNames.Gunshot0);
+            g.shot_sound = SoundBank.Get(WeaponSoundNames.RifleShot);
         });
         var shotgun = Gun(e, mount.Transform, "shotgun", hud, g =>
         {
@@ -67,7 +67,7 @@ public static class WeaponAssembly
             g.total_ammo = 48;
             g.bullet_force = 110;
             g.IS_shotgun = true;
-            g.shot_sound = SoundBank.Get(SoundNames.Cannon);
+            g.shot_sound = SoundBank.Get(WeaponSoundNames.ShotgunBlast);
         });
 
         car.AddComponent(new FIRE_MANAGER { guns = new[] { rifle, shotgun }, gun_img = hud.Icons, gun_canvas = hud.Canvas });
@@ -89,7 +89,7 @@ public static class WeaponAssembly
             bullet = HandBullet,
             focus_range = 220,
             no_ammo_sound = SoundBank.Get(SoundNames.Click),
-            reload_sound = SoundBank.Get(SoundNames.Click),
+            reload_sound = SoundBank.Get(WeaponSoundNames.Reload),
             current_ammo_text = hud.Magazine,
             total_ammo_text = hud.Reserve,
             focus = hud.Focus,

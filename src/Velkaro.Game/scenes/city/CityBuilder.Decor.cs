@@ -58,12 +58,25 @@ public sealed partial class CityBuilder
                 {
                     var mesh = LandmarkMeshes.Pyramid(sizes[i].Item1, sizes[i].Item2, _theme.LandmarkPrimary, _theme.LandmarkAccent);
                     var go = Landmark(holder, "pyramid_" + i, i, mesh, stone);
-                    go.AddComponent(new MeshCollider { Mesh = mesh });
+                    AddPyramidColliders(go, mesh, sizes[i].Item1);
                 }
 
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// A pyramid's colliders: its faces as the mesh, and a low box a little wider than its foot. The box's upright
+    /// sides meet a car before the slope can, so a car glances along the foot like along a wall instead of riding
+    /// up onto the face and wedging there.
+    /// </summary>
+    internal static void AddPyramidColliders(GameObject go, Mesh mesh, float baseSize)
+    {
+        const float FootHeight = 1.6f, FootMargin = 0.8f;
+        float side = baseSize + (2f * FootMargin);
+        go.AddComponent(new MeshCollider { Mesh = mesh });
+        go.AddComponent(new BoxCollider { Center = new Vector3(0f, FootHeight * 0.5f, 0f), Size = new Vector3(side, FootHeight, side) });
     }
 
     private static readonly (float, float)[] Corners = { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) };

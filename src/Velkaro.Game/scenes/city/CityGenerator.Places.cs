@@ -4,16 +4,20 @@ using System.Numerics;
 
 public sealed partial class CityGenerator
 {
-    private List<PoliceSpawnSite> MakePoliceSpawns(Vector3 playerStart)
+    private List<PoliceSpawnSite> MakePoliceSpawns(Pose playerPose)
     {
+        var playerStart = playerPose.Position;
         var nodes = new List<int>();
         for (int i = 0; i < Nx; i++)
         {
             for (int j = 0; j < Nz; j++)
             {
                 var p = _roads.Nodes[_nodeId[i, j]].Position;
-                // Far enough that the first cars have to catch up: the first ram comes seconds into the chase.
-                if (Vector3.Distance(p, playerStart) > 150f)
+                // Far enough that the first cars have to catch up: the first ram comes seconds into the chase. Never
+                // on the road the car starts along, ahead of it: those cars would wait in its lane and meet it head-on.
+                var rel = p - playerStart;
+                bool onRoadAhead = Vector3.Dot(rel, playerPose.Forward) > 0f && MathF.Abs(Vector3.Dot(rel, RightOf(playerPose.Forward))) < BoulevardWidth;
+                if (Vector3.Distance(p, playerStart) > 150f && !onRoadAhead)
                 {
                     nodes.Add(_nodeId[i, j]);
                 }

@@ -18,6 +18,8 @@ internal sealed class DisplayFollower
     private readonly GameSettings _settings;
     private bool _sizeGiven;
     private bool _resizePending;
+    private bool _restorePending;
+    private (int W, int H) _windowed;
 
     public DisplayFollower(GameSettings settings, bool sizeGiven)
     {
@@ -58,13 +60,22 @@ internal sealed class DisplayFollower
             _resizePending = true;
         }
 
+        if (_restorePending && !IsFullscreenNow())
+        {
+            _restorePending = false;
+            if (_windowed.W >= DisplaySettings.MinWidth && _windowed.H >= DisplaySettings.MinHeight)
+            {
+                SetWindowSize(_windowed.W, _windowed.H);
+                CentreOn(m, _windowed.W, _windowed.H);
+            }
+        }
+
         // Picked in full screen, the size waits for the window.
         if (_resizePending && !IsFullscreenNow())
         {
             _resizePending = false;
             SetWindowSize(_saved.Width, _saved.Height);
-            var at = GetMonitorPosition(m);
-            SetWindowPosition((int)at.X + Math.Max(0, (GetMonitorWidth(m) - _saved.Width) / 2), (int)at.Y + Math.Max(0, (GetMonitorHeight(m) - _saved.Height) / 2));
+            CentreOn(m, _saved.Width, _saved.Height);
         }
 
         bool altEnter = (IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt)) && IsKeyPressed(Rl.KeyboardKey.Enter);
@@ -130,13 +141,27 @@ internal sealed class DisplayFollower
         SettingsFile.Save(settings, log);
     }
 
+    private static void CentreOn(int monitor, int width, int height)
+    {
+        var at = GetMonitorPosition(monitor);
+        SetWindowPosition((int)at.X + Math.Max(0, (GetMonitorWidth(monitor) - width) / 2), (int)at.Y + Math.Max(0, (GetMonitorHeight(monitor) - height) / 2));
+    }
+
     private static bool IsFullscreenNow() => IsWindowFullscreen() || IsWindowState(Rl.ConfigFlags.BorderlessWindowMode);
 
-    private static void SetMode(WindowMode mode)
+    private void SetMode(WindowMode mode)
     {
+        if (!IsFullscreenNow())
+        {
+            _windowed = (GetScreenWidth(), GetScreenHeight());
+        }
+
         if (IsWindowFullscreen())
         {
             ToggleFullscreen();
+
+            // Exclusive full screen took the monitor's size; the window goes back to the size it had.
+            _restorePending = mode == WindowMode.Windowed;
         }
 
         if (IsWindowState(Rl.ConfigFlags.BorderlessWindowMode))

@@ -31,7 +31,7 @@ public static class RunFrontendAssembly
         var settings = MenuUi.Button(list, "settings", "SETTINGS", centre, new Vector2(0f, -52f), new Vector2(360f, 62f), MenuUi.Quiet, Color.White, 26f);
         var menu = MenuUi.Button(list, "main_menu", "MAIN MENU", centre, new Vector2(0f, -128f), new Vector2(360f, 62f), MenuUi.Quiet, Color.White, 26f);
         var keys = MenuUi.Text(list, "keys", "ESC / P  RESUME", 16f, MenuUi.Caption, TextAlignment.MiddleCenter, new Vector2(0f, 40f), new Vector2(600f, 24f), new Vector2(0.5f, 0f));
-        var controls = MenuUi.Text(list, "controls", string.Empty, 16f, Color.White, TextAlignment.MiddleCenter, new Vector2(0f, 112f), new Vector2(1100f, 76f), new Vector2(0.5f, 0f));
+        var controls = MenuUi.Text(list, "controls", string.Empty, 15f, Color.White, TextAlignment.MiddleCenter, new Vector2(0f, 122f), new Vector2(1100f, 96f), new Vector2(0.5f, 0f));
         buttonsObject.AddComponent<Settings.ControlsHelp>().Lines.AddRange(new[] { (keys, Settings.HelpLine.PauseKeys), (controls, Settings.HelpLine.Summary) });
         var (card, _, settingsBack) = SettingsCard.Build(canvas, Vector2.Zero);
         var focus = canvas.AddComponent<MenuFocus>();

@@ -56,6 +56,13 @@ public static class ControlsText
         _ => Summary(b, device),
     };
 
+    private static string Trigger(GamepadAxis axis) => axis switch
+    {
+        GamepadAxis.LeftTrigger => "LT",
+        GamepadAxis.RightTrigger => "RT",
+        _ => axis.ToString().ToUpperInvariant(),
+    };
+
     /// <summary>The keys (or pad buttons) of one action, "A / LEFT"; "NONE" when it has none.</summary>
     public static string Binds(KeyBindings b, DrivingAction action, InputDevice device)
     {
@@ -69,7 +76,7 @@ public static class ControlsText
 
             if (action == DrivingAction.Reverse)
             {
-                text.Append(text.Length == 0 ? string.Empty : " / ").Append(b.ReverseTrigger == GamepadAxis.RightTrigger ? "RT" : "LT");
+                text.Append(text.Length == 0 ? string.Empty : " / ").Append(Trigger(b.ReverseTrigger));
             }
         }
         else
@@ -101,7 +108,19 @@ public static class ControlsText
             }
         }
 
-        return text.ToString().TrimEnd('\n');
+        text.Append('\n');
+        if (device == InputDevice.Pad)
+        {
+            string raise = Trigger(b.GunRaiseTrigger), fire = Trigger(b.GunFireTrigger);
+            text.Append("GUN  HOLD ").Append(raise).Append(" TO RAISE, ").Append(fire).Append(" FIRES, RIGHT STICK AIMS, ")
+                .Append(Glyph(b.PreviousGunButton)).Append(" / ").Append(Glyph(b.NextGunButton)).Append(" PICK");
+        }
+        else
+        {
+            text.Append("GUN  HOLD RIGHT MOUSE TO RAISE, LEFT MOUSE FIRES, WHEEL PICKS");
+        }
+
+        return text.ToString();
     }
 }
 

@@ -51,8 +51,9 @@ public sealed class SettingsPages
             new[]
             {
                 new SettingRow("WINDOW", () => d.Mode.ToString().ToUpperInvariant(), n => d.Mode = (WindowMode)Wrap((int)d.Mode + n, 3)),
-                new SettingRow("VSYNC", () => OnOff(d.VSync), _ => d.VSync = !d.VSync),
-                new SettingRow("FRAME CAP", () => d.FpsCap == 0 ? "OFF" : Whole(d.FpsCap), n => d.FpsCap = FpsCaps[Wrap(Array.IndexOf(FpsCaps, d.FpsCap) + n, FpsCaps.Length)]),
+                new SettingRow("RESOLUTION", () => SizeText(settings), n => StepSize(settings, n)),
+                new SettingRow("VSYNC", () => OnOff(d.VSync) + (settings.Monitor.RefreshRate > 0 ? "  (" + Whole(settings.Monitor.RefreshRate) + " HZ)" : string.Empty), _ => d.VSync = !d.VSync),
+                new SettingRow("FRAME CAP", () => d.FpsCap == 0 ? "OFF" : Whole(d.FpsCap), n => d.FpsCap = StepCap(d.FpsCap, settings.Monitor.RefreshRate, n)),
                 new SettingRow("RENDER SCALE", () => d.RenderScale is float r ? Percent(r) : "AUTO", n => d.RenderScale = StepScale(d.RenderScale, n)),
             },
             new[]
@@ -210,6 +211,57 @@ public sealed class SettingsPages
 
     private static SettingRow Bind(KeyBindings b, DrivingAction action, string name) =>
         new(name, () => BindingText(b, action), _ => { }, action);
+
+    /// <summary>The windowed size: the window's own while it is windowed, else the one it goes back to.</summary>
+    private static (int W, int H) WindowedSize(GameSettings s) =>
+        s.Display.Mode == WindowMode.Windowed && s.Monitor.WindowWidth > 0 ? (s.Monitor.WindowWidth, s.Monitor.WindowHeight) : (s.Display.Width, s.Display.Height);
+
+    private static string SizeText(GameSettings s)
+    {
+        var (w, h) = WindowedSize(s);
+        string text = Whole(w) + " × " + Whole(h);
+        return s.Display.Mode == WindowMode.Windowed ? text : text + "  (WINDOWED)";
+    }
+
+    /// <summary>The next size of the monitor's list from the one in use; the host resizes the window.</summary>
+    private static void StepSize(GameSettings s, int n)
+    {
+        var sizes = s.Monitor.WindowSizes();
+        var now = WindowedSize(s);
+        int at = sizes.IndexOf(now);
+        if (at < 0)
+        {
+            // Not on the list: the next one up (or down) in its order.
+            at = -1;
+            for (int i = 0; i < sizes.Count; i++)
+            {
+                if (sizes[i].W < now.W || (sizes[i].W == now.W && sizes[i].H < now.H))
+                {
+                    at = i;
+                }
+            }
+
+            at += n > 0 ? 0 : 1;
+        }
+
+        var next = sizes[Wrap(at + n, sizes.Count)];
+        s.Display.Width = next.W;
+        s.Display.Height = next.H;
+        s.Display.SizeChosen++;
+    }
+
+    /// <summary>Off, the usual caps and the monitor's own rate, in order.</summary>
+    private static int StepCap(int cap, int refresh, int n)
+    {
+        var caps = new List<int>(FpsCaps);
+        if (refresh > 0 && !caps.Contains(refresh))
+        {
+            caps.Add(refresh);
+            caps.Sort();
+        }
+
+        return caps[Wrap(caps.IndexOf(cap) + n, caps.Count)];
+    }
 
     private static string OnOff(bool on) => on ? "ON" : "OFF";
 

@@ -23,11 +23,13 @@ public sealed class ControlsHelpTests
         Assert.Contains("NITRO  X", controls.Text);
         Assert.Contains("STEER LEFT  A / LEFT", controls.Text);
         Assert.Contains("CAMERA HEIGHT  V", controls.Text);
+        Assert.Contains("RIGHT MOUSE TO RAISE", controls.Text);
 
         w.Engine.Input.SetGamepadConnected(0, true);
         PadTap(w, GamepadButton.Start);
         Assert.True(buttons.IsPaused);
         Assert.Contains("NITRO  A", controls.Text);
+        Assert.Contains("HOLD RT TO RAISE, LT FIRES", controls.Text);
         Assert.Contains("STEER LEFT  STICK / DPAD LEFT", controls.Text);
         Assert.Contains("REVERSE  LT", controls.Text);
         Assert.StartsWith("START", keys.Text);

@@ -33,6 +33,9 @@ public sealed class InterfaceScaleTests
         foreach (var (w, h) in Sizes)
         {
             world.Engine.Screen.SetSize(w, h);
+
+            // What follows the layout each frame (the focus frame, the edge icon) settles first.
+            world.Frames(1);
             foreach (var rt in Rects(world.Engine))
             {
                 var r = rt.ScreenRect;
@@ -63,6 +66,9 @@ public sealed class InterfaceScaleTests
         foreach (var (w, h) in Sizes)
         {
             world.Engine.Screen.SetSize(w, h);
+
+            // What follows the layout each frame (the focus frame, the edge icon) settles first.
+            world.Frames(1);
             foreach (var pair in Overlaps(world.Engine))
             {
                 if (!laidOut.Contains(pair))

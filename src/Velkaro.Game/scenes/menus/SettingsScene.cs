@@ -17,7 +17,11 @@ public static class SettingsScene
         var canvas = MenuUi.Canvas(engine, "settings_canvas");
 
         // The tall card follows the window's height, so it stays whole on wide screens (21:9) as on 4:3.
-        canvas.GetComponent<Canvas>()!.MatchWidthOrHeight = 1f;
+        var layer = canvas.GetComponent<Canvas>()!;
+        layer.MatchWidthOrHeight = 1f;
+
+        // The card is 900 units wide: at 4:3 it needs no more room than that and its margins.
+        layer.LayoutMinimum = new Vector2(CardWidth + 60f, 720f);
         MenuUi.Backdrop(canvas, new Color(0.08f, 0.09f, 0.13f));
         MenuScenes.Title(canvas, "SETTINGS", -46f);
         var (card, manager, back) = SettingsCard.Build(canvas, new Vector2(0f, -34f));

@@ -218,7 +218,11 @@ public sealed class Turbo_manager : Behaviour
             {
                 ApplyLabelColour();
                 car_drift_text.Enabled = true;
-                car_drift_text.Text = "+" + drift.ToString("0.000", CultureInfo.InvariantCulture) + " PTS";
+                Span<char> text = stackalloc char[32];
+                text[0] = '+';
+                drift.TryFormat(text[1..], out int n, "0.000", CultureInfo.InvariantCulture);
+                " PTS".CopyTo(text[(1 + n)..]);
+                car_drift_text.SetText(text[..(n + 5)]);
             }
 
             if (skid_audio != null)

@@ -267,7 +267,9 @@ public sealed class Turbo_manager : Behaviour
         if (speed_text != null && car_speed != _shownSpeed)
         {
             _shownSpeed = car_speed;
-            speed_text.Text = car_speed.ToString("00", CultureInfo.InvariantCulture);
+            Span<char> text = stackalloc char[16];
+            car_speed.TryFormat(text, out int n, "00", CultureInfo.InvariantCulture);
+            speed_text.SetText(text[..n]);
         }
     }
 

@@ -89,7 +89,7 @@ public sealed class WreckingBallTests : IDisposable
         }
 
         Assert.True(ball.pushes >= 1);
-        Assert.True(highest > 1f, $"flung up at {highest} m/s");
+        Assert.True(highest > 3f, $"flung up at {highest} m/s");
     }
 
     [Fact]
@@ -201,5 +201,24 @@ public sealed class WreckingBallTests : IDisposable
         _w.GameSeconds(0.6f);
         Assert.True(ball.GameObject.ActiveSelf);
         Assert.Equal(2, hitch.hitches);
+    }
+
+    [Fact]
+    public void The_hitch_switches_a_loose_ball_off_once_it_is_left_forty_metres_behind()
+    {
+        var (car, ball) = Rig();
+        var stars = _w.Create("stars").AddComponent(new chase_stars());
+        stars.Enabled = false;
+        stars.stars_number = 3;
+        _w.Create("hitch").AddComponent(new WreckingBallHitch { ball = ball.GameObject, stars = stars });
+        _w.Frames(2);
+        ball.GameObject.RemoveComponent(ball.GetComponent<SpringJoint>()!);
+        car.Transform.Position = new Vector3(0f, 0f, 20f);
+        _w.Frames(2);
+        Assert.True(ball.GameObject.ActiveSelf);
+
+        car.Transform.Position = new Vector3(0f, 0f, 30f);
+        _w.Frames(2);
+        Assert.False(ball.GameObject.ActiveSelf);
     }
 }

@@ -9,17 +9,14 @@ using Velkaro.Game.Scenes.City;
 
 /// <summary>
 /// The police and people that move by navigation or by plain translation, on a map being authored: navigation
-/// police cars at the pursuit spawn points farthest from the start, following the player from the start; the two parked cars of
+/// police cars at a few of the pursuit spawn points, following the player from the start; the two parked cars of
 /// every roadblock made roadblock cars (obstacles for every other agent); runners on the pavements ahead of the
 /// player's start; and walkers spread over the city's pavements, waiting for the car to come near.
 /// </summary>
 public static class NavPoliceAssembly
 {
-    /// <summary>
-    /// Navigation police cars per map. Each one that trails the car within 10 m keeps the capture count from
-    /// resetting, so a few go a long way: with four the autopilot's runs ended in a capture twice as early.
-    /// </summary>
-    public const int PatrolCars = 2;
+    /// <summary>Navigation police cars per map.</summary>
+    public const int PatrolCars = 4;
 
     /// <summary>Health of a navigation police car: eleven rams by the player, or eleven bullets, wreck it.</summary>
     public const float PatrolHealth = 50f;
@@ -121,24 +118,10 @@ public static class NavPoliceAssembly
     {
         var holder = engine.CreateObject("nav_police", root);
         var sites = layout.PoliceSpawns;
-        var taken = new bool[sites.Count];
-        for (int n = 0; n < PatrolCars && n < sites.Count; n++)
+        for (int n = 0; n < PatrolCars && sites.Count > 0; n++)
         {
-            // The spawn points farthest from the start: the patrols join the chase after a while, from afar.
-            int far = -1;
-            float farthest = -1f;
-            for (int s = 0; s < sites.Count; s++)
-            {
-                float d = Vector3.Distance(sites[s].Point.Position, layout.PlayerStart.Position);
-                if (!taken[s] && d > farthest)
-                {
-                    far = s;
-                    farthest = d;
-                }
-            }
-
-            taken[far] = true;
-            var site = sites[far].Point;
+            // Every other spawn point round the map, so they come from different sides.
+            var site = sites[(1 + n * 2) % sites.Count].Point;
             var car = Prefabs.NavPoliceCar.Build(engine, 0, holder.Transform);
             car.Name = "nav_police_" + n;
             car.Transform.SetPositionAndRotation(site.Position, site.Rotation);

@@ -61,6 +61,14 @@ public sealed class MissionGoals : Behaviour
             return;
         }
 
+        // While the countdown holds the car the autopilot would take it for stuck and back off at GO; it sits
+        // still until GO like a player.
+        bool held = Mission.Countdown is { IsRemoved: false } countdown && countdown.Holding;
+        if (Pilot.Enabled == held)
+        {
+            Pilot.Enabled = !held;
+        }
+
         _wanted.Clear();
         var o = Map.Objects;
         for (int i = 0; i < o.BankVanBags.Count; i++)

@@ -17,7 +17,7 @@ public sealed class MissionGoalsTests : IDisposable
     private readonly MissionGoals _goals;
     private readonly Pilot _pilot;
 
-    /// <summary>PARIS as the second mission (police cars wanted), with the autopilot and its mission goals, a few seconds in.</summary>
+    /// <summary>PARIS as the second mission (police cars wanted), with the autopilot and its mission goals, at its countdown.</summary>
     public MissionGoalsTests()
     {
         GameStatics.Reset();
@@ -27,13 +27,32 @@ public sealed class MissionGoalsTests : IDisposable
         GameScenes.RegisterMaps(_w.Engine);
         AutoplaySetup.Enable(_w.Engine);
         _w.Engine.Scenes.Load("PARIS");
-        _w.GameSeconds(6f);
+        _w.Frames(1);
         _data = _w.Engine.FindByName("map_data")!.GetComponent<MapData>()!;
         _goals = _w.Engine.FindByName("mission_goals")!.GetComponent<MissionGoals>()!;
         _pilot = _w.Engine.FindByName("autopilot")!.GetComponent<Pilot>()!;
     }
 
     public void Dispose() => _w.Dispose();
+
+    [Fact]
+    public void DuringTheCountdown_TheAutopilotSitsStill_AndDrivesOffForwardAtGo()
+    {
+        var countdown = _data.Mission!.Countdown!;
+        _w.GameSeconds(2f);
+        Assert.True(countdown.Holding);
+        Assert.False(_pilot.Enabled);
+
+        while (countdown.Holding)
+        {
+            _w.Frames(1);
+        }
+
+        _w.GameSeconds(2f);
+        Assert.True(_pilot.Enabled);
+        Assert.Equal(0, _pilot.Unsticks);
+        Assert.True(Car.GetComponent<VehicleController>()!.ForwardSpeed > 3f);
+    }
 
     private GameObject Box => _data.Mission!.BonusBox.child!;
 
@@ -45,6 +64,7 @@ public sealed class MissionGoalsTests : IDisposable
     [InlineData(false, 0, "van")]
     public void OnceTheVansAreIn_TheBonusBoxIsFetchedWhilePoliceCarsAreStillWanted(bool vansIn, int destroyed, string aim)
     {
+        _w.GameSeconds(6f);
         var objectives = _data.Mission!.Objectives!;
         objectives.bank_cars_destroyed = vansIn;
         money.total_destroyed_police_cars = destroyed;
@@ -61,6 +81,7 @@ public sealed class MissionGoalsTests : IDisposable
     [InlineData(1f, 150f, "van")]
     public void ABadlyHurtCar_FetchesTheBonusBoxWhenItIsNotFar(float armour, float boxMetres, string aim)
     {
+        _w.GameSeconds(6f);
         var van = _data.Mission!.Indicator.target!;
         var car = Car;
         var damage = car.GetComponent<busted_wrecked_manager>()!;

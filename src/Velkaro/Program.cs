@@ -22,7 +22,7 @@ public static class Program
             return 2;
         }
 
-        if (options.Bench != null)
+        if (options.Bench != null && options.Bench != GameHost.StartupBench)
         {
             return RenderBench.Run(options);
         }
@@ -93,7 +93,7 @@ public static class Program
                 host.Keeper = keeper;
                 if (replay == null)
                 {
-                    host.Display = new DisplayFollower(game.Settings.Display, options.Given("--width") || options.Given("--height"));
+                    host.Display = new DisplayFollower(game.Settings, options.Given("--width") || options.Given("--height"));
                     host.Settings = game.Settings;
                 }
                 host.Viewer = replay == null ? null : new ReplayViewer(engine, replay);

@@ -13,7 +13,7 @@ using Velkaro.Game.Scenes;
 public static class ThreatStage
 {
     /// <summary>The threats that can be staged.</summary>
-    public static readonly string[] Names = { "roadblock", "mines", "jet", "missile", "turret" };
+    public static readonly string[] Names = { "roadblock", "mines", "jet", "missile", "turret", "patrol", "people" };
 
     /// <summary>Stages <paramref name="name"/> around the car of the loaded map; false (with a log line) when it cannot.</summary>
     public static bool Apply(Engine engine, string name)
@@ -71,6 +71,8 @@ public static class ThreatStage
             case "turret" when o.Turrets.Count > 0:
                 o.Turrets[0].Transform.Position = at + ahead * 18f + right * 10f;
                 return true;
+            case "patrol" or "people":
+                return NavPoliceStage.Apply(data.NavPolice, name, at, ahead, right);
             default:
                 engine.Log.Write($"ThreatStage: '{name}' is not one of {string.Join(", ", Names)} or the map has none");
                 return false;

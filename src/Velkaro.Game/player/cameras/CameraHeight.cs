@@ -5,7 +5,7 @@ using Velkaro.Engine;
 /// <summary>
 /// The chase camera's height as a player's choice among <see cref="Heights"/>, kept in the stored preferences
 /// under <see cref="PrefKey"/> (or asked for one run on the command line): it sets <see cref="CameraController.camera_y"/> before the camera picks its start
-/// spot, and the V key steps to the next height during a run (lower shows the car larger), keeping the view's
+/// spot, and the camera-height key (V by default) steps to the next height during a run (lower shows the car larger), keeping the view's
 /// angle. A missing or unknown stored value reads as the usual 85 m.
 /// </summary>
 public sealed class CameraHeight : Behaviour
@@ -16,8 +16,8 @@ public sealed class CameraHeight : Behaviour
     /// <summary>The heights on offer, metres, lowest first; the last is the default.</summary>
     public static readonly int[] Heights = { 55, 70, 85 };
 
-    /// <summary>The key that steps to the next height.</summary>
-    public Key cycle_key = Key.V;
+    /// <summary>The bindings whose camera-height keys step to the next height; the settings' own when not given.</summary>
+    public KeyBindings? bindings;
 
     private CameraController? _camera;
 
@@ -48,6 +48,7 @@ public sealed class CameraHeight : Behaviour
     protected override void OnActivate()
     {
         _camera = GetComponent<CameraController>();
+        bindings ??= Core.GameContext.For(Engine).Settings.Controls.Bindings;
         if (_camera != null)
         {
             _camera.camera_y = Starting(Engine);
@@ -56,7 +57,7 @@ public sealed class CameraHeight : Behaviour
 
     protected override void OnFrame()
     {
-        if (_camera == null || !Engine.Input.GetKeyDown(cycle_key))
+        if (_camera == null || bindings == null || !bindings.WasPressed(Engine.Input, DrivingAction.CameraHeight))
         {
             return;
         }

@@ -72,4 +72,27 @@ public sealed class CameraHeightTests
         Assert.Equal(new[] { 55f, 70f, 85f }, seen.Select(y => MathF.Round(y)));
         Assert.Equal(85, world.Engine.Preferences.GetInt(CameraHeight.PrefKey));
     }
+
+    [Fact]
+    public void ReboundHeightKey_StepsTheHeight_AndVNoLonger()
+    {
+        using var world = new TestWorld(5);
+        world.AddPlayer();
+        var cam = world.AddChaseCamera();
+        Velkaro.Game.Core.GameContext.For(world.Engine).Settings.Controls.Bindings.SetKeys(DrivingAction.CameraHeight, Key.H);
+        cam.GameObject.AddComponent(new CameraHeight());
+        world.Frames(1);
+
+        world.Key(Key.V, true);
+        world.Frames(1);
+        world.Key(Key.V, false);
+        world.Frames(1);
+        Assert.Equal(85, cam.camera_y);
+
+        world.Key(Key.H, true);
+        world.Frames(1);
+        world.Key(Key.H, false);
+        world.Frames(1);
+        Assert.Equal(55, cam.camera_y);
+    }
 }

@@ -21,7 +21,7 @@ public sealed class WreckingBallHitch : Behaviour
     public int from_stars = 3;
 
     /// <summary>Game seconds between losing the ball and hooking the next one on.</summary>
-    public float rehitch_seconds = 20f;
+    public float rehitch_seconds = 12f;
 
     /// <summary>Metres from the car beyond which a loose ball is switched off.</summary>
     public float loose_reach = 40f;
@@ -79,6 +79,7 @@ public sealed class WreckingBallHitch : Behaviour
         float lift = ball.GetComponent<wrecking_ball>()?.rest_height ?? 0f;
         ball.Transform.SetPositionAndRotation(_player.Position - (_player.Forward * 15f) + new Vector3(0f, lift, 0f), MathX.FromEuler(0f, -41f, 0f));
         ball.SetActive(true);
+        Engine.Log.Write("wrecking ball: hooked on behind the car");
         _wasOn = true;
         hitches++;
     }

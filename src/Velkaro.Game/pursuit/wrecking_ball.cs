@@ -109,6 +109,7 @@ public sealed class wrecking_ball : Behaviour
 
     protected override void OnJointBreak(float breakForce)
     {
+        Engine.Log.Write("wrecking ball: the chain broke");
         sj = null;
         if (lr != null)
         {

@@ -36,6 +36,7 @@ public sealed class DesktopSettingsPanel : Behaviour
     private GamepadButton? _clashButton;
     private DrivingAction _clashWith;
     private Button? _captureRow;
+    private MonitorInfo _shownMonitor;
 
     public int Tab => _tab;
 
@@ -155,6 +156,13 @@ public sealed class DesktopSettingsPanel : Behaviour
 
     protected override void OnFrame()
     {
+        // The window's size and mode shown follow the window, which the host changes a frame or two after a step.
+        if (Pages != null && Pages.Settings.Monitor != _shownMonitor)
+        {
+            _shownMonitor = Pages.Settings.Monitor;
+            Refresh();
+        }
+
         if (_focusBackAt >= 0 && Time.FrameCount >= _focusBackAt)
         {
             _focusBackAt = -1;
@@ -272,7 +280,7 @@ public sealed class DesktopSettingsPanel : Behaviour
     private void ReadClashAnswer()
     {
         var input = Engine.Input;
-        bool move = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || PadDown(GamepadButton.South);
+        bool move = MenuInput.Enter(Engine) || PadDown(GamepadButton.South);
         bool keep = input.GetKeyDown(Key.Escape) || PadDown(GamepadButton.East);
         if (!move && !keep)
         {

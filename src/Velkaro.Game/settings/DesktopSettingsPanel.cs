@@ -109,7 +109,7 @@ public sealed class DesktopSettingsPanel : Behaviour
         }
 
         var c = clashes[0];
-        string what = c.Key is Key key ? SettingsPages.KeyName(key) : "PAD " + SettingsPages.ButtonName(c.Button!.Value);
+        string what = c.Key is Key key ? SettingsPages.KeyName(key) : "PAD " + ControlsText.Glyph(c.Button!.Value);
         ShowTab(Pages.TabOf(c.First));
         SetPrompt($"CLASH: {what} IS ON {RowName(c.First)} AND {RowName(c.Second)}.  REBIND ONE OF THEM", true);
         return true;
@@ -267,7 +267,7 @@ public sealed class DesktopSettingsPanel : Behaviour
                 {
                     _clashButton = button;
                     _clashWith = other;
-                    SetPrompt($"CLASH: PAD {SettingsPages.ButtonName(button)} IS ALREADY {RowName(other)}.  A MOVES IT HERE, B KEEPS IT THERE", true);
+                    SetPrompt($"CLASH: PAD {ControlsText.Glyph(button)} IS ALREADY {RowName(other)}.  A MOVES IT HERE, B KEEPS IT THERE", true);
                     return;
                 }
 
@@ -347,7 +347,7 @@ public sealed class DesktopSettingsPanel : Behaviour
 
         bindings.SetButtons(action, buttons.ToArray());
         Changed();
-        EndCapture($"{RowName(action)}: PAD {SettingsPages.ButtonName(button)}");
+        EndCapture($"{RowName(action)}: PAD {ControlsText.Glyph(button)}");
     }
 
     private void EndCapture(string prompt)

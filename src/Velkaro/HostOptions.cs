@@ -9,7 +9,7 @@ public sealed class HostOptions
         "usage: Velkaro [--width N] [--height N] [--fullscreen] [--no-vsync] [--fps-cap N] [--no-audio] [--no-ads] [--autoplay]\n" +
         "               [--data-dir DIR] [--scene NAME] [--screenshot PATH] [--frames N] [--bench NAME] [--seed N]\n" +
         "               [--script drive] [--render-scale auto|0.5-1] [--overlap-tick auto|on|off] [--replay FILE] [--mode mission|endless]\n" +
-        "               [--stars 1-5] [--stage roadblock|mines|jet|missile|turret] [--camera-height 55|70|85]";
+        "               [--stars 1-5] [--stage roadblock|mines|jet|missile|turret|patrol|people|wreckingball] [--camera-height 55|70|85]";
 
     public int Width { get; private set; } = 1280;
 

@@ -22,7 +22,7 @@ public static class Program
             return 2;
         }
 
-        if (options.Bench != null)
+        if (options.Bench != null && options.Bench != GameHost.StartupBench)
         {
             return RenderBench.Run(options);
         }

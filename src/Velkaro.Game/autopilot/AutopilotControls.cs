@@ -19,7 +19,10 @@ internal sealed class AutopilotControls
     private Engine? _engine;
     private player_rot? _rot;
     private Turbo_manager? _turbo;
+    private const float TapTurnDegrees = 25f;
+
     private bool _fingersDown;
+    private bool _tap;
 
     public bool Braking { get; private set; }
 
@@ -47,10 +50,14 @@ internal sealed class AutopilotControls
     public void Drive(float delta, float speed, float remaining, float nextCorner, float turnSpeed, bool useNitro, bool shoved = false)
     {
         float brakeDistance = (speed * speed - nextCorner * nextCorner) / (2f * BrakeDecel) + speed * 0.25f + 4f;
-        Braking = (speed > nextCorner + 1f && remaining < brakeDistance) || speed > turnSpeed + 1f;
+        bool forCorner = speed > nextCorner + 1f && remaining < brakeDistance;
+        Braking = forCorner || speed > turnSpeed + 1f;
 
-        // Braking lets go of the steering; a car shoved from behind does not slow down, so it steers instead.
+        // Braking lets go of the steering; a car shoved from behind does not slow down, so it steers instead, and
+        // one still too fast in the middle of its turn brakes and steers by turns, as a player taps.
         Braking &= !shoved;
+        _tap = Braking && !forCorner && MathF.Abs(delta) > TapTurnDegrees && !_tap;
+        Braking &= !_tap;
         if (Braking)
         {
             BothHalves();

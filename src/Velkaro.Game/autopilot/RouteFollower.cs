@@ -18,6 +18,7 @@ internal sealed class RouteFollower
     private const float TargetApproach = 35f;
     private const int LookAheadCorners = 3;
     private const float ShoveMetres = 6.5f;
+    private const float UTurnSpeed = 7f;
     private const float LookAheadMetres = 260f;
 
     private readonly RoadRouter? _router;
@@ -37,8 +38,12 @@ internal sealed class RouteFollower
     /// <summary>The car points down the road it turned into: no corner to keep slow for.</summary>
     public void Straightened() => TurnSpeed = float.PositiveInfinity;
 
-    /// <summary>Drives the current road the other way, back to the junction the car came from.</summary>
-    public void TurnBack() => (FromNode, ToNode) = (ToNode, FromNode);
+    /// <summary>Drives the current road the other way, back to the junction the car came from, slow enough to turn round.</summary>
+    public void TurnBack()
+    {
+        (FromNode, ToNode) = (ToNode, FromNode);
+        TurnSpeed = UTurnSpeed;
+    }
 
     /// <summary>Finds the road the car is on and the way along it that it faces; false when there is none.</summary>
     public bool Place(Vector3 position, Vector3 forward)
@@ -264,7 +269,7 @@ internal sealed class RouteFollower
         }
 
         float v = MathF.Sqrt(TyreGrip * (width * 0.9f + 4f));
-        return angle > 120f ? 7f : v * (1f + MathF.Max(0f, 90f - angle) / 60f);
+        return angle > 120f ? UTurnSpeed : v * (1f + MathF.Max(0f, 90f - angle) / 60f);
     }
 
     private static Vector3 Direction(Vector3 a, Vector3 b)

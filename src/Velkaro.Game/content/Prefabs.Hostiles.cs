@@ -131,9 +131,9 @@ public static partial class Prefabs
     private static GameObject BuildWreckingBall(Engine e, int variant)
     {
         var root = Parts.Node(e, "wrecking_ball", null, tag: Tags.wrecking_ball);
-        root.AddComponent(new RigidBody { Mass = 900f, Drag = 0.1f, AngularDrag = 0.3f, IsKinematic = true });
-        root.AddComponent(new SphereCollider { Radius = 1.2f });
-        var chain = root.AddComponent(new LineRenderer { StartWidth = 0.4f, EndWidth = 0.32f, StartColor = Color.FromHex(0xB8BEC4), EndColor = Color.FromHex(0x8E959C), PositionCount = 2 });
+        root.AddComponent(new RigidBody { Mass = 150f, Drag = 0.3f, AngularDrag = 0.3f, IsKinematic = true });
+        root.AddComponent(new SphereCollider { Radius = 1.5f });
+        var chain = root.AddComponent(new LineRenderer { StartWidth = 0.5f, EndWidth = 0.4f, StartColor = Color.FromHex(0xB8BEC4), EndColor = Color.FromHex(0x8E959C), PositionCount = 2 });
         chain.Enabled = false;
         Parts.Model(e, "model", root.Transform, PropMeshes.WreckingBall, new[] { GameMaterials.Painted });
         return root;

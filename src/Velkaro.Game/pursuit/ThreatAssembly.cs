@@ -83,6 +83,7 @@ public static class ThreatAssembly
         AirStrike(o.AirStrike);
         Jets(o);
         Paratroopers(o.ParaGroup);
+        NavPoliceAssembly.Build(engine, data);
     }
 
     /// <summary>What a knocked-out paratrooper leaves on the street: its folded parachute and rifle, for 7 s.</summary>

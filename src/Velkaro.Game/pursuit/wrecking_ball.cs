@@ -40,6 +40,7 @@ public sealed class wrecking_ball : Behaviour
     public int pushes;
 
     private AudioSource? _ads;
+    private float _stepSpeed;
 
     protected override void OnActivate()
     {
@@ -78,6 +79,9 @@ public sealed class wrecking_ball : Behaviour
 
     protected override void OnDeactivate() => chain_source?.Stop();
 
+    /// <summary>The ball's speed as a step begins: a contact found in that step has already slowed it.</summary>
+    protected override void OnPhysicsStep() => _stepSpeed = rb != null ? rb.Velocity.Length() : 0f;
+
     /// <summary>From now on the joint breaks above <see cref="BreakLimit"/>.</summary>
     public void become_breakable()
     {
@@ -105,6 +109,7 @@ public sealed class wrecking_ball : Behaviour
 
     protected override void OnJointBreak(float breakForce)
     {
+        Engine.Log.Write("wrecking ball: the chain broke");
         sj = null;
         if (lr != null)
         {
@@ -145,7 +150,10 @@ public sealed class wrecking_ball : Behaviour
         }
     }
 
-    /// <summary>Stops a body ahead of the ball and flings it away and up, in proportion to the ball's speed.</summary>
+    /// <summary>
+    /// Stops a body ahead of the ball and flings it away and up, in proportion to the ball's speed: the speed it
+    /// struck with, so the contact that has just slowed a light ball does not rob the push of its strength.
+    /// </summary>
     public void push(RigidBody other)
     {
         var otherPosition = other.Transform.Position;
@@ -157,7 +165,7 @@ public sealed class wrecking_ball : Behaviour
         other.Velocity = Vector3.Zero;
         var away = otherPosition - Transform.Position;
         var direction = (away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : Vector3.Zero) + Vector3.UnitY;
-        float speed = rb != null ? rb.Velocity.Length() : 0f;
+        float speed = MathF.Max(rb != null ? rb.Velocity.Length() : 0f, _stepSpeed);
         other.AddForce(direction * push_force * speed, ForceMode.Impulse);
         pushes++;
         if (_ads != null && impact_sound != null && speed > 1f)

@@ -109,8 +109,8 @@ public static class WeaponAssembly
         panel.AddComponent(new Image { Color = PlayerHudBuilder.PanelColor, CornerRadius = 14f, RaycastTarget = false });
 
         var icons = new GameObject[2];
-        icons[0] = Icon(panel, "rifle_img", "RIFLE");
-        icons[1] = Icon(panel, "shotgun_img", "SHOTGUN");
+        icons[0] = Icon(panel, "rifle_img", "RIFLE", WeaponHudArt.Rifle);
+        icons[1] = Icon(panel, "shotgun_img", "SHOTGUN", WeaponHudArt.Shotgun);
         var magazine = Readout(panel, "current_ammo_text", new Vector2(196f, -10f), 40f);
         var reserve = Readout(panel, "total_ammo_text", new Vector2(290f, -16f), 26f);
         var slash = panel.CreateChild("ammo_slash");
@@ -123,11 +123,15 @@ public static class WeaponAssembly
         return new WeaponHud(root, icons, magazine, reserve, marker.Transform);
     }
 
-    private static GameObject Icon(GameObject panel, string name, string text)
+    /// <summary>A gun's icon: its picture, with its name in small letters underneath.</summary>
+    private static GameObject Icon(GameObject panel, string name, string text, Texture picture)
     {
         var go = panel.CreateChild(name);
-        go.AddComponent<RectTransform>().PlaceTopLeft(new Vector2(14f, -14f), new Vector2(170f, 48f));
-        go.AddComponent(new Label { Text = text, FontSize = 28f, Color = new Color(1f, 0.8f, 0.16f, 1f), Alignment = TextAlignment.MiddleLeft, RaycastTarget = false });
+        go.AddComponent<RectTransform>().PlaceTopLeft(new Vector2(10f, -6f), new Vector2(168f, 56f));
+        go.AddComponent(new Image { Sprite = picture, Color = new Color(1f, 0.8f, 0.16f, 1f), RaycastTarget = false });
+        var label = go.CreateChild("name");
+        label.AddComponent<RectTransform>().PlaceTopLeft(new Vector2(4f, -50f), new Vector2(168f, 20f));
+        label.AddComponent(new Label { Text = text, FontSize = 15f, Color = new Color(1f, 1f, 1f, 0.75f), Alignment = TextAlignment.MiddleLeft, RaycastTarget = false });
         go.SetActive(false);
         return go;
     }

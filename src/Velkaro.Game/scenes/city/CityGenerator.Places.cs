@@ -248,6 +248,7 @@ public sealed partial class CityGenerator
             sites.Add(new TrafficLightSite(n, posts, phases, volumes));
         }
 
+        _lightSites = sites;
         return sites;
     }
 
@@ -457,12 +458,37 @@ public sealed partial class CityGenerator
                 for (int k = 0; k <= count; k++)
                 {
                     float t = (startPad + (len - startPad - endPad) * k / count) / len;
-                    lamps.Add(new Pose(Vector3.Lerp(a, b, t) + off, HeadingOf(-right * side)));
+                    var at = Vector3.Lerp(a, b, t) + off;
+                    if (!NearTrafficLightPost(at))
+                    {
+                        lamps.Add(new Pose(at, HeadingOf(-right * side)));
+                    }
                 }
             }
         }
 
         return lamps;
+    }
+
+    /// <summary>
+    /// A lamp this close to a traffic light's post would leave a car-length pocket on the kerb between the two
+    /// posts, where a car that slides in can neither drive out nor back out; the post lights the corner instead.
+    /// </summary>
+    private bool NearTrafficLightPost(Vector3 p)
+    {
+        const float Clear = 7f;
+        foreach (var site in _lightSites)
+        {
+            foreach (var post in site.Posts)
+            {
+                if (Vector3.DistanceSquared(post.Position with { Y = 0f }, p with { Y = 0f }) < Clear * Clear)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private bool IsBlockLand(float x, float z)

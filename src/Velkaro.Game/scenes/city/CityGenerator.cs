@@ -26,6 +26,7 @@ public sealed partial class CityGenerator
     private readonly Random _rng;
     private float[] _xs = Array.Empty<float>();
     private float[] _zs = Array.Empty<float>();
+    private List<TrafficLightSite> _lightSites = new();
     private float[] _colWidth = Array.Empty<float>();
     private float[] _rowWidth = Array.Empty<float>();
     private RoadKind[] _colKind = Array.Empty<RoadKind>();

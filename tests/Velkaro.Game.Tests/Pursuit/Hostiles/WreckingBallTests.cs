@@ -19,9 +19,9 @@ public sealed class WreckingBallTests : IDisposable
     {
         var car = _w.Player(new Vector3(0f, 0f, 0f));
         var ball = Prefabs.WreckingBall.Build(_w.Engine);
-        ball.Transform.Position = new Vector3(0f, 1.2f, -15f);
+        ball.Transform.Position = new Vector3(0f, 1.5f, -15f);
         ball.SetActive(false);
-        var wb = ball.AddComponent(new wrecking_ball { push_force = Push, rest_height = 1.2f });
+        var wb = ball.AddComponent(new wrecking_ball { push_force = Push, rest_height = 1.5f });
         _w.Frames(1);
         return (car, wb);
     }
@@ -89,7 +89,7 @@ public sealed class WreckingBallTests : IDisposable
         }
 
         Assert.True(ball.pushes >= 1);
-        Assert.True(highest > 1f, $"flung up at {highest} m/s");
+        Assert.True(highest > 3f, $"flung up at {highest} m/s");
     }
 
     [Fact]
@@ -120,16 +120,18 @@ public sealed class WreckingBallTests : IDisposable
         _w.GameSeconds(2.4f);
         Assert.NotNull(ball.GetComponent<SpringJoint>());
 
-        _w.GameSeconds(0.2f);
+        _w.GameSeconds(0.15f);
+        car.Transform.Position = new Vector3(300f, 0f, 200f);
+        _w.Frames(2);
 
         Assert.Null(ball.GetComponent<SpringJoint>());
         Assert.False(line.Enabled);
         Assert.True(ball.rb!.IsKinematic);
         var frozen = ball.Transform.Position;
-        _w.GameSeconds(9.7f);
+        _w.GameSeconds(9.6f);
         Assert.True(ball.GameObject.ActiveSelf);
         Assert.Equal(frozen, ball.Transform.Position);
-        _w.GameSeconds(0.4f);
+        _w.GameSeconds(0.5f);
         Assert.False(ball.GameObject.ActiveSelf);
     }
 
@@ -139,7 +141,7 @@ public sealed class WreckingBallTests : IDisposable
         var (car, ball) = Rig();
         _w.Camera();
         ball.GameObject.SetActive(true);
-        _w.Mine(ball.Transform.Position + new Vector3(0f, -1.2f, 0f));
+        _w.Mine(ball.Transform.Position + new Vector3(0f, -1.5f, 0f));
         _w.Frames(3);
 
         Assert.Null(ball.GetComponent<SpringJoint>());
@@ -168,7 +170,7 @@ public sealed class WreckingBallTests : IDisposable
         var at = ball.Transform.Position;
         Assert.Equal(85f, at.X, 2);
         Assert.Equal(50f, at.Z, 2);
-        Assert.Equal(1.2f, at.Y, 2);
+        Assert.Equal(1.5f, at.Y, 2);
         var joint = ball.GetComponent<SpringJoint>();
         Assert.NotNull(joint);
         Assert.Same(car.GetComponent<RigidBody>(), joint!.ConnectedBody);
@@ -179,7 +181,7 @@ public sealed class WreckingBallTests : IDisposable
     }
 
     [Fact]
-    public void The_hitch_hooks_the_ball_on_from_three_stars_and_again_twenty_seconds_after_it_was_lost()
+    public void The_hitch_hooks_the_ball_on_from_three_stars_and_again_twelve_seconds_after_it_was_lost()
     {
         var (car, ball) = Rig();
         var stars = _w.Create("stars").AddComponent(new chase_stars());
@@ -193,13 +195,32 @@ public sealed class WreckingBallTests : IDisposable
         stars.stars_number = 3;
         _w.Frames(1);
         Assert.True(ball.GameObject.ActiveSelf);
-        Assert.Equal(new Vector3(50f, 1.2f, -15f), ball.Transform.Position);
+        Assert.Equal(new Vector3(50f, 1.5f, -15f), ball.Transform.Position);
 
         ball.GameObject.SetActive(false);
-        _w.GameSeconds(19.5f);
+        _w.GameSeconds(11.5f);
         Assert.False(ball.GameObject.ActiveSelf);
         _w.GameSeconds(0.6f);
         Assert.True(ball.GameObject.ActiveSelf);
         Assert.Equal(2, hitch.hitches);
+    }
+
+    [Fact]
+    public void The_hitch_switches_a_loose_ball_off_once_it_is_left_forty_metres_behind()
+    {
+        var (car, ball) = Rig();
+        var stars = _w.Create("stars").AddComponent(new chase_stars());
+        stars.Enabled = false;
+        stars.stars_number = 3;
+        _w.Create("hitch").AddComponent(new WreckingBallHitch { ball = ball.GameObject, stars = stars });
+        _w.Frames(2);
+        ball.GameObject.RemoveComponent(ball.GetComponent<SpringJoint>()!);
+        car.Transform.Position = new Vector3(0f, 0f, 20f);
+        _w.Frames(2);
+        Assert.True(ball.GameObject.ActiveSelf);
+
+        car.Transform.Position = new Vector3(0f, 0f, 30f);
+        _w.Frames(2);
+        Assert.False(ball.GameObject.ActiveSelf);
     }
 }

@@ -58,6 +58,7 @@ public static class ControlsText
         _ => SettingsPages.ButtonName(button),
     };
 
+    /// <summary>The text of <paramref name="line"/> for the bindings <paramref name="b"/> in the names of <paramref name="device"/>.</summary>
     public static string For(HelpLine line, KeyBindings b, InputDevice device) => line switch
     {
         HelpLine.SteerLesson => device == InputDevice.Pad

@@ -66,6 +66,9 @@ internal sealed class GameHost : IDisposable
     /// <summary>Milliseconds from process start to the first presented frame.</summary>
     public double StartupMs { get; private set; }
 
+    /// <summary><c>--bench startup</c>: the game starts as usual and quits after its first picture, printing how long that took.</summary>
+    public const string StartupBench = "startup";
+
     public SceneRenderer Renderer => _renderer!;
 
     /// <summary>
@@ -204,6 +207,12 @@ internal sealed class GameHost : IDisposable
             if (frames == 1)
             {
                 StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                Velkaro.Game.GameSetup.AfterFirstPicture();
+                if (_options.Bench == StartupBench)
+                {
+                    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"BENCH {StartupBench} startup_ms {StartupMs:0} ms"));
+                    break;
+                }
             }
 
             if ((_options.Frames > 0 && frames >= _options.Frames) || _script is { Done: true } || _missionShots is { Done: true })

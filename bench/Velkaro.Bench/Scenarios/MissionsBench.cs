@@ -29,6 +29,17 @@ public sealed class MissionsBench : IBenchScenario
             if (Environment.GetEnvironmentVariable("VELKARO_MISSIONS_TRACE") == "1")
             {
                 session.Trace = Console.WriteLine;
+                if (double.TryParse(Environment.GetEnvironmentVariable("VELKARO_MISSIONS_TRACE_EVERY"), System.Globalization.CultureInfo.InvariantCulture, out double every) && every > 0)
+                {
+                    session.TraceSeconds = every;
+                }
+            }
+
+            // For looking at one mission: start from an earlier count of missions won (the tier stays 1 below 5).
+            if (int.TryParse(Environment.GetEnvironmentVariable("VELKARO_MISSIONS_FROM"), out int from) && from > 1)
+            {
+                engine.Preferences.SetInt(PrefKeys.missions_succeded, Math.Min(from, MissionsPerMap) - 1);
+                engine.Preferences.SetInt(PrefKeys.escape_times_trigger, 1);
             }
 
             for (int k = 0; k < MissionsPerMap; k++)

@@ -27,6 +27,9 @@ public sealed class Autopilot : Behaviour
 
     public const int LeftFinger = 9102;
 
+    /// <summary>Closer than this to the railway the car is off the road by the tracks and heads back.</summary>
+    private const float RailMargin = 14f;
+
     /// <summary>The map whose roads are followed; found by its object name "map_data" when not set.</summary>
     public MapData? Map;
 
@@ -51,6 +54,7 @@ public sealed class Autopilot : Behaviour
     private RouteFollower? _route;
     private RoadRouter? _router;
     private ThreatAvoidance? _threats;
+    private RoadblockWatch? _roadblocks;
     private busted_wrecked_manager? _damage;
     private VehicleController? _controller;
     private Transform? _car;
@@ -85,6 +89,9 @@ public sealed class Autopilot : Behaviour
 
     public bool Reversing => _recovery.Reversing;
 
+    /// <summary>Times the car turned back from a roadblock on its road.</summary>
+    public int RoadblockTurns { get; private set; }
+
     /// <summary>Times the car drove out of an air strike's ring.</summary>
     public int StrikeEscapes => _threats?.Escapes ?? 0;
 
@@ -107,8 +114,10 @@ public sealed class Autopilot : Behaviour
             FillFromMap(Map.Objects);
         }
 
-        _threats = new ThreatAvoidance(StrikeMarker ?? ThreatAvoidance.MarkerOf(Map?.Objects.AirStrike), Map?.Objects.MinesGroup?.Transform);
+        _threats = new ThreatAvoidance(StrikeMarker ?? ThreatAvoidance.MarkerOf(Map?.Objects.AirStrike), Map?.Objects.MinesGroup?.Transform, Map?.Layout?.Railway, Map?.Objects.Trains);
         _goals.Threats = _threats;
+        _roadblocks = new RoadblockWatch(Map?.Objects.RoadblockPoints);
+        _goals.Roadblocks = _roadblocks;
 
         FindPlayer();
     }
@@ -256,6 +265,24 @@ public sealed class Autopilot : Behaviour
         return true;
     }
 
+    /// <summary>A roadblock up on the road ahead: back to the junction behind, where the plan goes round it.</summary>
+    private void TurnBackFromRoadblock(Vector3 position)
+    {
+        var route = _route!;
+        var nodes = _router?.Graph.Nodes;
+        if (_roadblocks == null || nodes == null || (uint)route.FromNode >= (uint)nodes.Count || (uint)route.ToNode >= (uint)nodes.Count)
+        {
+            return;
+        }
+
+        if (_roadblocks.Ahead(position, nodes[route.FromNode].Position, nodes[route.ToNode].Position))
+        {
+            route.TurnBack();
+            RoadblockTurns++;
+            _goals!.ReplanNow();
+        }
+    }
+
     /// <summary>Steers along the route (or back onto the road after backing off), round pursuit cars in the way.</summary>
     private void Drive(float dt, float speed, Vector3 position, Vector3 forward)
     {
@@ -283,6 +310,11 @@ public sealed class Autopilot : Behaviour
             Place(position, forward);
             aim = route.BackOnTheRoad(position, forward);
         }
+        else if (_threats != null && _threats.OffTowardsRail(position, RailMargin, out aim))
+        {
+            // Off the road by the tracks: back to the town's side before anything else.
+            turnSpeed = float.PositiveInfinity;
+        }
         else if (_recovery.Recovering)
         {
             _recovery.Recover(dt);
@@ -290,6 +322,19 @@ public sealed class Autopilot : Behaviour
         }
         else
         {
+            if (route.Overshot(position, forward))
+            {
+                Place(position, forward);
+            }
+
+            if (_threats != null && _threats.BlocksRoadAhead(position, forward, MathF.Abs(speed), _router?.Graph, route.ToNode))
+            {
+                // The fire lies on this road ahead: turn round here rather than brake at its edge.
+                route.TurnBack();
+                _goals!.ReplanNow();
+            }
+
+            TurnBackFromRoadblock(position);
             aim = route.Aim(position, forward, MathF.Abs(speed), _goals!.CurrentTarget, out remaining, out nextCorner);
         }
 
@@ -303,6 +348,6 @@ public sealed class Autopilot : Behaviour
             route.Straightened();
         }
 
-        _controls.Drive(delta, speed, remaining, nextCorner, turnSpeed, UseNitro);
+        _controls.Drive(delta, speed, remaining, nextCorner, turnSpeed, UseNitro, RouteFollower.ShovedFromBehind(position, forward, Pursuers));
     }
 }

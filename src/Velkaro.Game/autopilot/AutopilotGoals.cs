@@ -43,6 +43,9 @@ internal sealed class AutopilotGoals
     /// <summary>Ground threats whose roads cost extra when planning; none when null.</summary>
     public ThreatAvoidance? Threats;
 
+    /// <summary>Roadblocks whose roads are closed when planning; none when null.</summary>
+    public RoadblockWatch? Roadblocks;
+
     /// <summary>The target being driven to, or null while wandering.</summary>
     public GameObject? CurrentTarget { get; private set; }
 
@@ -111,6 +114,7 @@ internal sealed class AutopilotGoals
         }
 
         Threats?.AddCosts(_router);
+        Roadblocks?.AddCosts(_router);
         CurrentTarget = NearestTarget(position, now, targets);
         int goal;
         if (CurrentTarget != null)
@@ -157,7 +161,7 @@ internal sealed class AutopilotGoals
             int n = _random.Range(0, nodes.Count);
             Vector3 to = RoadRouter.Flat(nodes[n].Position - position);
             float d = to.Length();
-            if (d < 200f || d > 500f)
+            if (d < 200f || d > 500f || (Threats != null && Threats.NearRail(nodes[n].Position, ThreatAvoidance.RailMetres)))
             {
                 continue;
             }

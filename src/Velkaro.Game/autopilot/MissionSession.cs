@@ -45,8 +45,11 @@ public sealed class MissionSession
     /// <summary>Real seconds the end-of-run screen stays before the map is left.</summary>
     public float EndScreenSeconds { get; set; } = 2.5f;
 
-    /// <summary>Called every ten game seconds of a mission with a line on where it stands (for tracing a benchmark).</summary>
+    /// <summary>Called every <see cref="TraceSeconds"/> of a mission with a line on where it stands (for tracing a benchmark).</summary>
     public Action<string>? Trace { get; set; }
+
+    /// <summary>Game seconds between two trace lines.</summary>
+    public double TraceSeconds { get; set; } = 10;
 
     /// <summary>Plays one mission on <paramref name="map"/> and reports it.</summary>
     public MissionResult Play(string map)
@@ -78,9 +81,28 @@ public sealed class MissionSession
         var stallAt = PlayerCar.Find(_engine)?.Transform.Position ?? default;
         double stallSince = start;
         bool stalled = false;
+        bool endedBefore = false;
         while (_engine.Time.Now - start < MaxMissionSeconds)
         {
             _engine.Tick(FrameSeconds);
+            var damage = PlayerCar.Find(_engine)?.GetComponent<busted_wrecked_manager>();
+            bool endedNow = damage?.ended ?? false;
+            if (endedNow && !endedBefore && Trace != null)
+            {
+                Trace(string.Create(CultureInfo.InvariantCulture, $"  ENDED t={_engine.Time.Now - start:0} {(damage!.is_busted ? "busted" : damage.is_wrecked ? "wrecked" : "won")} stars={data!.Pursuit?.Stars.stars_number}") + Status(mission));
+            }
+
+            if (endedNow && !endedBefore && Trace != null && damage!.is_busted)
+            {
+                var near = new List<Collider>();
+                _engine.Physics.OverlapSphere(damage.Transform.Position, 12f, near);
+                foreach (var c in near)
+                {
+                    Trace("    near: " + c.GameObject.Name + " tag=" + c.GameObject.Tag + " parent=" + c.GameObject.Transform.Parent?.GameObject.Name + " at " + c.GameObject.Transform.Position);
+                }
+            }
+
+            endedBefore = endedNow;
             var carAt = PlayerCar.Find(_engine)?.Transform.Position ?? stallAt;
             if (System.Numerics.Vector3.Distance(carAt, stallAt) > 5f || parts.EndScreen.GameObject.ActiveInHierarchy)
             {
@@ -98,7 +120,7 @@ public sealed class MissionSession
                 objectives = o.mission1_txt.Text + (o.z != 0 && o.mission2_txt != null ? "; " + o.mission2_txt.Text : string.Empty);
             }
 
-            if (Trace != null && (int)((_engine.Time.Now - start) / 10) != (int)((_engine.Time.Now - FrameSeconds * _engine.Time.TimeScale - start) / 10))
+            if (Trace != null && (int)((_engine.Time.Now - start) / TraceSeconds) != (int)((_engine.Time.Now - FrameSeconds * _engine.Time.TimeScale - start) / TraceSeconds))
             {
                 Trace(Status(mission));
             }
@@ -144,9 +166,23 @@ public sealed class MissionSession
         string goal = _engine.FindByName("mission_goals")?.GetComponent<MissionGoals>()?.Aim ?? "?";
         var van = mission.BankVans.CurrentVan;
         var bank = van?.GetComponent<Bank_Car>();
-        string vanText = van == null || bank == null ? "none" : string.Create(CultureInfo.InvariantCulture, $"({van.Transform.Position.X:0},{van.Transform.Position.Z:0}) hp={bank.Health:0.00} to={bank.destPoint} fwd={bank.forward}");
+        string vanText = van == null || bank == null ? "none" : string.Create(CultureInfo.InvariantCulture, $"({van.Transform.Position.X:0},{van.Transform.Position.Y:0},{van.Transform.Position.Z:0}) hp={bank.Health:0.00} to={bank.destPoint} fwd={bank.forward}");
+        var pilot = _engine.FindByName("autopilot")?.GetComponent<Autopilot>();
+        float nearest = float.PositiveInfinity;
+        if (pilot != null)
+        {
+            foreach (var p in pilot.Pursuers)
+            {
+                if (p.GameObject.ActiveInHierarchy)
+                {
+                    nearest = MathF.Min(nearest, System.Numerics.Vector3.Distance(p.Transform.Position, at));
+                }
+            }
+        }
+
+        float speed = car?.GetComponent<VehicleController>()?.ForwardSpeed ?? 0f;
         return string.Create(CultureInfo.InvariantCulture,
-            $"  t={_engine.Time.Now:0} car=({at.X:0},{at.Z:0}) aim={goal} van={vanText} vans={mission.BankVans.destoryed_cars} police={money.total_destroyed_police_cars} packs={money.bonus_times} escape={(escape.GameObject.ActiveSelf ? $"({escape.Transform.Position.X:0},{escape.Transform.Position.Z:0}) d={escape.dist}" : "closed")} ended={car?.GetComponent<busted_wrecked_manager>()?.ended}");
+            $"  t={_engine.Time.Now:0.0} car=({at.X:0},{at.Z:0}) v={speed:0.0} cop={nearest:0} unst={pilot?.Unsticks} rev={pilot?.Reversing} aim={goal} van={vanText} vans={mission.BankVans.destoryed_cars} police={money.total_destroyed_police_cars} packs={money.bonus_times} escape={(escape.GameObject.ActiveSelf ? $"({escape.Transform.Position.X:0},{escape.Transform.Position.Z:0}) d={escape.dist}" : "closed")} ended={car?.GetComponent<busted_wrecked_manager>()?.ended}");
     }
 }
 

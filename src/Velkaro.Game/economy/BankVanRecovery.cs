@@ -6,8 +6,9 @@ using Velkaro.Engine;
 /// <summary>
 /// Keeps a bank van from blocking the flow of vans for good: a van out on its route that has moved less than
 /// a few metres in <see cref="StuckSeconds"/> (wedged in a corner, against the border wall, on its side) is put
-/// back on its route at the waypoint it was driving to, facing the one after. Only the bag's pickup sends the
-/// next van, so a van stuck for ever would end the mission's flow of vans.
+/// back on its route at the waypoint it was driving to, facing the one after, and so is a van that has fallen
+/// below the ground (knocked through it or off the map's edge), at once. Only the bag's pickup sends the next
+/// van, so a van stuck or lost for ever would end the mission's flow of vans.
 /// </summary>
 public sealed class BankVanRecovery : Behaviour
 {
@@ -16,6 +17,9 @@ public sealed class BankVanRecovery : Behaviour
 
     /// <summary>Less movement than this per check counts as no progress.</summary>
     public const float MinProgress = 3f;
+
+    /// <summary>A van this far below the ground has fallen out of the map.</summary>
+    public const float FallenBelow = -10f;
 
     private const float CheckSeconds = 1f;
 
@@ -42,6 +46,12 @@ public sealed class BankVanRecovery : Behaviour
             return;
         }
 
+        if (Transform.Position.Y < FallenBelow)
+        {
+            PutBack("fell out of the map");
+            return;
+        }
+
         _clock += Time.DeltaTime;
         if (_clock < CheckSeconds)
         {
@@ -54,11 +64,11 @@ public sealed class BankVanRecovery : Behaviour
         _last = at;
         if (_stuck >= StuckSeconds)
         {
-            PutBack();
+            PutBack("was stuck");
         }
     }
 
-    private void PutBack()
+    private void PutBack(string why)
     {
         _stuck = 0f;
         Recoveries++;
@@ -83,6 +93,6 @@ public sealed class BankVanRecovery : Behaviour
 
         van.forward = true;
         _last = Transform.Position;
-        Engine.Log.Write("Bank_Car: " + Name + " was stuck; put back on its route");
+        Engine.Log.Write("Bank_Car: " + Name + " " + why + "; put back on its route");
     }
 }

@@ -79,8 +79,16 @@ public sealed class DesktopSettingsPanel : Behaviour
         }
 
         Refresh();
-        SetPrompt(_tab == 4 ? "ENTER ON AN ACTION, THEN PRESS ITS NEW KEY OR PAD BUTTON" : "LEFT / RIGHT CHANGE     TAB / LB / RB PAGES");
+        SetPrompt(_tab == SettingsPages.ControlsTab ? "ENTER ON AN ACTION, THEN PRESS ITS NEW KEY OR PAD BUTTON"
+            : _tab == SettingsPages.CameraTab ? "LEFT / RIGHT CHANGE     ENTER ON A VIEW, THEN PRESS ITS NEW KEY"
+            : "LEFT / RIGHT CHANGE     TAB / LB / RB PAGES");
     }
+
+    /// <summary>
+    /// False while a key is awaited, a clash is answered or was just answered (the same Escape must not also
+    /// leave), or a clash stays in the bindings (then shown); true when the screen may close.
+    /// </summary>
+    public bool CanLeave() => !HasClash && _capturing == null && _focusBackAt < 0 && !ShowOpenClash();
 
     /// <summary>
     /// True (and the controls page open with the clash shown) while a key or button sits on two actions, as a
@@ -100,8 +108,8 @@ public sealed class DesktopSettingsPanel : Behaviour
         }
 
         var c = clashes[0];
-        string what = c.Key is Key key ? SettingsPages.KeyName(key) : "PAD " + c.Button.ToString()!.ToUpperInvariant();
-        ShowTab(4);
+        string what = c.Key is Key key ? SettingsPages.KeyName(key) : "PAD " + SettingsPages.ButtonName(c.Button!.Value);
+        ShowTab(Pages.TabOf(c.First));
         SetPrompt($"CLASH: {what} IS ON {RowName(c.First)} AND {RowName(c.Second)}.  REBIND ONE OF THEM", true);
         return true;
     }
@@ -251,7 +259,7 @@ public sealed class DesktopSettingsPanel : Behaviour
                 {
                     _clashButton = button;
                     _clashWith = other;
-                    SetPrompt($"CLASH: PAD {button.ToString().ToUpperInvariant()} IS ALREADY {RowName(other)}.  A MOVES IT HERE, B KEEPS IT THERE", true);
+                    SetPrompt($"CLASH: PAD {SettingsPages.ButtonName(button)} IS ALREADY {RowName(other)}.  A MOVES IT HERE, B KEEPS IT THERE", true);
                     return;
                 }
 
@@ -331,7 +339,7 @@ public sealed class DesktopSettingsPanel : Behaviour
 
         bindings.SetButtons(action, buttons.ToArray());
         Changed();
-        EndCapture($"{RowName(action)}: PAD {button.ToString().ToUpperInvariant()}");
+        EndCapture($"{RowName(action)}: PAD {SettingsPages.ButtonName(button)}");
     }
 
     private void EndCapture(string prompt)
@@ -371,7 +379,7 @@ public sealed class DesktopSettingsPanel : Behaviour
         }
     }
 
-    private string RowName(DrivingAction action) => Pages!.Pages[4][(int)action].Name;
+    private static string RowName(DrivingAction action) => SettingsPages.ActionName(action);
 
     private bool PadDown(GamepadButton b)
     {

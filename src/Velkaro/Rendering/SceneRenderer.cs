@@ -24,6 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<DrawKey, DrawGroup> _groups = new();
     private readonly List<DrawKey> _activeKeys = new();
     private readonly List<Transparent> _transparent = new();
+    private int _seeThroughLayers;
     private readonly List<Camera> _cameras = new();
     private readonly Rl.Texture2D _white;
     private readonly Material[] _one = new Material[1];
@@ -163,6 +164,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lodScale = LevelOfDetail.ViewScale(cam.ViewFieldOfView, h);
         _lodRemembers = full;
         _lit.SetFrame(engine.Rendering, camPos, cam.FarClip);
+        _lit.SetSeeThrough(cam);
+        _seeThroughLayers = cam.SeeThroughLayers;
         _instanced.SetFrame(engine.Rendering, camPos, cam.FarClip);
         // Opaque surfaces need no blending, and blending makes a software rasteriser read every pixel back.
         Rlgl.DisableColorBlend();
@@ -329,6 +332,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var gpu = GpuMesh.Of(b.Mesh);
             SetFacesFor(b.Material, mirrored: false);
             _lit.UseLightsFor(b.Bounds);
+            _lit.ThinOut((_seeThroughLayers & (1 << b.Layer)) != 0);
             foreach (var chunk in gpu.Slots[0])
             {
                 _lit.DrawWorld(chunk, b.Material, _white);
@@ -337,6 +341,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        _lit.ThinOut(false);
         _lit.EndWorldDraws();
     }
 

@@ -93,10 +93,27 @@ internal static class ShaderSources
         uniform int pointCount;
         uniform vec4 pointPosInvRange[4];
         uniform vec3 pointColor[4];
+        uniform int sightCount;
+        uniform vec4 sightSpheres[4];
         out vec4 finalColor;
+
+        // A 4 x 4 ordered pattern: thinned-out surfaces keep an even screen of pixels, which reads as a soft fade
+        // and needs no sorting.
+        const float pattern[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
 
         void main()
         {
+            // Scenery between the camera and the car (sightCount is 0 for every other draw): keep about a third.
+            float thin = 0.0;
+            for (int i = 0; i < sightCount; i++)
+            {
+                float d = length(fragPosition - sightSpheres[i].xyz);
+                thin = max(thin, 1.0 - smoothstep(sightSpheres[i].w * 0.7, sightSpheres[i].w, d));
+            }
+
+            ivec2 cell = ivec2(gl_FragCoord.xy) & 3;
+            if (thin * 0.7 * 16.0 > pattern[cell.y * 4 + cell.x] + 0.5) discard;
+
             vec4 base = texture(texture0, fragTexCoord * texScale) * colDiffuse * fragColor;
             vec3 light = fragLight.rgb;
             for (int i = 0; i < pointCount; i++)

@@ -227,4 +227,23 @@ public sealed class BankVanTests
         Assert.Equal((to + 1) % van.points.Count, van.destPoint);
         Assert.Contains(rig.Log, l => l.Contains("was stuck", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void AVanThatFallsBelowTheGround_IsPutBackOnItsRouteAtOnce()
+    {
+        using var w = new TestWorld();
+        var rig = BankVanRig.Build(w, vans: 1);
+        var recovery = rig.Vans[0].GameObject.AddComponent(new BankVanRecovery { van = rig.Vans[0] });
+        w.GameSeconds(5.1f);
+        var van = rig.Active!;
+        var target = van.points[van.destPoint].Transform.Position;
+        var at = van.Transform.Position;
+        van.Transform.Position = new System.Numerics.Vector3(at.X, BankVanRecovery.FallenBelow - 40f, at.Z);
+        w.GameSeconds(0.2f);
+
+        Assert.Equal(1, recovery.Recoveries);
+        Assert.Equal(target.X, van.Transform.Position.X, 2);
+        Assert.True(van.Transform.Position.Y > BankVanRecovery.FallenBelow);
+        Assert.Contains(rig.Log, l => l.Contains("fell out of the map", StringComparison.Ordinal));
+    }
 }

@@ -50,6 +50,7 @@ internal sealed unsafe class BareChase : IDisposable
         var log = _frames[_next];
         _next = (_next + 1) % _frames.Count;
         int screenW = GetRenderWidth(), screenH = GetRenderHeight();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         BeginDrawing();
         ClearBackground(Rl.Color.Black);
         for (int v = 0; v < log.Views.Count; v++)
@@ -59,8 +60,20 @@ internal sealed unsafe class BareChase : IDisposable
             DrawView(log, view, end, screenW, screenH);
         }
 
+        long present = System.Diagnostics.Stopwatch.GetTimestamp();
         EndDrawing();
+        long done = System.Diagnostics.Stopwatch.GetTimestamp();
+        SubmitMs += (present - start) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        PresentMs += (done - present) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        FramesDrawn++;
     }
+
+    /// <summary>Wall-clock milliseconds spent submitting the draws and presenting, summed over <see cref="FramesDrawn"/>.</summary>
+    public double SubmitMs { get; private set; }
+
+    public double PresentMs { get; private set; }
+
+    public int FramesDrawn { get; private set; }
 
     public void Dispose()
     {

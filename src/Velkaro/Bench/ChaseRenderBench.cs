@@ -72,6 +72,7 @@ internal static class ChaseRenderBench
         var scales = new List<double>(Repetitions * Frames);
         int call = 0, warmUp = FirstWarmUp;
         long triangles = 0, drawCalls = 0;
+        double render = 0, ui = 0, tick = 0, present = 0;
         using var bare = new BareChase(engine.Log);
         var log = new DrawLog();
         host.Renderer.Log = log;
@@ -83,6 +84,11 @@ internal static class ChaseRenderBench
             {
                 scales.Add(host.Renderer.RenderScale);
                 triangles += host.Renderer.Triangles;
+                var parts = host.LastParts;
+                render += parts.Render;
+                ui += parts.Interface;
+                tick += parts.Tick;
+                present += parts.Present;
                 drawCalls += host.Renderer.DrawCalls;
                 if ((call - warmUp) % KeepEvery == 0)
                 {
@@ -138,6 +144,13 @@ internal static class ChaseRenderBench
         Print("active_pursuit_cars", RenderBench.Median(active), "count");
         int measured = Math.Max(scales.Count, 1);
         Print("draw_calls", (double)drawCalls / measured, "calls");
+        // Where the host's frame goes, against the bare loop's whole frame.
+        Print("host_world_submit_ms", render / measured, "ms");
+        Print("host_interface_ms", ui / measured, "ms");
+        Print("host_tick_ms", tick / measured, "ms");
+        Print("host_present_ms", present / measured, "ms");
+        Print("bare_submit_ms", bare.SubmitMs / Math.Max(bare.FramesDrawn, 1), "ms");
+        Print("bare_present_ms", bare.PresentMs / Math.Max(bare.FramesDrawn, 1), "ms");
         Print("triangles", (double)triangles / measured, "count");
         Print("peak_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MB");
         return 0;

@@ -18,10 +18,6 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(engine);
         var context = GameContext.Create(engine, options ?? new GameOptions());
 
-        // The first physics step of a process pays ~150 ms of compilation; a throwaway world takes that
-        // cost here, before the first scene is shown. It runs on this thread: Jitter2 keeps shared pools.
-        WarmUpPhysics();
-
         context.Services.OpenLocal();
         Velkaro.Game.Scenes.Menus.MenuScenes.Register(engine);
         GameScenes.RegisterMaps(engine);
@@ -33,9 +29,42 @@ public static class GameSetup
             AutoplaySetup.Enable(engine);
         }
 
-        // Synthesise every clip now (a few hundred milliseconds, on all cores) so no scene load pays for it.
-        SoundBank.All();
+        // Every clip is synthesised on a background thread (a few hundred milliseconds) while the first picture
+        // is made; a sound asked for sooner is made on the spot, or waited for if it is under way.
+        StartSoundSynthesis();
         return context;
+    }
+
+    /// <summary>
+    /// Start-up work the first picture does not wait for; the host calls it once that picture is on screen.
+    /// The first physics step of a process pays ~100 ms of compilation; a throwaway world takes that cost here,
+    /// before any map is driven. It runs on the main thread: Jitter2 numbers its bodies and shapes from one
+    /// process-wide counter, and a world built alongside the game's would change those numbers.
+    /// </summary>
+    public static void AfterFirstPicture() => WarmUpPhysics();
+
+    private static void StartSoundSynthesis()
+    {
+        var thread = new Thread(static () =>
+        {
+            try
+            {
+                foreach (string name in SoundBank.Names)
+                {
+                    SoundBank.Get(name);
+                }
+            }
+            catch (Exception)
+            {
+                // Only a head start: a clip that failed here is made again when it is first played.
+            }
+        })
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "sound synthesis",
+        };
+        thread.Start();
     }
 
     /// <summary>The scene a fresh start opens, and where an unknown scene name falls back to.</summary>

@@ -8,18 +8,24 @@ using Rl = Raylib_cs;
 /// <summary>
 /// Keeps the window as the display settings say, at once: a setting the player changes on the settings screen
 /// is applied on the next frame (a command-line value holds until then). F11 and Alt+Enter toggle fullscreen and
-/// are remembered; at exit the windowed size and the monitor are kept for the next start.
+/// are remembered; a size picked from the resolution list resizes the window (once it is windowed); at exit the
+/// windowed size and the monitor are kept for the next start. Each frame it tells the game the monitor's size and rate.
 /// </summary>
 internal sealed class DisplayFollower
 {
     private readonly DisplaySettings _saved;
     private readonly DisplaySettings _seen;
-    private readonly bool _sizeGiven;
+    private readonly GameSettings _settings;
+    private bool _sizeGiven;
+    private bool _resizePending;
+    private bool _restorePending;
+    private (int W, int H) _windowed;
 
-    public DisplayFollower(DisplaySettings saved, bool sizeGiven)
+    public DisplayFollower(GameSettings settings, bool sizeGiven)
     {
-        _saved = saved;
-        _seen = saved.Copy();
+        _settings = settings;
+        _saved = settings.Display;
+        _seen = _saved.Copy();
         _sizeGiven = sizeGiven;
     }
 
@@ -44,6 +50,34 @@ internal sealed class DisplayFollower
     /// <summary>Once a frame, before input is read.</summary>
     public void Frame()
     {
+        int m = GetCurrentMonitor();
+        _settings.Monitor = new MonitorInfo(GetMonitorWidth(m), GetMonitorHeight(m), GetMonitorRefreshRate(m), GetScreenWidth(), GetScreenHeight());
+        if (_saved.SizeChosen != _seen.SizeChosen)
+        {
+            // A size picked from the list is the player's from now on, kept at exit even if the command line gave one.
+            _seen.SizeChosen = _saved.SizeChosen;
+            _sizeGiven = false;
+            _resizePending = true;
+        }
+
+        if (_restorePending && !IsFullscreenNow())
+        {
+            _restorePending = false;
+            if (_windowed.W >= DisplaySettings.MinWidth && _windowed.H >= DisplaySettings.MinHeight)
+            {
+                SetWindowSize(_windowed.W, _windowed.H);
+                CentreOn(m, _windowed.W, _windowed.H);
+            }
+        }
+
+        // Picked in full screen, the size waits for the window.
+        if (_resizePending && !IsFullscreenNow())
+        {
+            _resizePending = false;
+            SetWindowSize(_saved.Width, _saved.Height);
+            CentreOn(m, _saved.Width, _saved.Height);
+        }
+
         bool altEnter = (IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt)) && IsKeyPressed(Rl.KeyboardKey.Enter);
         if (IsKeyPressed(Rl.KeyboardKey.F11) || altEnter)
         {
@@ -107,13 +141,27 @@ internal sealed class DisplayFollower
         SettingsFile.Save(settings, log);
     }
 
+    private static void CentreOn(int monitor, int width, int height)
+    {
+        var at = GetMonitorPosition(monitor);
+        SetWindowPosition((int)at.X + Math.Max(0, (GetMonitorWidth(monitor) - width) / 2), (int)at.Y + Math.Max(0, (GetMonitorHeight(monitor) - height) / 2));
+    }
+
     private static bool IsFullscreenNow() => IsWindowFullscreen() || IsWindowState(Rl.ConfigFlags.BorderlessWindowMode);
 
-    private static void SetMode(WindowMode mode)
+    private void SetMode(WindowMode mode)
     {
+        if (!IsFullscreenNow())
+        {
+            _windowed = (GetScreenWidth(), GetScreenHeight());
+        }
+
         if (IsWindowFullscreen())
         {
             ToggleFullscreen();
+
+            // Exclusive full screen took the monitor's size; the window goes back to the size it had.
+            _restorePending = mode == WindowMode.Windowed;
         }
 
         if (IsWindowState(Rl.ConfigFlags.BorderlessWindowMode))

@@ -66,6 +66,9 @@ internal sealed class GameHost : IDisposable
     /// <summary>Milliseconds from process start to the first presented frame.</summary>
     public double StartupMs { get; private set; }
 
+    /// <summary><c>--bench startup</c>: the game starts as usual and quits after its first picture, printing how long that took.</summary>
+    public const string StartupBench = "startup";
+
     public SceneRenderer Renderer => _renderer!;
 
     /// <summary>
@@ -204,6 +207,12 @@ internal sealed class GameHost : IDisposable
             if (frames == 1)
             {
                 StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                Velkaro.Game.GameSetup.AfterFirstPicture();
+                if (_options.Bench == StartupBench)
+                {
+                    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"BENCH {StartupBench} startup_ms {StartupMs:0} ms"));
+                    break;
+                }
             }
 
             if ((_options.Frames > 0 && frames >= _options.Frames) || _script is { Done: true } || _missionShots is { Done: true })
@@ -250,25 +259,54 @@ internal sealed class GameHost : IDisposable
             Engine.Screen.SetFocus(IsWindowFocused());
         }
 
+        long tickStart;
+        long tickEnd;
         if (OverlapsTick && _ticked)
         {
             Draw();
             GpuFlush.Now();
+            tickStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Tick(dt);
+            tickEnd = System.Diagnostics.Stopwatch.GetTimestamp();
         }
         else
         {
+            tickStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Tick(dt);
+            tickEnd = System.Diagnostics.Stopwatch.GetTimestamp();
             Draw();
         }
 
+        long present = System.Diagnostics.Stopwatch.GetTimestamp();
         EndDrawing();
+        _parts.Tick = Ms(tickEnd - tickStart);
+        _parts.Present = Ms(System.Diagnostics.Stopwatch.GetTimestamp() - present);
+        LastParts = _parts;
         _script?.AfterDraw(Engine);
         _missionShots?.AfterDraw(Engine);
         if (Engine.Input.GetKeyDown(Key.F12))
         {
             SaveScreenshot(Path.Combine(ScreenshotFolder(), $"velkaro-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
         }
+    }
+
+    /// <summary>Wall-clock milliseconds of the last frame's parts, for benchmarks.</summary>
+    public FrameParts LastParts { get; private set; }
+
+    private FrameParts _parts;
+
+    private static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
+    /// <summary>
+    /// Where a frame's time went: submitting the world's drawing (<see cref="Render"/>), the interface, the
+    /// engine's tick, and presenting (the driver finishing the picture and swapping).
+    /// </summary>
+    public struct FrameParts
+    {
+        public double Render;
+        public double Interface;
+        public double Tick;
+        public double Present;
     }
 
     /// <summary>Saves what the window shows now as a PNG at <paramref name="path"/>.</summary>
@@ -391,9 +429,13 @@ internal sealed class GameHost : IDisposable
     {
         SampleInput();
         BeginDrawing();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _renderer!.Render(Engine);
+        long world = System.Diagnostics.Stopwatch.GetTimestamp();
         SampleInput();
         _interface!.Draw(Engine);
+        _parts.Render = Ms(world - start);
+        _parts.Interface = Ms(System.Diagnostics.Stopwatch.GetTimestamp() - world);
         if (Viewer != null)
         {
             Viewer.Draw(_fonts!);

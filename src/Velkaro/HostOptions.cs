@@ -9,7 +9,7 @@ public sealed class HostOptions
         "usage: Velkaro [--width N] [--height N] [--fullscreen] [--no-vsync] [--fps-cap N] [--no-audio] [--no-ads] [--autoplay]\n" +
         "               [--data-dir DIR] [--scene NAME] [--screenshot PATH] [--frames N] [--bench NAME] [--seed N]\n" +
         "               [--script drive] [--render-scale auto|0.5-1] [--overlap-tick auto|on|off] [--replay FILE] [--mode mission|endless]\n" +
-        "               [--stars 1-5] [--stage roadblock|mines|jet|missile|turret]";
+        "               [--stars 1-5] [--stage roadblock|mines|jet|missile|turret|patrol|people|wreckingball] [--camera-height 55|70|85]";
 
     public int Width { get; private set; } = 1280;
 
@@ -68,6 +68,9 @@ public sealed class HostOptions
         {
             Scene = scene;
         }
+
+        CameraHeight = tags.TryGetValue("camera_height", out string? ch) && int.TryParse(ch, NumberStyles.Integer, CultureInfo.InvariantCulture, out int height2)
+            && Array.IndexOf(Velkaro.Game.Player.CameraHeight.Heights, height2) >= 0 ? height2 : 0;
     }
 
     /// <summary>The options a replay must be played with, noted in the replay.</summary>
@@ -79,6 +82,7 @@ public sealed class HostOptions
         ["ads"] = NoAds ? "0" : "1",
         ["scene"] = scene,
         ["seed"] = Seed.ToString(CultureInfo.InvariantCulture),
+        ["camera_height"] = CameraHeight.ToString(CultureInfo.InvariantCulture),
     };
     /// <summary>The game mode a direct scene start plays: "mission" or "endless", written as the stored mode.</summary>
     public string? Mode { get; private set; }
@@ -101,6 +105,9 @@ public sealed class HostOptions
 
     /// <summary>A threat to put in front of the car a few seconds into the run, to look at it.</summary>
     public string? Stage { get; private set; }
+
+    /// <summary>The chase camera's height in metres for this run of the program (0: the stored choice).</summary>
+    public int CameraHeight { get; private set; }
 
     /// <summary>A replay file to play back in the window instead of playing.</summary>
     public string? Replay { get; private set; }
@@ -188,6 +195,7 @@ public sealed class HostOptions
                 case "--frames":
                 case "--seed":
                 case "--stars":
+                case "--camera-height":
                     if (!TryInt(args, ref i, out int n, out error))
                     {
                         return null;
@@ -326,11 +334,14 @@ public sealed class HostOptions
             "--fps-cap" => n >= 0,
             "--frames" => n >= 0,
             "--stars" => n >= 1 && n <= 5,
+            "--camera-height" => Array.IndexOf(Velkaro.Game.Player.CameraHeight.Heights, n) >= 0,
             _ => true,
         };
         if (!ok)
         {
-            error = $"{option} {n} is out of range";
+            error = option == "--camera-height"
+                ? $"{option} {n} is not one of {string.Join(", ", Velkaro.Game.Player.CameraHeight.Heights)}"
+                : $"{option} {n} is out of range";
             return false;
         }
 
@@ -341,6 +352,7 @@ public sealed class HostOptions
             case "--fps-cap": FpsCap = n; break;
             case "--frames": Frames = n; break;
             case "--stars": Stars = n; break;
+            case "--camera-height": CameraHeight = n; break;
             default: Seed = n; break;
         }
 

@@ -22,7 +22,7 @@ public static class Program
             return 2;
         }
 
-        if (options.Bench != null)
+        if (options.Bench != null && options.Bench != GameHost.StartupBench)
         {
             return RenderBench.Run(options);
         }
@@ -52,7 +52,7 @@ public static class Program
             var keeper = replay == null && saveProblem == null && engine.Preferences.DataDirectory != null
                 ? new ReplayKeeper(engine, Path.Combine(engine.Preferences.DataDirectory, "replays"), options.RecordingTags(string.Empty))
                 : null;
-            var game = GameSetup.Register(engine, new GameOptions { AdsEnabled = !options.NoAds, Autoplay = options.Autoplay, DataDirectory = replay == null ? options.DataDirectory : null });
+            var game = GameSetup.Register(engine, new GameOptions { AdsEnabled = !options.NoAds, Autoplay = options.Autoplay, DataDirectory = replay == null ? options.DataDirectory : null, CameraHeight = options.CameraHeight });
 
             // A replay opens as it was recorded; otherwise the settings file, with the command line winning for this run.
             if (replay == null)
@@ -93,7 +93,7 @@ public static class Program
                 host.Keeper = keeper;
                 if (replay == null)
                 {
-                    host.Display = new DisplayFollower(game.Settings.Display, options.Given("--width") || options.Given("--height"));
+                    host.Display = new DisplayFollower(game.Settings, options.Given("--width") || options.Given("--height"));
                     host.Settings = game.Settings;
                 }
                 host.Viewer = replay == null ? null : new ReplayViewer(engine, replay);

@@ -50,6 +50,35 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--camera-height", "55" }, 55, null)]
+    [InlineData(new[] { "--camera-height", "85" }, 85, null)]
+    [InlineData(new string[0], 0, null)]
+    [InlineData(new[] { "--camera-height", "60" }, 0, "--camera-height 60 is not one of 55, 70, 85")]
+    [InlineData(new[] { "--camera-height" }, 0, "--camera-height needs a whole number")]
+    public void Parse_CameraHeight_IsOneOfTheHeightsOnOffer(string[] args, int expected, string? expectedError)
+    {
+        var o = HostOptions.Parse(args, out var error);
+
+        Assert.Equal(expectedError, error);
+        Assert.Equal(expected, o?.CameraHeight ?? 0);
+        if (o != null)
+        {
+            Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), o.RecordingTags("PARIS")["camera_height"]);
+        }
+    }
+
+    [Fact]
+    public void CameraHeight_IsKeptInTheReplay_AndPlaysBackAsRecorded()
+    {
+        var recorded = HostOptions.Parse(new[] { "--camera-height", "70" }, out _)!;
+        var playback = HostOptions.Parse(Array.Empty<string>(), out _)!;
+
+        playback.UseRecording(recorded.RecordingTags("ROME"));
+
+        Assert.Equal(70, playback.CameraHeight);
+    }
+
+    [Theory]
     [InlineData(new[] { "--render-scale", "0.75" }, 0.75f)]
     [InlineData(new[] { "--render-scale", "1" }, 1f)]
     [InlineData(new[] { "--render-scale", "auto" }, null)]

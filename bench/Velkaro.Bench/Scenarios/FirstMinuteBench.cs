@@ -14,7 +14,7 @@ using Velkaro.Game.Scenes.Run;
 /// jerky steering, no plan) and the autopilot each play runs from a fresh map until the first capture or wreck
 /// (or a time limit). Prints the novice's median seconds to that end and the share of its runs lost in the first
 /// 15 s, and the seconds per minute the autopilot spends below 5 km/h while not captured. VELKARO_FIRST_MINUTE_RUNS
-/// sets the runs per driver and map (20 by default).
+/// sets the runs per driver and map (20 by default), VELKARO_FIRST_MINUTE_MAPS a comma list of the maps to play.
 /// </summary>
 public sealed class FirstMinuteBench : IBenchScenario
 {
@@ -30,8 +30,14 @@ public sealed class FirstMinuteBench : IBenchScenario
         int runs = int.TryParse(Environment.GetEnvironmentVariable("VELKARO_FIRST_MINUTE_RUNS"), out int r) && r > 0 ? r : 20;
         var novice = new List<double>();
         double autopilotStuck = 0, autopilotSeconds = 0, noviceStuck = 0, noviceSeconds = 0;
+        string? only = Environment.GetEnvironmentVariable("VELKARO_FIRST_MINUTE_MAPS");
         foreach (var theme in CityThemes.All)
         {
+            if (!string.IsNullOrEmpty(only) && !only.Split(',').Contains(theme.Name, StringComparer.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+
             var mapNovice = new List<double>();
             for (int i = 0; i < runs; i++)
             {
@@ -82,6 +88,7 @@ public sealed class FirstMinuteBench : IBenchScenario
         busted_wrecked_manager? damage = null;
         Turbo_manager? turbo = null;
         double start = engine.Time.Now;
+        float spell = 0f;
         while (engine.Time.Now - start < LimitSeconds)
         {
             engine.Run(1, FrameSeconds);
@@ -106,6 +113,16 @@ public sealed class FirstMinuteBench : IBenchScenario
             if (turbo != null && turbo.car_speed < StuckKmh && damage.box?.GetComponent<busted_col>() is { i: 0 })
             {
                 stuckSeconds += FrameSeconds * engine.Time.TimeScale;
+                spell += FrameSeconds * engine.Time.TimeScale;
+                if (spell >= 3f && Environment.GetEnvironmentVariable("VELKARO_FIRST_MINUTE_TRACE") == "1")
+                {
+                    Console.WriteLine($"  {map} {(novice ? "novice" : "autopilot")} seed {seed}: below {StuckKmh} km/h for 3 s at {damage.Transform.Position} ({engine.Time.Now - start:0.0} s into the run)");
+                    spell = float.MinValue;
+                }
+            }
+            else
+            {
+                spell = 0f;
             }
         }
 

@@ -30,12 +30,14 @@ public sealed class MapsBench : IBenchScenario
         report.Print("sound_clips", SoundBank.Names.Count, "count");
 
         // The very first map load of the process pays for compiling the code; later loads show the steady cost.
+        double firstLoad;
         using (var first = new Engine(new EngineOptions { Seed = 1, InMemoryPreferences = true }))
         {
             GameScenes.RegisterMaps(first);
             sw.Restart();
             first.Scenes.Load(WorldNames.SceneNames.Maps[0]);
-            report.Print("first_load_in_process_ms", sw.Elapsed.TotalMilliseconds, "ms");
+            firstLoad = sw.Elapsed.TotalMilliseconds;
+            report.Print("first_load_in_process_ms", firstLoad, "ms");
             foreach (string map in WorldNames.SceneNames.Maps)
             {
                 first.Scenes.Load(map);
@@ -59,6 +61,12 @@ public sealed class MapsBench : IBenchScenario
             var (triangles, drawCalls, batched, renderers) = Count(engine);
             string m = map.ToLowerInvariant();
             report.Print($"{m}_load_ms", BenchReport.Median(times), "ms");
+            if (map == WorldNames.SceneNames.Maps[0])
+            {
+                // The first load of a process against a warm load of the same map.
+                report.Print("first_load_ratio", firstLoad / BenchReport.Median(times), "x");
+            }
+
             report.Print($"{m}_triangles", triangles, "count");
             report.Print($"{m}_draw_calls", drawCalls, "count");
             report.Print($"{m}_draw_calls_batched", batched, "count");

@@ -14,6 +14,8 @@ using Velkaro.Game.Scenes.Run;
 /// turn, each a fresh endless run whose wanted level climbs star by star in its first frames (so the helicopter,
 /// jets and air strikes, mines and heavy missiles all join), played without help until the first capture or
 /// wreck, at most three minutes of game time. Prints each run's survival time and the share that lasted.
+/// While tuning, VELKARO_SURVIVAL_RUNS (say "2,4") plays only those runs, VELKARO_SURVIVAL_SEED moves the first
+/// seed, and VELKARO_SURVIVAL_TRACE=1 prints every armour loss and the car's last moments.
 /// </summary>
 public sealed class SurvivalBench : IBenchScenario
 {
@@ -28,10 +30,18 @@ public sealed class SurvivalBench : IBenchScenario
     {
         int survived = 0;
         var times = new List<double>();
+        var only = Environment.GetEnvironmentVariable("VELKARO_SURVIVAL_RUNS");
+        int firstSeed = int.TryParse(Environment.GetEnvironmentVariable("VELKARO_SURVIVAL_SEED"), out int s0) ? s0 : 300;
+        bool trace = Environment.GetEnvironmentVariable("VELKARO_SURVIVAL_TRACE") == "1";
         for (int run = 0; run < Runs; run++)
         {
+            if (!string.IsNullOrEmpty(only) && !only.Split(',').Contains((run + 1).ToString(CultureInfo.InvariantCulture)))
+            {
+                continue;
+            }
+
             string map = Maps[run % Maps.Length];
-            using var engine = new Engine(new EngineOptions { Seed = 300 + run, InMemoryPreferences = true, LogWriter = TextWriter.Null });
+            using var engine = new Engine(new EngineOptions { Seed = firstSeed + run, InMemoryPreferences = true, LogWriter = TextWriter.Null });
             GameScenes.RegisterMaps(engine);
             MOVER.in_game_police_num = 0;
             engine.Preferences.SetString(PrefKeys.mode, "endless");
@@ -48,14 +58,17 @@ public sealed class SurvivalBench : IBenchScenario
             double start = engine.Time.Now;
             string outcome = "lasted";
             busted_wrecked_manager? car = null;
+            var tracer = trace ? new SurvivalTrace(engine) : null;
             while (engine.Time.Now - start < MaxSeconds)
             {
                 WantedLevelClimb.Step(stars, 5);
                 engine.Tick(FrameSeconds);
                 car ??= PlayerCar.Find(engine)?.GetComponent<busted_wrecked_manager>();
+                tracer?.Frame(car, engine.Time.Now - start);
                 if (car is { ended: true })
                 {
                     outcome = car.is_busted ? "BUSTED" : "WRECKED";
+                    tracer?.End(car, engine.Time.Now - start);
                     break;
                 }
             }

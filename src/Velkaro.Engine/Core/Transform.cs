@@ -43,8 +43,16 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
-    /// <summary>Raised after the pose changed through this transform or an ancestor (used by physics to teleport bodies).</summary>
-    internal Action<Transform>? PoseChangedByUser;
+    /// <summary>
+    /// Called after the pose changed through this transform or an ancestor (used by physics to teleport bodies).
+    /// A list rather than an event: bodies and colliders that come and go with their objects subscribe again
+    /// without building a new invocation list each time.
+    /// </summary>
+    internal List<Action<Transform>>? PoseChangedByUser;
+
+    internal void WatchPose(Action<Transform> handler) => (PoseChangedByUser ??= new List<Action<Transform>>(2)).Add(handler);
+
+    internal void UnwatchPose(Action<Transform> handler) => PoseChangedByUser?.Remove(handler);
 
     /// <summary>Bumped whenever the world pose may have changed; lets caches notice movement cheaply.</summary>
     public int Version { get; private set; }
@@ -386,7 +394,14 @@ public sealed class Transform
         Version++;
         if (fromUser)
         {
-            PoseChangedByUser?.Invoke(this);
+            var watchers = PoseChangedByUser;
+            if (watchers != null)
+            {
+                for (int i = 0; i < watchers.Count; i++)
+                {
+                    watchers[i](this);
+                }
+            }
         }
 
         for (int i = 0; i < _children.Count; i++)

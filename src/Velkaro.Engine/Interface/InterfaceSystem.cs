@@ -11,10 +11,21 @@ public sealed class InterfaceSystem
     private readonly Engine _engine;
     private readonly List<Canvas> _canvases = new();
     private readonly List<(int Finger, Selectable Control)> _pressed = new();
+    private float _scale = 1f;
 
     internal InterfaceSystem(Engine engine)
     {
         _engine = engine;
+    }
+
+    /// <summary>
+    /// The player's interface scale (1 = as laid out), applied to every canvas that follows it, each within the
+    /// room its layout needs (<see cref="Canvas.LayoutMinimum"/>). Not finite or not above zero reads as 1.
+    /// </summary>
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = float.IsFinite(value) && value > 0f ? Math.Clamp(value, 0.25f, 4f) : 1f;
     }
 
     /// <summary>Enabled canvases on active objects, lowest <see cref="Canvas.SortOrder"/> first (the draw order).</summary>

@@ -8,7 +8,16 @@ public sealed class Label : Graphic
         RaycastTarget = false;
     }
 
-    public string Text { get; set; } = string.Empty;
+    private readonly TextBuffer _text = new();
+
+    /// <summary>The text; reading it after <see cref="SetText"/> makes a string of it once.</summary>
+    public string Text { get => _text.Value; set => _text.Value = value; }
+
+    /// <summary>The text as characters, without making a string.</summary>
+    public ReadOnlySpan<char> TextSpan => _text.Span;
+
+    /// <summary>Copies <paramref name="text"/> into the reused buffer: no string is made, nothing when unchanged.</summary>
+    public void SetText(ReadOnlySpan<char> text) => _text.Set(text);
 
     /// <summary>Line height in interface units.</summary>
     public float FontSize { get; set; } = 24f;

@@ -23,6 +23,12 @@ public abstract class Collider : Behaviour
     internal int PairCount;
     internal readonly List<RigidBodyShape> Shapes = new(1);
 
+    // The shapes last built and what they were built from: an object that leaves play and comes back in the
+    // same place on its body gets the same shapes again instead of new ones.
+    private readonly List<RigidBodyShape> _built = new(1);
+    private (Vector3 Position, Quaternion Rotation, Vector3 Scale, Vector3 CenterOfMass, int Version) _builtFrom;
+    private int _shapeVersion;
+
     // Pose relative to the owning body's object when the shapes were last built.
     internal Vector3 BuiltPosition;
     internal Quaternion BuiltRotation = Quaternion.Identity;
@@ -65,6 +71,29 @@ public abstract class Collider : Behaviour
     /// are the collider object's pose relative to the body object, <paramref name="centerOfMass"/> the body
     /// origin Jitter2 uses (the centre of mass), all in metres.
     /// </summary>
+    /// <summary>The shapes for these build settings: the last ones when nothing changed and they are free, else new ones.</summary>
+    internal void ShapesFor(Vector3 position, Quaternion rotation, Vector3 scale, Vector3 centerOfMass, List<RigidBodyShape> output)
+    {
+        var from = (position, rotation, scale, centerOfMass, _shapeVersion);
+        bool reuse = ShapesReusable && _built.Count > 0 && from.Equals(_builtFrom);
+        for (int i = 0; reuse && i < _built.Count; i++)
+        {
+            reuse = _built[i].RigidBody == null;
+        }
+
+        if (!reuse)
+        {
+            _built.Clear();
+            BuildShapes(position, rotation, scale, centerOfMass, _built);
+            _builtFrom = from;
+        }
+
+        output.AddRange(_built);
+    }
+
+    /// <summary>False where the geometry can change without <see cref="Invalidate"/> (a mesh edited in place).</summary>
+    private protected virtual bool ShapesReusable => true;
+
     internal virtual void BuildShapes(Vector3 position, Quaternion rotation, Vector3 scale, Vector3 centerOfMass, List<RigidBodyShape> output)
     {
         var primitive = CreatePrimitive(scale, out Vector3 offset, out Quaternion localRotation);
@@ -89,6 +118,7 @@ public abstract class Collider : Behaviour
 
     private protected void Invalidate()
     {
+        _shapeVersion++;
         if (Registered)
         {
             Engine.Physics.ColliderChanged(this);

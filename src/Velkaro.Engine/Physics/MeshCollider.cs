@@ -65,6 +65,8 @@ public sealed class MeshCollider : Collider
         mass.Add(s.X * s.Y * s.Z, principal, rotation, position + Vector3.Transform(b.Center * scale, rotation));
     }
 
+    private protected override bool ShapesReusable => false;
+
     internal override void BuildShapes(Vector3 position, Quaternion rotation, Vector3 scale, Vector3 centerOfMass, List<RigidBodyShape> output)
     {
         var mesh = _mesh;

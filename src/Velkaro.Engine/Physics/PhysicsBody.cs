@@ -80,6 +80,21 @@ internal sealed class PhysicsBody
     public Vector3 KinematicTarget;
     public Quaternion KinematicTargetRotation = Quaternion.Identity;
 
+    /// <summary>Back in play after being parked with its rigid body's object: the same native body, fresh step state.</summary>
+    public void Revive()
+    {
+        Removed = false;
+        RebuildQueued = false;
+        TeleportQueued = false;
+        PendingForce = Vector3.Zero;
+        PendingTorque = Vector3.Zero;
+        HasPendingForce = false;
+        KinematicMoving = false;
+        PoseMovedByQuery = false;
+        StepStartVelocity = Vector3.Zero;
+        StepStartAngularVelocity = Vector3.Zero;
+    }
+
     public Vector3 WorldCenterOfMass => Native.Position.ToNumerics();
 
     public Vector3 Velocity => Native.Velocity.ToNumerics();
@@ -239,7 +254,7 @@ internal sealed class PhysicsBody
         {
             var c = Colliders[i];
             _scratch.Clear();
-            c.BuildShapes(c.BuiltPosition, c.BuiltRotation, c.BuiltScale, CenterOfMass, _scratch);
+            c.ShapesFor(c.BuiltPosition, c.BuiltRotation, c.BuiltScale, CenterOfMass, _scratch);
             World.AttachShapes(this, c, _scratch);
         }
 

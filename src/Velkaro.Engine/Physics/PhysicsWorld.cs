@@ -134,7 +134,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         _colliderCount++;
-        c.Transform.PoseChangedByUser += c.PoseHandler;
+        c.Transform.WatchPose(c.PoseHandler);
         if (c.IsTrigger)
         {
             _triggers.Add(c);
@@ -152,7 +152,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
         c.Registered = false;
         _colliderCount--;
-        c.Transform.PoseChangedByUser -= c.PoseHandler;
+        c.Transform.UnwatchPose(c.PoseHandler);
         _triggers.Remove(c);
         EndPairs(c);
         Unhome(c);
@@ -205,8 +205,20 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
 
-        var native = _world.CreateRigidBody();
-        var body = new PhysicsBody(this, native, rb.Transform, rb);
+        // A body parked when its object left play comes back as it was; only a new one is made.
+        PhysicsBody body;
+        if (rb.Parked != null)
+        {
+            body = rb.Parked;
+            rb.Parked = null;
+            body.Revive();
+        }
+        else
+        {
+            body = new PhysicsBody(this, _world.CreateRigidBody(), rb.Transform, rb);
+        }
+
+        var native = body.Native;
         rb.Body = body;
         _bodies.Add(body);
         native.Damping = (0f, 0f);
@@ -215,7 +227,7 @@ public sealed partial class PhysicsWorld : IDisposable
         native.Restitution = rb.Bounciness;
         native.EnableCcd = rb.ContinuousCollision;
         native.AllowedMotion = RigidBody.ToMotionAxes(rb.Constraints);
-        rb.Transform.PoseChangedByUser += rb.PoseHandler;
+        rb.Transform.WatchPose(rb.PoseHandler);
 
         // Colliders already active below this body (down to the next body) now move with it.
         _claim.Clear();
@@ -249,7 +261,7 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
 
-        rb.Transform.PoseChangedByUser -= rb.PoseHandler;
+        rb.Transform.UnwatchPose(rb.PoseHandler);
         rb.StoredVelocity = Vector3.Zero;
         rb.StoredAngularVelocity = Vector3.Zero;
         for (int i = 0; i < body.Colliders.Count; i++)
@@ -266,7 +278,30 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Removed = true;
         rb.Body = null;
         _bodies.Remove(body);
-        _world.Remove(body.Native);
+        if (rb.IsRemoved || _disposed)
+        {
+            _world.Remove(body.Native);
+            return;
+        }
+
+        // Deactivated, not removed (a pooled car, a parked threat): the native body stays, without shapes and
+        // static, so it touches nothing until the object comes back into play.
+        var native = body.Native;
+        native.Velocity = Jitter2.LinearMath.JVector.Zero;
+        native.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        native.MotionType = MotionType.Static;
+        rb.Parked = body;
+    }
+
+    /// <summary>A removed rigid body's parked native body leaves the world.</summary>
+    internal void ForgetParked(RigidBody rb)
+    {
+        var parked = rb.Parked;
+        rb.Parked = null;
+        if (parked != null && !_disposed)
+        {
+            _world.Remove(parked.Native);
+        }
     }
 
     internal void BodyMoved(RigidBody rb)

@@ -29,6 +29,9 @@ public sealed class RigidBody : Behaviour
 
     internal PhysicsBody? Body;
 
+    // The body kept while this object is out of play.
+    internal PhysicsBody? Parked;
+
     // Wheel sub-steps for the wheel colliders on this body.
     internal float WheelSubstepSpeed = 5f;
     internal int WheelStepsBelow = 5;
@@ -371,6 +374,8 @@ public sealed class RigidBody : Behaviour
     protected internal override void OnActivate() => Engine.Physics.AddBody(this);
 
     protected internal override void OnDeactivate() => Engine.Physics.RemoveBody(this);
+
+    protected internal override void OnRemove() => Engine.Physics.ForgetParked(this);
 
     private bool Checked(Vector3 v, string what)
     {

@@ -11,6 +11,8 @@ using System.Numerics;
 /// </summary>
 public sealed class Camera : Behaviour
 {
+    private int _seeThroughCount;
+
     private float _fieldOfView = 60f;
     private float _fovOffset;
 
@@ -33,6 +35,26 @@ public sealed class Camera : Behaviour
 
     /// <summary>The field of view drawn and projected with: <see cref="FieldOfView"/> plus the offset, within 1..179.</summary>
     public float ViewFieldOfView => Math.Clamp(_fieldOfView + _fovOffset, 1f, 179f);
+
+    /// <summary>Most spheres <see cref="SeeThroughSpheres"/> holds.</summary>
+    public const int MaxSeeThroughSpheres = 4;
+
+    /// <summary>
+    /// World spheres (xyz the centre, w the radius, metres) inside which this camera draws the scenery layer thinned
+    /// out, so that what it follows stays in sight under trees; the first <see cref="SeeThroughCount"/> count. Set
+    /// by the game every frame; the host reads them when it draws.
+    /// </summary>
+    public Vector4[] SeeThroughSpheres { get; } = new Vector4[MaxSeeThroughSpheres];
+
+    /// <summary>The layers (a bit per layer) whose surfaces <see cref="SeeThroughSpheres"/> thin out; none by default.</summary>
+    public int SeeThroughLayers { get; set; }
+
+    /// <summary>How many of <see cref="SeeThroughSpheres"/> are in use, 0 to <see cref="MaxSeeThroughSpheres"/>.</summary>
+    public int SeeThroughCount
+    {
+        get => _seeThroughCount;
+        set => _seeThroughCount = Math.Clamp(value, 0, MaxSeeThroughSpheres);
+    }
 
     public float NearClip { get; set; } = 0.3f;
 

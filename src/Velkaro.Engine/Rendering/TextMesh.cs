@@ -8,7 +8,16 @@ using System.Numerics;
 /// </summary>
 public sealed class TextMesh : Renderer
 {
-    public string Text { get; set; } = string.Empty;
+    private readonly TextBuffer _text = new();
+
+    /// <summary>The text; reading it after <see cref="SetText"/> makes a string of it once.</summary>
+    public string Text { get => _text.Value; set => _text.Value = value; }
+
+    /// <summary>The text as characters, without making a string.</summary>
+    public ReadOnlySpan<char> TextSpan => _text.Span;
+
+    /// <summary>Copies <paramref name="text"/> into the reused buffer: no string is made, nothing when unchanged.</summary>
+    public void SetText(ReadOnlySpan<char> text) => _text.Set(text);
 
     public Color Color { get; set; } = Color.White;
 
@@ -26,7 +35,7 @@ public sealed class TextMesh : Renderer
         get
         {
             float h = CharacterSize;
-            float w = h * 0.6f * Math.Max(Text.Length, 1);
+            float w = h * 0.6f * Math.Max(_text.Length, 1);
             return new Bounds(new Vector3(-w, -h, -0.01f), new Vector3(w, h, 0.01f)).Transformed(Transform.LocalToWorld);
         }
     }

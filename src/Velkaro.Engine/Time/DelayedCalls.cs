@@ -13,6 +13,7 @@ internal sealed class DelayedCalls
 
     private readonly Engine _engine;
     private readonly List<Entry> _entries = new();
+    private readonly Stack<Entry> _free = new();
     private bool _hasDead;
 
     public DelayedCalls(Engine engine)
@@ -30,16 +31,24 @@ internal sealed class DelayedCalls
             return;
         }
 
-        var method = s_methods.GetOrAdd((owner.GetType(), methodName), static key => Resolve(key.Item1, key.Item2));
-        if (method == null)
+        owner.NamedCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!owner.NamedCalls.TryGetValue(methodName, out var action))
         {
-            _engine.Log.Write($"Delayed call '{methodName}' not found on {owner.GetType().Name}.");
-            return;
+            var method = s_methods.GetOrAdd((owner.GetType(), methodName), static key => Resolve(key.Item1, key.Item2));
+            if (method == null)
+            {
+                _engine.Log.Write($"Delayed call '{methodName}' not found on {owner.GetType().Name}.");
+                return;
+            }
+
+            action = method.CreateDelegate<Action>(owner);
+            owner.NamedCalls[methodName] = action;
         }
 
-        var action = method.CreateDelegate<Action>(owner);
         double due = _engine.Time.Now + MathF.Max(0f, float.IsFinite(delay) ? delay : 0f);
-        _entries.Add(new Entry(owner, action, methodName, due, interval, _engine.Time.FrameCount + 1));
+        var entry = _free.Count > 0 ? _free.Pop() : new Entry();
+        entry.Set(owner, action, methodName, due, interval, _engine.Time.FrameCount + 1);
+        _entries.Add(entry);
     }
 
     public void Forget(Behaviour owner)
@@ -91,7 +100,23 @@ internal sealed class DelayedCalls
 
         if (_hasDead)
         {
-            _entries.RemoveAll(static e => e.Dead || e.Owner.IsRemoved);
+            // Compacts in order; finished entries are kept for the next calls.
+            int kept = 0;
+            for (int i = 0; i < _entries.Count; i++)
+            {
+                var e = _entries[i];
+                if (e.Dead || e.Owner.IsRemoved)
+                {
+                    e.Set(null!, null!, string.Empty, 0, 0f, 0);
+                    _free.Push(e);
+                }
+                else
+                {
+                    _entries[kept++] = e;
+                }
+            }
+
+            _entries.RemoveRange(kept, _entries.Count - kept);
             _hasDead = false;
         }
     }
@@ -115,7 +140,7 @@ internal sealed class DelayedCalls
 
     private sealed class Entry
     {
-        public Entry(Behaviour owner, Action action, string name, double due, float interval, long firstFrame)
+        public void Set(Behaviour owner, Action action, string name, double due, float interval, long firstFrame)
         {
             Owner = owner;
             Action = action;
@@ -123,17 +148,18 @@ internal sealed class DelayedCalls
             Due = due;
             Interval = interval;
             FirstFrame = firstFrame;
+            Dead = false;
         }
 
-        public Behaviour Owner { get; }
+        public Behaviour Owner { get; private set; } = null!;
 
-        public Action Action { get; }
+        public Action Action { get; private set; } = null!;
 
-        public string Name { get; }
+        public string Name { get; private set; } = string.Empty;
 
         public double Due { get; set; }
 
-        public float Interval { get; }
+        public float Interval { get; private set; }
 
         public long FirstFrame { get; set; }
 

@@ -27,6 +27,9 @@ public sealed class Autopilot : Behaviour
 
     public const int LeftFinger = 9102;
 
+    /// <summary>Closer than this to the railway the car is off the road by the tracks and heads back.</summary>
+    private const float RailMargin = 14f;
+
     /// <summary>The map whose roads are followed; found by its object name "map_data" when not set.</summary>
     public MapData? Map;
 
@@ -111,7 +114,7 @@ public sealed class Autopilot : Behaviour
             FillFromMap(Map.Objects);
         }
 
-        _threats = new ThreatAvoidance(StrikeMarker ?? ThreatAvoidance.MarkerOf(Map?.Objects.AirStrike), Map?.Objects.MinesGroup?.Transform);
+        _threats = new ThreatAvoidance(StrikeMarker ?? ThreatAvoidance.MarkerOf(Map?.Objects.AirStrike), Map?.Objects.MinesGroup?.Transform, Map?.Layout?.Railway, Map?.Objects.Trains);
         _goals.Threats = _threats;
         _roadblocks = new RoadblockWatch(Map?.Objects.RoadblockPoints);
         _goals.Roadblocks = _roadblocks;
@@ -307,6 +310,11 @@ public sealed class Autopilot : Behaviour
             Place(position, forward);
             aim = route.BackOnTheRoad(position, forward);
         }
+        else if (_threats != null && _threats.OffTowardsRail(position, RailMargin, out aim))
+        {
+            // Off the road by the tracks: back to the town's side before anything else.
+            turnSpeed = float.PositiveInfinity;
+        }
         else if (_recovery.Recovering)
         {
             _recovery.Recover(dt);
@@ -314,6 +322,18 @@ public sealed class Autopilot : Behaviour
         }
         else
         {
+            if (route.Overshot(position, forward))
+            {
+                Place(position, forward);
+            }
+
+            if (_threats != null && _threats.BlocksRoadAhead(position, forward, MathF.Abs(speed), _router?.Graph, route.ToNode))
+            {
+                // The fire lies on this road ahead: turn round here rather than brake at its edge.
+                route.TurnBack();
+                _goals!.ReplanNow();
+            }
+
             TurnBackFromRoadblock(position);
             aim = route.Aim(position, forward, MathF.Abs(speed), _goals!.CurrentTarget, out remaining, out nextCorner);
         }
@@ -328,6 +348,6 @@ public sealed class Autopilot : Behaviour
             route.Straightened();
         }
 
-        _controls.Drive(delta, speed, remaining, nextCorner, turnSpeed, UseNitro);
+        _controls.Drive(delta, speed, remaining, nextCorner, turnSpeed, UseNitro, RouteFollower.ShovedFromBehind(position, forward, Pursuers));
     }
 }

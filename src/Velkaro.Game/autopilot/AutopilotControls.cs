@@ -13,12 +13,16 @@ using Velkaro.Game.Player;
 internal sealed class AutopilotControls
 {
     private const float SteerDeadband = 3f;
-    private const float BrakeDecel = 3.5f;
+    /// <summary>The braking the corner planning counts on, m/s².</summary>
+    public const float BrakeDecel = 3.5f;
 
     private Engine? _engine;
     private player_rot? _rot;
     private Turbo_manager? _turbo;
+    private const float TapTurnDegrees = 25f;
+
     private bool _fingersDown;
+    private bool _tap;
 
     public bool Braking { get; private set; }
 
@@ -40,12 +44,20 @@ internal sealed class AutopilotControls
     /// <summary>
     /// One step of driving: brakes when the coming corner (<paramref name="remaining"/> metres on, to be taken at
     /// <paramref name="nextCorner"/>) or the turn being made (<paramref name="turnSpeed"/>) needs it, else steers by
-    /// <paramref name="delta"/> degrees; then the nitro, when <paramref name="useNitro"/>.
+    /// <paramref name="delta"/> degrees; then the nitro, when <paramref name="useNitro"/>. A car
+    /// <paramref name="shoved"/> on by a pursuit car behind never brakes.
     /// </summary>
-    public void Drive(float delta, float speed, float remaining, float nextCorner, float turnSpeed, bool useNitro)
+    public void Drive(float delta, float speed, float remaining, float nextCorner, float turnSpeed, bool useNitro, bool shoved = false)
     {
         float brakeDistance = (speed * speed - nextCorner * nextCorner) / (2f * BrakeDecel) + speed * 0.25f + 4f;
-        Braking = (speed > nextCorner + 1f && remaining < brakeDistance) || speed > turnSpeed + 1f;
+        bool forCorner = speed > nextCorner + 1f && remaining < brakeDistance;
+        Braking = forCorner || speed > turnSpeed + 1f;
+
+        // Braking lets go of the steering; a car shoved from behind does not slow down, so it steers instead, and
+        // one still too fast in the middle of its turn brakes and steers by turns, as a player taps.
+        Braking &= !shoved;
+        _tap = Braking && !forCorner && MathF.Abs(delta) > TapTurnDegrees && !_tap;
+        Braking &= !_tap;
         if (Braking)
         {
             BothHalves();

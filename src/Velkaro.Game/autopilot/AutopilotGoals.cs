@@ -161,7 +161,7 @@ internal sealed class AutopilotGoals
             int n = _random.Range(0, nodes.Count);
             Vector3 to = RoadRouter.Flat(nodes[n].Position - position);
             float d = to.Length();
-            if (d < 200f || d > 500f)
+            if (d < 200f || d > 500f || (Threats != null && Threats.NearRail(nodes[n].Position, ThreatAvoidance.RailMetres)))
             {
                 continue;
             }

@@ -71,6 +71,41 @@ public sealed class RoadRouter
         }
     }
 
+    /// <summary>Adds <paramref name="metres"/> of cost to every road that comes within <paramref name="radius"/> of the line from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    public void AddCostNearLine(Vector3 a, Vector3 b, float radius, float metres)
+    {
+        var nodes = _graph.Nodes;
+        var edges = _graph.Edges;
+        for (int e = 0; e < edges.Count; e++)
+        {
+            var edge = edges[e];
+            if (SegmentDistance(nodes[edge.A].Position, nodes[edge.B].Position, a, b) <= radius)
+            {
+                _extra[e] += metres;
+            }
+        }
+    }
+
+    /// <summary>Metres between two segments on the ground plane (0 where they cross).</summary>
+    public static float SegmentDistance(Vector3 p, Vector3 q, Vector3 a, Vector3 b)
+    {
+        Vector3 r = Flat(q - p), s = Flat(b - a), ap = Flat(a - p);
+        float cross = (r.X * s.Z) - (r.Z * s.X);
+        if (MathF.Abs(cross) > 1e-6f)
+        {
+            float t = ((ap.X * s.Z) - (ap.Z * s.X)) / cross;
+            float u = ((ap.X * r.Z) - (ap.Z * r.X)) / cross;
+            if (t >= 0f && t <= 1f && u >= 0f && u <= 1f)
+            {
+                return 0f;
+            }
+        }
+
+        float d = MathF.Min(DistanceSquaredToSegment(p, a, b), DistanceSquaredToSegment(q, a, b));
+        d = MathF.Min(d, MathF.Min(DistanceSquaredToSegment(a, p, q), DistanceSquaredToSegment(b, p, q)));
+        return MathF.Sqrt(d);
+    }
+
     /// <summary>Works out every junction's cost to <paramref name="goal"/> (plain Dijkstra; the graphs are small).</summary>
     public void Plan(int goal)
     {

@@ -16,6 +16,10 @@ internal sealed class RouteFollower
     private const float TurnCost = 70f;
     private const float EvadeAhead = 40f;
     private const float TargetApproach = 35f;
+    private const int LookAheadCorners = 3;
+    private const float ShoveMetres = 6.5f;
+    private const float UTurnSpeed = 7f;
+    private const float LookAheadMetres = 260f;
 
     private readonly RoadRouter? _router;
 
@@ -34,8 +38,12 @@ internal sealed class RouteFollower
     /// <summary>The car points down the road it turned into: no corner to keep slow for.</summary>
     public void Straightened() => TurnSpeed = float.PositiveInfinity;
 
-    /// <summary>Drives the current road the other way, back to the junction the car came from.</summary>
-    public void TurnBack() => (FromNode, ToNode) = (ToNode, FromNode);
+    /// <summary>Drives the current road the other way, back to the junction the car came from, slow enough to turn round.</summary>
+    public void TurnBack()
+    {
+        (FromNode, ToNode) = (ToNode, FromNode);
+        TurnSpeed = UTurnSpeed;
+    }
 
     /// <summary>Finds the road the car is on and the way along it that it faces; false when there is none.</summary>
     public bool Place(Vector3 position, Vector3 forward)
@@ -77,7 +85,7 @@ internal sealed class RouteFollower
 
         var graph = _router.Graph;
         var nodes = graph.Nodes;
-        float radius = MathF.Max(speed, 4f) / (TurnRate * MathX.Deg2Rad);
+        float radius = TurningRadius(speed);
         float turnAt = Math.Clamp(radius, 6f, 30f);
         Vector3 a = nodes[FromNode].Position, b = nodes[ToNode].Position;
         Vector3 dir = Direction(a, b);
@@ -99,6 +107,8 @@ internal sealed class RouteFollower
                 TurnSpeed = cornerSpeed;
                 return b + nextDir * (turnAt + 6f);
             }
+
+            SharpestCornerAhead(ToNode, after, next, speed, ref remaining, ref cornerSpeed);
         }
         else if (remaining < 4f)
         {
@@ -110,6 +120,76 @@ internal sealed class RouteFollower
         float length = RoadRouter.Flat(b - a).Length();
         float look = MathF.Min(length, MathF.Max(along, 0f) + 12f + speed * 0.4f);
         return a + dir * look;
+    }
+
+    /// <summary>
+    /// Looks past the coming junction along the plan: a sharp corner a road or two further on that needs the
+    /// braking to start sooner than the coming one does takes its place (a fast car on a straight through one
+    /// junction still stops in time for the turn after it).
+    /// </summary>
+    private void SharpestCornerAhead(int from, int at, int edge, float speed, ref float remaining, ref float cornerSpeed)
+    {
+        var graph = _router!.Graph;
+        var nodes = graph.Nodes;
+        float distance = remaining + _router.EdgeLength(edge);
+        float need = BrakingNeed(speed, cornerSpeed, remaining);
+        for (int i = 0; i < LookAheadCorners && distance < LookAheadMetres; i++)
+        {
+            int next = _router.NextEdge(at, from, TurnCost);
+            if (next < 0)
+            {
+                return;
+            }
+
+            int after = graph.Other(graph.Edges[next], at);
+            float angle = MathX.Angle(Direction(nodes[from].Position, nodes[at].Position), Direction(nodes[at].Position, nodes[after].Position));
+            float corner = CornerSpeed(angle, MathF.Min(graph.Edges[edge].Width, graph.Edges[next].Width));
+            float n = BrakingNeed(speed, corner, distance);
+            if (n > need)
+            {
+                need = n;
+                remaining = distance;
+                cornerSpeed = corner;
+            }
+
+            distance += _router.EdgeLength(next);
+            from = at;
+            at = after;
+            edge = next;
+        }
+    }
+
+    /// <summary>How many metres short the car is of the room it needs to brake from <paramref name="speed"/> to <paramref name="corner"/>.</summary>
+    private static float BrakingNeed(float speed, float corner, float distance) =>
+        float.IsPositiveInfinity(corner) || speed <= corner ? float.NegativeInfinity : ((speed * speed) - (corner * corner)) / (2f * AutopilotControls.BrakeDecel) - distance;
+
+    /// <summary>
+    /// The circle the car can turn on at <paramref name="speed"/>: the heading turns at a fixed rate, but the car
+    /// follows it only as fast as the tyres hold, so a fast car turns on the wider circle its grip allows.
+    /// </summary>
+    public static float TurningRadius(float speed)
+    {
+        float v = MathF.Max(speed, 4f);
+        return MathF.Max(v / (TurnRate * MathX.Deg2Rad), v * v / TyreGrip);
+    }
+
+    /// <summary>
+    /// The car has run past the junction it was to turn at and is driving on away from it, off the road it was to
+    /// turn into (too fast for the corner, or shoved on by a pursuit car): it is on another road now.
+    /// </summary>
+    public bool Overshot(Vector3 position, Vector3 forward)
+    {
+        if (_router == null || FromNode < 0 || ToNode < 0)
+        {
+            return false;
+        }
+
+        var graph = _router.Graph;
+        Vector3 a = graph.Nodes[FromNode].Position, b = graph.Nodes[ToNode].Position;
+        float clear = (graph.Find(FromNode, ToNode)?.Width ?? 12f) * 0.5f + 6f;
+        Vector3 fromJunction = RoadRouter.Flat(position - a);
+        return Vector3.Dot(fromJunction, forward) > 0f && fromJunction.Length() > clear
+            && RoadRouter.DistanceSquaredToSegment(position, a, b) > clear * clear;
     }
 
     /// <summary>After backing off: the middle of the road being driven a little ahead, to get off the pavement.</summary>
@@ -155,6 +235,28 @@ internal sealed class RouteFollower
         return side == 0f ? Vector3.Zero : right * (side * 8f * (1f - nearest / EvadeAhead * 0.5f));
     }
 
+    /// <summary>True when one of <paramref name="pursuers"/> is right behind the car, close enough to be shoving it.</summary>
+    public static bool ShovedFromBehind(Vector3 position, Vector3 forward, List<MOVER> pursuers)
+    {
+        for (int i = 0; i < pursuers.Count; i++)
+        {
+            var p = pursuers[i];
+            if (!p.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            Vector3 r = RoadRouter.Flat(p.Transform.Position - position);
+            float behind = -Vector3.Dot(r, forward);
+            if (behind > 1f && behind < ShoveMetres && MathF.Abs(Vector3.Dot(r, new Vector3(forward.Z, 0f, -forward.X))) < 2.5f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>
     /// The speed a corner can be taken at: what the tyres hold on a circle about as wide as the narrower road,
     /// more for gentle bends, little for turning back.
@@ -167,7 +269,7 @@ internal sealed class RouteFollower
         }
 
         float v = MathF.Sqrt(TyreGrip * (width * 0.9f + 4f));
-        return angle > 120f ? 7f : v * (1f + MathF.Max(0f, 90f - angle) / 60f);
+        return angle > 120f ? UTurnSpeed : v * (1f + MathF.Max(0f, 90f - angle) / 60f);
     }
 
     private static Vector3 Direction(Vector3 a, Vector3 b)

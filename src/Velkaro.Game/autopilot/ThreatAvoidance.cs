@@ -8,8 +8,8 @@ using Velkaro.Game.Scenes.City;
 /// <summary>
 /// What a player does about the threats that wait on the ground: while the air strike's red ring is shown (from
 /// the warning until the fire has burnt out) a car near it drives out, straight at a junction beyond the ring that
-/// lies ahead as far as it can, at full speed; and roads through the ring or an armed mine cost extra when the
-/// route is planned. Positions are on the ground plane.
+/// lies ahead as far as it can, at full speed; and roads through the ring, past an armed mine or along the
+/// railway cost extra when the route is planned. Positions are on the ground plane.
 /// </summary>
 internal sealed class ThreatAvoidance
 {
@@ -24,16 +24,33 @@ internal sealed class ThreatAvoidance
     private const float MineMetres = 6f;
     private const float EscapeReach = 90f;
 
+    private const float RailRoadCost = 300f;
+    private const float TrainReach = 110f;
+
     private readonly Transform? _marker;
     private readonly Transform? _mines;
+    private readonly Railway? _railway;
+    private readonly List<GameObject>? _trains;
     private bool _escaping;
 
-    /// <summary>Watches <paramref name="strikeMarker"/> (the ring) and the mines under <paramref name="minesGroup"/>; either may be missing.</summary>
-    public ThreatAvoidance(Transform? strikeMarker, Transform? minesGroup)
+    /// <summary>
+    /// Watches <paramref name="strikeMarker"/> (the ring), the mines under <paramref name="minesGroup"/> and the
+    /// <paramref name="trains"/> on their <paramref name="railway"/>; any may be missing.
+    /// </summary>
+    public ThreatAvoidance(Transform? strikeMarker, Transform? minesGroup, Railway? railway = null, List<GameObject>? trains = null)
     {
         _marker = strikeMarker;
         _mines = minesGroup;
+        _railway = railway;
+        _trains = trains;
     }
+
+    /// <summary>Roads and goals this close to the railway are kept away from: a train wrecks whatever it meets.</summary>
+    public const float RailMetres = 30f;
+
+    /// <summary>True when <paramref name="point"/> lies within <paramref name="metres"/> of the railway.</summary>
+    public bool NearRail(Vector3 point, float metres) =>
+        _railway != null && RoadRouter.DistanceSquaredToSegment(point, _railway.From, _railway.To) < metres * metres;
 
     /// <summary>The ring is shown: a strike is coming or burning there.</summary>
     public bool StrikeActive => _marker != null && !_marker.GameObject.IsRemoved && _marker.GameObject.ActiveInHierarchy;
@@ -82,11 +99,79 @@ internal sealed class ThreatAvoidance
         Vector3 back = Beyond(graph, fromNode, toNode, position, centre);
         if (PassesThrough(position, back, centre))
         {
-            return ahead;
+            // Both ways along the road run through the fire: straight away from it, backing off if it lies ahead.
+            reverse = Vector3.Dot(outward, forward) < 0f;
+            return centre + (outward * (SafeMetres + 10f));
         }
 
         reverse = Vector3.Dot(RoadRouter.Flat(back - position), forward) < 0f;
         return back;
+    }
+
+    /// <summary>
+    /// True when the road ahead, from <paramref name="position"/> to junction <paramref name="toNode"/>, runs through
+    /// the active ring close enough that the car at <paramref name="speed"/> had better turn back now than brake at
+    /// the fire.
+    /// </summary>
+    public bool BlocksRoadAhead(Vector3 position, Vector3 forward, float speed, RoadGraph? graph, int toNode)
+    {
+        if (!StrikeActive || graph == null || (uint)toNode >= (uint)graph.Nodes.Count)
+        {
+            return false;
+        }
+
+        Vector3 centre = StrikeCentre;
+        Vector3 to = RoadRouter.Flat(centre - position);
+        float ahead = Vector3.Dot(to, forward);
+        float reach = SafeMetres + (speed * speed / (2f * AutopilotControls.BrakeDecel)) + 15f;
+        return ahead > 0f && ahead < reach && to.Length() >= SafeMetres && PassesThrough(position, graph.Nodes[toNode].Position, centre);
+    }
+
+    /// <summary>
+    /// When the car at <paramref name="position"/> has strayed within <paramref name="metres"/> of the railway, the
+    /// point to steer at to get away from the tracks (back towards the town's side of the line); false otherwise.
+    /// </summary>
+    public bool OffTowardsRail(Vector3 position, float metres, out Vector3 aim)
+    {
+        aim = position;
+        if (!NearRail(position, metres))
+        {
+            return false;
+        }
+
+        Vector3 line = RoadRouter.Flat(_railway!.To - _railway.From);
+        line = line.LengthSquared() > 1e-6f ? Vector3.Normalize(line) : Vector3.UnitX;
+        Vector3 across = new(-line.Z, 0f, line.X);
+        Vector3 fromLine = RoadRouter.Flat(position - _railway.From);
+        Vector3 town = RoadRouter.Flat(-_railway.From);
+        float side = Vector3.Dot(town, across) >= 0f ? 1f : -1f;
+        float offset = Vector3.Dot(fromLine, across) * side;
+
+        // Across the tracks to the town's side; from the far side only while no train is coming, or off the rails
+        // by the nearer side when one is.
+        float heading = TrainNear(position) ? (offset > 0f ? 1f : -1f) : 1f;
+        aim = position + (across * side * heading * (heading > 0f ? metres - offset + 10f : 12f));
+        return true;
+    }
+
+    /// <summary>A train runs within reach of the car's stretch of the tracks.</summary>
+    private bool TrainNear(Vector3 position)
+    {
+        if (_trains == null)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < _trains.Count; i++)
+        {
+            var train = _trains[i];
+            if (train.ActiveInHierarchy && RoadRouter.FlatDistance(train.Transform.Position, position) < TrainReach)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>True once, on the first step out of danger after an escape.</summary>
@@ -107,6 +192,11 @@ internal sealed class ThreatAvoidance
         if (StrikeActive)
         {
             router.AddCostNear(StrikeCentre, SafeMetres, StrikeRoadCost);
+        }
+
+        if (_railway != null)
+        {
+            router.AddCostNearLine(_railway.From, _railway.To, RailMetres, RailRoadCost);
         }
 
         if (_mines == null || !_mines.GameObject.ActiveInHierarchy)

@@ -111,6 +111,7 @@ public static partial class Prefabs
         Parts.Model(e, "gun", root.Transform, PropMeshes.Rifle, new[] { GameMaterials.Painted }, new Vector3(0.3f, 1.15f, 0.25f));
         var chute = Parts.Model(e, "parachute", root.Transform, PropMeshes.Parachute, new[] { GameMaterials.Cloth }, new Vector3(0f, 0f, 0f));
         chute.Transform.LocalScale = Vector3.One;
+        Parts.Sound(chute, WeaponSoundNames.Parachute, loop: false, playOnActivate: true, volume: 0.45f);
         Parts.Model(e, "model", root.Transform, PropMeshes.Paratrooper, new[] { GameMaterials.Painted });
         Parts.Sound(root, SoundNames.Radio(2), loop: false, playOnActivate: false, volume: 0.5f);
         return root;
@@ -130,9 +131,9 @@ public static partial class Prefabs
     private static GameObject BuildWreckingBall(Engine e, int variant)
     {
         var root = Parts.Node(e, "wrecking_ball", null, tag: Tags.wrecking_ball);
-        root.AddComponent(new RigidBody { Mass = 900f, Drag = 0.1f, AngularDrag = 0.3f, IsKinematic = true });
-        root.AddComponent(new SphereCollider { Radius = 1.2f });
-        var chain = root.AddComponent(new LineRenderer { StartWidth = 0.18f, EndWidth = 0.18f, StartColor = Color.FromHex(0x5A5E63), EndColor = Color.FromHex(0x3A3D40), PositionCount = 2 });
+        root.AddComponent(new RigidBody { Mass = 150f, Drag = 0.3f, AngularDrag = 0.3f, IsKinematic = true });
+        root.AddComponent(new SphereCollider { Radius = 1.5f });
+        var chain = root.AddComponent(new LineRenderer { StartWidth = 0.5f, EndWidth = 0.4f, StartColor = Color.FromHex(0xB8BEC4), EndColor = Color.FromHex(0x8E959C), PositionCount = 2 });
         chain.Enabled = false;
         Parts.Model(e, "model", root.Transform, PropMeshes.WreckingBall, new[] { GameMaterials.Painted });
         return root;

@@ -18,6 +18,7 @@ public static partial class Prefabs
         Bullet, PlayerBullet, MenBullet,
         Train, TrafficLight, StopVolume, CrossingAlarm, CrossingBoom, Bollards, Prop,
         AgentTrafficCar, PhysicsTrafficCar, RacingCar,
+        NavPoliceCar, Runner, Walker,
     };
 
     /// <summary>The recipe called <paramref name="name"/>, or null.</summary>

@@ -89,13 +89,17 @@ public static class PropMeshes
         return b.ToMesh("mine");
     });
 
+    /// <summary>An iron ball 1.5 m in radius with a yellow band round its middle and a shackle on top, readable from high above.</summary>
     public static Mesh WreckingBall => ContentCache.Get("prop/wreckingball", () =>
     {
-        var b = new MeshBuilder { Color = Color.FromHex(0x2E3033) };
-        b.Sphere(Vector3.Zero, 1.2f, 12, 8);
-        b.Color = Color.FromHex(0x5A5E63);
-        b.Cylinder(new Vector3(0f, 1.1f, 0f), 0.35f, 0.25f, 8);
-        b.Box(new Vector3(0f, 1.5f, 0f), new Vector3(0.1f, 0.5f, 0.45f));
+        var b = new MeshBuilder { Color = Color.FromHex(0x2B2D30) };
+        b.Sphere(Vector3.Zero, 1.5f, 14, 9);
+        b.Color = Color.FromHex(0xF2C230);
+        ReadOnlySpan<Vector2> band = stackalloc Vector2[] { new(1.5f, -0.34f), new(1.56f, 0f), new(1.5f, 0.34f) };
+        b.Lathe(Vector3.Zero, band, 14, false, false);
+        b.Color = Color.FromHex(0x8A9096);
+        b.Cylinder(new Vector3(0f, 1.35f, 0f), 0.45f, 0.3f, 8);
+        b.Box(new Vector3(0f, 1.9f, 0f), new Vector3(0.16f, 0.6f, 0.6f));
         return b.ToMesh("wrecking_ball");
     });
 

@@ -94,6 +94,7 @@ public static partial class SoundBank
         r[SoundNames.JetFlyby] = (JetFlyby, false);
         r[SoundNames.MissileLaunch] = (MissileLaunch, false);
         AddHostiles(r);
+        AddWeapons(r);
         r[SoundNames.TrainLoop] = (TrainLoop, true);
         r[SoundNames.ObjectiveDone] = (() => Jingle(new[] { 76, 83 }, 0.12f, 0.6f), false);
         r[SoundNames.BonusDraw] = (BonusDraw, true);

@@ -11,4 +11,10 @@ public sealed class GameOptions
 
     /// <summary>The folder the saved game lives in; null for the user's data folder.</summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>
+    /// The chase camera's height, metres, for this run of the program, over the stored choice (which it leaves as it
+    /// is); 0 or a height not on offer keeps the stored choice.
+    /// </summary>
+    public int CameraHeight { get; init; }
 }

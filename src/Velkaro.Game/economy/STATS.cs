@@ -230,7 +230,7 @@ public sealed class STATS : Behaviour
             if (value != shown)
             {
                 shown = value;
-                text.Text = value.ToString(CultureInfo.InvariantCulture) + suffix;
+                ShowCount(text, value, suffix);
             }
 
             yield return null;
@@ -238,6 +238,16 @@ public sealed class STATS : Behaviour
         }
 
         text.Text = Plain(target) + suffix;
+    }
+
+    // Written into the label's own buffer: the count changes every frame while it runs.
+    private static void ShowCount(Label text, long value, string suffix)
+    {
+        Span<char> chars = stackalloc char[64];
+        value.TryFormat(chars, out int n, provider: CultureInfo.InvariantCulture);
+        int length = Math.Min(chars.Length, n + suffix.Length);
+        suffix.AsSpan(0, length - n).CopyTo(chars[n..]);
+        text.SetText(chars[..length]);
     }
 
     /// <summary>A float in its shortest form: 1500 for 1500.0.</summary>

@@ -83,7 +83,8 @@ public sealed class money : Behaviour
 
         if (money_text != null)
         {
-            money_text.Text = FormatReadout(current_money);
+            Span<char> text = stackalloc char[16];
+            money_text.SetText(text[..FormatReadout(current_money, text)]);
         }
     }
 
@@ -94,8 +95,19 @@ public sealed class money : Behaviour
     /// The read-out text: at least eight digits, zero-padded, then " $" (100 → "00000100 $"), held to nine digits
     /// so it always fits its label.
     /// </summary>
-    public static string FormatReadout(long amount) =>
-        Math.Clamp(amount, -99_999_999, ReadoutMax).ToString("00000000", CultureInfo.InvariantCulture) + " $";
+    public static string FormatReadout(long amount)
+    {
+        Span<char> text = stackalloc char[16];
+        return new string(text[..FormatReadout(amount, text)]);
+    }
+
+    /// <summary><see cref="FormatReadout(long)"/> written into <paramref name="into"/> (16 characters); returns the length.</summary>
+    public static int FormatReadout(long amount, Span<char> into)
+    {
+        Math.Clamp(amount, -99_999_999, ReadoutMax).TryFormat(into, out int n, "00000000", CultureInfo.InvariantCulture);
+        " $".CopyTo(into[n..]);
+        return n + 2;
+    }
 
     /// <summary>A balance held as a float, rounded for the read-out; not a number reads as 0.</summary>
     public static string FormatReadout(float amount) =>

@@ -28,7 +28,9 @@ public sealed class time_manger : Behaviour
     /// <summary>The clock, in its own seconds.</summary>
     public float t;
 
-    public string in_game_time = string.Empty;
+    /// <summary>The clock's text as last shown; made into a string only when read.</summary>
+    public string in_game_time => _clockText ??= new string(_clock, 0, _clockLength);
+
     public string end_game_time = string.Empty;
 
     /// <summary>The clock has stopped for good (the end-of-run screen is up).</summary>
@@ -37,6 +39,9 @@ public sealed class time_manger : Behaviour
     private chase_stars? _stars;
     private GameObject? _player;
     private int _shownCentis = -1;
+    private readonly char[] _clock = new char[24];
+    private int _clockLength;
+    private string? _clockText = string.Empty;
 
     protected override void OnStart()
     {
@@ -56,11 +61,9 @@ public sealed class time_manger : Behaviour
             {
                 // The text only changes with the hundredths, so a held clock (time scale 0) builds no strings.
                 _shownCentis = centis;
-                in_game_time = FormatClock(t);
-                if (time_text != null)
-                {
-                    time_text.Text = in_game_time;
-                }
+                _clockLength = FormatClock(t, _clock);
+                _clockText = null;
+                time_text?.SetText(_clock.AsSpan(0, _clockLength));
             }
 
             if (_stars != null && t > _stars.stars_number * SecondsPerStar)
@@ -102,26 +105,37 @@ public sealed class time_manger : Behaviour
     /// </summary>
     public static string FormatClock(float seconds)
     {
+        Span<char> text = stackalloc char[24];
+        return new string(text[..FormatClock(seconds, text)]);
+    }
+
+    /// <summary><see cref="FormatClock(float)"/> written into <paramref name="into"/> (24 characters hold any clock); returns the length.</summary>
+    public static int FormatClock(float seconds, Span<char> into)
+    {
         long centis = seconds > 0f ? (long)(seconds * 100f) : 0;
         long minutes = centis / 6000;
         int rest = (int)(centis % 6000);
-        int minuteDigits = minutes < 100 ? 2 : minutes.ToString(System.Globalization.CultureInfo.InvariantCulture).Length;
-        return string.Create(minuteDigits + 6, (minutes, rest), static (span, v) =>
+        int minuteDigits = 2;
+        for (long m = minutes / 100; m > 0; m /= 10)
         {
-            long m = v.minutes;
-            for (int i = span.Length - 7; i >= 0; i--)
-            {
-                span[i] = (char)('0' + (int)(m % 10));
-                m /= 10;
-            }
+            minuteDigits++;
+        }
 
-            int d = span.Length - 6;
-            span[d] = '.';
-            span[d + 1] = (char)('0' + v.rest / 1000);
-            span[d + 2] = (char)('0' + v.rest / 100 % 10);
-            span[d + 3] = '.';
-            span[d + 4] = (char)('0' + v.rest / 10 % 10);
-            span[d + 5] = (char)('0' + v.rest % 10);
-        });
+        var span = into[..(minuteDigits + 6)];
+        long left = minutes;
+        for (int i = span.Length - 7; i >= 0; i--)
+        {
+            span[i] = (char)('0' + (int)(left % 10));
+            left /= 10;
+        }
+
+        int d = span.Length - 6;
+        span[d] = '.';
+        span[d + 1] = (char)('0' + rest / 1000);
+        span[d + 2] = (char)('0' + rest / 100 % 10);
+        span[d + 3] = '.';
+        span[d + 4] = (char)('0' + rest / 10 % 10);
+        span[d + 5] = (char)('0' + rest % 10);
+        return span.Length;
     }
 }

@@ -36,6 +36,7 @@ public sealed class MenuFocus : Behaviour
     private bool _chosen;
     private long _activatedFrame = -1;
     private Vector2 _lastMouse;
+    private Vector2 _lastScreen;
 
     /// <summary>The focused button, or null when none is shown.</summary>
     public Button? Focused =>
@@ -54,6 +55,7 @@ public sealed class MenuFocus : Behaviour
         _index = 0;
         _chosen = false;
         _lastMouse = Engine.Input.MousePosition;
+        _lastScreen = new Vector2(Engine.Screen.Width, Engine.Screen.Height);
     }
 
     protected override void OnFrame()
@@ -155,6 +157,15 @@ public sealed class MenuFocus : Behaviour
     private void FollowMouse()
     {
         var mouse = Engine.Input.MousePosition;
+        var screen = new Vector2(Engine.Screen.Width, Engine.Screen.Height);
+        if (screen != _lastScreen)
+        {
+            // A resized window moves the pointer's coordinates (they count from its bottom) though the mouse rests.
+            _lastScreen = screen;
+            _lastMouse = mouse;
+            return;
+        }
+
         if (mouse == _lastMouse)
         {
             return;

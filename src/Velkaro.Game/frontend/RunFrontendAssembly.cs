@@ -22,7 +22,7 @@ public static class RunFrontendAssembly
 
         var canvas = MenuUi.Canvas(engine, "pause_canvas", PauseSortOrder);
         MenuUi.Backdrop(canvas, new Color(0.02f, 0.03f, 0.06f, 0.72f));
-        MenuUi.Text(canvas, "title", "PAUSED", 64f, Color.White, TextAlignment.MiddleCenter, new Vector2(0f, -90f), new Vector2(700f, 80f), new Vector2(0.5f, 1f));
+        var title = MenuUi.Text(canvas, "title", "PAUSED", 64f, Color.White, TextAlignment.MiddleCenter, new Vector2(0f, -90f), new Vector2(700f, 80f), new Vector2(0.5f, 1f));
         var list = MenuUi.Child(canvas, "pause_buttons");
         list.AddComponent<RectTransform>().Stretch();
         var centre = new Vector2(0.5f, 0.5f);
@@ -30,12 +30,32 @@ public static class RunFrontendAssembly
         var retry = MenuUi.Button(list, "retry", "RETRY", centre, new Vector2(0f, 24f), new Vector2(360f, 62f), MenuUi.Quiet, Color.White, 26f);
         var settings = MenuUi.Button(list, "settings", "SETTINGS", centre, new Vector2(0f, -52f), new Vector2(360f, 62f), MenuUi.Quiet, Color.White, 26f);
         var menu = MenuUi.Button(list, "main_menu", "MAIN MENU", centre, new Vector2(0f, -128f), new Vector2(360f, 62f), MenuUi.Quiet, Color.White, 26f);
-        MenuUi.Text(list, "keys", "ESC / P  RESUME", 16f, MenuUi.Caption, TextAlignment.MiddleCenter, new Vector2(0f, 40f), new Vector2(600f, 24f), new Vector2(0.5f, 0f));
-        var (card, _, settingsBack) = SettingsCard.Build(canvas, new Vector2(0f, -30f));
+        var keys = MenuUi.Text(list, "keys", "ESC / P  RESUME", 16f, MenuUi.Caption, TextAlignment.MiddleCenter, new Vector2(0f, 40f), new Vector2(600f, 24f), new Vector2(0.5f, 0f));
+        var help = buttonsObject.AddComponent<Settings.ControlsHelp>();
+        help.Lines.Add((keys, Settings.HelpLine.PauseKeys));
+        var controls = MenuUi.Box(list, "controls", new Vector2(0.5f, 0f), new Vector2(0f, 126f), new Vector2(860f, 112f), MenuUi.Panel, 12f);
+        var lines = new[] { Settings.HelpLine.Driving, Settings.HelpLine.Actions, Settings.HelpLine.Views, Settings.HelpLine.Gun };
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = MenuUi.Text(controls, "line" + i, string.Empty, 15f, i == 3 ? MenuUi.Caption : Color.White, TextAlignment.MiddleCenter, new Vector2(0f, 39f - i * 26f), new Vector2(840f, 24f));
+            help.Lines.Add((line, lines[i]));
+        }
+
+        var (card, _, settingsBack) = SettingsCard.Build(canvas, Vector2.Zero);
+        var focus = canvas.AddComponent<MenuFocus>();
+        foreach (var b in new[] { resume, retry, settings, menu })
+        {
+            focus.Buttons.Add(b);
+            MenuUi.AddClick(b);
+        }
+
+        // The card's stops (its lines, the desktop pages, back) show only while it is open, in place of the four.
+        var pages = SettingsScene.AddDesktopPages(card, focus);
+        focus.Buttons.Add(settingsBack);
         card.SetActive(false);
 
         var buttons = buttonsObject.AddComponent(new multi_purpose_btn { in_gamee_canvas = run?.Root, pause_canvas = canvas });
-        var pause = buttonsObject.AddComponent(new RunPause { buttons = buttons, settings_panel = card, pause_buttons = list });
+        var pause = buttonsObject.AddComponent(new RunPause { buttons = buttons, settings_panel = card, pause_buttons = list, title = title.GameObject, pages = pages });
         if (data.EndOfRun?.Ui is { } ui)
         {
             pause.blocking.Add(ui.ReviveCanvas);
@@ -48,17 +68,6 @@ public static class RunFrontendAssembly
         settings.Clicked += pause.open_settings;
         settingsBack.Clicked += pause.close_settings;
         menu.Clicked += pause.main_menu;
-
-        var focus = canvas.AddComponent<MenuFocus>();
-        foreach (var b in new[] { resume, retry, settings, menu })
-        {
-            focus.Buttons.Add(b);
-            MenuUi.AddClick(b);
-        }
-
-        // Shown only while the settings card is open, in place of the four.
-        focus.Buttons.Add(settingsBack);
-
         canvas.SetActive(false);
         if (run != null)
         {

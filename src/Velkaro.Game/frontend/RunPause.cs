@@ -12,6 +12,12 @@ public sealed class RunPause : Behaviour
     public GameObject? settings_panel;
     public GameObject? pause_buttons;
 
+    /// <summary>The "PAUSED" title, hidden while the taller settings card is open.</summary>
+    public GameObject? title;
+
+    /// <summary>The desktop pages on the settings card; the card stays open while they wait for a key or show a clash.</summary>
+    public Settings.DesktopSettingsPanel? pages;
+
     /// <summary>Screens during which the run is over or waiting, and pausing makes no sense.</summary>
     public List<GameObject> blocking = new();
 
@@ -51,7 +57,7 @@ public sealed class RunPause : Behaviour
 
         if (settings_panel is { ActiveSelf: true })
         {
-            if (MenuInput.Back(Engine))
+            if (MenuInput.Back(Engine) && (pages == null || pages.CanLeave()))
             {
                 close_settings();
             }
@@ -70,12 +76,19 @@ public sealed class RunPause : Behaviour
     {
         Engine.Audio.ListenerVolume = Engine.Preferences.GetInt(Core.PrefKeys.audio) == 1 ? multi_purpose_btn.SoundOnVolume : 0f;
         pause_buttons?.SetActive(false);
+        title?.SetActive(false);
         settings_panel?.SetActive(true);
     }
 
     /// <summary>Closes the settings card (which stores the sound and quality) and keeps the paused run silent.</summary>
     public void close_settings()
     {
+        if (pages != null && !pages.CanLeave())
+        {
+            return;
+        }
+
+        title?.SetActive(true);
         settings_panel?.SetActive(false);
         pause_buttons?.SetActive(true);
         Engine.Audio.ListenerVolume = 0f;

@@ -28,7 +28,7 @@ public static class MissionHudBuilder
     public static MissionHud Build(Engine engine, Transform? parent = null)
     {
         var root = engine.CreateObject("mission_hud", parent);
-        root.AddComponent(new Canvas { SortOrder = 9, ReferenceResolution = new Vector2(1280f, 720f), MatchWidthOrHeight = 0.5f });
+        root.AddComponent(new Canvas { SortOrder = 9, ReferenceResolution = new Vector2(1280f, 720f), MatchWidthOrHeight = 0.5f, LayoutMinimum = RunHud.LayoutMinimum });
 
         var panel = root.CreateChild("Mission_canvas");
         panel.AddComponent<RectTransform>().PlaceTopLeft(new Vector2(PlayerHudBuilder.Margin, -Top), new Vector2(300f, 44f + RowHeight * 3f + 8f));
@@ -44,7 +44,7 @@ public static class MissionHudBuilder
 
         var subtitle = root.CreateChild("subtitles_holder");
         var sr = subtitle.AddComponent<RectTransform>();
-        sr.Place(new Vector2(0.5f, 0f), new Vector2(0f, PlayerHudBuilder.Margin + 104f + 46f), new Vector2(820f, 62f));
+        sr.Place(new Vector2(0.5f, 0f), new Vector2(0f, PlayerHudBuilder.Margin + 104f + 46f), new Vector2(760f, 62f));
         subtitle.AddComponent(new Image { Color = new Color(0.02f, 0.03f, 0.05f, 0.72f), CornerRadius = 12f, RaycastTarget = false });
         var caption = subtitle.CreateChild("radio_caption");
         caption.AddComponent<RectTransform>().PlaceTopLeft(new Vector2(16f, -4f), new Vector2(200f, 18f));

@@ -103,7 +103,10 @@ public sealed class levels_gameplay : Behaviour
         if (dist_txt != null && dist != _shown)
         {
             _shown = dist;
-            dist_txt.Text = DistanceText(dist);
+            Span<char> text = stackalloc char[16];
+            dist.TryFormat(text, out int n, provider: CultureInfo.InvariantCulture);
+            " M".CopyTo(text[n..]);
+            dist_txt.SetText(text[..(n + 2)]);
         }
     }
 

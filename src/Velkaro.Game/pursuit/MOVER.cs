@@ -6,6 +6,7 @@ using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Economy;
+using Velkaro.Game.Player;
 
 /// <summary>
 /// A pursuit car (police, or an armoured "tank"): no path finding, it turns its body towards a point near the
@@ -68,9 +69,14 @@ public sealed class MOVER : Behaviour
     // When the current back-offs end (game time); a back-off started again while one runs pushes its end out.
     private double _reverseUntil = -1;
     private double _noSteerUntil = -1;
-    private readonly WaitForGameSeconds _explosionWait = new(0.8f);
+    private const float ExplosionSeconds = 0.8f;
+    private readonly WaitForGameSeconds _explosionWait = new(ExplosionSeconds);
     private bool _started;
     private bool _dying;
+
+    // When a destroyed car's explosion ends and it leaves play (game time); kept as a deadline, not a routine, so a wreck builds nothing.
+    private double _explodedAt = -1;
+    private FloatingLabels? _labels;
 
     /// <summary>Pursuit cars active right now.</summary>
     public int get() => in_game_police_num;
@@ -141,7 +147,8 @@ public sealed class MOVER : Behaviour
         if (current_health <= 0f && !_dying)
         {
             _dying = true;
-            StartRoutine(die_manager());
+            explosion_particles?.SetActive(true);
+            _explodedAt = Time.Now + ExplosionSeconds;
         }
 
         if (distance > 200f)
@@ -164,6 +171,13 @@ public sealed class MOVER : Behaviour
         {
             _noSteerUntil = -1;
             can_rotate = true;
+        }
+
+        if (_explodedAt >= 0 && now >= _explodedAt)
+        {
+            _explodedAt = -1;
+            explosion_particles?.SetActive(false);
+            GameObject.SetActive(false);
         }
     }
 
@@ -234,6 +248,7 @@ public sealed class MOVER : Behaviour
         forward = true;
         _reverseUntil = -1;
         _noSteerUntil = -1;
+        _explodedAt = -1;
         _dying = false;
         in_game_police_num--;
     }
@@ -283,7 +298,7 @@ public sealed class MOVER : Behaviour
             return;
         }
 
-        var label = Spawn(reward_3d_effect, position, Transform.Rotation);
+        var label = FloatingLabels.For(this, ref _labels).Show(reward_3d_effect, position, Transform.Rotation, 3f);
         var camera = FindWithTag(WorldNames.Tags.MainCamera);
         if (camera != null)
         {
@@ -296,11 +311,13 @@ public sealed class MOVER : Behaviour
             var text = label.Transform.GetChild(0).GameObject.GetComponent<TextMesh>();
             if (text != null)
             {
-                text.Text = "+" + ((int)reward).ToString(CultureInfo.InvariantCulture) + " $";
+                Span<char> chars = stackalloc char[16];
+                chars[0] = '+';
+                ((int)reward).TryFormat(chars[1..], out int n, provider: CultureInfo.InvariantCulture);
+                " $".CopyTo(chars[(n + 1)..]);
+                text.SetText(chars[..(n + 3)]);
             }
         }
-
-        Remove(label, 3f);
     }
 
     /// <summary>
@@ -321,7 +338,7 @@ public sealed class MOVER : Behaviour
         _noSteerUntil = Time.Now + NoSteerSeconds;
     }
 
-    /// <summary>The explosion: particles on, 0.8 s of game time, then the car leaves play.</summary>
+    /// <summary>The explosion as a routine: particles on, 0.8 s of game time, then the car leaves play (the car itself keeps a deadline instead).</summary>
     public IEnumerator die_manager()
     {
         explosion_particles?.SetActive(true);

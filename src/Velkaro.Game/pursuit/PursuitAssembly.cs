@@ -63,6 +63,7 @@ public static class PursuitAssembly
             stars.alarm = objects.Alarm;
             stars.skud_missle_group = objects.HeavyMissileGroup;
             ThreatAssembly.Build(engine, data, stars);
+            WreckingBallAssembly.Build(engine, data, stars);
         }
 
         starsObject.AddComponent(new Difficulity_control

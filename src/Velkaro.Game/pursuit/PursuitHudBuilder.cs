@@ -25,7 +25,7 @@ public static class PursuitHudBuilder
     public static PursuitHud Build(Engine engine, Transform? parent = null)
     {
         var root = engine.CreateObject("pursuit_hud", parent);
-        root.AddComponent(new Canvas { SortOrder = 11, ReferenceResolution = new Vector2(1280f, 720f), MatchWidthOrHeight = 0.5f });
+        root.AddComponent(new Canvas { SortOrder = 11, ReferenceResolution = new Vector2(1280f, 720f), MatchWidthOrHeight = 0.5f, LayoutMinimum = RunHud.LayoutMinimum });
 
         var panel = root.CreateChild("money_canvas");
         panel.AddComponent<RectTransform>().PlaceTopLeft(new Vector2(PlayerHudBuilder.Margin, -Top), new Vector2(300f, 96f));

@@ -83,12 +83,14 @@ public static class ThreatAssembly
         AirStrike(o.AirStrike);
         Jets(o);
         Paratroopers(o.ParaGroup);
+        NavPoliceAssembly.Build(engine, data);
     }
 
     /// <summary>What a knocked-out paratrooper leaves on the street: its folded parachute and rifle, for 7 s.</summary>
     public static Template ParaProps { get; } = new("para_props", e =>
     {
         var root = e.CreateObject("para_props");
+        Parts.Sound(root, WeaponSoundNames.Knockout, loop: false, playOnActivate: true, volume: 0.8f);
         var chute = e.CreateObject("parachute", root.Transform);
         chute.Transform.LocalScale = new Vector3(0.5f, 0.12f, 0.5f);
         chute.AddComponent(new MeshRenderer { Mesh = PropMeshes.Parachute, Materials = new[] { GameMaterials.Cloth } });

@@ -13,7 +13,7 @@ using Velkaro.Game.Scenes;
 public static class ThreatStage
 {
     /// <summary>The threats that can be staged.</summary>
-    public static readonly string[] Names = { "roadblock", "mines", "jet", "missile", "turret" };
+    public static readonly string[] Names = { "roadblock", "mines", "jet", "missile", "turret", "patrol", "people", "wreckingball" };
 
     /// <summary>Stages <paramref name="name"/> around the car of the loaded map; false (with a log line) when it cannot.</summary>
     public static bool Apply(Engine engine, string name)
@@ -71,9 +71,46 @@ public static class ThreatStage
             case "turret" when o.Turrets.Count > 0:
                 o.Turrets[0].Transform.Position = at + ahead * 18f + right * 10f;
                 return true;
+            case "patrol" or "people":
+                return NavPoliceStage.Apply(data.NavPolice, name, car, ahead, right);
+            case "wreckingball" when o.WreckingBall != null && data.Pursuit != null:
+                return WreckingBall(o.WreckingBall, data.Pursuit, car);
             default:
                 engine.Log.Write($"ThreatStage: '{name}' is not one of {string.Join(", ", Names)} or the map has none");
                 return false;
         }
+    }
+
+    /// <summary>The ball hooked on behind the car, and two pursuit cars coming up behind it, into its swing.</summary>
+    private static bool WreckingBall(GameObject ball, PursuitRun pursuit, Transform car)
+    {
+        var back = -car.Forward;
+        back.Y = 0f;
+        back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : -Vector3.UnitZ;
+        float lift = ball.GetComponent<wrecking_ball>()?.rest_height ?? 0f;
+        ball.SetActive(false);
+        ball.Transform.SetPositionAndRotation(car.Position + back * 15f + new Vector3(0f, lift, 0f), MathX.FromEuler(0f, -41f, 0f));
+        ball.SetActive(true);
+        int placed = 0;
+        foreach (var mover in pursuit.Cars)
+        {
+            if (placed == 2)
+            {
+                break;
+            }
+
+            var go = mover.GameObject;
+            if (go.ActiveSelf || go.IsRemoved)
+            {
+                continue;
+            }
+
+            var right = Vector3.Cross(Vector3.UnitY, back);
+            go.Transform.SetPositionAndRotation(car.Position + back * (34f + placed * 9f) + right * (placed == 0 ? 1.5f : -1.5f), MathX.LookRotation(-back, Vector3.UnitY));
+            go.SetActive(true);
+            placed++;
+        }
+
+        return true;
     }
 }

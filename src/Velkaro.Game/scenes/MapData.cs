@@ -37,6 +37,9 @@ public sealed class MapData : Behaviour
     /// <summary>The map's moving scenery (water, beacons, turning signs and turbines).</summary>
     public SceneryParts? Scenery { get; set; }
 
+    /// <summary>The navigation police, roadblock cars, runners and walkers built into this map, or null.</summary>
+    public NavPoliceRun? NavPolice { get; set; }
+
     /// <summary>The bank vans, pickups and mission side built into this map, or null.</summary>
     public Velkaro.Game.Modes.MissionRun? Mission { get; set; }
 

@@ -245,7 +245,7 @@ public static class MapPopulator
 
         o.EscapeTools = tools;
         var ball = Prefabs.WreckingBall.Build(e, 0, root.Transform);
-        ball.Transform.Position = layout.PlayerStart.Position - layout.PlayerStart.Forward * 15f + new Vector3(0f, 1.2f, 0f);
+        ball.Transform.Position = layout.PlayerStart.Position - layout.PlayerStart.Forward * 15f + new Vector3(0f, 1.5f, 0f);
         ball.SetActive(false);
         o.WreckingBall = ball;
     }

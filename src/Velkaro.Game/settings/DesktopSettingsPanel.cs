@@ -36,6 +36,7 @@ public sealed class DesktopSettingsPanel : Behaviour
     private GamepadButton? _clashButton;
     private DrivingAction _clashWith;
     private Button? _captureRow;
+    private MonitorInfo _shownMonitor;
 
     public int Tab => _tab;
 
@@ -79,8 +80,16 @@ public sealed class DesktopSettingsPanel : Behaviour
         }
 
         Refresh();
-        SetPrompt(_tab == 4 ? "ENTER ON AN ACTION, THEN PRESS ITS NEW KEY OR PAD BUTTON" : "LEFT / RIGHT CHANGE     TAB / LB / RB PAGES");
+        SetPrompt(_tab == SettingsPages.ControlsTab ? "ENTER ON AN ACTION, THEN PRESS ITS NEW KEY OR PAD BUTTON"
+            : _tab == SettingsPages.CameraTab ? "LEFT / RIGHT CHANGE     ENTER ON A VIEW, THEN PRESS ITS NEW KEY"
+            : "LEFT / RIGHT CHANGE     TAB / LB / RB PAGES");
     }
+
+    /// <summary>
+    /// False while a key is awaited, a clash is answered or was just answered (the same Escape must not also
+    /// leave), or a clash stays in the bindings (then shown); true when the screen may close.
+    /// </summary>
+    public bool CanLeave() => !HasClash && _capturing == null && _focusBackAt < 0 && !ShowOpenClash();
 
     /// <summary>
     /// True (and the controls page open with the clash shown) while a key or button sits on two actions, as a
@@ -100,8 +109,8 @@ public sealed class DesktopSettingsPanel : Behaviour
         }
 
         var c = clashes[0];
-        string what = c.Key is Key key ? SettingsPages.KeyName(key) : "PAD " + c.Button.ToString()!.ToUpperInvariant();
-        ShowTab(4);
+        string what = c.Key is Key key ? SettingsPages.KeyName(key) : "PAD " + ControlsText.Glyph(c.Button!.Value);
+        ShowTab(Pages.TabOf(c.First));
         SetPrompt($"CLASH: {what} IS ON {RowName(c.First)} AND {RowName(c.Second)}.  REBIND ONE OF THEM", true);
         return true;
     }
@@ -147,6 +156,13 @@ public sealed class DesktopSettingsPanel : Behaviour
 
     protected override void OnFrame()
     {
+        // The window's size and mode shown follow the window, which the host changes a frame or two after a step.
+        if (Pages != null && Pages.Settings.Monitor != _shownMonitor)
+        {
+            _shownMonitor = Pages.Settings.Monitor;
+            Refresh();
+        }
+
         if (_focusBackAt >= 0 && Time.FrameCount >= _focusBackAt)
         {
             _focusBackAt = -1;
@@ -251,7 +267,7 @@ public sealed class DesktopSettingsPanel : Behaviour
                 {
                     _clashButton = button;
                     _clashWith = other;
-                    SetPrompt($"CLASH: PAD {button.ToString().ToUpperInvariant()} IS ALREADY {RowName(other)}.  A MOVES IT HERE, B KEEPS IT THERE", true);
+                    SetPrompt($"CLASH: PAD {ControlsText.Glyph(button)} IS ALREADY {RowName(other)}.  A MOVES IT HERE, B KEEPS IT THERE", true);
                     return;
                 }
 
@@ -264,7 +280,7 @@ public sealed class DesktopSettingsPanel : Behaviour
     private void ReadClashAnswer()
     {
         var input = Engine.Input;
-        bool move = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || PadDown(GamepadButton.South);
+        bool move = MenuInput.Enter(Engine) || PadDown(GamepadButton.South);
         bool keep = input.GetKeyDown(Key.Escape) || PadDown(GamepadButton.East);
         if (!move && !keep)
         {
@@ -331,7 +347,7 @@ public sealed class DesktopSettingsPanel : Behaviour
 
         bindings.SetButtons(action, buttons.ToArray());
         Changed();
-        EndCapture($"{RowName(action)}: PAD {button.ToString().ToUpperInvariant()}");
+        EndCapture($"{RowName(action)}: PAD {ControlsText.Glyph(button)}");
     }
 
     private void EndCapture(string prompt)
@@ -371,7 +387,7 @@ public sealed class DesktopSettingsPanel : Behaviour
         }
     }
 
-    private string RowName(DrivingAction action) => Pages!.Pages[4][(int)action].Name;
+    private static string RowName(DrivingAction action) => SettingsPages.ActionName(action);
 
     private bool PadDown(GamepadButton b)
     {

@@ -24,6 +24,9 @@ public sealed class DisplaySettings
 
     public int Height { get; set; } = 720;
 
+    /// <summary>Counts the player's picks from the resolution list, for the host to resize the window on; not kept.</summary>
+    public int SizeChosen { get; set; }
+
     /// <summary>The monitor the window was on, 0 for the first.</summary>
     public int Monitor { get; set; }
 
@@ -52,6 +55,47 @@ public sealed class DisplaySettings
         {
             RenderScale = float.IsFinite(s) ? Math.Clamp(s, MinRenderScale, 1f) : null;
         }
+    }
+}
+
+/// <summary>The monitor the window is on and the window's size now, as the host reports them; not kept in the file.</summary>
+public readonly record struct MonitorInfo(int Width, int Height, int RefreshRate, int WindowWidth, int WindowHeight)
+{
+    /// <summary>Window sizes players commonly pick, by width and then height.</summary>
+    public static readonly (int W, int H)[] CommonSizes =
+    {
+        (960, 540), (1024, 768), (1280, 720), (1280, 800), (1280, 1024), (1366, 768), (1440, 900), (1600, 900),
+        (1680, 1050), (1920, 1080), (1920, 1200), (2560, 1080), (2560, 1440), (2560, 1600), (3440, 1440), (3840, 2160),
+    };
+
+    /// <summary>
+    /// The window sizes to offer: the common ones that fit the monitor and the minimum window, and the window's size
+    /// now, each once, by width and then height. With no monitor known, the common ones up to 1920 × 1080.
+    /// </summary>
+    public List<(int W, int H)> WindowSizes()
+    {
+        int mw = Width > 0 ? Width : 1920, mh = Height > 0 ? Height : 1080;
+        var sizes = new List<(int W, int H)>();
+        foreach (var size in CommonSizes)
+        {
+            if (size.W <= mw && size.H <= mh)
+            {
+                sizes.Add(size);
+            }
+        }
+
+        if (WindowWidth >= DisplaySettings.MinWidth && WindowHeight >= DisplaySettings.MinHeight && !sizes.Contains((WindowWidth, WindowHeight)))
+        {
+            sizes.Add((WindowWidth, WindowHeight));
+            sizes.Sort(static (a, b) => a.W != b.W ? a.W.CompareTo(b.W) : a.H.CompareTo(b.H));
+        }
+
+        if (sizes.Count == 0)
+        {
+            sizes.Add((DisplaySettings.MinWidth, DisplaySettings.MinHeight));
+        }
+
+        return sizes;
     }
 }
 
@@ -128,6 +172,9 @@ public sealed class GameSettings
     public InterfaceSettings Interface { get; } = new();
 
     public ControlSettings Controls { get; } = new();
+
+    /// <summary>The monitor and window as the host last reported them (the resolution list is made from it).</summary>
+    public MonitorInfo Monitor { get; set; }
 
     /// <summary>Where these settings are kept; null keeps them in memory only.</summary>
     public string? FilePath { get; internal set; }

@@ -37,6 +37,7 @@ public static class SettingsApplier
     {
         var settings = GameContext.For(engine).Settings;
         ApplySound(engine, settings.Sound);
+        engine.Interface.Scale = settings.Interface.ScalePercent / 100f;
         ApplyCamera(settings.Camera, engine.FindWithTag(WorldNames.Tags.MainCamera));
         ApplyTouchArrows(settings.Interface, engine.FindByName(LeftHalf));
         ApplyTouchArrows(settings.Interface, engine.FindByName(RightHalf));

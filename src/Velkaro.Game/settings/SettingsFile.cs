@@ -185,7 +185,12 @@ public static class SettingsFile
         DrivingAction.SteerLeft => "steer_left",
         DrivingAction.SteerRight => "steer_right",
         DrivingAction.Reverse => "reverse",
-        _ => "nitro",
+        DrivingAction.Nitro => "nitro",
+        DrivingAction.LookBack => "look_back",
+        DrivingAction.LookLeft => "look_left",
+        DrivingAction.LookRight => "look_right",
+        DrivingAction.CameraHeight => "camera_height",
+        _ => action.ToString().ToLowerInvariant(),
     };
 
     private static void Read(JsonElement root, GameSettings s)

@@ -32,6 +32,10 @@ public sealed class SettingsPages
 {
     public static readonly string[] Names = { "DISPLAY", "SOUND", "CAMERA", "INTERFACE", "CONTROLS" };
 
+    public const int DisplayTab = 0;
+    public const int CameraTab = 2;
+    public const int ControlsTab = 4;
+
     private static readonly int[] FpsCaps = { 0, 30, 60, 120, 144, 240 };
 
     public SettingsPages(GameSettings settings)
@@ -47,8 +51,9 @@ public sealed class SettingsPages
             new[]
             {
                 new SettingRow("WINDOW", () => d.Mode.ToString().ToUpperInvariant(), n => d.Mode = (WindowMode)Wrap((int)d.Mode + n, 3)),
-                new SettingRow("VSYNC", () => OnOff(d.VSync), _ => d.VSync = !d.VSync),
-                new SettingRow("FRAME CAP", () => d.FpsCap == 0 ? "OFF" : Whole(d.FpsCap), n => d.FpsCap = FpsCaps[Wrap(Array.IndexOf(FpsCaps, d.FpsCap) + n, FpsCaps.Length)]),
+                new SettingRow("RESOLUTION", () => SizeText(settings), n => StepSize(settings, n)),
+                new SettingRow("VSYNC", () => OnOff(d.VSync) + (settings.Monitor.RefreshRate > 0 ? "  (" + Whole(settings.Monitor.RefreshRate) + " HZ)" : string.Empty), _ => d.VSync = !d.VSync),
+                new SettingRow("FRAME CAP", () => d.FpsCap == 0 ? "OFF" : Whole(d.FpsCap), n => d.FpsCap = StepCap(d.FpsCap, settings.Monitor.RefreshRate, n)),
                 new SettingRow("RENDER SCALE", () => d.RenderScale is float r ? Percent(r) : "AUTO", n => d.RenderScale = StepScale(d.RenderScale, n)),
             },
             new[]
@@ -62,6 +67,10 @@ public sealed class SettingsPages
                 new SettingRow("CAMERA SHAKE", () => OnOff(c.Shake), _ => c.Shake = !c.Shake),
                 new SettingRow("FIELD OF VIEW", () => (c.FovOffset > 0 ? "+" : string.Empty) + Whole((int)MathF.Round(c.FovOffset)) + "°",
                     n => c.FovOffset = WrapRange(c.FovOffset + n * 5f, -CameraSettings.MaxFovOffset, CameraSettings.MaxFovOffset)),
+                Bind(b, DrivingAction.LookBack, ActionName(DrivingAction.LookBack)),
+                Bind(b, DrivingAction.LookLeft, ActionName(DrivingAction.LookLeft)),
+                Bind(b, DrivingAction.LookRight, ActionName(DrivingAction.LookRight)),
+                Bind(b, DrivingAction.CameraHeight, ActionName(DrivingAction.CameraHeight)),
             },
             new[]
             {
@@ -71,10 +80,10 @@ public sealed class SettingsPages
             },
             new[]
             {
-                Bind(b, DrivingAction.SteerLeft, "STEER LEFT"),
-                Bind(b, DrivingAction.SteerRight, "STEER RIGHT"),
-                Bind(b, DrivingAction.Reverse, "REVERSE"),
-                Bind(b, DrivingAction.Nitro, "NITRO"),
+                Bind(b, DrivingAction.SteerLeft, ActionName(DrivingAction.SteerLeft)),
+                Bind(b, DrivingAction.SteerRight, ActionName(DrivingAction.SteerRight)),
+                Bind(b, DrivingAction.Reverse, ActionName(DrivingAction.Reverse)),
+                Bind(b, DrivingAction.Nitro, ActionName(DrivingAction.Nitro)),
                 new SettingRow("PAD DEADZONE", () => Percent(b.StickDeadZone), n => b.StickDeadZone = WrapRange(MathF.Round((b.StickDeadZone + n * 0.05f) * 20f) / 20f, 0f, KeyBindings.MaxDeadZone)),
                 new SettingRow("STEERING SENSITIVITY", () => b.SteeringSensitivity.ToString("0.00", CultureInfo.InvariantCulture),
                     n => b.SteeringSensitivity = WrapRange(b.SteeringSensitivity + n * 0.25f, KeyBindings.MinSensitivity, KeyBindings.MaxSensitivity)),
@@ -102,8 +111,73 @@ public sealed class SettingsPages
         }
     }
 
+    /// <summary>The page with the row that rebinds <paramref name="action"/>.</summary>
+    public int TabOf(DrivingAction action)
+    {
+        for (int p = 0; p < Pages.Length; p++)
+        {
+            foreach (var row in Pages[p])
+            {
+                if (row.Rebinds == action)
+                {
+                    return p;
+                }
+            }
+        }
+
+        return ControlsTab;
+    }
+
+    /// <summary>An action's name as the screens show it.</summary>
+    public static string ActionName(DrivingAction action) => action switch
+    {
+        DrivingAction.SteerLeft => "STEER LEFT",
+        DrivingAction.SteerRight => "STEER RIGHT",
+        DrivingAction.Reverse => "REVERSE",
+        DrivingAction.Nitro => "NITRO",
+        DrivingAction.LookBack => "LOOK BACK",
+        DrivingAction.LookLeft => "LOOK LEFT",
+        DrivingAction.LookRight => "LOOK RIGHT",
+        DrivingAction.CameraHeight => "CAMERA HEIGHT",
+        _ => action.ToString().ToUpperInvariant(),
+    };
+
     /// <summary>A key's name as the screen shows it.</summary>
-    public static string KeyName(Velkaro.Engine.Key key) => key.ToString().ToUpperInvariant();
+    public static string KeyName(Velkaro.Engine.Key key)
+    {
+        string name = key.ToString();
+        if (name.StartsWith("Alpha", StringComparison.Ordinal) && name.Length == 6)
+        {
+            return name.Substring(5);
+        }
+
+        if (name.StartsWith("Keypad", StringComparison.Ordinal))
+        {
+            return "NUM " + Words(name.Substring(6));
+        }
+
+        return Words(name);
+    }
+
+    /// <summary>A pad button's name as the screen shows it.</summary>
+    public static string ButtonName(Velkaro.Engine.GamepadButton button) => Words(button.ToString());
+
+    /// <summary>"LeftShift" as "LEFT SHIFT".</summary>
+    private static string Words(string name)
+    {
+        var text = new System.Text.StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]) && !char.IsUpper(name[i - 1]))
+            {
+                text.Append(' ');
+            }
+
+            text.Append(char.ToUpperInvariant(name[i]));
+        }
+
+        return text.ToString();
+    }
 
     /// <summary>The keys and pad buttons of <paramref name="action"/>, as a row shows them.</summary>
     public static string BindingText(KeyBindings b, DrivingAction action)
@@ -124,7 +198,7 @@ public sealed class SettingsPages
         text.Append("   PAD ");
         for (int k = 0; k < pads.Count; k++)
         {
-            text.Append(k == 0 ? string.Empty : ", ").Append(pads[k].ToString().ToUpperInvariant());
+            text.Append(k == 0 ? string.Empty : ", ").Append(ControlsText.Glyph(pads[k]));
         }
 
         if (pads.Count == 0)
@@ -137,6 +211,57 @@ public sealed class SettingsPages
 
     private static SettingRow Bind(KeyBindings b, DrivingAction action, string name) =>
         new(name, () => BindingText(b, action), _ => { }, action);
+
+    /// <summary>The windowed size: the window's own while it is windowed, else the one it goes back to.</summary>
+    private static (int W, int H) WindowedSize(GameSettings s) =>
+        s.Display.Mode == WindowMode.Windowed && s.Monitor.WindowWidth > 0 ? (s.Monitor.WindowWidth, s.Monitor.WindowHeight) : (s.Display.Width, s.Display.Height);
+
+    private static string SizeText(GameSettings s)
+    {
+        var (w, h) = WindowedSize(s);
+        string text = Whole(w) + " × " + Whole(h);
+        return s.Display.Mode == WindowMode.Windowed ? text : text + "  (WINDOWED)";
+    }
+
+    /// <summary>The next size of the monitor's list from the one in use; the host resizes the window.</summary>
+    private static void StepSize(GameSettings s, int n)
+    {
+        var sizes = s.Monitor.WindowSizes();
+        var now = WindowedSize(s);
+        int at = sizes.IndexOf(now);
+        if (at < 0)
+        {
+            // Not on the list: the next one up (or down) in its order.
+            at = -1;
+            for (int i = 0; i < sizes.Count; i++)
+            {
+                if (sizes[i].W < now.W || (sizes[i].W == now.W && sizes[i].H < now.H))
+                {
+                    at = i;
+                }
+            }
+
+            at += n > 0 ? 0 : 1;
+        }
+
+        var next = sizes[Wrap(at + n, sizes.Count)];
+        s.Display.Width = next.W;
+        s.Display.Height = next.H;
+        s.Display.SizeChosen++;
+    }
+
+    /// <summary>Off, the usual caps and the monitor's own rate, in order.</summary>
+    private static int StepCap(int cap, int refresh, int n)
+    {
+        var caps = new List<int>(FpsCaps);
+        if (refresh > 0 && !caps.Contains(refresh))
+        {
+            caps.Add(refresh);
+            caps.Sort();
+        }
+
+        return caps[Wrap(caps.IndexOf(cap) + n, caps.Count)];
+    }
 
     private static string OnOff(bool on) => on ? "ON" : "OFF";
 

@@ -33,9 +33,14 @@ internal static class RenderBench
             return ChaseRenderBench.Run(options);
         }
 
+        if (options.Bench == MemoryBench.Name)
+        {
+            return MemoryBench.Run(options);
+        }
+
         if (options.Bench != "city")
         {
-            Console.Error.WriteLine($"Velkaro: unknown bench '{options.Bench}' (known: city, {ChaseRenderBench.Name})");
+            Console.Error.WriteLine($"Velkaro: unknown bench '{options.Bench}' (known: city, {ChaseRenderBench.Name}, {MemoryBench.Name}, {GameHost.StartupBench})");
             return 2;
         }
 

@@ -69,7 +69,7 @@ internal sealed unsafe class InterfaceRenderer
                 case Image img when img.IsActiveAndEnabled:
                     DrawImage(img, control?.CurrentTint ?? Color.White, scale);
                     break;
-                case Label label when label.IsActiveAndEnabled && label.Text.Length > 0:
+                case Label label when label.IsActiveAndEnabled && label.TextSpan.Length > 0:
                     DrawLabel(label, scale);
                     break;
                 case ScrollBar bar when bar.IsActiveAndEnabled:
@@ -218,7 +218,7 @@ internal sealed unsafe class InterfaceRenderer
     {
         var rect = label.Rect.ScreenRect;
         float size = MathF.Max(label.FontSize * scale * AxisScale(label.Transform), 1f);
-        var measured = _fonts.Measure(label.Text, size);
+        var measured = _fonts.Measure(label.TextSpan, size);
         var d = ToRl(rect);
         float x = label.Alignment switch
         {
@@ -236,10 +236,10 @@ internal sealed unsafe class InterfaceRenderer
         if (label.Shadow)
         {
             float o = MathF.Max(1f, size * 0.06f);
-            _fonts.Draw(label.Text, new Vector2(x + o, y + o), size, new Rl.Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.55f)));
+            _fonts.Draw(label.TextSpan, new Vector2(x + o, y + o), size, new Rl.Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.55f)));
         }
 
-        _fonts.Draw(label.Text, new Vector2(x, y), size, color);
+        _fonts.Draw(label.TextSpan, new Vector2(x, y), size, color);
     }
 
     private static float AxisScale(Transform t)

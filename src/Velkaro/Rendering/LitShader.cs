@@ -21,7 +21,7 @@ internal sealed unsafe class LitShader
     private const float MergeDistance = 1.5f;
 
     private readonly bool _instancedShader;
-    private readonly int _sunDirection, _sunColor, _ambient, _viewPos, _fogColor, _fogRange, _texScale, _pointCount, _pointPos, _pointColor;
+    private readonly int _sunDirection, _sunColor, _ambient, _viewPos, _fogColor, _fogRange, _texScale, _pointCount, _pointPos, _pointColor, _sightCount, _sightSpheres;
     private readonly Vector4[] _pointPosInvRange = new Vector4[4];
     private readonly Vector3[] _pointColors = new Vector3[4];
     private readonly PointLight[] _candidates = new PointLight[MaxCandidates];
@@ -35,6 +35,9 @@ internal sealed unsafe class LitShader
     private Vector4 _lastDiffuse = new(float.NaN);
     private Vector4 _lastEmissive = new(float.NaN);
     private Rl.Material _material;
+    private readonly Vector4[] _sight = new Vector4[Camera.MaxSeeThroughSpheres];
+    private int _sightTotal;
+    private int _sightUploaded = -1;
 
     public LitShader(string vertex, string fragment, bool instanced, Log log)
     {
@@ -65,6 +68,8 @@ internal sealed unsafe class LitShader
         _pointCount = GetShaderLocation(Shader, "pointCount");
         _pointPos = GetShaderLocation(Shader, "pointPosInvRange");
         _pointColor = GetShaderLocation(Shader, "pointColor");
+        _sightCount = GetShaderLocation(Shader, "sightCount");
+        _sightSpheres = GetShaderLocation(Shader, "sightSpheres");
         _material = LoadMaterialDefault();
         _material.Shader = Shader;
     }
@@ -113,6 +118,33 @@ internal sealed unsafe class LitShader
 
         _uploadedCount = -1;
         UseLightsFor(Bounds.Empty);
+    }
+
+    /// <summary>The camera's see-through spheres for this frame (the scenery it thins out over what it follows).</summary>
+    public void SetSeeThrough(Camera camera)
+    {
+        _sightTotal = camera.SeeThroughCount;
+        Array.Copy(camera.SeeThroughSpheres, _sight, _sightTotal);
+        _sightUploaded = -1;
+        ThinOut(false);
+    }
+
+    /// <summary>Whether the next draws (the scenery layer's) are thinned out inside the see-through spheres.</summary>
+    public void ThinOut(bool on)
+    {
+        int count = on ? _sightTotal : 0;
+        if (count == _sightUploaded || _sightCount < 0)
+        {
+            return;
+        }
+
+        SetShaderValue(Shader, _sightCount, count, Rl.ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            SetShaderValueV(Shader, _sightSpheres, _sight, Rl.ShaderUniformDataType.Vec4, count);
+        }
+
+        _sightUploaded = count;
     }
 
     /// <summary>

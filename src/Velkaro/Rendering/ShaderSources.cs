@@ -93,10 +93,27 @@ internal static class ShaderSources
         uniform int pointCount;
         uniform vec4 pointPosInvRange[4];
         uniform vec3 pointColor[4];
+        uniform int sightCount;
+        uniform vec4 sightSpheres[4];
         out vec4 finalColor;
+
+        // A 4 x 4 ordered pattern: thinned-out surfaces keep an even screen of pixels, which reads as a soft fade
+        // and needs no sorting.
+        const float pattern[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
 
         void main()
         {
+            // Scenery between the camera and the car (sightCount is 0 for every other draw): keep about a third.
+            float thin = 0.0;
+            for (int i = 0; i < sightCount; i++)
+            {
+                float d = length(fragPosition - sightSpheres[i].xyz);
+                thin = max(thin, 1.0 - smoothstep(sightSpheres[i].w * 0.7, sightSpheres[i].w, d));
+            }
+
+            ivec2 cell = ivec2(gl_FragCoord.xy) & 3;
+            if (thin * 0.7 * 16.0 > pattern[cell.y * 4 + cell.x] + 0.5) discard;
+
             vec4 base = texture(texture0, fragTexCoord * texScale) * colDiffuse * fragColor;
             vec3 light = fragLight.rgb;
             for (int i = 0; i < pointCount; i++)
@@ -111,7 +128,8 @@ internal static class ShaderSources
 
             float lit = step(colEmissive.a, 0.5);
             vec3 color = base.rgb * mix(vec3(1.0), light, lit) + colEmissive.rgb;
-            finalColor = vec4(mix(color, fogColor.rgb, fragLight.a * lit), base.a);
+            // A thinned-out surface marks its pixels in the target's alpha, so the edge pass draws no outlines round them.
+            finalColor = vec4(mix(color, fogColor.rgb, fragLight.a * lit), base.a * (1.0 - 0.5 * step(0.001, thin)));
         }
         """;
 
@@ -209,9 +227,16 @@ internal static class ShaderSources
             {
                 // One-sided differences (three depth reads, not five), doubled to match a central difference.
                 float c = linearDepth(p);
-                float dx = linearDepth(min(p + ivec2(1, 0), last)) - c;
-                float dy = linearDepth(min(p + ivec2(0, 1), last)) - c;
+                ivec2 px = min(p + ivec2(1, 0), last);
+                ivec2 py = min(p + ivec2(0, 1), last);
+                float dx = linearDepth(px) - c;
+                float dy = linearDepth(py) - c;
                 float edge = clamp((abs(dx) + abs(dy)) * 2.0 * depthSensitivity / max(c, 0.1), 0.0, 1.0);
+
+                // No outlines round see-through and thinned-out surfaces (their pixels' alpha is below 1): they fade
+                // softly instead of showing as a ghost drawn in ink.
+                float solid = min(texelFetch(texture0, p, 0).a, min(texelFetch(texture0, px, 0).a, texelFetch(texture0, py, 0).a));
+                edge *= step(0.99, solid);
                 color = mix(color, edgeBackground.rgb, clamp(edgesOnly, 0.0, 1.0));
                 color = mix(color, edgeColor.rgb, edge);
             }

@@ -48,7 +48,7 @@ internal sealed unsafe class WorldOverlays
                 case SpriteRenderer s when frustum.Intersects(s.WorldBounds):
                     DrawSprite(s);
                     break;
-                case TextMesh t when t.Text.Length > 0 && frustum.Intersects(t.WorldBounds):
+                case TextMesh t when t.TextSpan.Length > 0 && frustum.Intersects(t.WorldBounds):
                     DrawText3D(t);
                     break;
             }
@@ -235,7 +235,7 @@ internal sealed unsafe class WorldOverlays
     {
         var font = _fonts.Font;
         float scale = t.CharacterSize / MathF.Max(font.BaseSize, 1);
-        var size = _fonts.Measure(t.Text, font.BaseSize) * scale;
+        var size = _fonts.Measure(t.TextSpan, font.BaseSize) * scale;
         float ox = t.Anchor switch
         {
             TextAlignment.UpperLeft or TextAlignment.MiddleLeft or TextAlignment.LowerLeft => 0f,
@@ -262,7 +262,7 @@ internal sealed unsafe class WorldOverlays
         float penX = ox, penY = oy;
         float spacing = FontLibrary.Spacing(font.BaseSize) * scale;
         float texW = font.Texture.Width, texH = font.Texture.Height;
-        foreach (char ch in t.Text)
+        foreach (char ch in t.TextSpan)
         {
             if (ch == '\n')
             {

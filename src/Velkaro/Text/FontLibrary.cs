@@ -76,7 +76,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>Text size in pixels for a line height of <paramref name="px"/>.</summary>
     public static float Spacing(float px) => px * 0.02f;
 
-    public Vector2 Measure(string text, float size)
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
         var p = Encode(text);
         fixed (byte* b = p)
@@ -86,7 +86,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     }
 
     /// <summary>Draws text with its top-left corner at <paramref name="topLeft"/> (raylib's y-down pixels).</summary>
-    public void Draw(string text, Vector2 topLeft, float size, Rl.Color color)
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Rl.Color color)
     {
         var p = Encode(text);
         fixed (byte* b = p)
@@ -104,7 +104,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     }
 
     /// <summary>Zero-terminated UTF-8 of <paramref name="text"/> in the reused buffer.</summary>
-    private byte[] Encode(string text)
+    private byte[] Encode(ReadOnlySpan<char> text)
     {
         int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < max)

@@ -2,9 +2,11 @@ namespace Velkaro.Game.Tests.Autopilot;
 
 using System.Numerics;
 using Velkaro.Engine;
+using Velkaro.Game.Autopilot;
 using Velkaro.Game.Content;
 using Velkaro.Game.Player;
 using Velkaro.Game.Pursuit;
+using Velkaro.Game.Scenes.City;
 using Velkaro.Game.Tests.Player;
 
 using Pilot = Velkaro.Game.Autopilot.Autopilot;
@@ -46,5 +48,92 @@ public sealed class ThreatAvoidanceTests : IDisposable
         _w.GameSeconds(1f);
         Assert.False(rig.Damage.ended);
         Assert.True(rig.Bar > 0f);
+    }
+
+    /// <summary>A road along x with a parallel detour 100 m north: A(0) B(1) C(2), D(3) E(4) F(5).</summary>
+    private static RoadGraph Streets()
+    {
+        var g = new RoadGraph();
+        g.AddNode(new Vector3(0, 0, 0));
+        g.AddNode(new Vector3(100, 0, 0));
+        g.AddNode(new Vector3(200, 0, 0));
+        g.AddNode(new Vector3(0, 0, 100));
+        g.AddNode(new Vector3(100, 0, 100));
+        g.AddNode(new Vector3(200, 0, 100));
+        g.AddEdge(0, 1, 12, 1, RoadKind.Street);
+        g.AddEdge(1, 2, 12, 1, RoadKind.Street);
+        g.AddEdge(0, 3, 12, 1, RoadKind.Street);
+        g.AddEdge(3, 4, 12, 1, RoadKind.Street);
+        g.AddEdge(4, 5, 12, 1, RoadKind.Street);
+        g.AddEdge(5, 2, 12, 1, RoadKind.Street);
+        return g;
+    }
+
+    /// <summary>
+    /// A car driving at a burning ring on its road turns round while it can still do so calmly; not for a ring
+    /// behind it, beyond the junction it is heading for, too far ahead yet, or once the ring is gone.
+    /// </summary>
+    [Theory]
+    [InlineData(80f, 1f, 15f, true)]
+    [InlineData(80f, -1f, 15f, false)]
+    [InlineData(150f, 1f, 15f, false)]
+    [InlineData(99f, 1f, 3f, false)]
+    public void RingOnTheRoadAhead_TurnsTheCarBack(float ringX, float facing, float speed, bool turnBack)
+    {
+        var marker = _w.Create("ring", new Vector3(ringX, 3f, 0f));
+        var threats = new ThreatAvoidance(marker.Transform, null);
+        var graph = Streets();
+        var car = new Vector3(20f, 0f, 0f);
+        int toNode = facing > 0f ? 1 : 0;
+
+        Assert.Equal(turnBack, threats.BlocksRoadAhead(car, new Vector3(facing, 0f, 0f), speed, graph, toNode));
+        marker.SetActive(false);
+        Assert.False(threats.BlocksRoadAhead(car, new Vector3(facing, 0f, 0f), speed, graph, toNode));
+    }
+
+    /// <summary>Roads along the tracks (under B) are planned round, and a car that strayed onto them heads back to the town's side unless a train comes.</summary>
+    [Fact]
+    public void Railway_IsPlannedRound_AndLeftForTheTownSide()
+    {
+        var rail = new Railway(new Vector3(60f, 0f, -20f), new Vector3(140f, 0f, -20f), Array.Empty<Pose>(), Array.Empty<LevelCrossing>());
+        var train = _w.Create("train", new Vector3(400f, 0f, -20f));
+        var threats = new ThreatAvoidance(null, null, rail, new List<GameObject> { train });
+        var router = new RoadRouter(Streets());
+        router.Plan(2);
+        Assert.Equal(1, router.Graph.Other(router.Graph.Edges[router.NextEdge(0, -1)], 0));
+
+        threats.AddCosts(router);
+        router.Plan(2);
+        Assert.Equal(3, router.Graph.Other(router.Graph.Edges[router.NextEdge(0, -1)], 0));
+
+        // Just beyond the tracks (the town lies towards +z): across them while the line is clear...
+        var beyond = new Vector3(100f, 0f, -24f);
+        Assert.True(threats.OffTowardsRail(beyond, 14f, out var aim));
+        Assert.True(aim.Z > -20f);
+
+        // ...and off the rails on the far side while a train runs close by.
+        train.Transform.Position = new Vector3(120f, 0f, -20f);
+        Assert.True(threats.OffTowardsRail(beyond, 14f, out aim));
+        Assert.True(aim.Z < -24f);
+
+        Assert.False(threats.OffTowardsRail(new Vector3(100f, 0f, 0f), 14f, out _));
+    }
+
+    /// <summary>When the road runs through the fire both ways, the car gets straight away from the ring instead.</summary>
+    [Fact]
+    public void RingAcrossBothWaysOfTheRoad_CarBacksStraightAway()
+    {
+        var marker = _w.Create("ring", new Vector3(0f, 3f, 0f));
+        var threats = new ThreatAvoidance(marker.Transform, null);
+        var g = new RoadGraph();
+        g.AddNode(new Vector3(-20, 0, 20));
+        g.AddNode(new Vector3(20, 0, 20));
+        g.AddEdge(0, 1, 12, 1, RoadKind.Street);
+        var car = new Vector3(0f, 0f, -12f);
+
+        var aim = threats.EscapeAim(car, Vector3.UnitZ, g, 0, 1, out bool reverse);
+
+        Assert.True(reverse);
+        Assert.True(aim.Z < -ThreatAvoidance.SafeMetres, $"aims at {aim}");
     }
 }

@@ -86,7 +86,7 @@ public sealed class MoverTests : IDisposable
     }
 
     [Fact]
-    public void CarDestroyedWithin100m_PaysFiftyRaisesThePenaltyAndShowsTheRewardLabel()
+    public void CarDestroyedWithin100m_PaysFiftyRaisesThePenaltyAndShowsTheRewardLabelForThreeSeconds()
     {
         var stars = _w.Stars();
         money.stars_scripts = stars;
@@ -106,7 +106,7 @@ public sealed class MoverTests : IDisposable
         Assert.NotNull(label);
         Assert.Equal("+50 $", label!.Transform.GetChild(0).GameObject.GetComponent<TextMesh>()!.Text);
         _w.GameSeconds(3.1f);
-        Assert.True(label.IsRemoved);
+        Assert.False(label.ActiveSelf);
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class BuildingFadeTests
         int seeThrough = 0;
         for (int k = 0; k < block.ChildCount; k++)
         {
-            seeThrough += block.GetChild(k).GameObject.GetComponent<MeshRenderer>()!.Wears(CameraRig.SeeThrough) ? 1 : 0;
+            seeThrough += block.GetChild(k).GameObject.GetComponent<MeshRenderer>()!.IsSeeThrough() ? 1 : 0;
         }
 
         Assert.Equal(1, seeThrough);

@@ -127,6 +127,18 @@ public sealed class CityGeneratorTests
         }
     }
 
+    /// <summary>A lamp a car length from a traffic light's post leaves a pocket on the kerb a sliding car wedges in.</summary>
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void StreetLamps_KeepClearOfTrafficLightPosts(string theme)
+    {
+        var layout = CityGenerator.Generate(Theme(theme));
+        var posts = layout.TrafficLights.SelectMany(t => t.Posts).Select(p => p.Position with { Y = 0f }).ToArray();
+        Assert.NotEmpty(posts);
+        Assert.All(layout.StreetLamps, lamp => Assert.All(posts, post =>
+            Assert.True(Vector3.Distance(lamp.Position with { Y = 0f }, post) >= 7f, $"lamp at {lamp.Position} by the post at {post}")));
+    }
+
     [Fact]
     public void Themes_GiveFourDifferentCities()
     {

@@ -108,4 +108,26 @@ public sealed class SettingsScreenTests
         Press(world, Key.N);
         Assert.False(panel.ShowOpenClash());
     }
+
+    [Fact]
+    public void CameraPage_ShowsTheViewKeys_AndAViewKeyOnADrivingKeyIsAClash()
+    {
+        using var world = new TestWorld();
+        var panel = Open(world);
+        var bindings = GameContext.For(world.Engine).Settings.Controls.Bindings;
+        panel.ShowTab(SettingsPages.CameraTab);
+        Assert.Equal("LOOK BACK", panel.RowNames[2].Text);
+        Assert.StartsWith("8, NUM 8", panel.RowValues[2].Text);
+        Assert.Equal("CAMERA HEIGHT", panel.RowNames[5].Text);
+        Assert.StartsWith("V", panel.RowValues[5].Text);
+
+        panel.StepRow(5, 1);
+        Press(world, Key.A);
+        Assert.Contains("A IS ALREADY STEER LEFT", panel.Prompt!.Text);
+        Press(world, Key.Escape);
+        panel.StepRow(5, 1);
+        Press(world, Key.C);
+        Assert.Equal(new[] { Key.C }, bindings.KeysFor(DrivingAction.CameraHeight));
+        Assert.StartsWith("C", panel.RowValues[5].Text);
+    }
 }

@@ -19,6 +19,9 @@ public sealed class CameraController : Behaviour
     private const float ViewRayLength = 200f;
     private const float EdgeDepthSensitivity = 13f;
 
+    /// <summary>Seconds a building takes to fade from opaque to see-through.</summary>
+    private const float FadeSeconds = 0.3f;
+
     /// <summary>Time scale the menus that follow a run play at.</summary>
     private const float AfterRunTimeScale = 1.5f;
 
@@ -31,7 +34,7 @@ public sealed class CameraController : Behaviour
     /// <summary>Camera position minus player position, fixed at start.</summary>
     public Vector3 offset;
 
-    /// <summary>Put on every slot of a building that hides the car.</summary>
+    /// <summary>A building that hides the car fades to this material's opacity, keeping its own look.</summary>
     public Material? transparent_mat;
 
     /// <summary>Put on every slot of a see-through building once the car is in view again.</summary>
@@ -52,6 +55,9 @@ public sealed class CameraController : Behaviour
     private readonly Dictionary<int, Material[]> _transparentSlots = new();
     private readonly Dictionary<int, Material[]> _standardSlots = new();
     private readonly Dictionary<MeshRenderer, (Material[] Materials, bool IsStatic)> _ownLook = new();
+    private readonly Dictionary<MeshRenderer, Material[]> _fadedLooks = new();
+    private Material[]? _fadingLook;
+    private float _fadeFrom = 1f;
     private Transform? _player;
     private RigidBody? _playerBody;
 
@@ -94,6 +100,7 @@ public sealed class CameraController : Behaviour
             return;
         }
 
+        FadeStep();
         var target = DrawnPose.Position(_player, _playerBody, Time);
         Transform.Position = target + offset;
         var look = MathX.LookRotation(target - Transform.Position);
@@ -161,22 +168,90 @@ public sealed class CameraController : Behaviour
         }
 
         int slots = Math.Max(Math.Max(renderer.Materials.Length, renderer.Mesh?.SubMeshes.Count ?? 0), 1);
-        if (!cache.TryGetValue(slots, out var dress) || dress[0] != material)
+        Material[] dress;
+        if (material == transparent_mat)
+        {
+            if (_ownLook.ContainsKey(renderer))
+            {
+                return;
+            }
+
+            _ownLook.Add(renderer, (renderer.Materials, renderer.IsStatic));
+            dress = SeeThroughLook(renderer, slots);
+
+            // One building fades at a time; one still fading when the next begins goes straight to see-through.
+            if (_fadingLook != null)
+            {
+                SetOpacity(_fadingLook, material.Color.A);
+            }
+
+            SetOpacity(dress, 1f);
+            _fadingLook = dress;
+            _fadeFrom = 1f;
+        }
+        else if (!cache.TryGetValue(slots, out dress!) || dress[0] != material)
         {
             dress = new Material[slots];
             Array.Fill(dress, material);
             cache[slots] = dress;
         }
 
-        if (material == transparent_mat && renderer.Materials != dress)
-        {
-            _ownLook.TryAdd(renderer, (renderer.Materials, renderer.IsStatic));
-        }
-
         // Merged city geometry is drawn from its merged copy; a block that changes its look leaves the merge.
         renderer.IsStatic = false;
 
         renderer.Materials = dress;
+    }
+
+    /// <summary>
+    /// A building's own look made see-through: each slot's material as a see-through copy of its own (made the first
+    /// time the building fades), so the building keeps its walls, windows and roofs, only fainter, instead of turning
+    /// into a pale shell. The copies start opaque and fade to <see cref="transparent_mat"/>'s opacity.
+    /// </summary>
+    private Material[] SeeThroughLook(MeshRenderer renderer, int slots)
+    {
+        var own = renderer.Materials;
+        if (_fadedLooks.TryGetValue(renderer, out var dress) && dress.Length == slots)
+        {
+            return dress;
+        }
+
+        dress = new Material[slots];
+        for (int k = 0; k < slots; k++)
+        {
+            var source = own.Length == 0 ? null : own[Math.Min(k, own.Length - 1)];
+            var copy = source?.Clone(source.Name + "_see_through") ?? transparent_mat!.Clone();
+            copy.Transparent = true;
+            dress[k] = copy;
+        }
+
+        _fadedLooks[renderer] = dress;
+        return dress;
+    }
+
+    private static void SetOpacity(Material[] look, float alpha)
+    {
+        for (int k = 0; k < look.Length; k++)
+        {
+            look[k].Color = look[k].Color.WithAlpha(alpha);
+        }
+    }
+
+    /// <summary>Fades the building that turned see-through last towards the see-through opacity, over a moment.</summary>
+    private void FadeStep()
+    {
+        if (_fadingLook == null || transparent_mat == null)
+        {
+            return;
+        }
+
+        float target = transparent_mat.Color.A;
+        _fadeFrom = MathF.Max(target, _fadeFrom - (Time.DeltaTime / FadeSeconds));
+        SetOpacity(_fadingLook, _fadeFrom);
+        if (_fadeFrom <= target)
+        {
+            _fadingLook = null;
+            _fadeFrom = 1f;
+        }
     }
 
     /// <summary>

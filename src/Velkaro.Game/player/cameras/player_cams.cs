@@ -4,14 +4,18 @@ using Velkaro.Engine;
 using Velkaro.Game.Core;
 
 /// <summary>
-/// Desktop views: holding 8 shows the back camera, 4 the left and 6 the right (main row or keypad) instead of
-/// the main camera; releasing the key brings the main camera back.
+/// Desktop views: holding the look-back key (8 on the main row or keypad by default) shows the back camera, the
+/// look-left (4) and look-right (6) keys the side ones, instead of the main camera; releasing the key brings the
+/// main camera back. The keys are the player's bindings.
 /// </summary>
 public sealed class player_cams : Behaviour
 {
     public GameObject? back_cam;
     public GameObject? right_cam;
     public GameObject? left_cam;
+
+    /// <summary>The bindings read; the settings' own when not given.</summary>
+    public KeyBindings? bindings;
 
     private Camera? _main;
 
@@ -21,6 +25,7 @@ public sealed class player_cams : Behaviour
     protected override void OnStart()
     {
         _main = FindWithTag(WorldNames.Tags.MainCamera)?.GetComponent<Camera>();
+        bindings ??= GameContext.For(Engine).Settings.Controls.Bindings;
         back_cam?.SetActive(false);
         right_cam?.SetActive(false);
         left_cam?.SetActive(false);
@@ -28,25 +33,30 @@ public sealed class player_cams : Behaviour
 
     protected override void OnFrame()
     {
+        if (bindings == null)
+        {
+            return;
+        }
+
         var input = Engine.Input;
-        Follow(input, Key.Alpha8, Key.Keypad8, back_cam);
-        Follow(input, Key.Alpha4, Key.Keypad4, left_cam);
-        Follow(input, Key.Alpha6, Key.Keypad6, right_cam);
+        Follow(input, bindings, DrivingAction.LookBack, back_cam);
+        Follow(input, bindings, DrivingAction.LookLeft, left_cam);
+        Follow(input, bindings, DrivingAction.LookRight, right_cam);
     }
 
     /// <summary>
     /// A press switches the extra view on and the main camera off; a release does the reverse, whatever other
     /// view key is still held (the extra views draw over the main camera by their depth).
     /// </summary>
-    private void Follow(InputState input, Key row, Key pad, GameObject? view)
+    private void Follow(InputState input, KeyBindings keys, DrivingAction look, GameObject? view)
     {
-        if (input.GetKeyDown(row) || input.GetKeyDown(pad))
+        if (keys.WasPressed(input, look))
         {
             view?.SetActive(true);
             SetMain(false);
         }
 
-        if ((input.GetKeyUp(row) || input.GetKeyUp(pad)) && !input.GetKey(row) && !input.GetKey(pad))
+        if (keys.WasReleased(input, look) && !keys.IsHeld(input, look))
         {
             view?.SetActive(false);
             SetMain(true);

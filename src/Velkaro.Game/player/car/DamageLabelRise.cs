@@ -25,6 +25,16 @@ public sealed class DamageLabelRise : Behaviour
         }
     }
 
+    protected override void OnActivate()
+    {
+        // Shown again from the pool: a fresh rise from where it is put.
+        _age = 0f;
+        if (_text != null)
+        {
+            _text.Color = _colour;
+        }
+    }
+
     protected override void OnFrame()
     {
         float dt = Time.DeltaTime;

@@ -218,7 +218,11 @@ public sealed class Turbo_manager : Behaviour
             {
                 ApplyLabelColour();
                 car_drift_text.Enabled = true;
-                car_drift_text.Text = "+" + drift.ToString("0.000", CultureInfo.InvariantCulture) + " PTS";
+                Span<char> text = stackalloc char[32];
+                text[0] = '+';
+                drift.TryFormat(text[1..], out int n, "0.000", CultureInfo.InvariantCulture);
+                " PTS".CopyTo(text[(1 + n)..]);
+                car_drift_text.SetText(text[..(n + 5)]);
             }
 
             if (skid_audio != null)
@@ -263,7 +267,9 @@ public sealed class Turbo_manager : Behaviour
         if (speed_text != null && car_speed != _shownSpeed)
         {
             _shownSpeed = car_speed;
-            speed_text.Text = car_speed.ToString("00", CultureInfo.InvariantCulture);
+            Span<char> text = stackalloc char[16];
+            car_speed.TryFormat(text, out int n, "00", CultureInfo.InvariantCulture);
+            speed_text.SetText(text[..n]);
         }
     }
 

@@ -29,6 +29,7 @@ public sealed class busted_wrecked_manager : Behaviour
     private player_auto_gun? _autoGun;
     private busted_col? _capture;
     private Camera? _camera;
+    private FloatingLabels? _labels;
     private BlurEffect? _blur;
     private VignetteEffect? _vignette;
     private CameraShake? _shake;
@@ -195,7 +196,7 @@ public sealed class busted_wrecked_manager : Behaviour
             return;
         }
 
-        var label = Spawn(damage_3d_effect, Transform.Position, Transform.Rotation);
+        var label = FloatingLabels.For(this, ref _labels).Show(damage_3d_effect, Transform.Position, Transform.Rotation, 3f);
         if (_camera != null)
         {
             var cam = _camera.Transform;
@@ -207,11 +208,12 @@ public sealed class busted_wrecked_manager : Behaviour
             var text = label.Transform.GetChild(0).GameObject.GetComponent<TextMesh>();
             if (text != null)
             {
-                text.Text = "-" + ((int)damage).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                Span<char> chars = stackalloc char[16];
+                chars[0] = '-';
+                ((int)damage).TryFormat(chars[1..], out int n, provider: System.Globalization.CultureInfo.InvariantCulture);
+                text.SetText(chars[..(n + 1)]);
             }
         }
-
-        Remove(label, 3f);
     }
 
     protected override void OnActivate()

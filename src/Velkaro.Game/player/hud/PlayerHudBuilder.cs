@@ -26,7 +26,7 @@ public static class PlayerHudBuilder
     public static RunHud Build(Engine engine, Transform? parent = null)
     {
         var root = engine.CreateObject("run_hud", parent);
-        root.AddComponent(new Canvas { SortOrder = 10, ReferenceResolution = new Vector2(1280f, 720f), MatchWidthOrHeight = 0.5f });
+        root.AddComponent(new Canvas { SortOrder = 10, ReferenceResolution = new Vector2(1280f, 720f), MatchWidthOrHeight = 0.5f, LayoutMinimum = RunHud.LayoutMinimum });
         var hud = new PlayerHud();
 
         // The capture flash lies under everything else and lets touches through.

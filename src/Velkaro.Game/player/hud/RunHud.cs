@@ -5,6 +5,12 @@ using Velkaro.Engine;
 /// <summary>The run interface as built: its canvas, the parts the car is authored with, and the rest of the screen furniture.</summary>
 public sealed class RunHud
 {
+    /// <summary>
+    /// The least room, in units, the run's panels and buttons need: its corners hold apart down to this, so the
+    /// interface scale may grow them until the window gives no more.
+    /// </summary>
+    public static readonly System.Numerics.Vector2 LayoutMinimum = new(1100f, 620f);
+
     public RunHud(GameObject root, PlayerHud hud, Button left, Button right, RectTransform miniMapFrame, MiniMapViewport miniMap)
     {
         Root = root;

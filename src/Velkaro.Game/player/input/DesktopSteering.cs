@@ -18,6 +18,7 @@ public sealed class DesktopSteering : Behaviour
     private player_rot? _rot;
     private VehicleController? _controller;
     private Turbo_manager? _turbo;
+    private FIRE_MANAGER? _guns;
     private long _step = -1;
     private bool _right;
     private bool _left;
@@ -42,6 +43,7 @@ public sealed class DesktopSteering : Behaviour
         _rot = GetComponent<player_rot>();
         _controller = GetComponent<VehicleController>();
         _turbo = GetComponent<Turbo_manager>();
+        _guns = GetComponent<FIRE_MANAGER>();
         _ready = true;
     }
 
@@ -105,7 +107,9 @@ public sealed class DesktopSteering : Behaviour
         bool right = bindings.IsHeld(input, DrivingAction.SteerRight);
         bool left = bindings.IsHeld(input, DrivingAction.SteerLeft);
         // Both sides held reverse, as both touch halves do.
-        bool reverse = bindings.IsHeld(input, DrivingAction.Reverse) || (right && left);
+        // A gun raised from the pad has the triggers: its fire trigger does not reverse meanwhile.
+        bool triggers = _guns == null || !_guns.PadRaised;
+        bool reverse = bindings.IsHeld(input, DrivingAction.Reverse, triggers) || (right && left);
         bool nitro = bindings.IsHeld(input, DrivingAction.Nitro);
 
         _rightReleased = _right && !right;

@@ -7,4 +7,16 @@ public enum DrivingAction
     SteerRight,
     Reverse,
     Nitro,
+
+    /// <summary>Held: the view out of the back window.</summary>
+    LookBack,
+
+    /// <summary>Held: the view out of the left window.</summary>
+    LookLeft,
+
+    /// <summary>Held: the view out of the right window.</summary>
+    LookRight,
+
+    /// <summary>Pressed: the chase camera steps to its next height.</summary>
+    CameraHeight,
 }

@@ -30,10 +30,18 @@ public sealed class KeyBindings
         SetKeys(DrivingAction.SteerRight, Key.D, Key.Right);
         SetKeys(DrivingAction.Reverse, Key.S, Key.Down);
         SetKeys(DrivingAction.Nitro, Key.LeftShift, Key.RightShift, Key.N);
+        SetKeys(DrivingAction.LookBack, Key.Alpha8, Key.Keypad8);
+        SetKeys(DrivingAction.LookLeft, Key.Alpha4, Key.Keypad4);
+        SetKeys(DrivingAction.LookRight, Key.Alpha6, Key.Keypad6);
+        SetKeys(DrivingAction.CameraHeight, Key.V);
         SetButtons(DrivingAction.SteerLeft, GamepadButton.DPadLeft);
         SetButtons(DrivingAction.SteerRight, GamepadButton.DPadRight);
         SetButtons(DrivingAction.Reverse);
-        SetButtons(DrivingAction.Nitro, GamepadButton.South, GamepadButton.RightShoulder);
+        SetButtons(DrivingAction.Nitro, GamepadButton.South);
+        SetButtons(DrivingAction.LookBack, GamepadButton.DPadDown);
+        SetButtons(DrivingAction.LookLeft);
+        SetButtons(DrivingAction.LookRight);
+        SetButtons(DrivingAction.CameraHeight, GamepadButton.DPadUp);
     }
 
     /// <summary>Stick lean (0..1) read as none, against worn sticks that never quite centre.</summary>
@@ -56,19 +64,42 @@ public sealed class KeyBindings
     /// <summary>How far the trigger must be pulled (0..1) before it reverses.</summary>
     public float TriggerThreshold { get; set; } = 0.5f;
 
+    /// <summary>Held past <see cref="TriggerThreshold"/>, this trigger raises the selected gun; the other trigger then fires it.</summary>
+    public GamepadAxis GunRaiseTrigger { get; set; } = GamepadAxis.RightTrigger;
+
+    /// <summary>The trigger that fires a raised gun (and reverses while none is raised, when it is the reverse trigger).</summary>
+    public GamepadAxis GunFireTrigger => GunRaiseTrigger == GamepadAxis.RightTrigger ? GamepadAxis.LeftTrigger : GamepadAxis.RightTrigger;
+
+    /// <summary>The shoulder buttons that pick the previous and the next gun while none is raised.</summary>
+    public GamepadButton PreviousGunButton { get; set; } = GamepadButton.LeftShoulder;
+
+    public GamepadButton NextGunButton { get; set; } = GamepadButton.RightShoulder;
+    /// <summary>Counts every change of a key or button, so what shows the bindings redraws only after one.</summary>
+    public int Version { get; private set; }
+
     public IReadOnlyList<Key> KeysFor(DrivingAction action) => _keys[Index(action)];
 
     public IReadOnlyList<GamepadButton> ButtonsFor(DrivingAction action) => _buttons[Index(action)];
 
     /// <summary>Replaces the keys of <paramref name="action"/>; none leaves it without keys.</summary>
-    public void SetKeys(DrivingAction action, params Key[] keys) => _keys[Index(action)] = keys is null ? [] : (Key[])keys.Clone();
+    public void SetKeys(DrivingAction action, params Key[] keys)
+    {
+        _keys[Index(action)] = keys is null ? [] : (Key[])keys.Clone();
+        Version++;
+    }
 
     /// <summary>Replaces the gamepad buttons of <paramref name="action"/>.</summary>
-    public void SetButtons(DrivingAction action, params GamepadButton[] buttons) =>
+    public void SetButtons(DrivingAction action, params GamepadButton[] buttons)
+    {
         _buttons[Index(action)] = buttons is null ? [] : (GamepadButton[])buttons.Clone();
+        Version++;
+    }
 
-    /// <summary>True while any key, button, stick lean or trigger bound to <paramref name="action"/> is held.</summary>
-    public bool IsHeld(InputState input, DrivingAction action)
+    /// <summary>
+    /// True while any key, button, stick lean or trigger bound to <paramref name="action"/> is held; without
+    /// <paramref name="triggers"/> the pad's triggers are not read (a raised gun has them).
+    /// </summary>
+    public bool IsHeld(InputState input, DrivingAction action, bool triggers = true)
     {
         int a = Index(action);
         var keys = _keys[a];
@@ -100,8 +131,64 @@ public sealed class KeyBindings
             {
                 case DrivingAction.SteerLeft when SteerAmount(-input.GetGamepadAxis(pad, GamepadAxis.LeftX)) >= SteerHoldLevel:
                 case DrivingAction.SteerRight when SteerAmount(input.GetGamepadAxis(pad, GamepadAxis.LeftX)) >= SteerHoldLevel:
-                case DrivingAction.Reverse when input.GetGamepadAxis(pad, ReverseTrigger) > TriggerThreshold:
+                case DrivingAction.Reverse when triggers && input.GetGamepadAxis(pad, ReverseTrigger) > TriggerThreshold:
                     return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>True on the frame a key or pad button bound to <paramref name="action"/> went down.</summary>
+    public bool WasPressed(InputState input, DrivingAction action)
+    {
+        int a = Index(action);
+        var keys = _keys[a];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (input.GetKeyDown(keys[i]))
+            {
+                return true;
+            }
+        }
+
+        var buttons = _buttons[a];
+        for (int pad = 0; pad < InputState.MaxGamepads; pad++)
+        {
+            for (int i = 0; i < buttons.Length; i++)
+            {
+                if (input.GetGamepadButtonDown(pad, buttons[i]))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>True on the frame a key or pad button bound to <paramref name="action"/> came up.</summary>
+    public bool WasReleased(InputState input, DrivingAction action)
+    {
+        int a = Index(action);
+        var keys = _keys[a];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (input.GetKeyUp(keys[i]))
+            {
+                return true;
+            }
+        }
+
+        var buttons = _buttons[a];
+        for (int pad = 0; pad < InputState.MaxGamepads; pad++)
+        {
+            for (int i = 0; i < buttons.Length; i++)
+            {
+                if (input.GetGamepadButtonUp(pad, buttons[i]))
+                {
+                    return true;
+                }
             }
         }
 
@@ -139,10 +226,14 @@ public sealed class KeyBindings
             _buttons[i] = (GamepadButton[])other._buttons[i].Clone();
         }
 
+        Version++;
         _deadZone = other._deadZone;
         _sensitivity = other._sensitivity;
         ReverseTrigger = other.ReverseTrigger;
         TriggerThreshold = other.TriggerThreshold;
+        GunRaiseTrigger = other.GunRaiseTrigger;
+        PreviousGunButton = other.PreviousGunButton;
+        NextGunButton = other.NextGunButton;
     }
 
     /// <summary>
@@ -210,6 +301,7 @@ public sealed class KeyBindings
     {
         int a = Index(action);
         _keys[a] = Array.FindAll(_keys[a], k => k != key);
+        Version++;
     }
 
     /// <summary>Takes <paramref name="button"/> off <paramref name="action"/>, leaving its other buttons.</summary>
@@ -217,6 +309,7 @@ public sealed class KeyBindings
     {
         int a = Index(action);
         _buttons[a] = Array.FindAll(_buttons[a], b => b != button);
+        Version++;
     }
 
     private static int Index(DrivingAction action) => Math.Clamp((int)action, 0, ActionCount - 1);

@@ -1,15 +1,21 @@
 namespace Velkaro.Game.Player;
 
+using System.Numerics;
 using Velkaro.Engine;
 
 /// <summary>
 /// The weapon selector: holding the secondary (right) mouse button raises the selected gun with its icon and the
 /// weapon interface; letting go lowers them and resets the gun so it fires at once when raised again. While no
 /// gun is raised, and only after the button was released once, the mouse wheel picks among the guns: up past
-/// the last wraps to the first, down from the first stays there.
+/// the last wraps to the first, down from the first stays there. A pad does the same: its raise trigger holds
+/// the gun up, the other trigger fires it, the right stick aims around the car, and the shoulder buttons pick
+/// the gun by the wheel's rules.
 /// </summary>
 public sealed class FIRE_MANAGER : Behaviour
 {
+    /// <summary>How far from the car on screen the right stick's aim reaches, as a share of the screen height.</summary>
+    public const float PadAimReach = 0.32f;
+
     /// <summary>One icon per gun.</summary>
     public GameObject[] gun_img = Array.Empty<GameObject>();
 
@@ -22,18 +28,46 @@ public sealed class FIRE_MANAGER : Behaviour
     public int i;
     public bool can_scroll;
 
+    /// <summary>The pad bindings; taken from the car's keyboard and pad driving when not set.</summary>
+    public KeyBindings? bindings;
+
+    private DesktopSteering? _steering;
+    private bool _padHeld;
+    private bool _padFireHeld;
+    private Vector2 _padAim = new(0f, 1f);
+
     /// <summary>True while the selected gun is raised.</summary>
     public bool Raised { get; private set; }
 
-    protected override void OnStart() => i = 0;
+    /// <summary>True while a pad's trigger holds the gun raised: the triggers then aim and fire instead of driving.</summary>
+    public bool PadRaised { get; private set; }
+
+    protected override void OnStart()
+    {
+        i = 0;
+        _steering = GetComponent<DesktopSteering>();
+    }
 
     protected override void OnFrame()
     {
         var input = Engine.Input;
+        var keys = bindings ?? _steering?.bindings;
+        bool padHeld = false;
+        bool padFire = false;
+        int padPick = 0;
+        if (keys != null)
+        {
+            ReadPad(input, keys, out padHeld, out padFire, out padPick);
+        }
+
+        bool padDown = padHeld && !_padHeld;
+        bool padUp = !padHeld && _padHeld;
+        _padHeld = padHeld;
+
         i = Math.Clamp(i, 0, 5);
         if (can_scroll)
         {
-            float wheel = input.MouseScrollDelta;
+            float wheel = input.MouseScrollDelta + padPick;
             if (wheel > 0f)
             {
                 Show(false);
@@ -51,7 +85,7 @@ public sealed class FIRE_MANAGER : Behaviour
             i = 0;
         }
 
-        if (input.GetMouseButtonDown(MouseButton.Right))
+        if (input.GetMouseButtonDown(MouseButton.Right) || (padDown && !input.GetMouseButton(MouseButton.Right)))
         {
             var gun = Selected;
             if (gun != null)
@@ -63,7 +97,8 @@ public sealed class FIRE_MANAGER : Behaviour
             can_scroll = false;
         }
 
-        if (input.GetMouseButtonUp(MouseButton.Right))
+        bool mouseUp = input.GetMouseButtonUp(MouseButton.Right) && !padHeld;
+        if (mouseUp || (padUp && !input.GetMouseButton(MouseButton.Right)))
         {
             can_scroll = true;
             Show(false);
@@ -74,10 +109,75 @@ public sealed class FIRE_MANAGER : Behaviour
                 gun.is_reloading = false;
             }
         }
+
+        PadRaised = Raised && padHeld;
+        PadTrigger(padFire);
     }
 
     /// <summary>The selected gun's component, when there is one.</summary>
     public player_gun? Selected => i >= 0 && i < guns.Length && guns[i] != null ? guns[i].GetComponent<player_gun>() : null;
+
+    private void ReadPad(InputState input, KeyBindings keys, out bool held, out bool fire, out int pick)
+    {
+        held = false;
+        fire = false;
+        pick = 0;
+        for (int pad = 0; pad < InputState.MaxGamepads; pad++)
+        {
+            if (!input.IsGamepadConnected(pad))
+            {
+                continue;
+            }
+
+            held |= input.GetGamepadAxis(pad, keys.GunRaiseTrigger) > keys.TriggerThreshold;
+            fire |= input.GetGamepadAxis(pad, keys.GunFireTrigger) > keys.TriggerThreshold;
+            if (input.GetGamepadButtonDown(pad, keys.NextGunButton))
+            {
+                pick = 1;
+            }
+            else if (input.GetGamepadButtonDown(pad, keys.PreviousGunButton))
+            {
+                pick = -1;
+            }
+
+            var stick = new Vector2(input.GetGamepadAxis(pad, GamepadAxis.RightX), input.GetGamepadAxis(pad, GamepadAxis.RightY));
+            if (stick.Length() > keys.StickDeadZone)
+            {
+                _padAim = stick.Length() > 1f ? Vector2.Normalize(stick) : stick;
+            }
+        }
+    }
+
+    /// <summary>Hands the pad's trigger and aim to the raised gun; a gun raised by the mouse keeps the mouse.</summary>
+    private void PadTrigger(bool fire)
+    {
+        var gun = Raised ? Selected : null;
+        if (gun == null)
+        {
+            _padFireHeld = false;
+            return;
+        }
+
+        if (!PadRaised)
+        {
+            gun.pad_pointer = null;
+            gun.pad_fire = false;
+            gun.pad_fire_pressed = false;
+            _padFireHeld = false;
+            return;
+        }
+
+        gun.pad_fire_pressed = fire && !_padFireHeld;
+        gun.pad_fire = fire;
+        _padFireHeld = fire;
+        var cam = Engine.Rendering.MainCamera;
+        if (cam != null)
+        {
+            var car = cam.WorldToScreenPoint(Transform.Position);
+            float reach = Engine.Screen.Height * PadAimReach;
+            gun.pad_pointer = new Vector2(car.X, car.Y) + (_padAim * reach);
+        }
+    }
 
     private void Show(bool on)
     {

@@ -56,7 +56,7 @@ public static class WeaponAssembly
             g.max_magazine_ammo = 30;
             g.total_ammo = 180;
             g.bullet_force = 140;
-            g.shot_sound = SoundBank.Get(SoundNames.Gunshot0);
+            g.shot_sound = SoundBank.Get(WeaponSoundNames.RifleShot);
         });
         var shotgun = Gun(e, mount.Transform, "shotgun", hud, g =>
         {
@@ -67,7 +67,7 @@ public static class WeaponAssembly
             g.total_ammo = 48;
             g.bullet_force = 110;
             g.IS_shotgun = true;
-            g.shot_sound = SoundBank.Get(SoundNames.Cannon);
+            g.shot_sound = SoundBank.Get(WeaponSoundNames.ShotgunBlast);
         });
 
         car.AddComponent(new FIRE_MANAGER { guns = new[] { rifle, shotgun }, gun_img = hud.Icons, gun_canvas = hud.Canvas });
@@ -89,7 +89,7 @@ public static class WeaponAssembly
             bullet = HandBullet,
             focus_range = 220,
             no_ammo_sound = SoundBank.Get(SoundNames.Click),
-            reload_sound = SoundBank.Get(SoundNames.Click),
+            reload_sound = SoundBank.Get(WeaponSoundNames.Reload),
             current_ammo_text = hud.Magazine,
             total_ammo_text = hud.Reserve,
             focus = hud.Focus,
@@ -103,14 +103,14 @@ public static class WeaponAssembly
     private static WeaponHud BuildHud(Engine engine)
     {
         var root = engine.CreateObject("gun_canvas");
-        root.AddComponent(new Canvas { SortOrder = 12, ReferenceResolution = new Vector2(1280f, 720f), MatchWidthOrHeight = 0.5f });
+        root.AddComponent(new Canvas { SortOrder = 12, ReferenceResolution = new Vector2(1280f, 720f), MatchWidthOrHeight = 0.5f, LayoutMinimum = RunHud.LayoutMinimum });
         var panel = root.CreateChild("weapon_panel");
         panel.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 172f), new Vector2(380f, 76f));
         panel.AddComponent(new Image { Color = PlayerHudBuilder.PanelColor, CornerRadius = 14f, RaycastTarget = false });
 
         var icons = new GameObject[2];
-        icons[0] = Icon(panel, "rifle_img", "RIFLE");
-        icons[1] = Icon(panel, "shotgun_img", "SHOTGUN");
+        icons[0] = Icon(panel, "rifle_img", "RIFLE", WeaponHudArt.Rifle);
+        icons[1] = Icon(panel, "shotgun_img", "SHOTGUN", WeaponHudArt.Shotgun);
         var magazine = Readout(panel, "current_ammo_text", new Vector2(196f, -10f), 40f);
         var reserve = Readout(panel, "total_ammo_text", new Vector2(290f, -16f), 26f);
         var slash = panel.CreateChild("ammo_slash");
@@ -123,11 +123,15 @@ public static class WeaponAssembly
         return new WeaponHud(root, icons, magazine, reserve, marker.Transform);
     }
 
-    private static GameObject Icon(GameObject panel, string name, string text)
+    /// <summary>A gun's icon: its picture, with its name in small letters underneath.</summary>
+    private static GameObject Icon(GameObject panel, string name, string text, Texture picture)
     {
         var go = panel.CreateChild(name);
-        go.AddComponent<RectTransform>().PlaceTopLeft(new Vector2(14f, -14f), new Vector2(170f, 48f));
-        go.AddComponent(new Label { Text = text, FontSize = 28f, Color = new Color(1f, 0.8f, 0.16f, 1f), Alignment = TextAlignment.MiddleLeft, RaycastTarget = false });
+        go.AddComponent<RectTransform>().PlaceTopLeft(new Vector2(10f, -6f), new Vector2(168f, 56f));
+        go.AddComponent(new Image { Sprite = picture, Color = new Color(1f, 0.8f, 0.16f, 1f), RaycastTarget = false });
+        var label = go.CreateChild("name");
+        label.AddComponent<RectTransform>().PlaceTopLeft(new Vector2(4f, -50f), new Vector2(168f, 20f));
+        label.AddComponent(new Label { Text = text, FontSize = 15f, Color = new Color(1f, 1f, 1f, 0.75f), Alignment = TextAlignment.MiddleLeft, RaycastTarget = false });
         go.SetActive(false);
         return go;
     }

@@ -1,6 +1,5 @@
 namespace Velkaro.Game.Player;
 
-using System.Collections;
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
@@ -29,7 +28,7 @@ public sealed class player_auto_gun : Behaviour
     public bool is_playing;
 
     private readonly Collider[] _found = new Collider[MaxColliders];
-    private readonly WaitForRealSeconds _cadence = new(0.1f);
+    private readonly GunTimer _cadence = new(realTime: true);
     private RigidBody? _shot;
 
     /// <summary>Shots fired since the gun was created.</summary>
@@ -50,12 +49,18 @@ public sealed class player_auto_gun : Behaviour
 
     protected override void OnDeactivate()
     {
+        _cadence.Cancel();
         ads?.Stop();
         is_playing = false;
     }
 
     protected override void OnLateFrame()
     {
+        if (_cadence.Elapsed(Time))
+        {
+            fire_yes = true;
+        }
+
         police_list.Clear();
         near_tr = null;
         var at = Transform.Position;
@@ -85,7 +90,7 @@ public sealed class player_auto_gun : Behaviour
         {
             nearest();
             pool();
-            StartRoutine(fire_rate());
+            fire_rate();
         }
     }
 
@@ -164,11 +169,10 @@ public sealed class player_auto_gun : Behaviour
         }
     }
 
-    public IEnumerator fire_rate()
+    /// <summary>No shot for <see cref="fire_cadence"/> real seconds.</summary>
+    public void fire_rate()
     {
         fire_yes = false;
-        _cadence.Seconds = fire_cadence;
-        yield return _cadence;
-        fire_yes = true;
+        _cadence.Start(Time, fire_cadence);
     }
 }

@@ -1,6 +1,5 @@
 namespace Velkaro.Game.Player;
 
-using System.Collections;
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
@@ -63,11 +62,18 @@ public sealed class player_gun : Behaviour
     /// <summary>The aim marker, moved to the aimed point.</summary>
     public Transform? focus;
 
+    /// <summary>Where a pad aims on the screen while it holds the gun raised; null aims at the mouse pointer.</summary>
+    public Vector2? pad_pointer;
+
+    /// <summary>The pad's fire trigger is held, and was pulled this frame.</summary>
+    public bool pad_fire;
+    public bool pad_fire_pressed;
+
     /// <summary>Metres ahead of the gun where a projectile starts, clear of the car's own body.</summary>
     public float muzzle_clearance = 1.2f;
 
-    private readonly WaitForGameSeconds _rateWait = new(0.1f);
-    private readonly WaitForGameSeconds _reloadWait = new(1f);
+    private readonly GunTimer _rateWait = new();
+    private readonly GunTimer _reloadWait = new();
     private readonly RaycastHit[] _hits = new RaycastHit[AimHits];
     private RigidBody?[] _pool = Array.Empty<RigidBody?>();
     private int _shownAmmo = int.MinValue;
@@ -98,12 +104,37 @@ public sealed class player_gun : Behaviour
         ShowReadouts();
     }
 
+    protected override void OnFrame()
+    {
+        if (_rateWait.Elapsed(Time))
+        {
+            flash?.Stop();
+            can_fire = true;
+        }
+
+        if (_reloadWait.Elapsed(Time))
+        {
+            is_reloading = false;
+        }
+    }
+
+    /// <summary>Lowering the gun ends its waits; the selector resets the flags.</summary>
+    protected override void OnDeactivate()
+    {
+        _rateWait.Cancel();
+        _reloadWait.Cancel();
+        pad_fire = false;
+        pad_fire_pressed = false;
+    }
+
     protected override void OnPhysicsStep()
     {
         Aim();
         var input = Engine.Input;
         bool empty = current_ammo <= 0 && total_ammo <= 0;
-        if (empty && input.GetMouseButtonDown(MouseButton.Left) && !Engine.Interface.IsPointerOverInterface())
+        bool clicked = pad_fire_pressed || (input.GetMouseButtonDown(MouseButton.Left) && !Engine.Interface.IsPointerOverInterface());
+        pad_fire_pressed = false;
+        if (empty && clicked)
         {
             ads ??= GetComponent<AudioSource>();
             if (ads != null && no_ammo_sound != null)
@@ -115,7 +146,7 @@ public sealed class player_gun : Behaviour
         }
 
         ShowReadouts();
-        if (input.GetMouseButton(MouseButton.Left) && !Engine.Interface.IsPointerOverInterface())
+        if (pad_fire || (input.GetMouseButton(MouseButton.Left) && !Engine.Interface.IsPointerOverInterface()))
         {
             Trigger();
         }
@@ -132,7 +163,7 @@ public sealed class player_gun : Behaviour
             }
 
             fire();
-            StartRoutine(fire_rate());
+            fire_rate();
             if (current_ammo > 0)
             {
                 return;
@@ -141,7 +172,7 @@ public sealed class player_gun : Behaviour
 
         if (current_ammo <= 0 && total_ammo >= 1)
         {
-            StartRoutine(reloading());
+            reloading();
 
             // The refill takes only what the reserve holds, so neither count goes below zero.
             int refill = Math.Min(max_magazine_ammo, total_ammo);
@@ -175,16 +206,15 @@ public sealed class player_gun : Behaviour
         }
     }
 
-    public IEnumerator fire_rate()
+    /// <summary>The cool-down after a shot: no firing for <see cref="f_rate"/> game seconds, then the flash stops.</summary>
+    public void fire_rate()
     {
         can_fire = false;
-        _rateWait.Seconds = f_rate;
-        yield return _rateWait;
-        flash?.Stop();
-        can_fire = true;
+        _rateWait.Start(Time, f_rate);
     }
 
-    public IEnumerator reloading()
+    /// <summary>The reload: firing is blocked for <see cref="reloading_time"/> game seconds; the magazine is already full.</summary>
+    public void reloading()
     {
         is_reloading = true;
         ads ??= GetComponent<AudioSource>();
@@ -193,9 +223,7 @@ public sealed class player_gun : Behaviour
             ads.PlayOneShot(reload_sound, 0.6f);
         }
 
-        _reloadWait.Seconds = reloading_time;
-        yield return _reloadWait;
-        is_reloading = false;
+        _reloadWait.Start(Time, reloading_time);
     }
 
     /// <summary>Turns the gun to <paramref name="point"/> and moves the marker there, as an aim hit does.</summary>
@@ -225,7 +253,7 @@ public sealed class player_gun : Behaviour
             return;
         }
 
-        var ray = cam.ScreenPointToRay(Engine.Input.MousePosition);
+        var ray = cam.ScreenPointToRay(pad_pointer ?? Engine.Input.MousePosition);
         int n = Engine.Physics.RaycastAll(ray.Origin, ray.Direction, _hits, focus_range, layerMask, queryTriggerInteraction);
 
         // The car the gun sits on is no target: take the nearest hit that is not the player's own.

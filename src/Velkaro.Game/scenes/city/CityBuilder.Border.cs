@@ -33,6 +33,13 @@ public sealed partial class CityBuilder
             Wall(border, b, new Vector2(x, railGap1), new Vector2(x, hs));
         }
 
+        // A railing between the ring road and the tracks, open only at the level crossing: a car that runs off the
+        // ring slides along it instead of onto the line in front of a train.
+        float railingZ = CityGenerator.RailZ + 5.5f;
+        float crossingGap = CityGenerator.SpurWidth * 0.5f + 1f;
+        Railing(border, b, -hs, spurX - crossingGap, railingZ);
+        Railing(border, b, spurX + crossingGap, hs, railingZ);
+
         // Hazard posts at the open edge.
         b.Slot = GroundSlot.Painted;
         foreach (float x in new[] { spurX - spurGap, spurX + spurGap })
@@ -85,6 +92,32 @@ public sealed partial class CityBuilder
         }
 
         border.AddComponent(new BoxCollider { Center = mid, Size = size });
+    }
+
+    private void Railing(GameObject border, MeshBuilder b, float x0, float x1, float z)
+    {
+        const float Height = 1.1f;
+        float len = x1 - x0;
+        if (len < 1f)
+        {
+            return;
+        }
+
+        b.Slot = GroundSlot.Painted;
+        b.UvMode = UvMode.World;
+        b.Color = Color.FromHex(0x5A5F63);
+        for (float x = x0; x <= x1 + 0.01f; x += 4f)
+        {
+            b.Box(new Vector3(x, Height * 0.5f, z), new Vector3(0.14f, Height, 0.14f), BoxFaces.NoBottom);
+        }
+
+        b.Color = Color.FromHex(0xC9CDD0);
+        foreach (float y in new[] { Height * 0.55f, Height - 0.05f })
+        {
+            b.Box(new Vector3((x0 + x1) * 0.5f, y, z), new Vector3(len, 0.1f, 0.08f), BoxFaces.NoBottom);
+        }
+
+        border.AddComponent(new BoxCollider { Center = new Vector3((x0 + x1) * 0.5f, Height * 0.5f, z), Size = new Vector3(len, Height, 0.4f) });
     }
 
     private void Ramp(Transform parent, MeshBuilder b, BorderFeature f, int index)

@@ -58,12 +58,25 @@ public sealed partial class CityBuilder
                 {
                     var mesh = LandmarkMeshes.Pyramid(sizes[i].Item1, sizes[i].Item2, _theme.LandmarkPrimary, _theme.LandmarkAccent);
                     var go = Landmark(holder, "pyramid_" + i, i, mesh, stone);
-                    go.AddComponent(new MeshCollider { Mesh = mesh });
+                    AddPyramidColliders(go, mesh, sizes[i].Item1);
                 }
 
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// A pyramid's colliders: its faces as the mesh, and a low box a little wider than its foot. The box's upright
+    /// sides meet a car before the slope can, so a car glances along the foot like along a wall instead of riding
+    /// up onto the face and wedging there.
+    /// </summary>
+    internal static void AddPyramidColliders(GameObject go, Mesh mesh, float baseSize)
+    {
+        const float FootHeight = 1.6f, FootMargin = 0.8f;
+        float side = baseSize + (2f * FootMargin);
+        go.AddComponent(new MeshCollider { Mesh = mesh });
+        go.AddComponent(new BoxCollider { Center = new Vector3(0f, FootHeight * 0.5f, 0f), Size = new Vector3(side, FootHeight, side) });
     }
 
     private static readonly (float, float)[] Corners = { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) };
@@ -77,15 +90,18 @@ public sealed partial class CityBuilder
         return go;
     }
 
-    /// <summary>Trees, lamps, benches and monuments merged into four quadrant chunks on the scenery layer, with small colliders.</summary>
+    /// <summary>
+    /// Trees, lamps, benches and monuments merged into four quadrant chunks on the scenery layer, with small
+    /// colliders; far off the chunks draw the models' coarser levels and leave out the smallest.
+    /// </summary>
     private void BuildDecor(Transform parent)
     {
-        var builders = new MeshBuilder[4];
+        var builders = new LevelledMeshBuilder[4];
         var chunks = new GameObject[4];
-        var holder = _engine.CreateObject("decor", parent);
+        var holder = _engine.CreateObject(Velkaro.Game.Scenery.SceneryBlockers.HolderName, parent);
         for (int q = 0; q < 4; q++)
         {
-            builders[q] = new MeshBuilder(1 + (_layout.Trees.Count + _layout.StreetLamps.Count) * 30);
+            builders[q] = new LevelledMeshBuilder(1 + (_layout.Trees.Count + _layout.StreetLamps.Count) * 30, DecorMeshes.CoarseBeyond, DecorMeshes.FarBeyond);
             chunks[q] = _engine.CreateObject("decor_" + q, holder.Transform);
             chunks[q].Layer = WorldNames.Layers.Scenery;
         }
@@ -98,9 +114,14 @@ public sealed partial class CityBuilder
             TreeKind.Palm => DecorMeshes.Palm(_theme.FoliageColor),
             _ => DecorMeshes.BroadleafTree(_theme.FoliageColor),
         };
+        // What the high camera sees through over the car: each canopy and monument as a sphere.
+        var blockers = new List<Vector4>(_layout.Trees.Count + 16);
+        var treeBounds = tree.Bounds;
+        float canopy = MathF.Max(treeBounds.Extents.X, treeBounds.Extents.Z);
         foreach (var t in _layout.Trees)
         {
             var p = new Vector3(t.X, KerbY, t.Z);
+            blockers.Add(new Vector4(p.X, p.Y + ((treeBounds.Max.Y - canopy) * t.W), p.Z, canopy * t.W));
             int q = Q(p);
             float tint = 0.9f + 0.2f * (float)_rng.NextDouble();
             builders[q].Append(tree, MeshBuilder.Place(p, Range(0f, 360f), t.W), new Color(tint, tint, tint));
@@ -128,6 +149,7 @@ public sealed partial class CityBuilder
             var (mesh, size) = Monument(block.Kind);
             builders[q].Append(mesh, MeshBuilder.Place(c, 0f), Color.White);
             chunks[q].AddComponent(new BoxCollider { Center = c + new Vector3(0f, size.Y * 0.5f, 0f), Size = size });
+            blockers.Add(new Vector4(c.X, c.Y + (size.Y * 0.5f), c.Z, MathF.Max(size.Y, MathF.Max(size.X, size.Z)) * 0.5f));
 
             // Benches round the middle.
             var bench = DecorMeshes.Bench;
@@ -144,6 +166,8 @@ public sealed partial class CityBuilder
         {
             chunks[q].AddComponent(new MeshRenderer { Mesh = builders[q].ToMesh($"{_theme.Name}_decor_{q}"), Materials = GameMaterials.PaintedWithLamps, IsStatic = true });
         }
+
+        holder.AddComponent(new Velkaro.Game.Scenery.SceneryBlockers { Spheres = blockers.ToArray() });
     }
 
     private (Mesh Mesh, Vector3 Collider) Monument(BlockKind kind)

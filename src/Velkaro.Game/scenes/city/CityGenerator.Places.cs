@@ -4,16 +4,29 @@ using System.Numerics;
 
 public sealed partial class CityGenerator
 {
-    private List<PoliceSpawnSite> MakePoliceSpawns(Vector3 playerStart)
+    /// <summary>Within this many metres of the start, no spawn point lies within <see cref="FrontHalfAngle"/> of straight ahead.</summary>
+    internal const float NearFront = 260f;
+
+    /// <summary>Half the angle of the view ahead of the start kept clear of nearby spawn points, degrees.</summary>
+    internal const float FrontHalfAngle = 50f;
+
+    private List<PoliceSpawnSite> MakePoliceSpawns(Pose playerPose)
     {
+        var playerStart = playerPose.Position;
         var nodes = new List<int>();
         for (int i = 0; i < Nx; i++)
         {
             for (int j = 0; j < Nz; j++)
             {
                 var p = _roads.Nodes[_nodeId[i, j]].Position;
-                // Far enough that the first cars have to catch up: the first ram comes seconds into the chase.
-                if (Vector3.Distance(p, playerStart) > 150f)
+                // Far enough that the first cars have to catch up: the first ram comes seconds into the chase. Never
+                // on the road the car starts along, ahead of it, nor anywhere near in front of it: those cars would
+                // wake as it drives towards them and meet it head-on.
+                var rel = p - playerStart;
+                float ahead = Vector3.Dot(rel, playerPose.Forward);
+                bool onRoadAhead = ahead > 0f && MathF.Abs(Vector3.Dot(rel, RightOf(playerPose.Forward))) < BoulevardWidth;
+                bool nearInFront = rel.Length() < NearFront && ahead > rel.Length() * MathF.Cos(FrontHalfAngle * MathF.PI / 180f);
+                if (rel.Length() > 150f && !onRoadAhead && !nearInFront)
                 {
                     nodes.Add(_nodeId[i, j]);
                 }
@@ -244,6 +257,7 @@ public sealed partial class CityGenerator
             sites.Add(new TrafficLightSite(n, posts, phases, volumes));
         }
 
+        _lightSites = sites;
         return sites;
     }
 
@@ -453,12 +467,37 @@ public sealed partial class CityGenerator
                 for (int k = 0; k <= count; k++)
                 {
                     float t = (startPad + (len - startPad - endPad) * k / count) / len;
-                    lamps.Add(new Pose(Vector3.Lerp(a, b, t) + off, HeadingOf(-right * side)));
+                    var at = Vector3.Lerp(a, b, t) + off;
+                    if (!NearTrafficLightPost(at))
+                    {
+                        lamps.Add(new Pose(at, HeadingOf(-right * side)));
+                    }
                 }
             }
         }
 
         return lamps;
+    }
+
+    /// <summary>
+    /// A lamp this close to a traffic light's post would leave a car-length pocket on the kerb between the two
+    /// posts, where a car that slides in can neither drive out nor back out; the post lights the corner instead.
+    /// </summary>
+    private bool NearTrafficLightPost(Vector3 p)
+    {
+        const float Clear = 7f;
+        foreach (var site in _lightSites)
+        {
+            foreach (var post in site.Posts)
+            {
+                if (Vector3.DistanceSquared(post.Position with { Y = 0f }, p with { Y = 0f }) < Clear * Clear)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private bool IsBlockLand(float x, float z)

@@ -26,6 +26,7 @@ public sealed partial class CityGenerator
     private readonly Random _rng;
     private float[] _xs = Array.Empty<float>();
     private float[] _zs = Array.Empty<float>();
+    private List<TrafficLightSite> _lightSites = new();
     private float[] _colWidth = Array.Empty<float>();
     private float[] _rowWidth = Array.Empty<float>();
     private RoadKind[] _colKind = Array.Empty<RoadKind>();
@@ -90,7 +91,7 @@ public sealed partial class CityGenerator
             PlayerStart = start,
             TrafficLoops = traffic,
             BankVanRoutes = bank,
-            PoliceSpawns = MakePoliceSpawns(start.Position),
+            PoliceSpawns = MakePoliceSpawns(start),
             BonusBoxPositions = PickRoadSpots(12, 0.25f, 1),
             MoneyPackSpots = PickRoadSpots(16, 0.5f, 2),
             EscapePositions = MakeEscapePositions(),
@@ -388,11 +389,12 @@ public sealed partial class CityGenerator
             }
         }
 
-        // The spur: from a junction of the south ring road across the railway to the map's open edge.
+        // The spur: from a junction of the south ring road across the railway to the map's open edge, in the east
+        // half, away from the run's start in the west: the level crossing and the drop are not the first turn off.
         var columns = new List<int>();
         for (int i = 1; i < Nx - 1; i++)
         {
-            if (MathF.Abs(_xs[i]) > 60f && MathF.Abs(_xs[i]) < Ring - 60f)
+            if (_xs[i] > 60f && _xs[i] < Ring - 60f)
             {
                 columns.Add(i);
             }

@@ -17,13 +17,16 @@ public static class SettingsScene
         var canvas = MenuUi.Canvas(engine, "settings_canvas");
 
         // The tall card follows the window's height, so it stays whole on wide screens (21:9) as on 4:3.
-        canvas.GetComponent<Canvas>()!.MatchWidthOrHeight = 1f;
+        var layer = canvas.GetComponent<Canvas>()!;
+        layer.MatchWidthOrHeight = 1f;
+
+        // The card is 900 units wide: at 4:3 it needs no more room than that and its margins.
+        layer.LayoutMinimum = new Vector2(CardWidth + 60f, 720f);
         MenuUi.Backdrop(canvas, new Color(0.08f, 0.09f, 0.13f));
         MenuScenes.Title(canvas, "SETTINGS", -46f);
         var (card, manager, back) = SettingsCard.Build(canvas, new Vector2(0f, -34f));
         var focus = canvas.AddComponent<MenuFocus>();
-        Widen(card, focus);
-        var panel = DesktopSettingsPanel.Build(card, focus, 115f, CardWidth - 60f);
+        var panel = AddDesktopPages(card, focus);
         back.Clicked += () => Leave(panel, manager);
         focus.Buttons.Add(back);
         focus.Back = () => Leave(panel, manager);
@@ -31,10 +34,20 @@ public static class SettingsScene
         MenuScenes.AddMusic(engine);
     }
 
+    /// <summary>
+    /// Grows a settings card to hold the desktop pages under its sound and quality lines, all of them stops of
+    /// <paramref name="focus"/> (the settings screen and the pause panel's card both use it).
+    /// </summary>
+    public static DesktopSettingsPanel AddDesktopPages(GameObject card, MenuFocus focus)
+    {
+        Widen(card, focus);
+        return DesktopSettingsPanel.Build(card, focus, 115f, CardWidth - 60f);
+    }
+
     /// <summary>Back to the menu, unless a binding clash is still open (the panel shows it).</summary>
     private static void Leave(DesktopSettingsPanel panel, settings_manager manager)
     {
-        if (panel.HasClash || panel.Capturing != null || panel.ShowOpenClash())
+        if (!panel.CanLeave())
         {
             return;
         }

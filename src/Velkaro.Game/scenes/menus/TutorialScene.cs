@@ -55,6 +55,9 @@ public static class TutorialScene
             nitro_button = nitroButton,
         });
         lessonObject.AddComponent(new TutorialKeys { Lesson = lesson });
+
+        // The lesson names the player's own keys, or the pad's buttons once the pad is used.
+        lessonObject.AddComponent<Settings.ControlsHelp>().Lines.AddRange(new[] { (leftRight, Settings.HelpLine.SteerLesson), (nitro, Settings.HelpLine.NitroLesson) });
         skip.Clicked += lesson.skip_tuto;
         MenuScenes.AddMusic(engine);
     }

@@ -112,6 +112,7 @@ public static class RunAssembly
             colors = EdgeBackgrounds,
         });
         go.AddComponent(new CameraHeight());
+        go.AddComponent(new SightKeeper());
         return go;
     }
 

@@ -45,6 +45,26 @@ internal static class CameraRig
         return wall.AddComponent(new MeshRenderer { Mesh = ThreeSlotMesh, Materials = original, IsStatic = isStatic });
     }
 
+    /// <summary>Every slot a see-through copy of its own material (not the see-through material's white), fading or faded.</summary>
+    public static bool IsSeeThrough(this MeshRenderer renderer)
+    {
+        var slots = renderer.Materials;
+        if (slots.Length < 3)
+        {
+            return false;
+        }
+
+        foreach (var m in slots)
+        {
+            if (!m.Transparent || m == SeeThrough || m.Color.A < SeeThrough.Color.A)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     public static bool Wears(this MeshRenderer renderer, Material material)
     {
         var slots = renderer.Materials;

@@ -126,9 +126,16 @@ public sealed class ChaseCameraTests
         var wall = world.AddWall(new Vector3(0f, 20f, -12f));
         world.Frames(2);
 
-        Assert.True(wall.Wears(CameraRig.SeeThrough));
+        Assert.True(wall.IsSeeThrough());
         Assert.Same(wall.GameObject, cam.tr);
         Assert.False(wall.IsStatic);
+
+        // A soft fade in its own colours: part way after a frame, at the see-through opacity a moment later.
+        float early = wall.Materials[0].Color.A;
+        world.Frames(20);
+        float a = CameraRig.SeeThrough.Color.A;
+        Assert.True(early > a && early < 1f, $"opacity {early} two frames into the fade");
+        Assert.Equal(new[] { Color.Red.WithAlpha(a), Color.Green.WithAlpha(a), Color.Blue.WithAlpha(a) }, wall.Materials.Select(m => m.Color));
 
         wall.GameObject.SetActive(false);
         world.Frames(2);
@@ -147,13 +154,13 @@ public sealed class ChaseCameraTests
         var near = world.AddWall(new Vector3(0f, 50f, -30f));
         var far = world.AddWall(new Vector3(0f, 20f, -12f));
         world.Frames(2);
-        Assert.True(near.Wears(CameraRig.SeeThrough));
+        Assert.True(near.IsSeeThrough());
 
         near.GameObject.SetActive(false);
         world.Frames(2);
 
-        Assert.True(near.Wears(CameraRig.SeeThrough));
-        Assert.True(far.Wears(CameraRig.SeeThrough));
+        Assert.True(near.IsSeeThrough());
+        Assert.True(far.IsSeeThrough());
         Assert.Same(far.GameObject, cam.tr);
     }
 
@@ -170,12 +177,12 @@ public sealed class ChaseCameraTests
         var building = world.AddWall(new Vector3(0f, 50f, -30f));
         var other = world.AddWall(new Vector3(0f, 20f, -12f), tag, layer);
         world.Frames(2);
-        Assert.True(building.Wears(CameraRig.SeeThrough));
+        Assert.True(building.IsSeeThrough());
 
         building.GameObject.SetActive(false);
         world.Frames(2);
 
-        Assert.False(other.Wears(CameraRig.SeeThrough));
+        Assert.False(other.IsSeeThrough());
         Assert.Equal("a", other.Materials[0].Name);
         Assert.Equal(new[] { "a", "b", "c" }, building.Materials.Select(m => m.Name));
         Assert.Null(cam.tr);
@@ -196,7 +203,7 @@ public sealed class ChaseCameraTests
         world.Frames(2);
 
         Assert.Same(wall.GameObject, cam.tr);
-        Assert.True(wall.Wears(CameraRig.SeeThrough));
+        Assert.True(wall.IsSeeThrough());
         Assert.Equal(Vector3.Normalize(car.Transform.Position - cam.Transform.Position), Vector3.Normalize(cam.direction));
     }
 

@@ -121,6 +121,39 @@ public sealed class ExtraViewTests
         Assert.True(Vector3.Dot(smooth.Transform.Forward, Vector3.Normalize(b.Transform.Position - smooth.Transform.Position)) > 0.9999f);
     }
 
+    [Fact]
+    public void ReboundLookBack_ShowsTheBackViewOnTheNewKeyAndPadButton_AndTheOldKeyNoLonger()
+    {
+        using var world = new TestWorld();
+        var bindings = GameContext.For(world.Engine).Settings.Controls.Bindings;
+        bindings.SetKeys(DrivingAction.LookBack, Key.B);
+        bindings.SetButtons(DrivingAction.LookBack, GamepadButton.North);
+        var (main, views) = Build(world);
+        world.Frames(1);
+
+        world.Key(Key.Alpha8, true);
+        world.Frames(1);
+        Assert.False(views["back"].ActiveSelf);
+        Assert.True(main.Enabled);
+        world.Key(Key.Alpha8, false);
+
+        world.Key(Key.B, true);
+        world.Frames(1);
+        Assert.True(views["back"].ActiveSelf);
+        Assert.False(main.Enabled);
+        world.Key(Key.B, false);
+        world.Frames(1);
+        Assert.True(main.Enabled);
+
+        world.Engine.Input.SetGamepadConnected(0, true);
+        world.Engine.Input.SetGamepadButton(0, GamepadButton.North, true);
+        world.Frames(1);
+        Assert.True(views["back"].ActiveSelf);
+        world.Engine.Input.SetGamepadButton(0, GamepadButton.North, false);
+        world.Frames(1);
+        Assert.False(views["back"].ActiveSelf);
+    }
+
     private static (Camera Main, Dictionary<string, GameObject> Views) Build(TestWorld world)
     {
         var mainObject = world.Create("Main Camera", new Vector3(0f, 85f, -40f), WorldNames.Tags.MainCamera);

@@ -195,13 +195,15 @@ public sealed class DamageTests
     }
 
     [Fact]
-    public void DamageLabel_FacesTheCamera_AndGoesAfterThreeSeconds()
+    public void DamageLabel_FacesTheCamera_GoesAfterThreeSeconds_AndIsShownAgainForTheNextHit()
     {
         using var world = new TestWorld();
         var rig = Rig(world);
         GameObject? label = null;
+        int built = 0;
         rig.Damage.damage_3d_effect = new Template("label", e =>
         {
+            built++;
             label = e.CreateObject("label");
             e.CreateObject("text", label.Transform).AddComponent(new TextMesh());
             return label;
@@ -213,8 +215,16 @@ public sealed class DamageTests
         Assert.Equal("-12", label!.Transform.GetChild(0).GameObject.GetComponent<TextMesh>()!.Text);
         Assert.True(Vector3.Dot(label.Transform.Forward, rig.Camera.Transform.Forward) > 0.999f);
         world.GameSeconds(2.9f);
-        Assert.False(label.IsRemoved);
+        Assert.True(label.ActiveSelf);
         world.GameSeconds(0.2f);
-        Assert.True(label.IsRemoved);
+        Assert.False(label.ActiveSelf);
+        var first = label;
+
+        // The next hit shows the parked label with its own number; a hit while one is up gets a second label.
+        rig.Damage.create_damage_effect(7f);
+        rig.Damage.create_damage_effect(30f);
+        Assert.Equal(2, built);
+        Assert.True(first.ActiveSelf);
+        Assert.Equal("-7", first.Transform.GetChild(0).GameObject.GetComponent<TextMesh>()!.Text);
     }
 }

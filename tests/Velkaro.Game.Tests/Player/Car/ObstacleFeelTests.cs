@@ -83,6 +83,40 @@ public sealed class ObstacleFeelTests
         Assert.True(slowest > 15, $"stopped at {slowest} km/h");
     }
 
+    /// <summary>A pyramid's sloping face, as the city builds it, met at a shallow angle: the car runs on along its foot.</summary>
+    [Theory]
+    [InlineData(0, 15f)]
+    [InlineData(0, 30f)]
+    [InlineData(5, 25f)]
+    public void GlancingHitOnPyramidFace_KeepsMostOfTheSpeed(int index, float angle)
+    {
+        using var world = new TestWorld();
+        var rig = PlayerRig.Build(world, index);
+        world.Frames(150);
+        var car = rig.Car.Transform;
+
+        // The pyramid's near face runs at the given angle to the car's path, its foot crossing the path 40 m ahead.
+        const float Half = 38f;
+        var turn = car.Rotation * MathX.FromEuler(0f, -angle, 0f);
+        var faceNormal = Vector3.Transform(-Vector3.UnitX, turn);
+        var foot = car.Position + (car.Forward * 40f);
+        var pyramid = world.Create("pyramid", foot - (faceNormal * Half) + new Vector3(0f, -car.Position.Y, 0f));
+        pyramid.Transform.Rotation = turn;
+        var mesh = Velkaro.Game.Content.LandmarkMeshes.Pyramid(Half * 2f, 48f, Color.White, Color.White);
+        Velkaro.Game.Scenes.City.CityBuilder.AddPyramidColliders(pyramid, mesh, Half * 2f);
+        int before = rig.Turbo.car_speed;
+        int slowest = before;
+        for (int f = 0; f < 150; f++)
+        {
+            world.Frames(1);
+            slowest = Math.Min(slowest, rig.Turbo.car_speed);
+        }
+
+        _out.WriteLine($"car {index}: pyramid face at {angle} deg: {before} km/h before, slowest {slowest}, {rig.Turbo.car_speed} km/h 3 s later");
+        Assert.True(slowest > before * 0.5f, $"slowed to {slowest} km/h by a glancing hit at {before}");
+        Assert.True(rig.Turbo.car_speed > before * 0.6f, $"{rig.Turbo.car_speed} km/h after the hit at {before}");
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(3)]

@@ -56,6 +56,25 @@ public sealed class AutoGunTests
     }
 
     [Fact]
+    public void A_shot_and_its_cadence_allocate_nothing_once_the_projectile_exists()
+    {
+        using var w = new TestWorld();
+        Target(w, "police", new Vector3(0f, 1f, 20f), WorldNames.Tags.Police);
+        var gun = AutoGun(w);
+        w.Frames(10);
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 50; k++)
+        {
+            gun.nearest();
+            gun.pool();
+            gun.fire_rate();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
+    [Fact]
     public void It_keeps_ten_shots_a_second_of_real_time_whatever_the_time_scale()
     {
         using var w = new TestWorld();

@@ -70,6 +70,35 @@ public sealed class WeaponTests
     }
 
     [Fact]
+    public void Firing_and_reloading_allocate_nothing_once_the_projectile_exists()
+    {
+        using var w = new TestWorld();
+        var (gun, _, _) = Gun(w, magazine: 5, supply: 500, rate: 0.04f, reload: 0.1f);
+        w.Engine.Input.SetMouseButton(MouseButton.Left, true);
+        w.GameSeconds(1f);
+        w.Engine.Input.SetMouseButton(MouseButton.Left, false);
+        w.Frames(1);
+        gun.current_ammo = 60;
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        gun.fire_rate();
+        gun.reloading();
+        for (int k = 0; k < 50; k++)
+        {
+            gun.fire();
+            gun.fire_rate();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.Equal(10, gun.current_ammo);
+        Assert.False(gun.can_fire);
+        Assert.True(gun.is_reloading);
+        w.GameSeconds(0.15f);
+        Assert.True(gun.can_fire);
+        Assert.False(gun.is_reloading);
+    }
+
+    [Fact]
     public void An_empty_magazine_reloads_at_once_and_blocks_fire_for_the_reload_time()
     {
         using var w = new TestWorld();

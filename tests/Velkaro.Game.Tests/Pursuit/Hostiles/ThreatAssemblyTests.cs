@@ -66,12 +66,32 @@ public sealed class ThreatAssemblyTests : IDisposable
         Assert.NotEmpty(paras.paratroopers);
         Assert.All(paras.paratroopers, p => Assert.NotNull(p.GameObject.GetComponent<Paratrooper>()));
 
+        Assert.False(o.WreckingBall.ActiveSelf);
+        Assert.NotNull(o.WreckingBall.GetComponent<wrecking_ball>());
+        Assert.Same(o.WreckingBall, _w.Engine.FindByName("wrecking_ball_hitch")!.GetComponent<WreckingBallHitch>()!.ball);
+
         // Every car carries the hand guns, the selector and the automatic gun, off until the bonus box.
         Assert.All(o.PlayerCars, car =>
         {
             Assert.Equal(2, car.GetComponent<Velkaro.Game.Player.FIRE_MANAGER>()!.guns.Length);
             Assert.False(car.GetComponent<Velkaro.Game.Player.player_auto_gun>()!.Enabled);
         });
+    }
+
+    [Fact]
+    public void On_a_map_the_hitch_tows_the_ball_behind_the_drivers_car_on_a_chain()
+    {
+        var map = Load(1);
+        var hitch = _w.Engine.FindByName("wrecking_ball_hitch")!.GetComponent<WreckingBallHitch>()!;
+        hitch.from_stars = 1;
+        _w.Frames(30);
+
+        var ball = map.Objects.WreckingBall;
+        var car = _w.Engine.FindWithTag(WorldNames.Tags.Player)!;
+        Assert.True(ball.ActiveSelf);
+        Assert.Same(car.GetComponent<RigidBody>(), ball.GetComponent<SpringJoint>()!.ConnectedBody);
+        Assert.InRange(System.Numerics.Vector3.Distance(ball.Transform.Position, car.Transform.Position), 12f, 18f);
+        Assert.True(ball.GetComponent<LineRenderer>()!.Enabled);
     }
 
     [Theory]

@@ -1,0 +1,147 @@
+namespace Velkaro.Host.Bench;
+
+using System.Diagnostics;
+using System.Globalization;
+using Velkaro.Engine;
+using Velkaro.Game;
+using Velkaro.Game.Autopilot;
+using Velkaro.Game.Content;
+using Velkaro.Game.Core;
+
+/// <summary>
+/// The process's memory over a session (<c>--bench memory</c>): the menus (the main menu, then the car and map
+/// selection with its showroom) for a few seconds each, a minute of the five-star chase with the autopilot
+/// driving, then the chase map loaded again ten times in a row, each followed by a few seconds of chase. Prints
+/// the peak working set after the first minute and after the reloads, the working set after each reload, and
+/// where the megabytes are: the managed heap, the meshes, textures and sounds the game keeps in managed arrays,
+/// and the rest (the runtime, the window, raylib and the driver, which on a software renderer keeps every
+/// uploaded buffer and texture in this process too).
+/// </summary>
+internal static class MemoryBench
+{
+    public const string Name = "memory";
+
+    private const float FrameSeconds = 1f / 60f;
+    private const int MenuFrames = 180;
+    private const int ChaseFrames = 3600;
+    private const int Reloads = 10;
+    private const int FramesPerReload = 300;
+
+    public static int Run(HostOptions options)
+    {
+        using var engine = new Engine(new EngineOptions { Seed = options.Seed, InMemoryPreferences = true, LogWriter = TextWriter.Null });
+        GameSetup.Register(engine, new GameOptions { Autoplay = true });
+        var benchOptions = HostOptions.Parse(new[] { "--no-vsync", "--no-audio", "--width", options.Width.ToString(CultureInfo.InvariantCulture), "--height", options.Height.ToString(CultureInfo.InvariantCulture) }, out _)!;
+        using var host = new GameHost(benchOptions, engine);
+        host.Open();
+        foreach (string menu in new[] { WorldNames.SceneNames.main_menu, WorldNames.SceneNames.ALL_SELECT })
+        {
+            engine.Scenes.Load(menu);
+            for (int f = 0; f < MenuFrames; f++)
+            {
+                host.Frame(FrameSeconds);
+            }
+        }
+
+        var chase = ChaseScenario.Load(engine, 40, 1000 + options.Seed);
+        if (chase == null)
+        {
+            Console.Error.WriteLine($"Velkaro: the chase did not start on {ChaseScenario.Map}");
+            return 1;
+        }
+
+        Drive(host, chase, ChaseFrames);
+        Print("peak_mb", PeakMb(), "MB");
+        Breakdown(engine, string.Empty);
+
+        for (int i = 0; i < Reloads; i++)
+        {
+            chase = ChaseScenario.Load(engine, 40, 2000 + i);
+            if (chase == null)
+            {
+                Console.Error.WriteLine($"Velkaro: the chase did not start again on {ChaseScenario.Map}");
+                return 1;
+            }
+
+            Drive(host, chase, FramesPerReload);
+            Print($"working_set_after_reload_{i + 1}", Mb(Process.GetCurrentProcess().WorkingSet64), "MB");
+        }
+
+        Print("peak_mb_after_reloads", PeakMb(), "MB");
+        Breakdown(engine, "after_reloads_");
+        return 0;
+    }
+
+    private static void Drive(GameHost host, ChaseScenario chase, int frames)
+    {
+        for (int f = 0; f < frames; f++)
+        {
+            chase.Step();
+            host.Frame(FrameSeconds);
+        }
+    }
+
+    /// <summary>Where the working set is now: managed heap, the game's own arrays by kind, and the rest.</summary>
+    private static void Breakdown(Engine engine, string prefix)
+    {
+        var meshes = new HashSet<Mesh>();
+        var textures = new HashSet<Texture>();
+        foreach (var r in engine.Rendering.Renderers)
+        {
+            if (r is MeshRenderer mr)
+            {
+                if (mr.Mesh != null)
+                {
+                    meshes.Add(mr.Mesh);
+                }
+
+                foreach (var m in mr.Materials)
+                {
+                    if (m?.Texture != null)
+                    {
+                        textures.Add(m.Texture);
+                    }
+                }
+            }
+        }
+
+        long meshBytes = 0;
+        foreach (var m in meshes)
+        {
+            meshBytes += (long)m.Positions.Length * 12 + (long)m.Normals.Length * 12 + (long)m.UVs.Length * 8 + (long)m.Colors.Length * 16 + (long)m.Indices.Length * 4;
+        }
+
+        long textureBytes = 0;
+        foreach (var t in textures)
+        {
+            textureBytes += (long)t.Pixels.Length * 16;
+        }
+
+        long soundBytes = 0;
+        foreach (var clip in SoundBank.All())
+        {
+            soundBytes += (long)clip.Samples.Length * 4;
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var info = GC.GetGCMemoryInfo();
+        long workingSet = Process.GetCurrentProcess().WorkingSet64;
+        Print(prefix + "working_set_mb", Mb(workingSet), "MB");
+        Print(prefix + "managed_heap_mb", Mb(GC.GetTotalMemory(false)), "MB");
+        Print(prefix + "managed_committed_mb", Mb(info.TotalCommittedBytes), "MB");
+        Print(prefix + "scene_meshes_mb", Mb(meshBytes), "MB");
+        Print(prefix + "scene_meshes", meshes.Count, "count");
+        Print(prefix + "scene_textures_mb", Mb(textureBytes), "MB");
+        Print(prefix + "sounds_mb", Mb(soundBytes), "MB");
+        Print(prefix + "outside_managed_heap_mb", Mb(workingSet - info.TotalCommittedBytes), "MB");
+    }
+
+    private static double PeakMb() => Mb(Process.GetCurrentProcess().PeakWorkingSet64);
+
+    private static double Mb(long bytes) => bytes / (1024.0 * 1024.0);
+
+    private static void Print(string metric, double value, string unit) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"BENCH {Name} {metric} {value:0.#} {unit}"));
+}

@@ -15,7 +15,7 @@ using Velkaro.Game.Core;
 /// the peak working set after the first minute and after the reloads, the working set after each reload, and
 /// where the megabytes are: the managed heap, the meshes, textures and sounds the game keeps in managed arrays,
 /// and the rest (the runtime, the window, raylib and the driver, which on a software renderer keeps every
-/// uploaded buffer and texture in this process too).
+/// uploaded buffer and texture in this process too). With <c>--screenshot</c> it also saves the last picture.
 /// </summary>
 internal static class MemoryBench
 {
@@ -69,6 +69,13 @@ internal static class MemoryBench
 
         Print("peak_mb_after_reloads", PeakMb(), "MB");
         Breakdown(engine, "after_reloads_");
+        if (options.ScreenshotPath != null)
+        {
+            // The last reload's picture, its mini-map included.
+            host.Frame(FrameSeconds);
+            return host.SaveScreenshot(options.ScreenshotPath) ? 0 : 1;
+        }
+
         return 0;
     }
 

@@ -260,19 +260,29 @@ internal sealed class GameHost : IDisposable
             Engine.Screen.SetFocus(IsWindowFocused());
         }
 
+        long tickStart;
+        long tickEnd;
         if (OverlapsTick && _ticked)
         {
             Draw();
             GpuFlush.Now();
+            tickStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Tick(dt);
+            tickEnd = System.Diagnostics.Stopwatch.GetTimestamp();
         }
         else
         {
+            tickStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Tick(dt);
+            tickEnd = System.Diagnostics.Stopwatch.GetTimestamp();
             Draw();
         }
 
+        long present = System.Diagnostics.Stopwatch.GetTimestamp();
         EndDrawing();
+        _parts.Tick = Ms(tickEnd - tickStart);
+        _parts.Present = Ms(System.Diagnostics.Stopwatch.GetTimestamp() - present);
+        LastParts = _parts;
         _trim.Frame(Engine);
         _script?.AfterDraw(Engine);
         _missionShots?.AfterDraw(Engine);
@@ -280,6 +290,25 @@ internal sealed class GameHost : IDisposable
         {
             SaveScreenshot(Path.Combine(ScreenshotFolder(), $"velkaro-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
         }
+    }
+
+    /// <summary>Wall-clock milliseconds of the last frame's parts, for benchmarks.</summary>
+    public FrameParts LastParts { get; private set; }
+
+    private FrameParts _parts;
+
+    private static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
+    /// <summary>
+    /// Where a frame's time went: submitting the world's drawing (<see cref="Render"/>), the interface, the
+    /// engine's tick, and presenting (the driver finishing the picture and swapping).
+    /// </summary>
+    public struct FrameParts
+    {
+        public double Render;
+        public double Interface;
+        public double Tick;
+        public double Present;
     }
 
     /// <summary>Saves what the window shows now as a PNG at <paramref name="path"/>.</summary>
@@ -402,9 +431,13 @@ internal sealed class GameHost : IDisposable
     {
         SampleInput();
         BeginDrawing();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _renderer!.Render(Engine);
+        long world = System.Diagnostics.Stopwatch.GetTimestamp();
         SampleInput();
         _interface!.Draw(Engine);
+        _parts.Render = Ms(world - start);
+        _parts.Interface = Ms(System.Diagnostics.Stopwatch.GetTimestamp() - world);
         if (Viewer != null)
         {
             Viewer.Draw(_fonts!);

@@ -74,6 +74,35 @@ public class StaticBatcherTests
         Assert.Equal(2, batcher.Batches.Count(b => b.Material == asphalt && b.Bounds.Min.Z >= 64f));
     }
 
+    [Fact]
+    public void LevelledRenderer_DrawsExactlyOneLevelPerCell_AndHoldsItNearTheEdge()
+    {
+        using var engine = new Engine(new EngineOptions { InMemoryPreferences = true });
+        var block = AddBlock(engine, new Vector3(10, 0, 10));
+        var coarse = new Mesh("coarse") { Positions = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ }, Indices = new[] { 0, 2, 1 } };
+        coarse.MarkChanged();
+        block.Mesh!.Levels = new DetailLevels().Add(100f, coarse).Add(200f, null);
+        var batcher = new StaticBatcher();
+
+        batcher.Refresh(engine);
+        Assert.Equal(2, batcher.Batches.Count);
+        var near = batcher.Batches.Single(b => b.From == 0f);
+        var far = batcher.Batches.Single(b => b.From == 100f);
+        Assert.Equal(100f, near.To);
+        Assert.Equal(200f, far.To);
+        Assert.Equal(near.Cell, far.Cell);
+
+        // Out past each edge and back a little: the cell shows one level at a time, and the same one until a tenth back.
+        float[] path = { 50f, 101f, 95f, 89f, 150f, 205f, 185f, 179f };
+        string[] shown = { "near", "far", "far", "near", "far", "none", "none", "far" };
+        for (int i = 0; i < path.Length; i++)
+        {
+            bool a = near.ShownAt(path[i], remember: true);
+            bool b = far.ShownAt(path[i], remember: true);
+            Assert.Equal(shown[i], a && !b ? "near" : b && !a ? "far" : !a && !b ? "none" : "both");
+        }
+    }
+
     /// <summary>Two quads side by side, 0..60 m and 70..130 m along x: one cell each at 64 m.</summary>
     private static GameObject AddStrip(Engine engine, Material material)
     {

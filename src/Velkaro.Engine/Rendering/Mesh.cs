@@ -40,6 +40,9 @@ public sealed class Mesh
     /// <summary>Bumped by <see cref="MarkChanged"/> so the host knows to upload again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Coarser meshes the host draws instead far from the camera (null: always this mesh).</summary>
+    public DetailLevels? Levels { get; set; }
+
     /// <summary>Slot for the host's GPU copy; the engine never reads it.</summary>
     public object? HostData { get; set; }
 

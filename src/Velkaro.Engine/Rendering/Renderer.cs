@@ -12,6 +12,12 @@ public abstract class Renderer : Behaviour
     /// <summary>True when an enabled camera saw the renderer's bounds at the last visibility check.</summary>
     public bool IsVisible { get; internal set; }
 
+    /// <summary>
+    /// The level of detail the full-window camera drew last (negative before the first draw); the host keeps it
+    /// so the next choice can hold the level near a boundary.
+    /// </summary>
+    public int DetailLevel { get; set; } = -1;
+
     /// <summary>World-space bounds used for culling and visibility.</summary>
     public abstract Bounds WorldBounds { get; }
 

@@ -8,8 +8,10 @@ using System.Numerics;
 /// </summary>
 public sealed class Terrain : Renderer
 {
-    private readonly Mesh _mesh = new("terrain");
-    private int _builtVersion = -1;
+    private const int MaxLevel = 3;
+
+    private readonly Mesh?[] _levels = new Mesh?[MaxLevel + 1];
+    private readonly int[] _builtVersions = { -1, -1, -1, -1 };
     private TerrainData _data = new();
 
     public TerrainData Data
@@ -18,7 +20,7 @@ public sealed class Terrain : Renderer
         set
         {
             _data = value ?? new TerrainData();
-            _builtVersion = -1;
+            Array.Fill(_builtVersions, -1);
         }
     }
 
@@ -40,52 +42,67 @@ public sealed class Terrain : Renderer
         return p.Y + _data.SampleHeight(world.X - p.X, world.Z - p.Z);
     }
 
+    /// <summary>
+    /// Start distances of the coarser surfaces (levels 1 and on, see <see cref="LevelOfDetail"/>): level k takes
+    /// every 2^k-th sample. Empty: always every sample.
+    /// </summary>
+    public float[] CoarserBeyond { get; set; } = Array.Empty<float>();
+
     /// <summary>The surface as a mesh in the object's local frame, rebuilt when the data changed.</summary>
-    public Mesh GetMesh()
+    public Mesh GetMesh() => GetMesh(0);
+
+    /// <summary>The surface at level of detail <paramref name="level"/> (every 2^level-th sample, the last row and column always kept).</summary>
+    public Mesh GetMesh(int level)
     {
-        if (_builtVersion == _data.Version)
+        level = Math.Clamp(level, 0, MaxLevel);
+        var mesh = _levels[level] ??= new Mesh(level == 0 ? "terrain" : "terrain_" + level);
+        if (_builtVersions[level] == _data.Version)
         {
-            return _mesh;
+            return mesh;
         }
 
-        Build();
-        _builtVersion = _data.Version;
-        return _mesh;
+        Build(mesh, 1 << level);
+        _builtVersions[level] = _data.Version;
+        return mesh;
     }
 
-    private void Build()
+    private void Build(Mesh mesh, int step)
     {
         int res = _data.HeightmapResolution;
         var size = _data.Size;
-        int vCount = res * res;
-        var positions = _mesh.Positions.Length == vCount ? _mesh.Positions : new Vector3[vCount];
-        var normals = _mesh.Normals.Length == vCount ? _mesh.Normals : new Vector3[vCount];
-        var uvs = _mesh.UVs.Length == vCount ? _mesh.UVs : new Vector2[vCount];
-        float dx = size.X / (res - 1);
-        float dz = size.Z / (res - 1);
-        for (int z = 0; z < res; z++)
+        // Sample columns at 0, step, 2 step ... and the last one, so the edges stay where they are.
+        int n = res <= 1 ? 1 : (res - 2) / step + 2;
+        int vCount = n * n;
+        var positions = mesh.Positions.Length == vCount ? mesh.Positions : new Vector3[vCount];
+        var normals = mesh.Normals.Length == vCount ? mesh.Normals : new Vector3[vCount];
+        var uvs = mesh.UVs.Length == vCount ? mesh.UVs : new Vector2[vCount];
+        float dx = size.X / Math.Max(res - 1, 1);
+        float dz = size.Z / Math.Max(res - 1, 1);
+        for (int zi = 0; zi < n; zi++)
         {
-            for (int x = 0; x < res; x++)
+            int z = Math.Min(zi * step, res - 1);
+            for (int xi = 0; xi < n; xi++)
             {
-                int i = z * res + x;
+                int x = Math.Min(xi * step, res - 1);
+                int i = zi * n + xi;
                 positions[i] = new Vector3(x * dx, _data.GetHeight(x, z) * size.Y, z * dz);
-                uvs[i] = new Vector2((float)x / (res - 1), (float)z / (res - 1));
+                uvs[i] = new Vector2((float)x / Math.Max(res - 1, 1), (float)z / Math.Max(res - 1, 1));
                 float hl = _data.GetHeight(Math.Max(x - 1, 0), z), hr = _data.GetHeight(Math.Min(x + 1, res - 1), z);
                 float hd = _data.GetHeight(x, Math.Max(z - 1, 0)), hu = _data.GetHeight(x, Math.Min(z + 1, res - 1));
                 normals[i] = Vector3.Normalize(new Vector3((hl - hr) * size.Y / (2f * dx), 1f, (hd - hu) * size.Y / (2f * dz)));
             }
         }
 
-        int iCount = (res - 1) * (res - 1) * 6;
-        if (_mesh.Indices.Length != iCount)
+        int iCount = Math.Max(n - 1, 0) * Math.Max(n - 1, 0) * 6;
+        if (mesh.Indices.Length != iCount)
         {
             var indices = new int[iCount];
             int k = 0;
-            for (int z = 0; z < res - 1; z++)
+            for (int z = 0; z < n - 1; z++)
             {
-                for (int x = 0; x < res - 1; x++)
+                for (int x = 0; x < n - 1; x++)
                 {
-                    int a = z * res + x, b = a + 1, c = a + res, d = c + 1;
+                    int a = z * n + x, b = a + 1, c = a + n, d = c + 1;
                     // Clockwise seen from above (+y) in the left-handed frame.
                     indices[k++] = a;
                     indices[k++] = c;
@@ -96,12 +113,12 @@ public sealed class Terrain : Renderer
                 }
             }
 
-            _mesh.Indices = indices;
+            mesh.Indices = indices;
         }
 
-        _mesh.Positions = positions;
-        _mesh.Normals = normals;
-        _mesh.UVs = uvs;
-        _mesh.MarkChanged();
+        mesh.Positions = positions;
+        mesh.Normals = normals;
+        mesh.UVs = uvs;
+        mesh.MarkChanged();
     }
 }

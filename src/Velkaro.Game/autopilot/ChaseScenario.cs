@@ -87,9 +87,9 @@ public sealed class ChaseScenario
     /// Starts the chase on a fresh engine whose maps are registered: an endless run, the run, pursuit and
     /// autopilot added to every map this engine builds from now on, and PARIS loaded. Returns null, with a log
     /// line, when the map or its pursuit side or autopilot is missing. <paramref name="mode"/> "mission" plays the
-    /// same chase as a mission run.
+    /// same chase as a mission run. <paramref name="map"/> names another map to chase through.
     /// </summary>
-    public static ChaseScenario? Load(Engine engine, int activeCars, int seed, string mode = "endless")
+    public static ChaseScenario? Load(Engine engine, int activeCars, int seed, string mode = "endless", string map = Map)
     {
         ArgumentNullException.ThrowIfNull(engine);
 
@@ -99,9 +99,9 @@ public sealed class ChaseScenario
         var decorators = GameContext.For(engine).MapDecorators;
         decorators.Set(RunAssembly.DecoratorKey, RunAssembly.Decorate);
         decorators.Set(AutoplaySetup.DecoratorKey, AutoplaySetup.Decorate);
-        if (!engine.Scenes.Load(Map))
+        if (!engine.Scenes.Load(map))
         {
-            engine.Log.Write($"ChaseScenario: {Map} did not load");
+            engine.Log.Write($"ChaseScenario: {map} did not load");
             return null;
         }
 
@@ -110,7 +110,7 @@ public sealed class ChaseScenario
         var pilot = engine.FindByName("autopilot")?.GetComponent<Autopilot>();
         if (data == null || run == null || pilot == null)
         {
-            engine.Log.Write($"ChaseScenario: {Map} has no {(data == null ? "map data" : run == null ? "pursuit side" : "autopilot")}; no chase");
+            engine.Log.Write($"ChaseScenario: {map} has no {(data == null ? "map data" : run == null ? "pursuit side" : "autopilot")}; no chase");
             return null;
         }
 

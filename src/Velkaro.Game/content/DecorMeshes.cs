@@ -15,19 +15,44 @@ public static class DecorMeshes
     private static readonly Color Wood = Color.FromHex(0xA07848);
     private static readonly Color Steel = Color.FromHex(0x7D8288);
 
+    /// <summary>
+    /// Where the decor's coarser levels start (metres at the reference view): trees lose the trunk under their
+    /// crowns, lamps their base and the underside of the arm; past the second, lamps and benches drop out.
+    /// </summary>
+    public const float CoarseBeyond = 110f;
+
+    public const float FarBeyond = 200f;
+
     public static Mesh BroadleafTree(Color foliage) => ContentCache.Get($"decor/broadleaf/{foliage}", () =>
+    {
+        var mesh = Broadleaf(foliage, trunk: true);
+        mesh.Levels = new DetailLevels().Add(CoarseBeyond, Broadleaf(foliage, trunk: false));
+        return mesh;
+    });
+
+    private static Mesh Broadleaf(Color foliage, bool trunk)
     {
         var b = new MeshBuilder { Color = Bark };
         // Seen from the chase camera's height a tree is a few dozen pixels; a city holds hundreds.
-        b.Cone(Vector3.Zero, 0.32f, 3.6f, 5, 0.2f);
+        if (trunk)
+        {
+            b.Cone(Vector3.Zero, 0.32f, 3.6f, 5, 0.2f);
+        }
+        else
+        {
+            // Far off the trunk is a dark sliver under the crown: four sides and no caps (one is inside the crown, the other on the ground).
+            Span<Vector2> trunkProfile = stackalloc Vector2[] { new(0.32f, 0f), new(0.2f, 3.6f) };
+            b.Lathe(Vector3.Zero, trunkProfile, 4, capBottom: false, capTop: false);
+        }
+
         b.Color = foliage;
         b.Sphere(new Vector3(0f, 4.8f, 0f), 2.5f, 6, 3);
         b.Color = foliage.Scaled(1.12f);
         b.Sphere(new Vector3(0.9f, 5.9f, 0.4f), 1.7f, 5, 3);
         b.Color = foliage.Scaled(0.88f);
         b.Sphere(new Vector3(-0.8f, 5.5f, -0.6f), 1.8f, 5, 3);
-        return b.ToMesh("tree_broadleaf");
-    });
+        return b.ToMesh(trunk ? "tree_broadleaf" : "tree_broadleaf_1");
+    }
 
     public static Mesh UmbrellaPine(Color foliage) => ContentCache.Get($"decor/pine/{foliage}", () =>
     {
@@ -69,18 +94,41 @@ public static class DecorMeshes
     /// <summary>A street lamp whose arm reaches over the road along +z.</summary>
     public static Mesh StreetLamp(Color metal) => ContentCache.Get($"decor/lamp/{metal}", () =>
     {
+        var mesh = Lamp(metal, 0);
+        mesh.Levels = new DetailLevels().Add(CoarseBeyond, Lamp(metal, 1)).Add(FarBeyond, null);
+        return mesh;
+    });
+
+    private static Mesh Lamp(Color metal, int detail)
+    {
         var b = new MeshBuilder { Color = metal };
-        b.Cylinder(Vector3.Zero, 0.22f, 0.6f, 6, false);
-        b.Cone(new Vector3(0f, 0.6f, 0f), 0.13f, 5.6f, 5, 0.09f);
-        b.Box(new Vector3(0f, 6.1f, 0.7f), new Vector3(0.12f, 0.12f, 1.5f));
-        b.Box(new Vector3(0f, 6.05f, 1.45f), new Vector3(0.5f, 0.25f, 0.7f));
+        if (detail == 0)
+        {
+            b.Cylinder(Vector3.Zero, 0.22f, 0.6f, 6, false);
+            b.Cone(new Vector3(0f, 0.6f, 0f), 0.13f, 5.6f, 5, 0.09f);
+            b.Box(new Vector3(0f, 6.1f, 0.7f), new Vector3(0.12f, 0.12f, 1.5f));
+        }
+        else
+        {
+            b.Cone(Vector3.Zero, 0.16f, 6.2f, 3, 0.09f);
+            b.Box(new Vector3(0f, 6.1f, 0.7f), new Vector3(0.12f, 0.12f, 1.5f), BoxFaces.NoBottom);
+        }
+
+        b.Box(new Vector3(0f, 6.05f, 1.45f), new Vector3(0.5f, 0.25f, 0.7f), detail == 0 ? BoxFaces.All : BoxFaces.Sides | BoxFaces.Top);
         b.Slot = 1;
         b.Color = LampGlow;
         b.Box(new Vector3(0f, 5.9f, 1.45f), new Vector3(0.4f, 0.06f, 0.55f), BoxFaces.Bottom | BoxFaces.Sides);
-        return b.ToMesh("street_lamp");
-    });
+        return b.ToMesh(detail == 0 ? "street_lamp" : "street_lamp_" + detail);
+    }
 
     public static Mesh Bench => ContentCache.Get("decor/bench", () =>
+    {
+        var mesh = BuildBench();
+        mesh.Levels = new DetailLevels().Add(FarBeyond, null);
+        return mesh;
+    });
+
+    private static Mesh BuildBench()
     {
         var b = new MeshBuilder { Color = Wood };
         b.Box(new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.08f, 0.5f));
@@ -92,7 +140,7 @@ public static class DecorMeshes
         }
 
         return b.ToMesh("bench");
-    });
+    }
 
     public static Mesh Bin => ContentCache.Get("decor/bin", () =>
     {

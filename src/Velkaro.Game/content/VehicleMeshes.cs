@@ -14,30 +14,70 @@ public static class VehicleMeshes
     private static readonly Color Head = new(1f, 0.97f, 0.82f);
     private static readonly Color Tail = new(0.9f, 0.08f, 0.06f);
 
+    /// <summary>
+    /// Where a car's coarser bodies start (metres at the reference view): past the first, trims, bars and racks
+    /// a pixel or less wide are left off; past the second only the body, cabin and load remain.
+    /// </summary>
+    public const float CoarseBeyond = 115f;
+
+    public const float FarBeyond = 240f;
+
+    /// <summary>Where a separate wheel's first coarser mesh starts: under five pixels across, six sides look like eight.</summary>
+    public const float WheelCoarseBeyond = 90f;
+
     /// <summary>The body; with <paramref name="withWheels"/> the four wheels are part of the mesh (cars that never steer them).</summary>
     public static Mesh Body(CarShape shape, bool withWheels) =>
-        ContentCache.Get($"car/{shape.Name}/{withWheels}", () => BuildBody(shape, withWheels));
+        ContentCache.Get($"car/{shape.Name}/{withWheels}", () =>
+        {
+            var mesh = BuildBody(shape, withWheels, 0);
+            mesh.Levels = new DetailLevels()
+                .Add(CoarseBeyond, BuildBody(shape, withWheels, 1))
+                .Add(FarBeyond, BuildBody(shape, withWheels, 2));
+            return mesh;
+        });
 
     /// <summary>One wheel centred on its origin, its axle along x.</summary>
     public static Mesh Wheel(float radius, float width) => ContentCache.Get($"wheel/{radius}/{width}", () =>
     {
-        var b = new MeshBuilder();
-        AddWheel(b, Vector3.Zero, radius, width);
-        return b.ToMesh("wheel");
+        var mesh = WheelMesh(radius, width, 0);
+        // A wheel is a few pixels wide: a hexagon tyre with square hubs, then without hubs, then nothing.
+        mesh.Levels = new DetailLevels().Add(WheelCoarseBeyond, WheelMesh(radius, width, 1)).Add(CoarseBeyond, WheelMesh(radius, width, 2)).Add(FarBeyond, null);
+        return mesh;
     });
 
-    private static void AddWheel(MeshBuilder b, Vector3 c, float radius, float width)
+    private static Mesh WheelMesh(float radius, float width, int detail)
+    {
+        var b = new MeshBuilder();
+        AddWheel(b, Vector3.Zero, radius, width, detail);
+        return b.ToMesh(detail == 0 ? "wheel" : "wheel_" + detail);
+    }
+
+    private static void AddWheel(MeshBuilder b, Vector3 c, float radius, float width, int detail)
     {
         var half = new Vector3(width * 0.5f, 0f, 0f);
-        // A wheel is a few pixels from the chase camera: an octagon tyre, and the hubs as flat discs on its faces.
         b.Color = Tyre;
+        if (detail > 0)
+        {
+            b.CylinderBetween(c - half, c + half, radius, 6);
+            if (detail == 1)
+            {
+                b.Color = Hub;
+                b.Disc(c + half * 1.04f, Vector3.UnitX, radius * 0.55f, 4);
+                b.Disc(c - half * 1.04f, -Vector3.UnitX, radius * 0.55f, 4);
+            }
+
+            return;
+        }
+
+        // A wheel is a few pixels from the chase camera: an octagon tyre, and the hubs as flat discs on its faces.
         b.CylinderBetween(c - half, c + half, radius, 8);
         b.Color = Hub;
         b.Disc(c + half * 1.04f, Vector3.UnitX, radius * 0.55f, 6);
         b.Disc(c - half * 1.04f, -Vector3.UnitX, radius * 0.55f, 6);
     }
 
-    private static Mesh BuildBody(CarShape s, bool withWheels)
+    /// <summary>A body at <paramref name="detail"/> 0 (full), 1 (no parts under a pixel far off) or 2 (body, cabin and load).</summary>
+    private static Mesh BuildBody(CarShape s, bool withWheels, int detail)
     {
         var b = new MeshBuilder { Color = s.Paint };
         var x = s.Extras;
@@ -55,10 +95,13 @@ public static class VehicleMeshes
             b.Box(new Vector3(0f, y0 + s.BodyHeight * 0.62f, s.CabinOffset), new Vector3(s.Width + 0.02f, s.BodyHeight * 0.5f, s.CabinLength * 0.95f), BoxFaces.Left | BoxFaces.Right);
         }
 
-        b.Color = s.Trim;
-        b.Box(new Vector3(0f, y0 + 0.12f, hl + 0.02f), new Vector3(s.Width + 0.04f, 0.24f, 0.14f));
-        b.Box(new Vector3(0f, y0 + 0.12f, -hl - 0.02f), new Vector3(s.Width + 0.04f, 0.24f, 0.14f));
-        b.Box(new Vector3(0f, y0 + 0.06f, 0f), new Vector3(s.Width + 0.03f, 0.12f, s.Length * 0.7f), BoxFaces.Left | BoxFaces.Right);
+        if (detail == 0)
+        {
+            b.Color = s.Trim;
+            b.Box(new Vector3(0f, y0 + 0.12f, hl + 0.02f), new Vector3(s.Width + 0.04f, 0.24f, 0.14f));
+            b.Box(new Vector3(0f, y0 + 0.12f, -hl - 0.02f), new Vector3(s.Width + 0.04f, 0.24f, 0.14f));
+            b.Box(new Vector3(0f, y0 + 0.06f, 0f), new Vector3(s.Width + 0.03f, 0.12f, s.Length * 0.7f), BoxFaces.Left | BoxFaces.Right);
+        }
 
         // The cabin: glass greenhouse under a painted roof.
         var (cc, cs) = s.CabinBox;
@@ -75,8 +118,12 @@ public static class VehicleMeshes
             b.Color = s.Glass;
             b.Frustum(new Vector3(0f, y1, cc.Z), new Vector2(cs.X, cs.Z), new Vector2(cs.X - 2f * t * 0.6f, cs.Z - 2f * t), s.CabinHeight, capTop: false);
             b.Color = s.Paint;
-            b.Box(new Vector3(0f, y1 + s.CabinHeight + 0.04f, cc.Z), new Vector3(cs.X - 2f * t * 0.6f + 0.06f, 0.08f, cs.Z - 2f * t + 0.06f));
-            b.Box(new Vector3(0f, y1 + s.CabinHeight * 0.5f, cc.Z), new Vector3(cs.X - t * 0.6f + 0.02f, s.CabinHeight, 0.14f), BoxFaces.Left | BoxFaces.Right);
+            // The roof is only ever seen from above and round its rim.
+            b.Box(new Vector3(0f, y1 + s.CabinHeight + 0.04f, cc.Z), new Vector3(cs.X - 2f * t * 0.6f + 0.06f, 0.08f, cs.Z - 2f * t + 0.06f), detail == 0 ? BoxFaces.All : BoxFaces.NoBottom);
+            if (detail < 2)
+            {
+                b.Box(new Vector3(0f, y1 + s.CabinHeight * 0.5f, cc.Z), new Vector3(cs.X - t * 0.6f + 0.02f, s.CabinHeight, 0.14f), BoxFaces.Left | BoxFaces.Right);
+            }
         }
 
         if ((x & CarExtras.CargoBox) != 0)
@@ -92,10 +139,10 @@ public static class VehicleMeshes
             float front = cc.Z - cs.Z * 0.5f - 0.2f;
             float len = front + hl - 0.2f;
             b.Color = s.Accent;
-            b.CylinderBetween(new Vector3(0f, y1 + 0.55f, front), new Vector3(0f, y1 + 0.55f, front - len), 0.95f, 10);
+            b.CylinderBetween(new Vector3(0f, y1 + 0.55f, front), new Vector3(0f, y1 + 0.55f, front - len), 0.95f, detail == 0 ? 10 : 8);
         }
 
-        if ((x & CarExtras.PickupBed) != 0)
+        if ((x & CarExtras.PickupBed) != 0 && detail < 2)
         {
             float front = cc.Z - cs.Z * 0.5f - 0.05f;
             float len = front + hl;
@@ -114,7 +161,7 @@ public static class VehicleMeshes
             b.Box(new Vector3(0f, y1 - s.BodyHeight * 0.3f, hl - 0.44f), new Vector3(s.Width - 0.2f, s.BodyHeight * 0.4f, 0.1f), BoxFaces.Front);
         }
 
-        if ((x & CarExtras.Stripes) != 0)
+        if ((x & CarExtras.Stripes) != 0 && detail < 2)
         {
             b.Color = s.Accent;
             foreach (float sx in new[] { -0.22f, 0.22f })
@@ -124,13 +171,13 @@ public static class VehicleMeshes
             }
         }
 
-        if ((x & CarExtras.Spoiler) != 0)
+        if ((x & CarExtras.Spoiler) != 0 && detail < 2)
         {
             b.Color = s.Paint;
             b.Wedge(new Vector3(0f, y1 + 0.06f, -hl + 0.18f), new Vector3(s.Width - 0.1f, 0.12f, 0.35f), 0.02f);
         }
 
-        if ((x & CarExtras.Wing) != 0)
+        if ((x & CarExtras.Wing) != 0 && detail < 2)
         {
             b.Color = s.Trim;
             foreach (float sx in new[] { -hw + 0.3f, hw - 0.3f })
@@ -142,13 +189,13 @@ public static class VehicleMeshes
             b.Box(new Vector3(0f, y1 + 0.42f, -hl + 0.28f), new Vector3(s.Width, 0.05f, 0.45f));
         }
 
-        if ((x & CarExtras.SideIntakes) != 0)
+        if ((x & CarExtras.SideIntakes) != 0 && detail == 0)
         {
             b.Color = s.Trim;
             b.Box(new Vector3(0f, y0 + s.BodyHeight * 0.5f, -hl * 0.35f), new Vector3(s.Width + 0.02f, s.BodyHeight * 0.45f, 0.8f), BoxFaces.Left | BoxFaces.Right);
         }
 
-        if ((x & CarExtras.RoofRack) != 0)
+        if ((x & CarExtras.RoofRack) != 0 && detail == 0)
         {
             b.Color = s.Trim;
             float ry = y1 + s.CabinHeight + 0.12f;
@@ -163,7 +210,7 @@ public static class VehicleMeshes
             }
         }
 
-        if ((x & CarExtras.BullBar) != 0)
+        if ((x & CarExtras.BullBar) != 0 && detail == 0)
         {
             b.Color = Color.FromHex(0x9AA0A6);
             b.Box(new Vector3(0f, y0 + 0.35f, hl + 0.18f), new Vector3(s.Width * 0.8f, 0.08f, 0.08f));
@@ -174,7 +221,7 @@ public static class VehicleMeshes
             }
         }
 
-        if ((x & CarExtras.Armour) != 0)
+        if ((x & CarExtras.Armour) != 0 && detail == 0)
         {
             b.Color = s.Paint.Scaled(0.8f);
             for (int k = 0; k < 4; k++)
@@ -192,6 +239,11 @@ public static class VehicleMeshes
         }
 
         // Lamps: headlights at the nose, tail lights at the back.
+        if (detail == 2)
+        {
+            return b.ToMesh("car_" + s.Name + "_2");
+        }
+
         b.Slot = 1;
         float ly = y0 + s.BodyHeight * 0.55f - (cargo ? 0f : s.BonnetDrop * 0.5f);
         foreach (float sx in new[] { -hw + 0.3f, hw - 0.3f })
@@ -207,10 +259,10 @@ public static class VehicleMeshes
         {
             for (int i = 0; i < 4; i++)
             {
-                AddWheel(b, s.WheelCentre(i), s.WheelRadius, s.WheelWidth);
+                AddWheel(b, s.WheelCentre(i), s.WheelRadius, s.WheelWidth, detail);
             }
         }
-        else
+        else if (detail == 0)
         {
             // Dark wheel arches so the separate wheels sit in shadow.
             b.Color = Color.FromHex(0x141414);
@@ -221,21 +273,29 @@ public static class VehicleMeshes
             }
         }
 
-        return b.ToMesh("car_" + s.Name);
+        return b.ToMesh(detail == 0 ? "car_" + s.Name : "car_" + s.Name + "_" + detail);
     }
 
     /// <summary>A police light bar: a dark base with a red half and a blue half, lit; sits on the roof.</summary>
     public static Mesh LightBar => ContentCache.Get("car/lightbar", () =>
     {
+        var mesh = BuildLightBar(BoxFaces.All, BoxFaces.NoBottom, "light_bar");
+        // Far off (the mini-map) only the tops of the two lamps are a pixel or two.
+        mesh.Levels = new DetailLevels().Add(FarBeyond, BuildLightBar(BoxFaces.None, BoxFaces.Top, "light_bar_2"));
+        return mesh;
+    });
+
+    private static Mesh BuildLightBar(BoxFaces baseFaces, BoxFaces lampFaces, string name)
+    {
         var b = new MeshBuilder { Color = Color.FromHex(0x202022) };
-        b.Box(new Vector3(0f, 0.04f, 0f), new Vector3(1.2f, 0.08f, 0.3f));
+        b.Box(new Vector3(0f, 0.04f, 0f), new Vector3(1.2f, 0.08f, 0.3f), baseFaces);
         b.Slot = 1;
         b.Color = new Color(1f, 0.12f, 0.1f);
-        b.Box(new Vector3(-0.3f, 0.15f, 0f), new Vector3(0.55f, 0.14f, 0.26f), BoxFaces.NoBottom);
+        b.Box(new Vector3(-0.3f, 0.15f, 0f), new Vector3(0.55f, 0.14f, 0.26f), lampFaces);
         b.Color = new Color(0.15f, 0.35f, 1f);
-        b.Box(new Vector3(0.3f, 0.15f, 0f), new Vector3(0.55f, 0.14f, 0.26f), BoxFaces.NoBottom);
-        return b.ToMesh("light_bar");
-    });
+        b.Box(new Vector3(0.3f, 0.15f, 0f), new Vector3(0.55f, 0.14f, 0.26f), lampFaces);
+        return b.ToMesh(name);
+    }
 
     /// <summary>A turret: a squat rotating housing on a ring, its barrel along −z (it faces the player with its −z).</summary>
     public static Mesh TurretHead => ContentCache.Get("weapon/turrethead", () =>

@@ -74,7 +74,8 @@ public static class SceneryAssembly
             go.Layer = WorldNames.Layers.Scenery;
             // Just over the flat sea of the backdrop, so the waves rise from it and never dip through it.
             go.Transform.Position = at + new Vector3(0f, -39.95f, 0f);
-            go.AddComponent(new Terrain { Material = material });
+            // Seen from over the cliff top the sea is always 100 m or more away: 2 m cells there, 4 m far out.
+            go.AddComponent(new Terrain { Material = material, CoarserBeyond = new[] { 100f, 220f } });
             parts.Water.Add(go.AddComponent(new wave_anim_noise { width = SeaPatch, height = SeaPatch, depth = 1, scale = 6f }));
         }
     }

@@ -5,13 +5,18 @@ using System.Globalization;
 using Velkaro.Engine;
 using Velkaro.Game;
 using Velkaro.Game.Autopilot;
+using Velkaro.Host.Rendering;
 
 /// <summary>
 /// The rendered chase (<c>--bench chase</c>): the game's five-star chase (<see cref="ChaseScenario"/>) with the
 /// autopilot driving and 40 pursuit cars kept active, ticked and drawn by the full host in the real window with
 /// vsync off. Every frame is one 60 Hz frame of game time, so the figures compare with the headless chase and
 /// with the 16.7 ms budget whatever the machine draws at. Prints BENCH lines: mean and 99th-percentile frame times (medians over
-/// repetitions after a warm-up), the pursuit cars in play, draw calls and the peak working set.
+/// repetitions after a warm-up), the pursuit cars in play, draw calls and triangles (means over the measured
+/// frames) and the peak working set. After each repetition every tenth measured frame's draws are replayed by a
+/// plain raylib loop (<see cref="BareChase"/>) for as many frames: <c>ratio_vs_bare</c> is the host's mean over
+/// the bare loop's. <c>--scene</c> chases through another map; <c>--screenshot PATH</c> saves
+/// three pictures of the first measured frames (PATH-1, -2, -3) and stops there.
 /// </summary>
 internal static class ChaseRenderBench
 {
@@ -25,6 +30,10 @@ internal static class ChaseRenderBench
     private const int WarmUp = 60;
     private const int Frames = 600;
     private const int Repetitions = 3;
+    private const int KeepEvery = 10;
+
+    // Frames of the first repetition (counted from the start of its warm-up) that a picture run saves.
+    private static readonly int[] s_pictureFrames = { FirstWarmUp + 60, FirstWarmUp + 240, FirstWarmUp + 420 };
 
     public static int Run(HostOptions options)
     {
@@ -46,16 +55,27 @@ internal static class ChaseRenderBench
         var benchOptions = HostOptions.Parse(args, out _)!;
         using var host = new GameHost(benchOptions, engine);
         host.Open();
-        var chase = ChaseScenario.Load(engine, ActiveCars, 1000 + options.Seed);
+        string map = options.Scene?.ToUpperInvariant() ?? ChaseScenario.Map;
+        var chase = ChaseScenario.Load(engine, ActiveCars, 1000 + options.Seed, map: map);
         if (chase == null)
         {
-            Console.Error.WriteLine($"Velkaro: the chase did not start on {ChaseScenario.Map}");
+            Console.Error.WriteLine($"Velkaro: the chase did not start on {map}");
             return 1;
+        }
+
+        if (options.ScreenshotPath != null)
+        {
+            return Pictures(chase, host, options.ScreenshotPath);
         }
 
         // The render scale of every measured frame (the warm-up frames of each repetition are skipped).
         var scales = new List<double>(Repetitions * Frames);
         int call = 0, warmUp = FirstWarmUp;
+        long triangles = 0, drawCalls = 0;
+        double render = 0, ui = 0, tick = 0, present = 0;
+        using var bare = new BareChase(engine.Log);
+        var log = new DrawLog();
+        host.Renderer.Log = log;
         void Frame()
         {
             chase.Step();
@@ -63,12 +83,25 @@ internal static class ChaseRenderBench
             if (call++ >= warmUp)
             {
                 scales.Add(host.Renderer.RenderScale);
+                triangles += host.Renderer.Triangles;
+                var parts = host.LastParts;
+                render += parts.Render;
+                ui += parts.Interface;
+                tick += parts.Tick;
+                present += parts.Present;
+                drawCalls += host.Renderer.DrawCalls;
+                if ((call - warmUp) % KeepEvery == 0)
+                {
+                    bare.Keep(log);
+                }
             }
         }
 
         var means = new List<double>();
         var p99 = new List<double>();
         var active = new List<double>();
+        var bareMeans = new List<double>();
+        var bareP99 = new List<double>();
         for (int rep = 0; rep < Repetitions; rep++)
         {
             call = 0;
@@ -77,7 +110,15 @@ internal static class ChaseRenderBench
             means.Add(m.Mean);
             p99.Add(m.P99);
             active.Add(chase.Active);
+            host.Renderer.Log = null;
+            var b = RenderBench.Measure(bare.Frame, WarmUp, Frames);
+            bareMeans.Add(b.Mean);
+            bareP99.Add(b.P99);
+            bare.Clear();
+            host.Renderer.Log = log;
         }
+
+        host.Renderer.Log = null;
 
         if (chase.Stars != 5)
         {
@@ -86,6 +127,10 @@ internal static class ChaseRenderBench
 
         Print("mean_ms", RenderBench.Median(means), "ms");
         Print("p99_ms", RenderBench.Median(p99), "ms");
+        double bareMean = RenderBench.Median(bareMeans);
+        Print("bare_mean_ms", bareMean, "ms");
+        Print("bare_p99_ms", RenderBench.Median(bareP99), "ms");
+        Print("ratio_vs_bare", RenderBench.Median(new List<double>(means)) / bareMean, "x");
         int full = 0;
         for (int i = 0; i < scales.Count; i++)
         {
@@ -97,9 +142,37 @@ internal static class ChaseRenderBench
         Print("full_scale_share", scales.Count > 0 ? 100.0 * full / scales.Count : 100.0, "%");
         Print("tick_overlap", host.OverlapsTick ? 1 : 0, "on");
         Print("active_pursuit_cars", RenderBench.Median(active), "count");
-        Print("draw_calls", host.Renderer.DrawCalls, "calls");
-        Print("triangles", host.Renderer.Triangles, "count");
+        int measured = Math.Max(scales.Count, 1);
+        Print("draw_calls", (double)drawCalls / measured, "calls");
+        // Where the host's frame goes, against the bare loop's whole frame.
+        Print("host_world_submit_ms", render / measured, "ms");
+        Print("host_interface_ms", ui / measured, "ms");
+        Print("host_tick_ms", tick / measured, "ms");
+        Print("host_present_ms", present / measured, "ms");
+        Print("bare_submit_ms", bare.SubmitMs / Math.Max(bare.FramesDrawn, 1), "ms");
+        Print("bare_present_ms", bare.PresentMs / Math.Max(bare.FramesDrawn, 1), "ms");
+        Print("triangles", (double)triangles / measured, "count");
         Print("peak_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MB");
+        return 0;
+    }
+
+    /// <summary>Plays the first warm-up and saves the picture frames, each into PATH with -1, -2, -3 before its extension.</summary>
+    private static int Pictures(ChaseScenario chase, GameHost host, string path)
+    {
+        string stem = Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path));
+        string extension = Path.HasExtension(path) ? Path.GetExtension(path) : ".png";
+        int last = s_pictureFrames[^1];
+        for (int frame = 1; frame <= last; frame++)
+        {
+            chase.Step();
+            host.Frame(FrameSeconds);
+            int shot = Array.IndexOf(s_pictureFrames, frame);
+            if (shot >= 0 && !host.SaveScreenshot($"{stem}-{shot + 1}{extension}"))
+            {
+                return 1;
+            }
+        }
+
         return 0;
     }
 

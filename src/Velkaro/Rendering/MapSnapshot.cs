@@ -168,7 +168,8 @@ internal sealed class MapSnapshot : IDisposable
         for (int i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
-            if ((mask & (1 << batch.Layer)) == 0)
+            // The picture is the city in full: the coarser levels of the same things stay out.
+            if ((mask & (1 << batch.Layer)) == 0 || batch.From > 0f)
             {
                 continue;
             }

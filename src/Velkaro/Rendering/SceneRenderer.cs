@@ -31,6 +31,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float[] _batchDistance = Array.Empty<float>();
     private int[] _batchOrder = Array.Empty<int>();
     private float _renderScale = 1f;
+    private float _lodScale = 1f;
+    private bool _lodRemembers;
 
     public SceneRenderer(Log log, FontLibrary fonts)
     {
@@ -62,12 +64,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int StaticBatchCount => _static.Batches.Count;
 
+    /// <summary>When set, each frame's mesh draws are written into it (cleared at the start of the frame), for a bare replay.</summary>
+    public DrawLog? Log { get; set; }
+
     public IReadOnlyList<StaticBatcher.Batch> StaticBatches => _static.Batches;
 
     public void Render(Engine engine)
     {
         DrawCalls = 0;
         Triangles = 0;
+        Log?.Clear();
         _static.Refresh(engine);
         SortCameras(engine.Rendering.Cameras);
         if (_cameras.Count == 0)
@@ -149,11 +155,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Log?.BeginView(view, projection, rect, scaled ? (int)MathF.Round(w * _renderScale) : w, scaled ? (int)MathF.Round(h * _renderScale) : h, cam.ClearsColor ? cam.ClearColor : null);
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(ViewMath.CullFront);
 
         var frustum = Frustum.Of(camPos, cam.ViewRotation, cam.ViewFieldOfView, (float)w / h, cam.NearClip, cam.FarClip);
+        _lodScale = LevelOfDetail.ViewScale(cam.ViewFieldOfView, h);
+        _lodRemembers = full;
         _lit.SetFrame(engine.Rendering, camPos, cam.FarClip);
         _lit.SetSeeThrough(cam);
         _seeThroughLayers = cam.SeeThroughLayers;
@@ -293,6 +302,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            if (b.Levelled && !b.ShownAt(Vector3.Distance(camPos, Vector3.Clamp(camPos, b.Cell.Min, b.Cell.Max)) * _lodScale, _lodRemembers))
+            {
+                continue;
+            }
+
             _batchOrder[visible] = i;
             _batchDistance[visible] = DistanceSquaredToBox(camPos, b.Bounds);
             visible++;
@@ -322,6 +336,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var chunk in gpu.Slots[0])
             {
                 _lit.DrawWorld(chunk, b.Material, _white);
+                Log?.Add(chunk, b.Material, false, Matrix4x4.Identity, DrawPass.Opaque);
                 Count(chunk, 1);
             }
         }
@@ -341,6 +356,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var chunk in GpuMesh.Of(b.Mesh).Slots[0])
             {
                 DrawMesh(chunk, material, Matrix4x4.Identity);
+                Log?.Add(chunk, b.Material, false, Matrix4x4.Identity, DrawPass.Opaque);
                 Count(chunk, 1);
             }
         }
@@ -366,19 +382,59 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         break;
                     }
 
-                    Add(mesh, mr.Materials, Poses.ModelMatrix(mr.Transform, engine.Time.FixedInterpolation), camPos, mr.WorldBounds);
+                    var bounds = mr.WorldBounds;
+                    // A see-through building keeps its full mesh: that pass draws what it always drew.
+                    var drawn = mesh.Levels is { } levels && mr.MaterialFor(0) is not { Transparent: true }
+                        ? LevelMesh(mr, mesh, levels, Vector3.Distance(camPos, bounds.Center))
+                        : mesh;
+                    if (drawn != null)
+                    {
+                        Add(drawn, mr.Materials, Poses.ModelMatrix(mr.Transform, engine.Time.FixedInterpolation), camPos, bounds);
+                    }
+
                     break;
                 case Terrain t:
-                    if (!frustum.Intersects(t.WorldBounds))
+                    var box = t.WorldBounds;
+                    if (!frustum.Intersects(box))
                     {
                         break;
                     }
 
                     _one[0] = t.Material!;
-                    Add(t.GetMesh(), t.Material == null ? Array.Empty<Material>() : _one, Matrix4x4.CreateTranslation(t.Transform.Position), camPos, t.WorldBounds);
+                    int level = ChooseLevel(t, t.CoarserBeyond, Vector3.Distance(camPos, Vector3.Clamp(camPos, box.Min, box.Max)));
+                    Add(t.GetMesh(level), t.Material == null ? Array.Empty<Material>() : _one, Matrix4x4.CreateTranslation(t.Transform.Position), camPos, box);
                     break;
             }
         }
+    }
+
+    /// <summary>The mesh of the level <paramref name="r"/> is drawn at from <paramref name="distance"/> metres; null draws nothing.</summary>
+    private Mesh? LevelMesh(Renderer r, Mesh mesh, DetailLevels levels, float distance)
+    {
+        int level = ChooseLevel(r, levels.Starts, distance);
+        return level == 0 ? mesh : levels.MeshAt(level);
+    }
+
+    /// <summary>
+    /// The level for this view's distance. Only the full-window camera keeps the renderer's last level for the
+    /// hysteresis; smaller views (the mini-map) see everything far smaller and choose afresh.
+    /// </summary>
+    private int ChooseLevel(Renderer r, ReadOnlySpan<float> starts, float distance)
+    {
+        if (starts.Length == 0)
+        {
+            return 0;
+        }
+
+        float seen = distance * _lodScale;
+        if (!_lodRemembers)
+        {
+            return LevelOfDetail.Choose(starts, -1, seen);
+        }
+
+        int level = LevelOfDetail.Choose(starts, r.DetailLevel, seen);
+        r.DetailLevel = level;
+        return level;
     }
 
     private void Add(Mesh mesh, Material[] materials, in Matrix4x4 model, Vector3 camPos, in Bounds bounds)
@@ -430,6 +486,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     {
                         // DrawMesh wants raylib's layout; the list already holds transposed matrices.
                         DrawMesh(chunk, material, list[m]);
+                        Log?.Add(chunk, key.Material, key.Mirrored, list[m], DrawPass.Opaque);
                         Count(chunk, 1);
                     }
                 }
@@ -448,6 +505,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 foreach (var chunk in chunks)
                 {
                     _instanced.DrawInstances(chunk, key.Material, _white, span);
+                    Log?.AddInstances(chunk, key.Material, key.Mirrored, span);
                     Count(chunk, span.Length);
                 }
 
@@ -483,6 +541,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             DrawChunks(t.Mesh.Slots[t.Slot], material, model);
             Rlgl.EnableDepthMask();
+            if (Log != null)
+            {
+                foreach (var chunk in t.Mesh.Slots[t.Slot])
+                {
+                    Log.Add(chunk, t.Material, t.Model.GetDeterminant() < 0f, model, DrawPass.SeeThrough);
+                }
+            }
         }
 
         _transparent.Clear();

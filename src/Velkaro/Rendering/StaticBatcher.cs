@@ -7,7 +7,9 @@ using Velkaro.Engine;
 /// Merges static mesh renderers into world-space meshes, one per cell, material and layer. Triangles go to
 /// the cell under their centre, so a renderer that spans a district (ground, scenery) is cut up too and each
 /// camera draws only the cells its frustum touches. A cell is merged again only when its members change.
-/// Each merged mesh is split at 65,535 vertices when uploaded.
+/// Each merged mesh is split at 65,535 vertices when uploaded. A renderer whose mesh has coarser levels
+/// (<see cref="Mesh.Levels"/>) puts each level into its own batch of the cell, drawn over that level's span of
+/// distance; all batches of a cell switch together, on the cell's distance, so no gap or overlap shows.
 /// </summary>
 internal sealed class StaticBatcher
 {
@@ -18,13 +20,13 @@ internal sealed class StaticBatcher
 
     private readonly float _cellSize;
     private readonly List<Batch> _batches = new();
-    private readonly Dictionary<(int X, int Z), Cell> _cells = new();
-    private readonly List<(int X, int Z)> _emptyCells = new();
-    private readonly HashSet<(int X, int Z)> _dirty = new();
-    private readonly Dictionary<MeshRenderer, Split> _splits = new();
-    private readonly List<MeshRenderer> _staleSplits = new();
+    private readonly Dictionary<(int X, int Z, int Grid), Cell> _cells = new();
+    private readonly List<(int X, int Z, int Grid)> _emptyCells = new();
+    private readonly HashSet<(int X, int Z, int Grid)> _dirty = new();
+    private readonly Dictionary<(MeshRenderer Renderer, Mesh Mesh), Split> _splits = new();
+    private readonly List<(MeshRenderer, Mesh)> _staleSplits = new();
     private readonly HashSet<MeshRenderer> _present = new();
-    private readonly Dictionary<(int X, int Z, Material Material, int Layer), Builder> _builders = new();
+    private readonly Dictionary<(int X, int Z, int Grid, Material Material, int Layer, float From, float To), Builder> _builders = new();
     private int _builtVersion = -1;
     private Engine? _builtFor;
 
@@ -82,15 +84,16 @@ internal sealed class StaticBatcher
 
             merged++;
             _present.Add(mr);
-            var member = new Member(mr, mr.Materials, mesh, mesh.Version, mr.Transform.Version, mr.GameObject.Layer, CellRange(mr.WorldBounds));
+            var member = new Member(mr, mr.Materials, mesh, mesh.Version, mr.Transform.Version, mr.GameObject.Layer, CellRange(mr.WorldBounds, GridFor(mesh)));
             for (int x = member.Range.X0; x <= member.Range.X1; x++)
             {
                 for (int z = member.Range.Z0; z <= member.Range.Z1; z++)
                 {
-                    if (!_cells.TryGetValue((x, z), out var cell))
+                    var at = (x, z, member.Range.Home.Grid);
+                    if (!_cells.TryGetValue(at, out var cell))
                     {
                         cell = new Cell();
-                        _cells[(x, z)] = cell;
+                        _cells[at] = cell;
                     }
 
                     cell.Next.Add(member);
@@ -148,33 +151,19 @@ internal sealed class StaticBatcher
         {
             foreach (var member in _cells[key].Current)
             {
-                var split = SplitOf(member);
-                if (!split.Cells.TryGetValue(key, out var triangles))
+                var levels = member.Mesh.Levels;
+                int count = levels?.Count ?? 1;
+                for (int level = 0; level < count; level++)
                 {
-                    continue;
-                }
-
-                var mesh = member.Mesh;
-                int slot = -1;
-                Material? material = null;
-                for (int t = 0; t < triangles.Count; t++)
-                {
-                    var (s, i) = triangles[t];
-                    if (s != slot)
+                    var mesh = level == 0 ? member.Mesh : levels!.MeshAt(level);
+                    if (mesh == null || mesh.VertexCount == 0)
                     {
-                        slot = s;
-                        material = member.Renderer.MaterialFor(s);
-                        source++;
+                        continue;
                     }
 
-                    var builderKey = (key.X, key.Z, material!, member.Layer);
-                    if (!_builders.TryGetValue(builderKey, out var builder))
-                    {
-                        builder = new Builder();
-                        _builders[builderKey] = builder;
-                    }
-
-                    builder.AppendTriangle(source, mesh, split.World, split.Transform, Vertex(mesh, mesh.Indices[i]), Vertex(mesh, mesh.Indices[i + 1]), Vertex(mesh, mesh.Indices[i + 2]));
+                    float from = level == 0 ? 0f : levels!.Beyond(level);
+                    float to = level + 1 < count ? levels!.Beyond(level + 1) : float.PositiveInfinity;
+                    source = AppendMember(key, member, mesh, from, to, source);
                 }
             }
         }
@@ -182,22 +171,60 @@ internal sealed class StaticBatcher
         foreach (var (k, builder) in _builders)
         {
             var mesh = builder.ToMesh($"static {k.Material.Name} {k.X},{k.Z}");
-            _cells[(k.X, k.Z)].Batches.Add(new Batch(k.Material, mesh, mesh.Bounds, k.Layer));
+            _cells[(k.X, k.Z, k.Grid)].Batches.Add(new Batch(k.Material, mesh, mesh.Bounds, k.Layer) { From = k.From, To = k.To });
+        }
+
+        foreach (var key in _dirty)
+        {
+            _cells[key].ShareEdges();
         }
 
         _builders.Clear();
         ForgetStaleSplits();
     }
 
-    /// <summary>The member's triangles sorted by cell, from the cache while the member is unchanged.</summary>
-    private Split SplitOf(in Member member)
+    /// <summary>Adds the member's triangles of <paramref name="mesh"/> (one of its levels) in cell <paramref name="key"/> to the builders.</summary>
+    private int AppendMember((int X, int Z, int Grid) key, in Member member, Mesh mesh, float from, float to, int source)
     {
-        if (_splits.TryGetValue(member.Renderer, out var split) && split.Source == member)
+        var split = SplitOf(member, mesh);
+        if (!split.Cells.TryGetValue(key, out var triangles))
+        {
+            return source;
+        }
+
+        int slot = -1;
+        Material? material = null;
+        for (int t = 0; t < triangles.Count; t++)
+        {
+            var (s, i) = triangles[t];
+            if (s != slot)
+            {
+                slot = s;
+                material = member.Renderer.MaterialFor(s);
+                source++;
+            }
+
+            var builderKey = (key.X, key.Z, key.Grid, material!, member.Layer, from, to);
+            if (!_builders.TryGetValue(builderKey, out var builder))
+            {
+                builder = new Builder();
+                _builders[builderKey] = builder;
+            }
+
+            builder.AppendTriangle(source, mesh, split.World, split.Transform, Vertex(mesh, mesh.Indices[i]), Vertex(mesh, mesh.Indices[i + 1]), Vertex(mesh, mesh.Indices[i + 2]));
+        }
+
+        return source;
+    }
+
+    /// <summary>The member's triangles sorted by cell, from the cache while the member is unchanged.</summary>
+    private Split SplitOf(in Member member, Mesh mesh)
+    {
+        if (_splits.TryGetValue((member.Renderer, mesh), out var split) && split.Source == member)
         {
             return split;
         }
 
-        var mesh = member.Mesh;
         var world = member.Renderer.Transform.LocalToWorld;
         split = new Split(member, new Vector3[mesh.VertexCount], new SourceTransform(world));
         for (int v = 0; v < mesh.VertexCount; v++)
@@ -220,7 +247,7 @@ internal sealed class StaticBatcher
             {
                 var key = member.Range.Single
                     ? member.Range.Home
-                    : member.Range.Clamp(CellOf((split.World[Vertex(mesh, mesh.Indices[i])] + split.World[Vertex(mesh, mesh.Indices[i + 1])] + split.World[Vertex(mesh, mesh.Indices[i + 2])]) / 3f));
+                    : member.Range.Clamp(CellOf((split.World[Vertex(mesh, mesh.Indices[i])] + split.World[Vertex(mesh, mesh.Indices[i + 1])] + split.World[Vertex(mesh, mesh.Indices[i + 2])]) / 3f, member.Range.Home.Grid));
                 if (!split.Cells.TryGetValue(key, out var list))
                 {
                     list = new List<(int Slot, int Index)>();
@@ -231,7 +258,7 @@ internal sealed class StaticBatcher
             }
         }
 
-        _splits[member.Renderer] = split;
+        _splits[(member.Renderer, mesh)] = split;
         return split;
     }
 
@@ -239,29 +266,56 @@ internal sealed class StaticBatcher
     private void ForgetStaleSplits()
     {
         _staleSplits.Clear();
-        foreach (var (renderer, split) in _splits)
+        foreach (var (key, split) in _splits)
         {
-            if (!_present.Contains(renderer))
+            if (!_present.Contains(key.Renderer) || split.Source.Mesh != key.Mesh && !IsLevelOf(key.Mesh, split.Source.Mesh))
             {
-                _staleSplits.Add(renderer);
+                _staleSplits.Add(key);
             }
         }
 
-        foreach (var renderer in _staleSplits)
+        foreach (var key in _staleSplits)
         {
-            _splits.Remove(renderer);
+            _splits.Remove(key);
         }
+    }
+
+    private static bool IsLevelOf(Mesh level, Mesh mesh)
+    {
+        var levels = mesh.Levels;
+        for (int i = 1; levels != null && i < levels.Count; i++)
+        {
+            if (levels.MeshAt(i) == level)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static int Vertex(Mesh mesh, int v) => (uint)v < (uint)mesh.VertexCount ? v : 0;
 
-    private (int X, int Z) CellOf(Vector3 p) => ((int)MathF.Floor(p.X / _cellSize), (int)MathF.Floor(p.Z / _cellSize));
-
-    private CellSpan CellRange(in Bounds bounds)
+    private (int X, int Z, int Grid) CellOf(Vector3 p, int grid)
     {
-        var (x0, z0) = CellOf(bounds.Min);
-        var (x1, z1) = CellOf(bounds.Max);
-        var home = CellOf(bounds.Center);
+        float size = grid == FineGrid ? _cellSize * 0.5f : _cellSize;
+        return ((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Z / size), grid);
+    }
+
+    /// <summary>
+    /// Models with coarser levels (buildings; trees, lamps and benches merged over a district) go into half-size
+    /// cells, so the camera culls them and changes their level closer to where it looks. The ground keeps the full
+    /// cells: its many small markings would gain little, and every cell is a draw per material.
+    /// </summary>
+    private static int GridFor(Mesh mesh) => mesh.Levels != null ? FineGrid : 0;
+
+    private const int FineGrid = 1;
+
+    private CellSpan CellRange(in Bounds bounds, int grid)
+    {
+        var (x0, z0, _) = CellOf(bounds.Min, grid);
+        var (x1, z1, _) = CellOf(bounds.Max, grid);
+        var home = CellOf(bounds.Center, grid);
         long cells = ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1);
         return cells > MaxCellsPerRenderer || cells <= 0
             ? new CellSpan(home.X, home.Z, home.X, home.Z, home)
@@ -280,14 +334,68 @@ internal sealed class StaticBatcher
         _batches.Clear();
     }
 
-    public sealed record Batch(Material Material, Mesh Mesh, Bounds Bounds, int Layer);
+    /// <summary>
+    /// One merged mesh of a cell. A batch of one level of detail is drawn from <see cref="From"/> to
+    /// <see cref="To"/> metres (at the reference view) of the camera's distance to <see cref="Cell"/>, the room
+    /// every batch of the cell takes; batches without levels span 0 to infinity.
+    /// </summary>
+    public sealed record Batch(Material Material, Mesh Mesh, Bounds Bounds, int Layer)
+    {
+        public float From { get; init; }
+
+        public float To { get; init; } = float.PositiveInfinity;
+
+        /// <summary>True when the batch is one level of a mesh with several, so its cell's distance decides.</summary>
+        public bool Levelled => From > 0f || !float.IsPositiveInfinity(To);
+
+        /// <summary>The room all batches of this cell take (the distance the levels are chosen on).</summary>
+        public Bounds Cell { get; internal set; } = Bounds.Empty;
+
+        internal LevelEdge? FromEdge { get; set; }
+
+        internal LevelEdge? ToEdge { get; set; }
+
+        /// <summary>
+        /// True when the batch is drawn at <paramref name="distance"/>; with <paramref name="remember"/> the cell's
+        /// edges keep their side until the distance is a tenth back past them.
+        /// </summary>
+        public bool ShownAt(float distance, bool remember) =>
+            (FromEdge == null || FromEdge.Beyond(distance, remember)) && (ToEdge == null || !ToEdge.Beyond(distance, remember));
+    }
+
+    /// <summary>One distance at which a cell's levels change, shared by the batches on either side of it.</summary>
+    internal sealed class LevelEdge
+    {
+        private readonly float[] _start;
+        private int _level = -1;
+
+        public LevelEdge(float start)
+        {
+            _start = new[] { start };
+        }
+
+        public float Start => _start[0];
+
+        /// <summary>True when <paramref name="distance"/> is past the edge, held near it while remembering.</summary>
+        public bool Beyond(float distance, bool remember)
+        {
+            if (!remember)
+            {
+                return LevelOfDetail.Choose(_start, -1, distance) > 0;
+            }
+
+            // The same distance asked twice in a frame (the batches on both sides) gives the same answer.
+            _level = LevelOfDetail.Choose(_start, _level, distance);
+            return _level > 0;
+        }
+    }
 
     /// <summary>The cells a renderer's bounds overlap; <see cref="Home"/> is the one under its centre.</summary>
-    private readonly record struct CellSpan(int X0, int Z0, int X1, int Z1, (int X, int Z) Home)
+    private readonly record struct CellSpan(int X0, int Z0, int X1, int Z1, (int X, int Z, int Grid) Home)
     {
         public bool Single => X0 == X1 && Z0 == Z1;
 
-        public (int X, int Z) Clamp((int X, int Z) c) => (Math.Clamp(c.X, X0, X1), Math.Clamp(c.Z, Z0, Z1));
+        public (int X, int Z, int Grid) Clamp((int X, int Z, int Grid) c) => (Math.Clamp(c.X, X0, X1), Math.Clamp(c.Z, Z0, Z1), c.Grid);
     }
 
     /// <summary>What a merged cell was built from; any difference means the cell is merged again.</summary>
@@ -309,7 +417,7 @@ internal sealed class StaticBatcher
 
         public SourceTransform Transform { get; }
 
-        public Dictionary<(int X, int Z), List<(int Slot, int Index)>> Cells { get; } = new();
+        public Dictionary<(int X, int Z, int Grid), List<(int Slot, int Index)>> Cells { get; } = new();
     }
 
     /// <summary>How one renderer's normals reach world space, and whether its transform mirrors.</summary>
@@ -334,6 +442,39 @@ internal sealed class StaticBatcher
         public List<Member> Next { get; set; } = new();
 
         public List<Batch> Batches { get; } = new();
+
+        /// <summary>Gives the cell's batches its room and one shared edge per distance their levels change at.</summary>
+        public void ShareEdges()
+        {
+            var room = Bounds.Empty;
+            foreach (var b in Batches)
+            {
+                room = room.Encapsulate(b.Bounds);
+            }
+
+            var edges = new List<LevelEdge>();
+            foreach (var b in Batches)
+            {
+                b.Cell = room;
+                b.FromEdge = b.From > 0f ? EdgeAt(edges, b.From) : null;
+                b.ToEdge = float.IsPositiveInfinity(b.To) ? null : EdgeAt(edges, b.To);
+            }
+        }
+
+        private static LevelEdge EdgeAt(List<LevelEdge> edges, float start)
+        {
+            foreach (var e in edges)
+            {
+                if (e.Start == start)
+                {
+                    return e;
+                }
+            }
+
+            var edge = new LevelEdge(start);
+            edges.Add(edge);
+            return edge;
+        }
 
         public bool SameMembers()
         {

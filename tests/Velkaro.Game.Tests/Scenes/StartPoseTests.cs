@@ -31,6 +31,10 @@ public sealed class StartPoseTests
         foreach (var site in layout.PoliceSpawns)
         {
             nearestSpawn = MathF.Min(nearestSpawn, Vector3.Distance(site.Point.Position, start.Position));
+            var toSite = site.Point.Position - start.Position;
+            bool inFront = toSite.Length() < CityGenerator.NearFront
+                && Vector3.Dot(toSite, start.Forward) > toSite.Length() * MathF.Cos(CityGenerator.FrontHalfAngle * MathF.PI / 180f);
+            Assert.False(inFront, $"a spawn point at {site.Point.Position} lies close in front of the start");
 
             // No pursuit car waits on the road ahead of the start, in the car's way.
             foreach (var car in site.PoliceRow)

@@ -34,17 +34,28 @@ public sealed partial class CityBuilder
                 // Each building is its own object, so the one that hides the car turns see-through alone.
                 var bd = list[k];
                 var b = new MeshBuilder(400);
-                float top = AddBuilding(b, bd, inner);
+                float top = AddBuilding(b, bd, inner, 0);
+                var mesh = b.ToMesh($"{_theme.Name}_block_{i}_{k}");
+                var far = new MeshBuilder(400);
+                AddBuilding(far, bd, inner, 1);
+                mesh.Levels = new DetailLevels().Add(BuildingCoarseBeyond, far.ToMesh($"{_theme.Name}_block_{i}_{k}_1"));
                 var c = bd.Footprint.Center;
                 var one = _engine.CreateObject($"block_{i}_{k}", go.Transform);
                 one.AddComponent(new BoxCollider { Center = new Vector3(c.X, top * 0.5f, c.Y), Size = new Vector3(bd.Footprint.Width, top, bd.Footprint.Depth) });
-                one.AddComponent(new MeshRenderer { Mesh = b.ToMesh($"{_theme.Name}_block_{i}_{k}"), Materials = _mats.Blocks, IsStatic = true });
+                one.AddComponent(new MeshRenderer { Mesh = mesh, Materials = _mats.Blocks, IsStatic = true });
             }
         }
     }
 
-    /// <summary>Adds one building; returns the height its collider should reach.</summary>
-    private float AddBuilding(MeshBuilder b, Building bd, Rect2 inner)
+    /// <summary>
+    /// Where a building's coarser mesh starts (metres at the reference view): the same walls and roof, without the
+    /// faces that only show from below (cornice, band and eaves undersides) or hide inside the roof (the backs of
+    /// dormers, the backs and sides of their windows).
+    /// </summary>
+    public const float BuildingCoarseBeyond = 80f;
+
+    /// <summary>Adds one building at <paramref name="detail"/> 0 (full) or 1 (coarse); returns the height its collider should reach.</summary>
+    private float AddBuilding(MeshBuilder b, Building bd, Rect2 inner, int detail)
     {
         var f = bd.Footprint;
         float h = bd.Height;
@@ -93,13 +104,14 @@ public sealed partial class CityBuilder
         b.Slot = BlockSlot.Trim;
         b.Color = _theme.TrimColor;
         var c = new Vector3(f.Center.X, 0f, f.Center.Y);
-        b.Box(c + new Vector3(0f, h - 0.2f, 0f), new Vector3(f.Width + 0.5f, 0.45f, f.Depth + 0.5f), BoxFaces.Sides | BoxFaces.Bottom);
+        var under = detail == 0 ? BoxFaces.Bottom : BoxFaces.None;
+        b.Box(c + new Vector3(0f, h - 0.2f, 0f), new Vector3(f.Width + 0.5f, 0.45f, f.Depth + 0.5f), BoxFaces.Sides | under);
         if (bd.Floors > 1)
         {
-            b.Box(c + new Vector3(0f, fh, 0f), new Vector3(f.Width + 0.2f, 0.25f, f.Depth + 0.2f), BoxFaces.Sides | BoxFaces.Bottom);
+            b.Box(c + new Vector3(0f, fh, 0f), new Vector3(f.Width + 0.2f, 0.25f, f.Depth + 0.2f), BoxFaces.Sides | under);
         }
 
-        return h + Roof(b, bd, wall, inner);
+        return h + Roof(b, bd, wall, inner, detail);
     }
 
     private static bool FacesStreet(Vector2 a, Vector2 d, Rect2 inner)
@@ -117,7 +129,7 @@ public sealed partial class CityBuilder
         b.Quad(new Vector3(a.X, y0, a.Y), new Vector3(a.X, y1, a.Y), new Vector3(d.X, y1, d.Y), new Vector3(d.X, y0, d.Y));
 
     /// <summary>The roof in the theme's style; returns its height above the walls.</summary>
-    private float Roof(MeshBuilder b, Building bd, Color wall, Rect2 inner)
+    private float Roof(MeshBuilder b, Building bd, Color wall, Rect2 inner, int detail)
     {
         var f = bd.Footprint;
         float h = bd.Height;
@@ -134,7 +146,7 @@ public sealed partial class CityBuilder
                 b.UvScale = new Vector2(3f, 3f);
                 b.Color = roofColor;
                 b.Frustum(c, new Vector2(w + 0.3f, d + 0.3f), new Vector2(w - inset * 2f, d - inset * 2f), rh);
-                Dormers(b, bd, inner, rh, inset);
+                Dormers(b, bd, inner, rh, inset, detail);
                 b.Slot = BlockSlot.Trim;
                 b.Color = wall.Scaled(0.9f);
                 b.Box(c + new Vector3(w * 0.25f, rh + 0.7f, 0f), new Vector3(0.9f, 1.4f, 2.2f), BoxFaces.NoBottom);
@@ -160,11 +172,12 @@ public sealed partial class CityBuilder
                     Parapet(b, f, h, wall);
                     b.Slot = BlockSlot.Roof;
                     b.Color = roofColor.Scaled(0.8f);
-                    b.Frustum(c + new Vector3(-w * 0.2f, 0f, 0f), new Vector2(w * 0.5f, d * 0.6f), new Vector2(w * 0.2f, 0f), rh * 0.6f, capBottom: true);
+                    b.Frustum(c + new Vector3(-w * 0.2f, 0f, 0f), new Vector2(w * 0.5f, d * 0.6f), new Vector2(w * 0.2f, 0f), rh * 0.6f, capBottom: detail == 0);
                     return rh * 0.6f;
                 }
 
-                b.Frustum(c, new Vector2(w + 0.8f, d + 0.8f), top, rh, capTop: false, capBottom: true);
+                // The underside of the eaves faces the street only from below the roof line.
+                b.Frustum(c, new Vector2(w + 0.8f, d + 0.8f), top, rh, capTop: false, capBottom: detail == 0);
                 return rh;
             }
 
@@ -242,8 +255,12 @@ public sealed partial class CityBuilder
         b.Box(new Vector3(f.MaxX - T * 0.5f, h + H * 0.5f, c.Y), new Vector3(T, H, f.Depth - 2f * T), BoxFaces.NoBottom);
     }
 
+    /// <summary>The face of a box that looks along <paramref name="outward"/> (one of the four level directions).</summary>
+    private static BoxFaces Outward(Vector2 outward) =>
+        outward.Y > 0.5f ? BoxFaces.Front : outward.Y < -0.5f ? BoxFaces.Back : outward.X > 0.5f ? BoxFaces.Right : BoxFaces.Left;
+
     /// <summary>Dormer windows on the street faces of a mansard roof.</summary>
-    private void Dormers(MeshBuilder b, Building bd, Rect2 inner, float rh, float inset)
+    private void Dormers(MeshBuilder b, Building bd, Rect2 inner, float rh, float inset, int detail)
     {
         var f = bd.Footprint;
         float y = bd.Height + rh * 0.45f;
@@ -264,11 +281,11 @@ public sealed partial class CityBuilder
                 var centre = new Vector3(p.X, y, p.Y);
                 var size = MathF.Abs(along.X) > 0.5f ? new Vector3(1.4f, 1.7f, 1.2f) : new Vector3(1.2f, 1.7f, 1.4f);
                 b.Color = _theme.TrimColor;
-                b.Box(centre, size, BoxFaces.NoBottom);
+                b.Box(centre, size, detail == 0 ? BoxFaces.NoBottom : BoxFaces.NoBottom & ~Outward(-outward));
                 b.Color = new Color(0.2f, 0.24f, 0.3f);
                 var face = centre + new Vector3(outward.X, 0f, outward.Y) * (MathF.Abs(along.X) > 0.5f ? 0.61f : 0.61f) - new Vector3(0f, 0.1f, 0f);
                 var fsize = MathF.Abs(along.X) > 0.5f ? new Vector3(0.8f, 1f, 0.02f) : new Vector3(0.02f, 1f, 0.8f);
-                b.Box(face, fsize, BoxFaces.All);
+                b.Box(face, fsize, detail == 0 ? BoxFaces.All : Outward(outward));
             }
         }
 

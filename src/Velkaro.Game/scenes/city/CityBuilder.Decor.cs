@@ -90,15 +90,18 @@ public sealed partial class CityBuilder
         return go;
     }
 
-    /// <summary>Trees, lamps, benches and monuments merged into four quadrant chunks on the scenery layer, with small colliders.</summary>
+    /// <summary>
+    /// Trees, lamps, benches and monuments merged into four quadrant chunks on the scenery layer, with small
+    /// colliders; far off the chunks draw the models' coarser levels and leave out the smallest.
+    /// </summary>
     private void BuildDecor(Transform parent)
     {
-        var builders = new MeshBuilder[4];
+        var builders = new LevelledMeshBuilder[4];
         var chunks = new GameObject[4];
         var holder = _engine.CreateObject(Velkaro.Game.Scenery.SceneryBlockers.HolderName, parent);
         for (int q = 0; q < 4; q++)
         {
-            builders[q] = new MeshBuilder(1 + (_layout.Trees.Count + _layout.StreetLamps.Count) * 30);
+            builders[q] = new LevelledMeshBuilder(1 + (_layout.Trees.Count + _layout.StreetLamps.Count) * 30, DecorMeshes.CoarseBeyond, DecorMeshes.FarBeyond);
             chunks[q] = _engine.CreateObject("decor_" + q, holder.Transform);
             chunks[q].Layer = WorldNames.Layers.Scenery;
         }

@@ -4,6 +4,12 @@ using System.Numerics;
 
 public sealed partial class CityGenerator
 {
+    /// <summary>Within this many metres of the start, no spawn point lies within <see cref="FrontHalfAngle"/> of straight ahead.</summary>
+    internal const float NearFront = 260f;
+
+    /// <summary>Half the angle of the view ahead of the start kept clear of nearby spawn points, degrees.</summary>
+    internal const float FrontHalfAngle = 50f;
+
     private List<PoliceSpawnSite> MakePoliceSpawns(Pose playerPose)
     {
         var playerStart = playerPose.Position;
@@ -14,10 +20,13 @@ public sealed partial class CityGenerator
             {
                 var p = _roads.Nodes[_nodeId[i, j]].Position;
                 // Far enough that the first cars have to catch up: the first ram comes seconds into the chase. Never
-                // on the road the car starts along, ahead of it: those cars would wait in its lane and meet it head-on.
+                // on the road the car starts along, ahead of it, nor anywhere near in front of it: those cars would
+                // wake as it drives towards them and meet it head-on.
                 var rel = p - playerStart;
-                bool onRoadAhead = Vector3.Dot(rel, playerPose.Forward) > 0f && MathF.Abs(Vector3.Dot(rel, RightOf(playerPose.Forward))) < BoulevardWidth;
-                if (Vector3.Distance(p, playerStart) > 150f && !onRoadAhead)
+                float ahead = Vector3.Dot(rel, playerPose.Forward);
+                bool onRoadAhead = ahead > 0f && MathF.Abs(Vector3.Dot(rel, RightOf(playerPose.Forward))) < BoulevardWidth;
+                bool nearInFront = rel.Length() < NearFront && ahead > rel.Length() * MathF.Cos(FrontHalfAngle * MathF.PI / 180f);
+                if (rel.Length() > 150f && !onRoadAhead && !nearInFront)
                 {
                     nodes.Add(_nodeId[i, j]);
                 }

@@ -12,11 +12,11 @@ using Velkaro.Game.Core;
 /// The process's memory over a session (<c>--bench memory</c>): the menus (the main menu, then the car and map
 /// selection with its showroom) for a few seconds each, a minute of the five-star chase with the autopilot
 /// driving, then the chase map loaded again ten times in a row through the loading screen (as PLAY AGAIN does),
-/// each followed by a few seconds of chase. Prints
-/// the peak working set after the first minute and after the reloads, the working set after each reload, and
-/// where the megabytes are: the managed heap, the meshes, textures and sounds the game keeps in managed arrays,
-/// and the rest (the runtime, the window, raylib and the driver, which on a software renderer keeps every
-/// uploaded buffer and texture in this process too). With <c>--screenshot</c> it also saves the last picture.
+/// each followed by a few seconds of chase. Prints the peak working set after the first minute and after the
+/// reloads, the working set after each reload, and where the megabytes are: the managed heap, the meshes (their
+/// coarser detail levels included), textures and sounds the game keeps in managed arrays, and the rest (the
+/// runtime, the window, raylib and the driver, which on a software renderer keeps every uploaded buffer and
+/// texture in this process too). With <c>--screenshot</c> it also saves the last picture.
 /// </summary>
 internal static class MemoryBench
 {
@@ -110,6 +110,14 @@ internal static class MemoryBench
                 if (mr.Mesh != null)
                 {
                     meshes.Add(mr.Mesh);
+                    var levels = mr.Mesh.Levels;
+                    for (int l = 1; levels != null && l < levels.Count; l++)
+                    {
+                        if (levels.MeshAt(l) is { } coarser)
+                        {
+                            meshes.Add(coarser);
+                        }
+                    }
                 }
 
                 foreach (var m in mr.Materials)

@@ -88,6 +88,7 @@ public sealed class FirstMinuteBench : IBenchScenario
         busted_wrecked_manager? damage = null;
         Turbo_manager? turbo = null;
         double start = engine.Time.Now;
+        float spell = 0f;
         while (engine.Time.Now - start < LimitSeconds)
         {
             engine.Run(1, FrameSeconds);
@@ -112,6 +113,16 @@ public sealed class FirstMinuteBench : IBenchScenario
             if (turbo != null && turbo.car_speed < StuckKmh && damage.box?.GetComponent<busted_col>() is { i: 0 })
             {
                 stuckSeconds += FrameSeconds * engine.Time.TimeScale;
+                spell += FrameSeconds * engine.Time.TimeScale;
+                if (spell >= 3f && Environment.GetEnvironmentVariable("VELKARO_FIRST_MINUTE_TRACE") == "1")
+                {
+                    Console.WriteLine($"  {map} {(novice ? "novice" : "autopilot")} seed {seed}: below {StuckKmh} km/h for 3 s at {damage.Transform.Position} ({engine.Time.Now - start:0.0} s into the run)");
+                    spell = float.MinValue;
+                }
+            }
+            else
+            {
+                spell = 0f;
             }
         }
 

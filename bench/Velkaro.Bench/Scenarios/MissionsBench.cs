@@ -24,7 +24,7 @@ public sealed class MissionsBench : IBenchScenario
         double seconds = 0;
         for (int m = 0; m < Maps.Length; m++)
         {
-            using var engine = new Engine(new EngineOptions { Seed = 7 + m, InMemoryPreferences = true });
+            using var engine = new Engine(new EngineOptions { Seed = 7 + m + (int.TryParse(Environment.GetEnvironmentVariable("VELKARO_MISSIONS_SEED"), out int seedShift) ? seedShift : 0), InMemoryPreferences = true });
             var session = new MissionSession(engine);
             if (Environment.GetEnvironmentVariable("VELKARO_MISSIONS_TRACE") == "1")
             {

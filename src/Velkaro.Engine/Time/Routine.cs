@@ -9,12 +9,14 @@ using System.Collections;
 /// </summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new(2);
+    // The body running now, and the ones it was called from (made only when a body yields another).
+    private IEnumerator? _body;
+    private Stack<IEnumerator>? _outer;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
-        _stack.Push(body);
+        _body = body;
     }
 
     public Behaviour Owner { get; }
@@ -34,15 +36,16 @@ public sealed class Routine
     public void Stop()
     {
         IsRunning = false;
-        _stack.Clear();
+        _body = null;
+        _outer?.Clear();
     }
 
     /// <summary>Runs the body up to its next wait. Returns false once it ended.</summary>
     internal bool Advance(GameTime time)
     {
-        while (IsRunning && _stack.Count > 0)
+        while (IsRunning && _body != null)
         {
-            var top = _stack.Peek();
+            var top = _body;
             bool more;
             try
             {
@@ -61,7 +64,7 @@ public sealed class Routine
 
             if (!more)
             {
-                _stack.Pop();
+                _body = _outer is { Count: > 0 } ? _outer.Pop() : null;
                 continue;
             }
 
@@ -97,7 +100,8 @@ public sealed class Routine
                     ResumeFrame = time.FrameCount + 1;
                     return true;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_outer ??= new Stack<IEnumerator>(2)).Push(top);
+                    _body = nested;
                     continue;
                 default:
                     // Anything else waits one frame.

@@ -24,6 +24,17 @@ public sealed class MissionGoals : Behaviour
 
     public MapData? Map;
 
+    /// <summary>At this armour or less the bonus box (a third of its draws mend the armour) comes first.</summary>
+    public const float HurtBar = 0.45f;
+
+    /// <summary>How far a badly hurt car goes out of its way for the box.</summary>
+    public const float HurtDetourMetres = 220f;
+
+    /// <summary>The box counts as on the way when it is nearer than this share of the way to the target.</summary>
+    public const float OnTheWayShare = 0.35f;
+
+    private static readonly bool TmpNoCut = Environment.GetEnvironmentVariable("TMP_NOCUT") == "1";
+    private static readonly bool TmpNoBox = Environment.GetEnvironmentVariable("TMP_NOBOX") == "1";
     private readonly List<GameObject> _wanted = new();
 
     /// <summary>What the autopilot is sent to now, for the benchmark's read-out.</summary>
@@ -50,6 +61,14 @@ public sealed class MissionGoals : Behaviour
             return;
         }
 
+        // While the countdown holds the car the autopilot would take it for stuck and back off at GO; it sits
+        // still until GO like a player.
+        bool held = Mission.Countdown is { IsRemoved: false } countdown && countdown.Holding;
+        if (Pilot.Enabled == held)
+        {
+            Pilot.Enabled = !held;
+        }
+
         _wanted.Clear();
         var o = Map.Objects;
         for (int i = 0; i < o.BankVanBags.Count; i++)
@@ -62,6 +81,15 @@ public sealed class MissionGoals : Behaviour
 
         string aim = "bag";
         var target = Mission.Indicator.target;
+        var objectives = Mission.Objectives;
+        bool open = objectives != null && !objectives.IsRemoved;
+        var box = Mission.BonusBox?.child;
+        if (_wanted.Count == 0 && !TmpNoBox && box != null && box.ActiveInHierarchy && WantsTheBox(box, target, open && objectives!.bank_cars_destroyed && PoliceCarsWanted(objectives)))
+        {
+            _wanted.Add(box);
+            aim = "box";
+        }
+
         if (_wanted.Count == 0 && target != null && !target.GameObject.IsRemoved && target.GameObject.ActiveInHierarchy)
         {
             _wanted.Add(target.GameObject);
@@ -70,11 +98,9 @@ public sealed class MissionGoals : Behaviour
 
         if (_wanted.Count == 0)
         {
-            var objectives = Mission.Objectives;
-            bool packsWanted = objectives != null && !objectives.IsRemoved && !objectives.police_cars_capture_mission && !objectives.money_packs_got && objectives.money_packs > money.bonus_times;
+            bool packsWanted = open && !objectives!.police_cars_capture_mission && !objectives.money_packs_got && objectives.money_packs > money.bonus_times;
             AddPacks(o);
             aim = packsWanted ? "packs" : "pickups";
-            var box = Mission.BonusBox?.child;
             if (!packsWanted && box != null && box.ActiveInHierarchy)
             {
                 _wanted.Add(box);
@@ -95,6 +121,45 @@ public sealed class MissionGoals : Behaviour
             Pilot.Targets.Clear();
             Pilot.Targets.AddRange(_wanted);
         }
+    }
+
+    /// <summary>
+    /// The police-car objective is still open: the second objective is that kind (or its row is not yet written
+    /// this run, on a mission that asks for police cars) and fewer have been destroyed than it asks.
+    /// </summary>
+    public static bool PoliceCarsWanted(Escape_manager objectives)
+    {
+        bool policeKind = objectives.police_cars_capture_mission || (objectives.z != 0 && (objectives.z > 4 || objectives.z % 2 == 1));
+        return policeKind && !objectives.police_cars_destroyed && money.total_destroyed_police_cars < objectives.cars;
+    }
+
+    /// <summary>
+    /// The bonus box is worth a detour before the indicator's target: once the vans are in while police cars are
+    /// still to be destroyed (its gun wrecks them), while the car is badly hurt and the box is not far (its armour
+    /// mends it), or when it lies well on the way.
+    /// </summary>
+    private bool WantsTheBox(GameObject box, Transform? target, bool policeWanted)
+    {
+        var car = PlayerCar.Find(Engine);
+        if (car == null)
+        {
+            return false;
+        }
+
+        if (policeWanted)
+        {
+            return true;
+        }
+
+        var at = car.Transform.Position;
+        float toBox = RoadRouter.FlatDistance(at, box.Transform.Position);
+        var bar = car.GetComponent<busted_wrecked_manager>()?.armor_img;
+        if (bar != null && bar.FillAmount <= HurtBar && toBox < HurtDetourMetres)
+        {
+            return true;
+        }
+
+        return target != null && toBox < OnTheWayShare * RoadRouter.FlatDistance(at, target.Position);
     }
 
     private void AddPacks(MapObjects o)

@@ -99,7 +99,9 @@ internal sealed class ThreatAvoidance
         Vector3 back = Beyond(graph, fromNode, toNode, position, centre);
         if (PassesThrough(position, back, centre))
         {
-            return ahead;
+            // Both ways along the road run through the fire: straight away from it, backing off if it lies ahead.
+            reverse = Vector3.Dot(outward, forward) < 0f;
+            return centre + (outward * (SafeMetres + 10f));
         }
 
         reverse = Vector3.Dot(RoadRouter.Flat(back - position), forward) < 0f;

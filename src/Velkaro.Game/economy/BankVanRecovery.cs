@@ -4,8 +4,9 @@ using System.Numerics;
 using Velkaro.Engine;
 
 /// <summary>
-/// Keeps a bank van from blocking the flow of vans for good: a van out on its route that has moved less than
-/// a few metres in <see cref="StuckSeconds"/> (wedged in a corner, against the border wall, on its side) is put
+/// Keeps a bank van from blocking the flow of vans for good: a van out on its route that has come no nearer to
+/// its next waypoint, or has hardly moved, for <see cref="StuckSeconds"/> (wedged in a corner and rocking back and forth, against the
+/// border wall, on its side) is put
 /// back on its route at the waypoint it was driving to, facing the one after, and so is a van that has fallen
 /// below the ground (knocked through it or off the map's edge), at once. Only the bag's pickup sends the next
 /// van, so a van stuck or lost for ever would end the mission's flow of vans.
@@ -15,7 +16,7 @@ public sealed class BankVanRecovery : Behaviour
     /// <summary>Game seconds without progress before the van is put back.</summary>
     public const float StuckSeconds = 10f;
 
-    /// <summary>Less movement than this per check counts as no progress.</summary>
+    /// <summary>Getting less than this much nearer to the next waypoint counts as no progress.</summary>
     public const float MinProgress = 3f;
 
     /// <summary>A van this far below the ground has fallen out of the map.</summary>
@@ -28,6 +29,8 @@ public sealed class BankVanRecovery : Behaviour
     private Vector3 _last;
     private float _clock;
     private float _stuck;
+    private float _best = float.PositiveInfinity;
+    private int _bestFor = -1;
 
     /// <summary>Times this van was put back on its route.</summary>
     public int Recoveries { get; private set; }
@@ -37,6 +40,7 @@ public sealed class BankVanRecovery : Behaviour
         _stuck = 0f;
         _clock = 0f;
         _last = Transform.Position;
+        Measure();
     }
 
     protected override void OnFrame()
@@ -60,12 +64,36 @@ public sealed class BankVanRecovery : Behaviour
 
         _clock = 0f;
         var at = Transform.Position;
-        _stuck = Vector3.Distance(at, _last) < MinProgress ? _stuck + CheckSeconds : 0f;
+        bool moved = Vector3.Distance(at, _last) >= MinProgress;
         _last = at;
+        bool nearer = Measure();
+        _stuck = moved && nearer ? 0f : _stuck + CheckSeconds;
+
         if (_stuck >= StuckSeconds)
         {
             PutBack("was stuck");
         }
+    }
+
+    /// <summary>Notes how near the van is to its next waypoint; true when that is a new waypoint or clearly nearer than before.</summary>
+    private bool Measure()
+    {
+        if (van == null || van.points.Count == 0)
+        {
+            _bestFor = -1;
+            return true;
+        }
+
+        int to = van.destPoint % van.points.Count;
+        float d = Vector3.Distance(Transform.Position, van.points[to].Transform.Position);
+        if (to == _bestFor && d >= _best - MinProgress)
+        {
+            return false;
+        }
+
+        _bestFor = to;
+        _best = d;
+        return true;
     }
 
     private void PutBack(string why)
@@ -93,6 +121,7 @@ public sealed class BankVanRecovery : Behaviour
 
         van.forward = true;
         _last = Transform.Position;
+        Measure();
         Engine.Log.Write("Bank_Car: " + Name + " " + why + "; put back on its route");
     }
 }

@@ -79,8 +79,14 @@ public static class MenuInput
 
     /// <summary>The main button: Enter, keypad Enter, Space, or the pad's A.</summary>
     public static bool Confirm(Engine engine) =>
-        engine.Input.GetKeyDown(Key.Enter) || engine.Input.GetKeyDown(Key.KeypadEnter) || engine.Input.GetKeyDown(Key.Space)
-        || PadDown(engine.Input, GamepadButton.South);
+        Enter(engine) || engine.Input.GetKeyDown(Key.Space) || PadDown(engine.Input, GamepadButton.South);
+
+    /// <summary>Enter or keypad Enter pressed, without Alt: Alt+Enter toggles full screen and presses nothing.</summary>
+    public static bool Enter(Engine engine)
+    {
+        var input = engine.Input;
+        return (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter)) && !input.GetKey(Key.LeftAlt) && !input.GetKey(Key.RightAlt);
+    }
 
     /// <summary>Back: Escape, Backspace, or the pad's B.</summary>
     public static bool Back(Engine engine) =>

@@ -31,8 +31,16 @@ public static class RunFrontendAssembly
         var settings = MenuUi.Button(list, "settings", "SETTINGS", centre, new Vector2(0f, -52f), new Vector2(360f, 62f), MenuUi.Quiet, Color.White, 26f);
         var menu = MenuUi.Button(list, "main_menu", "MAIN MENU", centre, new Vector2(0f, -128f), new Vector2(360f, 62f), MenuUi.Quiet, Color.White, 26f);
         var keys = MenuUi.Text(list, "keys", "ESC / P  RESUME", 16f, MenuUi.Caption, TextAlignment.MiddleCenter, new Vector2(0f, 40f), new Vector2(600f, 24f), new Vector2(0.5f, 0f));
-        var controls = MenuUi.Text(list, "controls", string.Empty, 15f, Color.White, TextAlignment.MiddleCenter, new Vector2(0f, 122f), new Vector2(1100f, 96f), new Vector2(0.5f, 0f));
-        buttonsObject.AddComponent<Settings.ControlsHelp>().Lines.AddRange(new[] { (keys, Settings.HelpLine.PauseKeys), (controls, Settings.HelpLine.Summary) });
+        var help = buttonsObject.AddComponent<Settings.ControlsHelp>();
+        help.Lines.Add((keys, Settings.HelpLine.PauseKeys));
+        var controls = MenuUi.Box(list, "controls", new Vector2(0.5f, 0f), new Vector2(0f, 126f), new Vector2(860f, 112f), MenuUi.Panel, 12f);
+        var lines = new[] { Settings.HelpLine.Driving, Settings.HelpLine.Actions, Settings.HelpLine.Views, Settings.HelpLine.Gun };
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = MenuUi.Text(controls, "line" + i, string.Empty, 15f, i == 3 ? MenuUi.Caption : Color.White, TextAlignment.MiddleCenter, new Vector2(0f, 39f - i * 26f), new Vector2(840f, 24f));
+            help.Lines.Add((line, lines[i]));
+        }
+
         var (card, _, settingsBack) = SettingsCard.Build(canvas, Vector2.Zero);
         var focus = canvas.AddComponent<MenuFocus>();
         foreach (var b in new[] { resume, retry, settings, menu })

@@ -14,7 +14,7 @@ public sealed class TutorialKeys : Behaviour
             return;
         }
 
-        if (MenuInput.Back(Engine) || Engine.Input.GetKeyDown(Key.Enter))
+        if (MenuInput.Back(Engine) || MenuInput.Enter(Engine))
         {
             Lesson.skip_tuto();
         }

@@ -72,7 +72,7 @@ public static class ThreatStage
                 o.Turrets[0].Transform.Position = at + ahead * 18f + right * 10f;
                 return true;
             case "patrol" or "people":
-                return NavPoliceStage.Apply(data.NavPolice, name, at, ahead, right);
+                return NavPoliceStage.Apply(data.NavPolice, name, car, ahead, right);
             case "wreckingball" when o.WreckingBall != null && data.Pursuit != null:
                 return WreckingBall(o.WreckingBall, data.Pursuit, car);
             default:

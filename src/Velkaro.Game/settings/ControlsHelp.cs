@@ -26,6 +26,18 @@ public enum HelpLine
 
     /// <summary>The pause panel's resume line.</summary>
     PauseKeys,
+
+    /// <summary>The steering line of the summary.</summary>
+    Driving,
+
+    /// <summary>The reverse and nitro line of the summary.</summary>
+    Actions,
+
+    /// <summary>The views and camera height line of the summary.</summary>
+    Views,
+
+    /// <summary>The gun line of the summary.</summary>
+    Gun,
 }
 
 /// <summary>The current bindings as the pause panel and the tutorial word them, in keyboard or pad names.</summary>
@@ -46,6 +58,7 @@ public static class ControlsText
         _ => SettingsPages.ButtonName(button),
     };
 
+    /// <summary>The text of <paramref name="line"/> for the bindings <paramref name="b"/> in the names of <paramref name="device"/>.</summary>
     public static string For(HelpLine line, KeyBindings b, InputDevice device) => line switch
     {
         HelpLine.SteerLesson => device == InputDevice.Pad
@@ -53,6 +66,10 @@ public static class ControlsText
             : "STEER with " + Binds(b, DrivingAction.SteerLeft, device) + " and " + Binds(b, DrivingAction.SteerRight, device) + "\nor hold the left or right half of the screen",
         HelpLine.NitroLesson => "NITRO: press " + Binds(b, DrivingAction.Nitro, device) + " or the NITRO button\nfor a burst of speed",
         HelpLine.PauseKeys => device == InputDevice.Pad ? "START  RESUME     B  BACK" : "ESC / P  RESUME",
+        HelpLine.Driving => Driving(b, device),
+        HelpLine.Actions => Actions(b, device),
+        HelpLine.Views => Views(b, device),
+        HelpLine.Gun => Gun(b, device),
         _ => Summary(b, device),
     };
 
@@ -90,38 +107,38 @@ public static class ControlsText
         return text.Length == 0 ? "NONE" : text.ToString();
     }
 
-    private static string Summary(KeyBindings b, InputDevice device)
+    private static string Summary(KeyBindings b, InputDevice device) =>
+        Driving(b, device) + "\n" + Actions(b, device) + "\n" + Views(b, device) + "\n" + Gun(b, device);
+
+    private static string Driving(KeyBindings b, InputDevice device)
+    {
+        string stick = device == InputDevice.Pad ? "STICK / " : string.Empty;
+        return "STEER LEFT  " + stick + Binds(b, DrivingAction.SteerLeft, device) + "      STEER RIGHT  " + stick + Binds(b, DrivingAction.SteerRight, device);
+    }
+
+    private static string Actions(KeyBindings b, InputDevice device) =>
+        "REVERSE  " + Binds(b, DrivingAction.Reverse, device) + "      NITRO  " + Binds(b, DrivingAction.Nitro, device);
+
+    private static string Views(KeyBindings b, InputDevice device)
     {
         var text = new StringBuilder();
-        text.Append("STEER LEFT  ").Append(device == InputDevice.Pad ? "STICK / " : string.Empty).Append(Binds(b, DrivingAction.SteerLeft, device));
-        text.Append("      STEER RIGHT  ").Append(device == InputDevice.Pad ? "STICK / " : string.Empty).Append(Binds(b, DrivingAction.SteerRight, device)).Append('\n');
-        text.Append("REVERSE  ").Append(Binds(b, DrivingAction.Reverse, device));
-        text.Append("      NITRO  ").Append(Binds(b, DrivingAction.Nitro, device)).Append('\n');
-        int start = text.Length;
         foreach (var view in new[] { DrivingAction.LookBack, DrivingAction.LookLeft, DrivingAction.LookRight, DrivingAction.CameraHeight })
         {
             // A view the pad has no button for is left out rather than shown as NONE.
             string binds = Binds(b, view, device);
             if (binds != "NONE" || device == InputDevice.Keyboard)
             {
-                text.Append(text.Length == start ? string.Empty : "      ").Append(SettingsPages.ActionName(view)).Append("  ").Append(binds);
+                text.Append(text.Length == 0 ? string.Empty : "      ").Append(SettingsPages.ActionName(view)).Append("  ").Append(binds);
             }
-        }
-
-        text.Append('\n');
-        if (device == InputDevice.Pad)
-        {
-            string raise = Trigger(b.GunRaiseTrigger), fire = Trigger(b.GunFireTrigger);
-            text.Append("GUN  HOLD ").Append(raise).Append(" TO RAISE, ").Append(fire).Append(" FIRES, RIGHT STICK AIMS, ")
-                .Append(Glyph(b.PreviousGunButton)).Append(" / ").Append(Glyph(b.NextGunButton)).Append(" PICK");
-        }
-        else
-        {
-            text.Append("GUN  HOLD RIGHT MOUSE TO RAISE, LEFT MOUSE FIRES, WHEEL PICKS");
         }
 
         return text.ToString();
     }
+
+    private static string Gun(KeyBindings b, InputDevice device) => device == InputDevice.Pad
+        ? "GUN  HOLD " + Trigger(b.GunRaiseTrigger) + " TO RAISE, " + Trigger(b.GunFireTrigger) + " FIRES, RIGHT STICK AIMS, "
+            + Glyph(b.PreviousGunButton) + " / " + Glyph(b.NextGunButton) + " PICK"
+        : "GUN  HOLD RIGHT MOUSE TO RAISE, LEFT MOUSE FIRES, WHEEL PICKS";
 }
 
 /// <summary>

@@ -36,6 +36,7 @@ public sealed class DesktopSettingsPanel : Behaviour
     private GamepadButton? _clashButton;
     private DrivingAction _clashWith;
     private Button? _captureRow;
+    private MonitorInfo _shownMonitor;
 
     public int Tab => _tab;
 
@@ -108,7 +109,7 @@ public sealed class DesktopSettingsPanel : Behaviour
         }
 
         var c = clashes[0];
-        string what = c.Key is Key key ? SettingsPages.KeyName(key) : "PAD " + SettingsPages.ButtonName(c.Button!.Value);
+        string what = c.Key is Key key ? SettingsPages.KeyName(key) : "PAD " + ControlsText.Glyph(c.Button!.Value);
         ShowTab(Pages.TabOf(c.First));
         SetPrompt($"CLASH: {what} IS ON {RowName(c.First)} AND {RowName(c.Second)}.  REBIND ONE OF THEM", true);
         return true;
@@ -155,6 +156,13 @@ public sealed class DesktopSettingsPanel : Behaviour
 
     protected override void OnFrame()
     {
+        // The window's size and mode shown follow the window, which the host changes a frame or two after a step.
+        if (Pages != null && Pages.Settings.Monitor != _shownMonitor)
+        {
+            _shownMonitor = Pages.Settings.Monitor;
+            Refresh();
+        }
+
         if (_focusBackAt >= 0 && Time.FrameCount >= _focusBackAt)
         {
             _focusBackAt = -1;
@@ -259,7 +267,7 @@ public sealed class DesktopSettingsPanel : Behaviour
                 {
                     _clashButton = button;
                     _clashWith = other;
-                    SetPrompt($"CLASH: PAD {SettingsPages.ButtonName(button)} IS ALREADY {RowName(other)}.  A MOVES IT HERE, B KEEPS IT THERE", true);
+                    SetPrompt($"CLASH: PAD {ControlsText.Glyph(button)} IS ALREADY {RowName(other)}.  A MOVES IT HERE, B KEEPS IT THERE", true);
                     return;
                 }
 
@@ -272,7 +280,7 @@ public sealed class DesktopSettingsPanel : Behaviour
     private void ReadClashAnswer()
     {
         var input = Engine.Input;
-        bool move = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || PadDown(GamepadButton.South);
+        bool move = MenuInput.Enter(Engine) || PadDown(GamepadButton.South);
         bool keep = input.GetKeyDown(Key.Escape) || PadDown(GamepadButton.East);
         if (!move && !keep)
         {
@@ -339,7 +347,7 @@ public sealed class DesktopSettingsPanel : Behaviour
 
         bindings.SetButtons(action, buttons.ToArray());
         Changed();
-        EndCapture($"{RowName(action)}: PAD {SettingsPages.ButtonName(button)}");
+        EndCapture($"{RowName(action)}: PAD {ControlsText.Glyph(button)}");
     }
 
     private void EndCapture(string prompt)

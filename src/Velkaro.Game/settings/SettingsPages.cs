@@ -198,7 +198,7 @@ public sealed class SettingsPages
         text.Append("   PAD ");
         for (int k = 0; k < pads.Count; k++)
         {
-            text.Append(k == 0 ? string.Empty : ", ").Append(ButtonName(pads[k]));
+            text.Append(k == 0 ? string.Empty : ", ").Append(ControlsText.Glyph(pads[k]));
         }
 
         if (pads.Count == 0)

@@ -128,7 +128,8 @@ internal static class ShaderSources
 
             float lit = step(colEmissive.a, 0.5);
             vec3 color = base.rgb * mix(vec3(1.0), light, lit) + colEmissive.rgb;
-            finalColor = vec4(mix(color, fogColor.rgb, fragLight.a * lit), base.a);
+            // A thinned-out surface marks its pixels in the target's alpha, so the edge pass draws no outlines round them.
+            finalColor = vec4(mix(color, fogColor.rgb, fragLight.a * lit), base.a * (1.0 - 0.5 * step(0.001, thin)));
         }
         """;
 
@@ -226,9 +227,16 @@ internal static class ShaderSources
             {
                 // One-sided differences (three depth reads, not five), doubled to match a central difference.
                 float c = linearDepth(p);
-                float dx = linearDepth(min(p + ivec2(1, 0), last)) - c;
-                float dy = linearDepth(min(p + ivec2(0, 1), last)) - c;
+                ivec2 px = min(p + ivec2(1, 0), last);
+                ivec2 py = min(p + ivec2(0, 1), last);
+                float dx = linearDepth(px) - c;
+                float dy = linearDepth(py) - c;
                 float edge = clamp((abs(dx) + abs(dy)) * 2.0 * depthSensitivity / max(c, 0.1), 0.0, 1.0);
+
+                // No outlines round see-through and thinned-out surfaces (their pixels' alpha is below 1): they fade
+                // softly instead of showing as a ghost drawn in ink.
+                float solid = min(texelFetch(texture0, p, 0).a, min(texelFetch(texture0, px, 0).a, texelFetch(texture0, py, 0).a));
+                edge *= step(0.99, solid);
                 color = mix(color, edgeBackground.rgb, clamp(edgesOnly, 0.0, 1.0));
                 color = mix(color, edgeColor.rgb, edge);
             }

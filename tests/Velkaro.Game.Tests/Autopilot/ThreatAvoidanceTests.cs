@@ -118,4 +118,22 @@ public sealed class ThreatAvoidanceTests : IDisposable
 
         Assert.False(threats.OffTowardsRail(new Vector3(100f, 0f, 0f), 14f, out _));
     }
+
+    /// <summary>When the road runs through the fire both ways, the car gets straight away from the ring instead.</summary>
+    [Fact]
+    public void RingAcrossBothWaysOfTheRoad_CarBacksStraightAway()
+    {
+        var marker = _w.Create("ring", new Vector3(0f, 3f, 0f));
+        var threats = new ThreatAvoidance(marker.Transform, null);
+        var g = new RoadGraph();
+        g.AddNode(new Vector3(-20, 0, 20));
+        g.AddNode(new Vector3(20, 0, 20));
+        g.AddEdge(0, 1, 12, 1, RoadKind.Street);
+        var car = new Vector3(0f, 0f, -12f);
+
+        var aim = threats.EscapeAim(car, Vector3.UnitZ, g, 0, 1, out bool reverse);
+
+        Assert.True(reverse);
+        Assert.True(aim.Z < -ThreatAvoidance.SafeMetres, $"aims at {aim}");
+    }
 }

@@ -246,4 +246,27 @@ public sealed class BankVanTests
         Assert.True(van.Transform.Position.Y > BankVanRecovery.FallenBelow);
         Assert.Contains(rig.Log, l => l.Contains("fell out of the map", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void AVanRockingBackAndForthWithoutGettingNearerToItsWaypoint_IsPutBackOnItsRoute()
+    {
+        using var w = new TestWorld();
+        var rig = BankVanRig.Build(w, vans: 1);
+        var recovery = rig.Vans[0].GameObject.AddComponent(new BankVanRecovery { van = rig.Vans[0] });
+        w.GameSeconds(5.1f);
+        var van = rig.Active!;
+        var a = van.Transform.Position;
+        var away = a - van.points[van.destPoint].Transform.Position;
+        away.Y = 0f;
+        var b = a + (System.Numerics.Vector3.Normalize(away) * 6f);
+        bool atB = false;
+        for (int k = 0; k < 30 && recovery.Recoveries == 0; k++)
+        {
+            atB = !atB;
+            van.Transform.Position = atB ? b : a;
+            w.GameSeconds(0.7f);
+        }
+
+        Assert.Equal(1, recovery.Recoveries);
+    }
 }

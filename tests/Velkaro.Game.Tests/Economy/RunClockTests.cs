@@ -81,6 +81,22 @@ public sealed class RunClockTests : IDisposable
         Assert.InRange(wanted.penality - penalty, 0, 40);
     }
 
+    [Fact]
+    public void TheRunningClock_ChangesItsTextEveryFrame_WithoutBuildingAString()
+    {
+        var (clock, _, _) = Build(stars: 5);
+        _w.Frames(30);
+        string earlier = clock.time_text!.Text;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _w.Frames(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.NotEqual(earlier, clock.time_text.Text);
+        Assert.Equal(time_manger.FormatClock(clock.t), clock.in_game_time);
+    }
+
     private (time_manger Clock, chase_stars Wanted, GameObject End) Build(int stars)
     {
         time_manger clock;

@@ -31,6 +31,15 @@ public class MenuFocusTests
         w.Key(Key.Enter, false);
         w.Frames(1);
         Assert.Equal(1, clicks);
+
+        // Alt+Enter is the full-screen toggle, not a press.
+        w.Key(Key.LeftAlt, true);
+        w.Key(Key.Enter, true);
+        w.Frames(1);
+        w.Key(Key.Enter, false);
+        w.Key(Key.LeftAlt, false);
+        w.Frames(1);
+        Assert.Equal(1, clicks);
     }
 
     [Fact]

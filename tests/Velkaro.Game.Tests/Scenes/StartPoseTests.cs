@@ -31,6 +31,10 @@ public sealed class StartPoseTests
         foreach (var site in layout.PoliceSpawns)
         {
             nearestSpawn = MathF.Min(nearestSpawn, Vector3.Distance(site.Point.Position, start.Position));
+            var toSite = site.Point.Position - start.Position;
+            bool inFront = toSite.Length() < CityGenerator.NearFront
+                && Vector3.Dot(toSite, start.Forward) > toSite.Length() * MathF.Cos(CityGenerator.FrontHalfAngle * MathF.PI / 180f);
+            Assert.False(inFront, $"a spawn point at {site.Point.Position} lies close in front of the start");
 
             // No pursuit car waits on the road ahead of the start, in the car's way.
             foreach (var car in site.PoliceRow)
@@ -39,6 +43,11 @@ public sealed class StartPoseTests
                 bool inTheWay = Vector3.Dot(rel, start.Forward) > 0f && MathF.Abs(Vector3.Dot(rel, right)) < 15f;
                 Assert.False(inTheWay, $"a pursuit car waits at {car.Position} on the road ahead of the start");
             }
+        }
+
+        foreach (var block in layout.RoadblockPlaces)
+        {
+            Assert.False(CityGenerator.InTheWayOfTheStart(start, block.Position), $"a roadblock at {block.Position} stands in the way of the start");
         }
 
         // Facing into the city: the car comes closer to the map's middle before it gets anywhere near the edge.

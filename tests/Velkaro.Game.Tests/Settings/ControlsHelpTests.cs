@@ -18,7 +18,8 @@ public sealed class ControlsHelpTests
         var bindings = GameContext.For(w.Engine).Settings.Controls.Bindings;
         bindings.SetKeys(DrivingAction.Nitro, Key.X);
         var buttons = BuildPause(w);
-        var controls = buttons.pause_canvas!.Transform.Find("pause_buttons")!.Find("controls")!.GameObject.GetComponent<Label>()!;
+        var panel = buttons.pause_canvas!.Transform.Find("pause_buttons")!.Find("controls")!;
+        var controls = new AllLines(panel);
         var keys = buttons.pause_canvas.Transform.Find("pause_buttons")!.Find("keys")!.GameObject.GetComponent<Label>()!;
         Assert.Contains("NITRO  X", controls.Text);
         Assert.Contains("STEER LEFT  A / LEFT", controls.Text);
@@ -106,6 +107,24 @@ public sealed class ControlsHelpTests
         PadTap(w, GamepadButton.East);
         Assert.False(pause.settings_panel.ActiveSelf);
         Assert.True(buttons.IsPaused);
+    }
+
+    /// <summary>The summary's lines read as one text.</summary>
+    private sealed class AllLines(Transform panel)
+    {
+        public string Text
+        {
+            get
+            {
+                var text = new System.Text.StringBuilder();
+                for (int i = 0; i < panel.ChildCount; i++)
+                {
+                    text.Append(panel.GetChild(i).GameObject.GetComponent<Label>()?.Text).Append('\n');
+                }
+
+                return text.ToString();
+            }
+        }
     }
 
     private static multi_purpose_btn BuildPause(TestWorld w)

@@ -21,6 +21,12 @@ public static class NavPoliceAssembly
     /// <summary>Health of a navigation police car: eleven rams by the player, or eleven bullets, wreck it.</summary>
     public const float PatrolHealth = 50f;
 
+    /// <summary>
+    /// Nearest a patrol car starts to the player's start, metres: far enough that the patrols join the chase some
+    /// half a minute in, after the first pursuit cars, instead of boxing the car in during its first seconds.
+    /// </summary>
+    public const float PatrolStartDistance = 300f;
+
     /// <summary>How far short of its point beside the player a patrol car stops, metres along its path.</summary>
     public const float PatrolStoppingDistance = 4f;
 
@@ -117,11 +123,10 @@ public static class NavPoliceAssembly
     private static void Patrols(Engine engine, CityLayout layout, Transform root, NavPoliceRun run)
     {
         var holder = engine.CreateObject("nav_police", root);
-        var sites = layout.PoliceSpawns;
+        var sites = PatrolSites(layout);
         for (int n = 0; n < PatrolCars && sites.Count > 0; n++)
         {
-            // Every other spawn point round the map, so they come from different sides.
-            var site = sites[(1 + n * 2) % sites.Count].Point;
+            var site = sites[n % sites.Count].Point;
             var car = Prefabs.NavPoliceCar.Build(engine, 0, holder.Transform);
             car.Name = "nav_police_" + n;
             car.Transform.SetPositionAndRotation(site.Position, site.Rotation);
@@ -138,6 +143,36 @@ public static class NavPoliceAssembly
                 wreck_materials = WreckMaterials,
             }));
         }
+    }
+
+    /// <summary>
+    /// The spawn points the patrols start from: those at least <see cref="PatrolStartDistance"/> from the player's
+    /// start (all of them on a map too small for that), every other one first, so they come from different sides.
+    /// </summary>
+    internal static List<PoliceSpawnSite> PatrolSites(CityLayout layout)
+    {
+        var far = new List<PoliceSpawnSite>();
+        foreach (var site in layout.PoliceSpawns)
+        {
+            if (Vector3.Distance(site.Point.Position, layout.PlayerStart.Position) >= PatrolStartDistance)
+            {
+                far.Add(site);
+            }
+        }
+
+        var pool = far.Count >= PatrolCars ? far : new List<PoliceSpawnSite>(layout.PoliceSpawns);
+        var order = new List<PoliceSpawnSite>(pool.Count);
+        for (int i = 1; i < pool.Count; i += 2)
+        {
+            order.Add(pool[i]);
+        }
+
+        for (int i = 0; i < pool.Count; i += 2)
+        {
+            order.Add(pool[i]);
+        }
+
+        return order;
     }
 
     private static void People(Engine engine, CityLayout layout, Transform root, NavPoliceRun run)

@@ -51,6 +51,8 @@ public sealed class police : Behaviour, IBlastTarget
     /// <summary>Materials the wreck is drawn with (dark paint); null keeps the car's own.</summary>
     public Material[]? wreck_materials;
 
+    private readonly GameObject?[] _smokes = new GameObject?[3];
+    private readonly GameObject?[] _explosions = new GameObject?[3];
     private bool _stopRequested;
     private bool _darkened;
 
@@ -87,6 +89,8 @@ public sealed class police : Behaviour, IBlastTarget
         }
 
         random_pos();
+        Prepare(smoke_particle, _smokes, Vector3.UnitY);
+        Prepare(explosion_particle, _explosions, Vector3.Zero);
     }
 
     protected override void OnFrame()
@@ -94,11 +98,7 @@ public sealed class police : Behaviour, IBlastTarget
         Follow();
         if (health < SmokeBelow && number_smokes <= 2)
         {
-            if (smoke_particle != null)
-            {
-                Spawn(smoke_particle, Transform.Position + Vector3.UnitY, Transform.Rotation, Transform);
-            }
-
+            Show(_smokes, number_smokes);
             number_smokes++;
         }
 
@@ -183,6 +183,34 @@ public sealed class police : Behaviour, IBlastTarget
         }
     }
 
+    /// <summary>
+    /// The three smoke and three explosion effects are spawned from their templates at start, as inactive children
+    /// where they are to appear (smoke 1 m above the car, explosions at its origin, both turned with the car), and
+    /// shown one per frame when the car is damaged or wrecked: a wreck then allocates nothing.
+    /// </summary>
+    private void Prepare(Template? template, GameObject?[] slots, Vector3 local)
+    {
+        if (template == null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var fx = Spawn(template, Transform.TransformPoint(local), Transform.Rotation, Transform);
+            fx.SetActive(false);
+            slots[i] = fx;
+        }
+    }
+
+    private static void Show(GameObject?[] slots, int index)
+    {
+        if (index < slots.Length && slots[index] is { IsRemoved: false } fx)
+        {
+            fx.SetActive(true);
+        }
+    }
+
     /// <summary>Wrecked: no agent, no tag, effects for the first three frames, the light bar dark and the siren silent.</summary>
     private void Wreck()
     {
@@ -198,11 +226,7 @@ public sealed class police : Behaviour, IBlastTarget
 
         if (number_explosion <= 2)
         {
-            if (explosion_particle != null)
-            {
-                Spawn(explosion_particle, Transform.Position, Transform.Rotation, Transform);
-            }
-
+            Show(_explosions, number_explosion);
             number_explosion++;
         }
 

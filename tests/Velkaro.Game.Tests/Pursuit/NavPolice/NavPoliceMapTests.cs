@@ -37,6 +37,10 @@ public sealed class NavPoliceMapTests : IDisposable
         var area = _map.Navigation!;
 
         Assert.Equal(NavPoliceAssembly.PatrolCars, run.Patrols.Count);
+        Assert.Equal(run.Patrols.Count, run.Patrols.Select(p => p.Transform.Position).Distinct().Count());
+        Assert.All(run.Patrols, p => Assert.True(
+            Vector3.Distance(p.Transform.Position, _map.Layout.PlayerStart.Position) >= NavPoliceAssembly.PatrolStartDistance,
+            $"{p.Name} starts {Vector3.Distance(p.Transform.Position, _map.Layout.PlayerStart.Position):0} m from the player's start"));
         Assert.Equal(2 * _map.Objects.RoadblockPoints.Count, run.RoadblockCars.Count);
         Assert.All(run.RoadblockCars, c => Assert.True(c.is_barage));
         Assert.InRange(run.Runners.Count, 4, NavPoliceAssembly.Runners);

@@ -16,12 +16,22 @@ internal static class NavPoliceRig
         return area;
     }
 
-    /// <summary>A template that counts how often it was spawned.</summary>
-    public static Template Counting(string name, int[] count) => new(name, e =>
+    /// <summary>An effect template: an empty object called <paramref name="name"/>.</summary>
+    public static Template Effect(string name) => new(name, e => e.CreateObject(name));
+
+    /// <summary>How many children called <paramref name="name"/> are showing on <paramref name="go"/>.</summary>
+    public static int Showing(this Behaviour go, string name)
     {
-        count[0]++;
-        return e.CreateObject(name);
-    });
+        int n = 0;
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            n += child.Name == name && child.ActiveSelf ? 1 : 0;
+        }
+
+        return n;
+    }
 
     /// <summary>
     /// A navigation police car as the maps author it: kinematic body, box collider, body renderer, agent, siren and a

@@ -75,32 +75,35 @@ public sealed class PoliceTests : IDisposable
     [Fact]
     public void Smoke_StartsBelow25_ThreeTimes_OnThreeFrames()
     {
-        int[] smokes = { 0 };
-        var cop = _w.PoliceCar(new Vector3(0, 0, 0), barage: true, health: 25f, smoke: NavPoliceRig.Counting("smoke", smokes));
+        var cop = _w.PoliceCar(new Vector3(0, 0, 0), barage: true, health: 25f, smoke: NavPoliceRig.Effect("smoke"));
         _w.Frames(5);
-        Assert.Equal(0, smokes[0]);
+        Assert.Equal(0, cop.Showing("smoke"));
 
         cop.health = 24.9f;
         _w.Frames(1);
-        Assert.Equal(1, smokes[0]);
+        Assert.Equal(1, cop.Showing("smoke"));
         _w.Frames(2);
-        Assert.Equal(3, smokes[0]);
+        Assert.Equal(3, cop.Showing("smoke"));
         _w.Frames(10);
-        Assert.Equal(3, smokes[0]);
-        Assert.Equal(3, cop.Transform.ChildCount - 1);
+        Assert.Equal(3, cop.Showing("smoke"));
+        Assert.Equal(3, cop.number_smokes);
+
+        // Smoke rises from 1 m above the car.
+        var smoke = cop.Transform.GetChild(1);
+        Assert.Equal(new Vector3(0, 1, 0), smoke.LocalPosition);
     }
 
     [Fact]
     public void AtZeroHealth_ItIsNotYetWrecked_BelowZero_ItGoesDarkSilentAndUntagged()
     {
-        int[] blasts = { 0 };
         _w.Player(new Vector3(80, 0, 0));
-        var cop = _w.PoliceCar(new Vector3(0, 0, 0), health: 0f, explosion: NavPoliceRig.Counting("boom", blasts));
+        var cop = _w.PoliceCar(new Vector3(0, 0, 0), health: 0f, explosion: NavPoliceRig.Effect("boom"));
         var siren = cop.GetComponent<AudioSource>()!;
         _w.Frames(3);
         Assert.True(cop.CompareTag(WorldNames.Tags.Police));
         Assert.True(cop.nav!.Enabled);
         Assert.True(siren.IsPlaying);
+        Assert.Equal(0, cop.Showing("boom"));
 
         cop.health = -0.5f;
         _w.Frames(10);
@@ -108,7 +111,8 @@ public sealed class PoliceTests : IDisposable
         Assert.False(cop.nav.Enabled);
         Assert.False(cop.lights!.ActiveSelf);
         Assert.False(siren.IsPlaying);
-        Assert.Equal(3, blasts[0]);
+        Assert.Equal(3, cop.Showing("boom"));
+        Assert.Equal(3, cop.number_explosion);
         Assert.Same(NavPoliceAssembly.WreckMaterials, cop.GetComponent<MeshRenderer>()!.Materials);
         Assert.False(cop.GetComponent<RigidBody>()!.IsKinematic);
     }

@@ -1,0 +1,69 @@
+namespace Velkaro.Engine.Tests.Physics;
+
+using System.Numerics;
+
+public class ParkedBodyTests
+{
+    [Fact]
+    public void ABodyOutOfPlay_TouchesNothing_AndComesBackWholeWithoutBuildingAnything()
+    {
+        using var engine = PhysicsScene.WithGround();
+        var crate = engine.Box("crate", new Vector3(0f, 0.5f, 0f), Vector3.One, mass: 5f);
+        var ball = engine.Ball("ball", new Vector3(0f, 3f, 0f), 0.4f, 1f);
+        var ballBody = ball.GetComponent<RigidBody>()!;
+        engine.Steps(40);
+        Assert.InRange(ball.Transform.Position.Y, 1.3f, 1.5f);
+
+        // Parked: the ball falls through where the crate stood.
+        crate.SetActive(false);
+        engine.Steps(60);
+        Assert.InRange(ball.Transform.Position.Y, 0.3f, 0.5f);
+
+        // Back in play elsewhere, it stands on the ground and stops a ball again.
+        ball.Transform.Position = new Vector3(4f, 3f, 0f);
+        ballBody.Velocity = Vector3.Zero;
+        crate.Transform.Position = new Vector3(4f, 0.5f, 0f);
+        crate.SetActive(true);
+        engine.Steps(60);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(ball.Transform.Position.Y, 1.3f, 1.5f);
+
+        // Leaving and coming back again (a pooled car's life) builds no new body or shapes. The ball goes first:
+        // it would wake and merge the physics library's own islands, which is that library's share.
+        engine.Remove(ball);
+        for (int i = 0; i < 5; i++)
+        {
+            crate.SetActive(false);
+            engine.Steps(1);
+            crate.SetActive(true);
+            engine.Steps(1);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            crate.SetActive(false);
+            engine.Steps(1);
+            crate.SetActive(true);
+            engine.Steps(1);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void AParkedBody_StaysInTheWorldUntilItsObjectIsRemoved()
+    {
+        using var engine = PhysicsScene.WithGround();
+        var crate = engine.Box("crate", new Vector3(0f, 0.5f, 0f), Vector3.One, mass: 5f);
+        engine.Steps(2);
+        int bodies = engine.Physics.Native.RigidBodies.Count;
+        crate.SetActive(false);
+        engine.Steps(1);
+        Assert.Equal(bodies, engine.Physics.Native.RigidBodies.Count);
+
+        engine.Remove(crate);
+        engine.Steps(1);
+        Assert.Equal(bodies - 1, engine.Physics.Native.RigidBodies.Count);
+    }
+}

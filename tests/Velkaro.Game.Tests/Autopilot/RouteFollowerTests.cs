@@ -1,0 +1,55 @@
+namespace Velkaro.Game.Tests.Autopilot;
+
+using System.Numerics;
+using Velkaro.Game.Autopilot;
+using Velkaro.Game.Scenes.City;
+
+public sealed class RouteFollowerTests
+{
+    // A(0) - B(1) - C(2) along x, a right-angle turn at C up to D(3), and a side road from B up to E(4).
+    private static RoadRouter Roads()
+    {
+        var g = new RoadGraph();
+        g.AddNode(new Vector3(0, 0, 0));
+        g.AddNode(new Vector3(100, 0, 0));
+        g.AddNode(new Vector3(200, 0, 0));
+        g.AddNode(new Vector3(200, 0, 100));
+        g.AddNode(new Vector3(100, 0, 100));
+        g.AddEdge(0, 1, 12, 1, RoadKind.Street);
+        g.AddEdge(1, 2, 12, 1, RoadKind.Street);
+        g.AddEdge(2, 3, 12, 1, RoadKind.Street);
+        g.AddEdge(1, 4, 12, 1, RoadKind.Street);
+        return new RoadRouter(g);
+    }
+
+    /// <summary>Straight on through B, a fast car already brakes for the corner at C: the coming junction alone says nothing.</summary>
+    [Fact]
+    public void SharpCornerBeyondAStraightJunction_IsBrakedFor()
+    {
+        var router = Roads();
+        router.Plan(3);
+        var route = new RouteFollower(router);
+        Assert.True(route.Place(new Vector3(60, 0, 0), Vector3.UnitX));
+
+        route.Aim(new Vector3(60, 0, 0), Vector3.UnitX, 30f, null, out float remaining, out float corner);
+
+        Assert.Equal(140f, remaining, 1);
+        Assert.True(corner < 20f, $"corner speed {corner}");
+    }
+
+    /// <summary>A car that turned in for E but ran on past B is on another road now; one on the side road is not.</summary>
+    [Fact]
+    public void CarRunningOnPastTheJunction_HasOvershotTheTurn()
+    {
+        var router = Roads();
+        router.Plan(4);
+        var route = new RouteFollower(router);
+        route.Place(new Vector3(60, 0, 0), Vector3.UnitX);
+        route.Aim(new Vector3(96, 0, 0), Vector3.UnitX, 5f, null, out _, out _);
+        Assert.Equal((1, 4), (route.FromNode, route.ToNode));
+
+        Assert.True(route.Overshot(new Vector3(130, 0, 0), Vector3.UnitX));
+        Assert.False(route.Overshot(new Vector3(100, 0, 25), Vector3.UnitZ));
+        Assert.False(route.Overshot(new Vector3(95, 0, 0), Vector3.UnitX));
+    }
+}

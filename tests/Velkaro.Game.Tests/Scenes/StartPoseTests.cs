@@ -45,6 +45,11 @@ public sealed class StartPoseTests
             }
         }
 
+        foreach (var block in layout.RoadblockPlaces)
+        {
+            Assert.False(CityGenerator.InTheWayOfTheStart(start, block.Position), $"a roadblock at {block.Position} stands in the way of the start");
+        }
+
         // Facing into the city: the car comes closer to the map's middle before it gets anywhere near the edge.
         var later = start.Position + (start.Forward * 150f);
         _out.WriteLine($"{map}: start {start.Position} heading {start.Heading}, {ahead:0} m of road ahead, nearest spawn point {nearestSpawn:0} m");

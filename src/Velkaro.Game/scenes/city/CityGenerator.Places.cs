@@ -22,11 +22,7 @@ public sealed partial class CityGenerator
                 // Far enough that the first cars have to catch up: the first ram comes seconds into the chase. Never
                 // on the road the car starts along, ahead of it, nor anywhere near in front of it: those cars would
                 // wake as it drives towards them and meet it head-on.
-                var rel = p - playerStart;
-                float ahead = Vector3.Dot(rel, playerPose.Forward);
-                bool onRoadAhead = ahead > 0f && MathF.Abs(Vector3.Dot(rel, RightOf(playerPose.Forward))) < BoulevardWidth;
-                bool nearInFront = rel.Length() < NearFront && ahead > rel.Length() * MathF.Cos(FrontHalfAngle * MathF.PI / 180f);
-                if (rel.Length() > 150f && !onRoadAhead && !nearInFront)
+                if (Vector3.Distance(p, playerStart) > 150f && !InTheWayOfTheStart(playerPose, p))
                 {
                     nodes.Add(_nodeId[i, j]);
                 }
@@ -78,6 +74,21 @@ public sealed partial class CityGenerator
         }
 
         return sites;
+    }
+
+    /// <summary>
+    /// True when <paramref name="p"/> lies on the road the car starts along, ahead of it, or within
+    /// <see cref="NearFront"/> and <see cref="FrontHalfAngle"/> of straight ahead: police placed there meet the car
+    /// head-on in its first seconds.
+    /// </summary>
+    internal static bool InTheWayOfTheStart(Pose start, Vector3 p)
+    {
+        var rel = p - start.Position;
+        rel.Y = 0f;
+        float ahead = Vector3.Dot(rel, start.Forward);
+        bool onRoadAhead = ahead > 0f && MathF.Abs(Vector3.Dot(rel, RightOf(start.Forward))) < BoulevardWidth;
+        bool nearInFront = rel.Length() < NearFront && ahead > rel.Length() * MathF.Cos(FrontHalfAngle * MathF.PI / 180f);
+        return onRoadAhead || nearInFront;
     }
 
     /// <summary>Half the width of the road that crosses a junction, seen from a road leaving it along <paramref name="dir"/>.</summary>
@@ -170,7 +181,7 @@ public sealed partial class CityGenerator
         return Spread(roofs, 6, p => p.Position);
     }
 
-    private List<Pose> MakeRoadblocks()
+    private List<Pose> MakeRoadblocks(Pose playerPose)
     {
         var spots = new List<Pose>();
         foreach (var e in _roads.Edges)
@@ -187,7 +198,14 @@ public sealed partial class CityGenerator
                 continue;
             }
 
-            spots.Add(new Pose(Vector3.Lerp(a, b, 0.5f), HeadingOf(b - a)));
+            // Not across the road ahead of the start: a novice runs into it at full speed before the chase begins.
+            var mid = Vector3.Lerp(a, b, 0.5f);
+            if (InTheWayOfTheStart(playerPose, mid))
+            {
+                continue;
+            }
+
+            spots.Add(new Pose(mid, HeadingOf(b - a)));
         }
 
         return Spread(spots, 6, p => p.Position);

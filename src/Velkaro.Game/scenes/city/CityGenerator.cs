@@ -97,7 +97,7 @@ public sealed partial class CityGenerator
             EscapePositions = MakeEscapePositions(),
             TurretPlaces = MakeTurrets(),
             GunPlaces = MakeGuns(),
-            RoadblockPlaces = MakeRoadblocks(),
+            RoadblockPlaces = MakeRoadblocks(start),
             Railway = railway,
             TrafficLights = MakeTrafficLights(),
             Barriers = MakeBarriers(railway),

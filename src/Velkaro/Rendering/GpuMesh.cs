@@ -41,6 +41,26 @@ internal sealed class GpuMesh
         return built;
     }
 
+    /// <summary>
+    /// As <see cref="Of"/>, then lets go of the mesh's own arrays (its bounds stay): for meshes only the host
+    /// draws, such as merged static cells, whose data the driver now holds. Such a mesh can be drawn again but
+    /// not uploaded again, so it must be released with the batch that owns it.
+    /// </summary>
+    public static GpuMesh OfHostOnly(Mesh mesh)
+    {
+        var gpu = Of(mesh);
+        if (mesh.Positions.Length > 0)
+        {
+            mesh.Positions = Array.Empty<Vector3>();
+            mesh.Normals = Array.Empty<Vector3>();
+            mesh.UVs = Array.Empty<Vector2>();
+            mesh.Colors = Array.Empty<Color>();
+            mesh.Indices = Array.Empty<int>();
+        }
+
+        return gpu;
+    }
+
     public static void Release(Mesh mesh)
     {
         (mesh.HostData as GpuMesh)?.Unload();

@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MapSnapshot _snapshot;
     private readonly Dictionary<DrawKey, DrawGroup> _groups = new();
     private readonly List<DrawKey> _activeKeys = new();
+    private Scene? _groupsScene;
     private readonly List<Transparent> _transparent = new();
     private int _seeThroughLayers;
     private readonly List<Camera> _cameras = new();
@@ -74,6 +75,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         Log?.Clear();
+        if (!ReferenceEquals(engine.Scenes.ActiveScene, _groupsScene))
+        {
+            // The last scene's draw groups would keep its materials and meshes' uploads alive.
+            _groups.Clear();
+            _groupsScene = engine.Scenes.ActiveScene;
+        }
+
         _static.Refresh(engine);
         SortCameras(engine.Rendering.Cameras);
         if (_cameras.Count == 0)
@@ -315,8 +323,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _batchOrder[visible] = i;
             _batchDistance[visible] = DistanceSquaredToBox(camPos, b.Bounds);
             visible++;
-            // Uploads happen here, before the draw run below keeps its bindings.
-            GpuMesh.Of(b.Mesh);
+            // Uploads happen here, before the draw run below keeps its bindings. A merged cell is the host's own
+            // mesh: once on the driver its arrays are not needed again.
+            GpuMesh.OfHostOnly(b.Mesh);
             if (b.Material.Texture != null)
             {
                 TextureCache.Of(b.Material.Texture);

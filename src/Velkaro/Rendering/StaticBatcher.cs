@@ -217,7 +217,7 @@ internal sealed class StaticBatcher
         return source;
     }
 
-    /// <summary>The member's triangles sorted by cell, from the cache while the member is unchanged.</summary>
+    /// <summary>The member's triangles sorted by cell, from the cache while a member spanning cells is unchanged.</summary>
     private Split SplitOf(in Member member, Mesh mesh)
     {
         if (_splits.TryGetValue((member.Renderer, mesh), out var split) && split.Source == member)
@@ -258,7 +258,13 @@ internal sealed class StaticBatcher
             }
         }
 
-        _splits[(member.Renderer, mesh)] = split;
+        // Only renderers spanning several cells are worth keeping: one in a single cell is split again in the
+        // time it takes to append it, and keeping every building's world-space copy would hold the city twice.
+        if (!member.Range.Single)
+        {
+            _splits[(member.Renderer, mesh)] = split;
+        }
+
         return split;
     }
 

@@ -103,6 +103,50 @@ public class StaticBatcherTests
         }
     }
 
+    [Fact]
+    public void LastMapsRenderers_AreNotKeptAliveByTheBatcher()
+    {
+        using var engine = new Engine(new EngineOptions { InMemoryPreferences = true });
+        engine.Scenes.Register("next", 1, e => AddBlock(e, new Vector3(10, 0, 10)));
+        var batcher = new StaticBatcher(64f);
+        var gone = LoadAndLeave(engine, batcher);
+
+        batcher.Refresh(engine);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.Single(batcher.Batches);
+        Assert.All(gone, w => Assert.False(w.IsAlive));
+    }
+
+    /// <summary>A map with a renderer spanning cells and a single-cell one, merged, then left for the next map.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference[] LoadAndLeave(Engine engine, StaticBatcher batcher)
+    {
+        engine.Scenes.Register("first", 0, e =>
+        {
+            AddStrip(e, new Material("asphalt", Color.Gray));
+            AddBlock(e, new Vector3(300, 0, 300));
+        });
+        Assert.True(engine.Scenes.Load("first"));
+        batcher.Refresh(engine);
+        Assert.Equal(3, batcher.Batches.Count);
+        var gone = new List<WeakReference>();
+        foreach (var r in engine.Rendering.Renderers)
+        {
+            gone.Add(new WeakReference(r));
+            gone.Add(new WeakReference(((MeshRenderer)r).Mesh));
+        }
+
+        Assert.True(engine.Scenes.Load("next"));
+
+        // The engine lets go of the last scene's objects over its next ticks.
+        engine.Tick(1f / 60f);
+        engine.Tick(1f / 60f);
+        return gone.ToArray();
+    }
+
     /// <summary>Two quads side by side, 0..60 m and 70..130 m along x: one cell each at 64 m.</summary>
     private static GameObject AddStrip(Engine engine, Material material)
     {

@@ -112,6 +112,7 @@ internal sealed class StaticBatcher
 
             cell.Release();
             (cell.Current, cell.Next) = (cell.Next, cell.Current);
+            cell.Next.Clear();
             if (cell.Current.Count == 0)
             {
                 _emptyCells.Add(key);
@@ -284,6 +285,9 @@ internal sealed class StaticBatcher
         {
             _splits.Remove(key);
         }
+
+        // Left filled, the list would keep the last map's renderers, and through them its whole scene, alive.
+        _staleSplits.Clear();
     }
 
     private static bool IsLevelOf(Mesh level, Mesh mesh)

@@ -7,9 +7,9 @@ using Velkaro.Engine;
 /// <summary>
 /// Gives memory back after a scene change. A map load leaves the last map's objects, meshes and buffers behind as
 /// garbage; two frames into the new scene (once its buffers are on the driver and the old ones released) the
-/// managed heap is compacted and handed back, and on Linux the C heap returns its free pages, where a software
-/// renderer keeps every buffer it was given. About one frame's worth of time, on a frame that already pays for
-/// the scene's first upload.
+/// managed heap is compacted and handed back, the buffers of the last map's own meshes are unloaded, and on
+/// Linux the C heap returns its free pages, where a software renderer keeps every buffer it was given. About one
+/// frame's worth of time, on a frame that already pays for the scene's first upload.
 /// </summary>
 internal sealed class MemoryTrim
 {
@@ -18,6 +18,30 @@ internal sealed class MemoryTrim
     private Scene? _scene;
     private int _frames;
     private bool _noTrim;
+
+    /// <summary>
+    /// Sets up the C heap before any thread starts: a software renderer runs a rasteriser thread per core, and
+    /// each would otherwise grow an arena of its own that is seldom given back; large blocks (vertex buffers,
+    /// textures, render targets) get mappings of their own, so a map's buffers go back to the system as soon
+    /// as they are freed instead of staying in the heap between maps.
+    /// </summary>
+    public static void SetUpCHeap()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            mallopt(ArenaMax, 2);
+            mallopt(MmapThreshold, 256 * 1024);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library: its heap keeps its own habits.
+        }
+    }
 
     public void Frame(Engine engine)
     {
@@ -35,6 +59,7 @@ internal sealed class MemoryTrim
 
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Rendering.GpuMesh.UnloadOrphans();
         if (OperatingSystem.IsLinux() && !_noTrim)
         {
             try
@@ -48,6 +73,12 @@ internal sealed class MemoryTrim
             }
         }
     }
+
+    private const int MmapThreshold = -3;
+    private const int ArenaMax = -8;
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int mallopt(int param, int value);
 
     [DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int malloc_trim(nuint pad);

@@ -16,6 +16,13 @@ internal sealed class GpuMesh
 
     private static int[] s_remap = Array.Empty<int>();
 
+    // Every upload still on the driver, with its mesh held weakly: a map's own meshes are dropped with the map
+    // without anyone releasing them, and their buffers would stay on the driver for the rest of the session.
+    private static readonly List<(WeakReference<Mesh> Mesh, GpuMesh Gpu)> s_uploads = new();
+    private static readonly List<(WeakReference<Mesh> Mesh, GpuMesh Gpu)> s_kept = new();
+
+    private bool _unloaded;
+
     private GpuMesh(int version, List<Rl.Mesh>[] slots)
     {
         Version = version;
@@ -38,7 +45,39 @@ internal sealed class GpuMesh
         (mesh.HostData as GpuMesh)?.Unload();
         var built = Build(mesh);
         mesh.HostData = built;
+        s_uploads.Add((new WeakReference<Mesh>(mesh), built));
         return built;
+    }
+
+    /// <summary>
+    /// Unloads the uploads whose meshes are gone (call after a collection, with the window open); returns how
+    /// many. Uploads already unloaded are forgotten too.
+    /// </summary>
+    public static int UnloadOrphans()
+    {
+        int unloaded = 0;
+        s_kept.Clear();
+        foreach (var entry in s_uploads)
+        {
+            if (entry.Gpu._unloaded)
+            {
+                continue;
+            }
+
+            if (!entry.Mesh.TryGetTarget(out _))
+            {
+                entry.Gpu.Unload();
+                unloaded++;
+                continue;
+            }
+
+            s_kept.Add(entry);
+        }
+
+        s_uploads.Clear();
+        s_uploads.AddRange(s_kept);
+        s_kept.Clear();
+        return unloaded;
     }
 
     /// <summary>
@@ -69,6 +108,12 @@ internal sealed class GpuMesh
 
     public void Unload()
     {
+        if (_unloaded)
+        {
+            return;
+        }
+
+        _unloaded = true;
         foreach (var list in Slots)
         {
             foreach (var m in list)

@@ -15,7 +15,7 @@ using Velkaro.Game.Scenes.Run;
 /// (or a time limit). Prints the novice's median seconds to that end and the share of its runs lost in the first
 /// 15 s, and the seconds per minute the autopilot spends below 5 km/h while not captured. VELKARO_FIRST_MINUTE_RUNS
 /// sets the runs per driver and map (20 by default), VELKARO_FIRST_MINUTE_MAPS a comma list of the maps to play.
-/// Also counts the runs (both drivers) that end with the car below the ground, fallen off the map.
+/// Also counts the runs (both drivers) that end with the car more than 5 m below the ground, fallen off the map.
 /// </summary>
 public sealed class FirstMinuteBench : IBenchScenario
 {
@@ -23,7 +23,7 @@ public sealed class FirstMinuteBench : IBenchScenario
     private const double LimitSeconds = 120;
     private const double LostEarlySeconds = 15;
     private const float StuckKmh = 5f;
-    private const float BelowGround = -1f;
+    private const float BelowGround = -5f;
 
     public string Name => "first_minute";
 

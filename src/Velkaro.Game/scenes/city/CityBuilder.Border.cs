@@ -63,6 +63,7 @@ public sealed partial class CityBuilder
             {
                 Ramp(border.Transform, b, f, ramp++);
                 CatchWall(border, b, f, o);
+                RampDeck(border.Transform, b, f, o - WallThickness * 0.5f, ramp - 1);
             }
         }
 
@@ -184,6 +185,34 @@ public sealed partial class CityBuilder
         }
 
         border.AddComponent(new BoxCollider { Center = mid, Size = size });
+    }
+
+    /// <summary>
+    /// A deck from the ramp's top to the wall, level with the top: a car thrown back by the catch wall lands on it
+    /// or on the slope, never in a pit between the ramp and the wall.
+    /// </summary>
+    private void RampDeck(Transform parent, MeshBuilder b, BorderFeature f, float wallFace, int index)
+    {
+        var outward = Vector3.Normalize(f.Place.Forward with { Y = 0f });
+        float from = Vector3.Dot(f.Place.Position, outward) + f.Length * 0.5f;
+        float length = wallFace - from;
+        if (length < 0.2f)
+        {
+            return;
+        }
+
+        var along = new Vector3(-outward.Z, 0f, outward.X);
+        var mid = f.Place.Position + outward * (f.Length * 0.5f + length * 0.5f);
+        var size = Vector3.Abs(along * f.Width) + Vector3.Abs(outward * length) + new Vector3(0f, f.Height, 0f);
+        mid.Y = f.Height * 0.5f;
+        b.Slot = GroundSlot.Asphalt;
+        b.UvMode = UvMode.World;
+        b.UvScale = new Vector2(7f, 7f);
+        b.Color = new Color(0.8f, 0.8f, 0.8f);
+        b.Box(mid, size, BoxFaces.NoBottom);
+        var go = _engine.CreateObject("ramp_deck_" + index, parent);
+        go.Tag = WorldNames.Tags.ground;
+        go.AddComponent(new BoxCollider { Center = mid, Size = size });
     }
 
     /// <summary>

@@ -33,6 +33,7 @@ internal sealed class GameHost : IDisposable
     private bool _ticked;
     private int _fpsCap;
     private readonly CursorKeeper _cursor = new();
+    private readonly MemoryTrim _trim = new();
     private chase_stars? _stars;
     private bool _staged;
     private int _stagedAt = -1;
@@ -282,6 +283,7 @@ internal sealed class GameHost : IDisposable
         _parts.Tick = Ms(tickEnd - tickStart);
         _parts.Present = Ms(System.Diagnostics.Stopwatch.GetTimestamp() - present);
         LastParts = _parts;
+        _trim.Frame(Engine);
         _script?.AfterDraw(Engine);
         _missionShots?.AfterDraw(Engine);
         if (Engine.Input.GetKeyDown(Key.F12))

@@ -123,6 +123,17 @@ internal sealed class SurvivalTrace
         }
 
         s.Append(CultureInfo.InvariantCulture, $" police<8m {police}");
+        if (_data?.NavPolice != null)
+        {
+            foreach (var patrol in _data.NavPolice.Patrols)
+            {
+                Vector3 r = patrol.Transform.Position - p;
+                if (patrol.GameObject.ActiveInHierarchy && Flat(r) < 12f)
+                {
+                    s.Append(CultureInfo.InvariantCulture, $" patrol({r.X:0},{r.Z:0})");
+                }
+            }
+        }
         return s.ToString();
     }
 

@@ -30,6 +30,14 @@ public sealed class Autopilot : Behaviour
     /// <summary>Closer than this to the railway the car is off the road by the tracks and heads back.</summary>
     private const float RailMargin = 14f;
 
+    /// <summary>Seconds spent turning to and driving through a gap when boxed in.</summary>
+    private const float GapSeconds = 1.6f;
+
+    /// <summary>Below this the police close round the car for a capture, m/s; and for how long before it slips out.</summary>
+    private const float CrawlSpeed = 4.5f;
+
+    private const float CrawlSeconds = 0.6f;
+
     /// <summary>The map whose roads are followed; found by its object name "map_data" when not set.</summary>
     public MapData? Map;
 
@@ -42,8 +50,8 @@ public sealed class Autopilot : Behaviour
     /// <summary>Objects worth driving to; the nearest active one is the goal. Filled from the map when empty.</summary>
     public List<GameObject> Targets = new();
 
-    /// <summary>The pursuit cars to keep away from. Filled from the map when empty.</summary>
-    public List<MOVER> Pursuers = new();
+    /// <summary>The pursuit cars to keep away from (chase cars and navigation patrols). Filled from the map when empty.</summary>
+    public List<Behaviour> Pursuers = new();
 
     /// <summary>The air strike's ring to drive out of; the map's strike marker when not set.</summary>
     public Transform? StrikeMarker;
@@ -59,6 +67,9 @@ public sealed class Autopilot : Behaviour
     private VehicleController? _controller;
     private Transform? _car;
     private Vector3 _lastPosition;
+    private Vector3 _gapDirection;
+    private float _gapFor;
+    private float _crawlFor;
     private bool _placed;
 
     /// <summary>The road being driven: from this junction...</summary>
@@ -197,6 +208,10 @@ public sealed class Autopilot : Behaviour
         {
             AddPursuers(o.PoliceCars);
             AddPursuers(o.MilitaryCars);
+            if (Map?.NavPolice != null)
+            {
+                Pursuers.AddRange(Map.NavPolice.Patrols);
+            }
         }
 
         if (Targets.Count == 0)
@@ -238,6 +253,20 @@ public sealed class Autopilot : Behaviour
     /// <summary>Backs off when the car has been stuck for a moment; true while backing off.</summary>
     private bool Unstick(float dt, float speed, Vector3 position, Vector3 forward)
     {
+        if (_gapFor > 0f)
+        {
+            // Boxed in: turn on the spot towards the widest gap between the cars round it, and drive through.
+            _gapFor -= dt;
+            _controls.Drive(_controls.HeadingError(_gapDirection, forward), speed, float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity, false, true);
+            AimPoint = position + (_gapDirection * 10f);
+            if (_gapFor <= 0f)
+            {
+                Place(position, forward);
+            }
+
+            return true;
+        }
+
         if (_recovery.Reversing)
         {
             bool done = _recovery.Reverse(dt);
@@ -248,6 +277,15 @@ public sealed class Autopilot : Behaviour
                 Place(position, forward);
             }
 
+            return true;
+        }
+
+        // Crawling with pursuit cars close in front and behind is how a capture starts: slip out between them.
+        _crawlFor = MathF.Abs(speed) < CrawlSpeed ? _crawlFor + dt : 0f;
+        if (_crawlFor > CrawlSeconds && RouteFollower.Boxed(position, forward, Pursuers, out _gapDirection))
+        {
+            _crawlFor = 0f;
+            _gapFor = GapSeconds;
             return true;
         }
 

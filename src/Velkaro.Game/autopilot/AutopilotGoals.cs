@@ -59,7 +59,7 @@ internal sealed class AutopilotGoals
     /// Plans every <paramref name="replanSeconds"/>, and leaves a target alone once the car has stood at it a
     /// moment without it going away.
     /// </summary>
-    public void Update(float dt, float replanSeconds, Vector3 position, double now, List<GameObject> targets, List<MOVER> pursuers)
+    public void Update(float dt, float replanSeconds, Vector3 position, double now, List<GameObject> targets, List<Behaviour> pursuers)
     {
         _replanIn -= dt;
         _wanderAge += dt;
@@ -90,7 +90,7 @@ internal sealed class AutopilotGoals
         _replanIn = 0f;
     }
 
-    private void Replan(Vector3 position, double now, List<GameObject> targets, List<MOVER> pursuers)
+    private void Replan(Vector3 position, double now, List<GameObject> targets, List<Behaviour> pursuers)
     {
         if (_router == null)
         {
@@ -136,7 +136,7 @@ internal sealed class AutopilotGoals
     }
 
     /// <summary>A junction 200 to 500 m away, preferring the side away from the police.</summary>
-    private int PickWanderGoal(RoadRouter router, Vector3 position, List<MOVER> pursuers)
+    private int PickWanderGoal(RoadRouter router, Vector3 position, List<Behaviour> pursuers)
     {
         var nodes = router.Graph.Nodes;
         Vector3 away = Vector3.Zero;

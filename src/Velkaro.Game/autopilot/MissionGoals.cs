@@ -33,8 +33,6 @@ public sealed class MissionGoals : Behaviour
     /// <summary>The box counts as on the way when it is nearer than this share of the way to the target.</summary>
     public const float OnTheWayShare = 0.35f;
 
-    private static readonly bool TmpNoCut = Environment.GetEnvironmentVariable("TMP_NOCUT") == "1";
-    private static readonly bool TmpNoBox = Environment.GetEnvironmentVariable("TMP_NOBOX") == "1";
     private readonly List<GameObject> _wanted = new();
 
     /// <summary>What the autopilot is sent to now, for the benchmark's read-out.</summary>
@@ -84,7 +82,7 @@ public sealed class MissionGoals : Behaviour
         var objectives = Mission.Objectives;
         bool open = objectives != null && !objectives.IsRemoved;
         var box = Mission.BonusBox?.child;
-        if (_wanted.Count == 0 && !TmpNoBox && box != null && box.ActiveInHierarchy && WantsTheBox(box, target, open && objectives!.bank_cars_destroyed && PoliceCarsWanted(objectives)))
+        if (_wanted.Count == 0 && box != null && box.ActiveInHierarchy && WantsTheBox(box, target, open && objectives!.bank_cars_destroyed && PoliceCarsWanted(objectives)))
         {
             _wanted.Add(box);
             aim = "box";

@@ -18,6 +18,7 @@ internal sealed class RouteFollower
     private const float TargetApproach = 35f;
     private const int LookAheadCorners = 3;
     private const float ShoveMetres = 6.5f;
+    private const float BoxMetres = 8f;
     private const float UTurnSpeed = 7f;
     private const float LookAheadMetres = 260f;
 
@@ -209,7 +210,7 @@ internal sealed class RouteFollower
     }
 
     /// <summary>A sideways shift of the aim away from the nearest of <paramref name="pursuers"/> close ahead.</summary>
-    public static Vector3 Evasion(Vector3 position, Vector3 forward, List<MOVER> pursuers)
+    public static Vector3 Evasion(Vector3 position, Vector3 forward, List<Behaviour> pursuers)
     {
         Vector3 right = new(forward.Z, 0f, -forward.X);
         float nearest = EvadeAhead;
@@ -235,8 +236,69 @@ internal sealed class RouteFollower
         return side == 0f ? Vector3.Zero : right * (side * 8f * (1f - nearest / EvadeAhead * 0.5f));
     }
 
+    /// <summary>
+    /// True when pursuit cars stand close both ahead of and behind the car (it can neither drive on nor back off);
+    /// <paramref name="gap"/> is then the way out between them with the most room, of eight around the car.
+    /// </summary>
+    public static bool Boxed(Vector3 position, Vector3 forward, List<Behaviour> pursuers, out Vector3 gap)
+    {
+        gap = forward;
+        bool ahead = false, behind = false;
+        for (int i = 0; i < pursuers.Count; i++)
+        {
+            var p = pursuers[i];
+            if (!p.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            Vector3 r = RoadRouter.Flat(p.Transform.Position - position);
+            if (r.LengthSquared() < BoxMetres * BoxMetres)
+            {
+                float along = Vector3.Dot(r, forward);
+                ahead |= along > 1.5f;
+                behind |= along < -1.5f;
+            }
+        }
+
+        if (!ahead || !behind)
+        {
+            return false;
+        }
+
+        float best = float.NegativeInfinity;
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            Vector3 d = new(MathF.Sin(a), 0f, MathF.Cos(a));
+            float room = float.PositiveInfinity;
+            for (int i = 0; i < pursuers.Count; i++)
+            {
+                var p = pursuers[i];
+                if (p.GameObject.ActiveInHierarchy)
+                {
+                    Vector3 r = RoadRouter.Flat(p.Transform.Position - position);
+                    float l = r.Length();
+                    if (l < 15f && l > 1e-3f)
+                    {
+                        // A car in this direction narrows the way by how squarely it stands in it.
+                        room = MathF.Min(room, l / MathF.Max(0.05f, Vector3.Dot(r / l, d) + 1.05f));
+                    }
+                }
+            }
+
+            if (room > best)
+            {
+                best = room;
+                gap = d;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>True when one of <paramref name="pursuers"/> is right behind the car, close enough to be shoving it.</summary>
-    public static bool ShovedFromBehind(Vector3 position, Vector3 forward, List<MOVER> pursuers)
+    public static bool ShovedFromBehind(Vector3 position, Vector3 forward, List<Behaviour> pursuers)
     {
         for (int i = 0; i < pursuers.Count; i++)
         {

@@ -11,7 +11,9 @@ using Rlgl = Raylib_cs.Rlgl;
 /// <summary>
 /// The chase's baseline: frames the host drew (<see cref="DrawLog"/>), replayed in a plain raylib loop with no
 /// engine, game or interface: the same cameras, merged meshes, instances and see-through draws in the same
-/// order, through raylib's own mesh and instanced draws with the same shaders, at the same render size.
+/// order, through raylib's own mesh and instanced draws with the same shaders, at the same render size. As the
+/// city bench's loop it sets none of the shaders' lighting; with <see cref="Lit"/> it sets the sun, fog and point
+/// lights each view and draw was shaded with, so the per-pixel work is the host's too.
 /// </summary>
 internal sealed unsafe class BareChase : IDisposable
 {
@@ -30,6 +32,9 @@ internal sealed unsafe class BareChase : IDisposable
     }
 
     public int Count => _frames.Count;
+
+    /// <summary>Shade with the recorded lighting (see the class summary).</summary>
+    public bool Lit { get; set; }
 
     public void Keep(DrawLog frame) => _frames.Add(frame.Copy());
 
@@ -120,6 +125,13 @@ internal sealed unsafe class BareChase : IDisposable
 
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.ViewMatrix));
+        bool lit = Lit && view.Lights != null;
+        if (lit)
+        {
+            _lit.Restore(view.Lights!);
+            _instanced.Restore(view.Lights!);
+        }
+
         Rlgl.EnableDepthTest();
         Rlgl.DisableColorBlend();
         var models = CollectionsMarshal.AsSpan(log.Models);
@@ -127,6 +139,11 @@ internal sealed unsafe class BareChase : IDisposable
         {
             var d = log.Draws[i];
             SceneRenderer.SetFacesFor(d.Material, d.Mirrored);
+            if (lit)
+            {
+                (d.Pass == DrawPass.Instanced ? _instanced : _lit).UseLightsFor(d.LightsFor);
+            }
+
             switch (d.Pass)
             {
                 case DrawPass.Instanced:

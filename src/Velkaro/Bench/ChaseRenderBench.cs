@@ -15,7 +15,7 @@ using Velkaro.Host.Rendering;
 /// repetitions after a warm-up), the pursuit cars in play, draw calls and triangles (means over the measured
 /// frames) and the peak working set. After each repetition every tenth measured frame's draws are replayed by a
 /// plain raylib loop (<see cref="BareChase"/>) for as many frames: <c>ratio_vs_bare</c> is the host's mean over
-/// the bare loop's. <c>--scene</c> chases through another map; <c>--screenshot PATH</c> saves
+/// the bare loop's, <c>ratio_vs_bare_lit</c> the same against the loop shading with the host's lights. <c>--scene</c> chases through another map; <c>--screenshot PATH</c> saves
 /// three pictures of the first measured frames (PATH-1, -2, -3) and stops there.
 /// </summary>
 internal static class ChaseRenderBench
@@ -102,6 +102,7 @@ internal static class ChaseRenderBench
         var active = new List<double>();
         var bareMeans = new List<double>();
         var bareP99 = new List<double>();
+        var litMeans = new List<double>();
         for (int rep = 0; rep < Repetitions; rep++)
         {
             call = 0;
@@ -111,9 +112,12 @@ internal static class ChaseRenderBench
             p99.Add(m.P99);
             active.Add(chase.Active);
             host.Renderer.Log = null;
+            bare.Lit = false;
             var b = RenderBench.Measure(bare.Frame, WarmUp, Frames);
             bareMeans.Add(b.Mean);
             bareP99.Add(b.P99);
+            bare.Lit = true;
+            litMeans.Add(RenderBench.Measure(bare.Frame, WarmUp, Frames).Mean);
             bare.Clear();
             host.Renderer.Log = log;
         }
@@ -131,6 +135,9 @@ internal static class ChaseRenderBench
         Print("bare_mean_ms", bareMean, "ms");
         Print("bare_p99_ms", RenderBench.Median(bareP99), "ms");
         Print("ratio_vs_bare", RenderBench.Median(new List<double>(means)) / bareMean, "x");
+        double litMean = RenderBench.Median(litMeans);
+        Print("bare_lit_mean_ms", litMean, "ms");
+        Print("ratio_vs_bare_lit", RenderBench.Median(new List<double>(means)) / litMean, "x");
         int full = 0;
         for (int i = 0; i < scales.Count; i++)
         {

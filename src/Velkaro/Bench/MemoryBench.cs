@@ -11,11 +11,12 @@ using Velkaro.Game.Core;
 /// <summary>
 /// The process's memory over a session (<c>--bench memory</c>): the menus (the main menu, then the car and map
 /// selection with its showroom) for a few seconds each, a minute of the five-star chase with the autopilot
-/// driving, then the chase map loaded again ten times in a row, each followed by a few seconds of chase. Prints
-/// the peak working set after the first minute and after the reloads, the working set after each reload, and
-/// where the megabytes are: the managed heap, the meshes, textures and sounds the game keeps in managed arrays,
-/// and the rest (the runtime, the window, raylib and the driver, which on a software renderer keeps every
-/// uploaded buffer and texture in this process too).
+/// driving, then the chase map loaded again ten times in a row through the loading screen (as PLAY AGAIN does),
+/// each followed by a few seconds of chase. Prints the peak working set after the first minute and after the
+/// reloads, the working set after each reload, and where the megabytes are: the managed heap, the meshes (their
+/// coarser detail levels included), textures and sounds the game keeps in managed arrays, and the rest (the
+/// runtime, the window, raylib and the driver, which on a software renderer keeps every uploaded buffer and
+/// texture in this process too). With <c>--screenshot</c> it also saves the last picture.
 /// </summary>
 internal static class MemoryBench
 {
@@ -26,6 +27,7 @@ internal static class MemoryBench
     private const int ChaseFrames = 3600;
     private const int Reloads = 10;
     private const int FramesPerReload = 300;
+    private const int LoadingFrames = 3;
 
     public static int Run(HostOptions options)
     {
@@ -56,6 +58,14 @@ internal static class MemoryBench
 
         for (int i = 0; i < Reloads; i++)
         {
+            // As PLAY AGAIN does: the run's map gives way to the loading screen first, then the map is built anew.
+            engine.Preferences.SetString(PrefKeys.selected_map, ChaseScenario.Map);
+            engine.Scenes.Load(WorldNames.SceneNames.loading);
+            for (int f = 0; f < LoadingFrames; f++)
+            {
+                host.Frame(FrameSeconds);
+            }
+
             chase = ChaseScenario.Load(engine, 40, 2000 + i);
             if (chase == null)
             {
@@ -69,6 +79,13 @@ internal static class MemoryBench
 
         Print("peak_mb_after_reloads", PeakMb(), "MB");
         Breakdown(engine, "after_reloads_");
+        if (options.ScreenshotPath != null)
+        {
+            // The last reload's picture, its mini-map included.
+            host.Frame(FrameSeconds);
+            return host.SaveScreenshot(options.ScreenshotPath) ? 0 : 1;
+        }
+
         return 0;
     }
 
@@ -93,6 +110,14 @@ internal static class MemoryBench
                 if (mr.Mesh != null)
                 {
                     meshes.Add(mr.Mesh);
+                    var levels = mr.Mesh.Levels;
+                    for (int l = 1; levels != null && l < levels.Count; l++)
+                    {
+                        if (levels.MeshAt(l) is { } coarser)
+                        {
+                            meshes.Add(coarser);
+                        }
+                    }
                 }
 
                 foreach (var m in mr.Materials)

@@ -27,18 +27,21 @@ internal sealed class DrawLog
 
     public void BeginView(in Matrix4x4 view, in Matrix4x4 projection, Rect rect, int targetWidth, int targetHeight, Color? clear)
     {
-        Views.Add(new View(view, projection, rect, targetWidth, targetHeight, clear, Draws.Count));
+        Views.Add(new View(view, projection, rect, targetWidth, targetHeight, clear, Draws.Count, null));
     }
 
-    public void Add(in Rl.Mesh mesh, Material? material, bool mirrored, in Matrix4x4 model, DrawPass pass)
+    /// <summary>The lighting the current view's draws were shaded with.</summary>
+    public void SetLights(LitShader.FrameState lights) => Views[^1] = Views[^1] with { Lights = lights };
+
+    public void Add(in Rl.Mesh mesh, Material? material, bool mirrored, in Matrix4x4 model, DrawPass pass, in Bounds lightsFor)
     {
-        Draws.Add(new Draw(mesh, material, mirrored, Models.Count, 1, pass));
+        Draws.Add(new Draw(mesh, material, mirrored, Models.Count, 1, pass, lightsFor));
         Models.Add(model);
     }
 
-    public void AddInstances(in Rl.Mesh mesh, Material? material, bool mirrored, ReadOnlySpan<Matrix4x4> models)
+    public void AddInstances(in Rl.Mesh mesh, Material? material, bool mirrored, ReadOnlySpan<Matrix4x4> models, in Bounds lightsFor)
     {
-        Draws.Add(new Draw(mesh, material, mirrored, Models.Count, models.Length, DrawPass.Instanced));
+        Draws.Add(new Draw(mesh, material, mirrored, Models.Count, models.Length, DrawPass.Instanced, lightsFor));
         foreach (var m in models)
         {
             Models.Add(m);
@@ -56,9 +59,10 @@ internal sealed class DrawLog
     }
 
     /// <summary>One camera's part of the frame: its matrices, where it lands and the size it draws at.</summary>
-    public readonly record struct View(Matrix4x4 ViewMatrix, Matrix4x4 Projection, Rect Rect, int TargetWidth, int TargetHeight, Color? Clear, int FirstDraw);
+    public readonly record struct View(Matrix4x4 ViewMatrix, Matrix4x4 Projection, Rect Rect, int TargetWidth, int TargetHeight, Color? Clear, int FirstDraw, LitShader.FrameState? Lights);
 
-    public readonly record struct Draw(Rl.Mesh Mesh, Material? Material, bool Mirrored, int First, int Count, DrawPass Pass);
+    /// <summary>One mesh draw; <see cref="LightsFor"/> is the room its point lights were chosen for.</summary>
+    public readonly record struct Draw(Rl.Mesh Mesh, Material? Material, bool Mirrored, int First, int Count, DrawPass Pass, Bounds LightsFor);
 }
 
 /// <summary>How a logged draw was made.</summary>

@@ -26,6 +26,7 @@ internal sealed unsafe class LitShader
     private readonly Vector3[] _pointColors = new Vector3[4];
     private readonly PointLight[] _candidates = new PointLight[MaxCandidates];
     private int _candidateCount;
+    private (Vector3 SunDirection, Vector3 SunColor, Vector3 Ambient, Vector3 ViewPos, Vector4 Fog, Vector2 FogRange) _frame;
     private int _uploadedCount = -1;
     private float _lastTexScale = float.NaN;
     private uint _boundTexture;
@@ -95,6 +96,7 @@ internal sealed unsafe class LitShader
         var fog = settings.FogColor;
         SetShaderValue(Shader, _fogColor, new Vector4(fog.R, fog.G, fog.B, settings.FogEnabled && !plain ? 1f : 0f), Rl.ShaderUniformDataType.Vec4);
         SetShaderValue(Shader, _fogRange, new Vector2(settings.FogStart, settings.FogEnd), Rl.ShaderUniformDataType.Vec2);
+        _frame = (dir, sunColor, Convert.Rgb(settings.AmbientColor), viewPos, new Vector4(fog.R, fog.G, fog.B, settings.FogEnabled && !plain ? 1f : 0f), new Vector2(settings.FogStart, settings.FogEnd));
 
         _candidateCount = 0;
         var lights = world.Lights;
@@ -119,6 +121,28 @@ internal sealed unsafe class LitShader
         _uploadedCount = -1;
         UseLightsFor(Bounds.Empty);
     }
+
+    /// <summary>What <see cref="SetFrame"/> set for this camera, copied out for a replay of the frame.</summary>
+    public FrameState Capture() => new(_frame, _candidates.AsSpan(0, _candidateCount).ToArray());
+
+    /// <summary>Sets a captured camera's sun, ambient, fog and point-light candidates again.</summary>
+    public void Restore(FrameState state)
+    {
+        var f = state.Values;
+        SetShaderValue(Shader, _sunDirection, f.SunDirection, Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _sunColor, f.SunColor, Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _ambient, f.Ambient, Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _viewPos, f.ViewPos, Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _fogColor, f.Fog, Rl.ShaderUniformDataType.Vec4);
+        SetShaderValue(Shader, _fogRange, f.FogRange, Rl.ShaderUniformDataType.Vec2);
+        _candidateCount = state.Candidates.Length;
+        Array.Copy(state.Candidates, _candidates, _candidateCount);
+        _uploadedCount = -1;
+        UseLightsFor(Bounds.Empty);
+    }
+
+    /// <summary>A camera's lighting for one frame, as <see cref="Capture"/> copies it.</summary>
+    public sealed record FrameState((Vector3 SunDirection, Vector3 SunColor, Vector3 Ambient, Vector3 ViewPos, Vector4 Fog, Vector2 FogRange) Values, PointLight[] Candidates);
 
     /// <summary>The camera's see-through spheres for this frame (the scenery it thins out over what it follows).</summary>
     public void SetSeeThrough(Camera camera)
@@ -367,7 +391,7 @@ internal sealed unsafe class LitShader
         SetShaderValue(Shader, _texScale, s, Rl.ShaderUniformDataType.Float);
     }
 
-    private readonly record struct PointLight(Vector4 PosRange, Vector3 Color);
+    public readonly record struct PointLight(Vector4 PosRange, Vector3 Color);
 
     /// <summary>How an engine material reaches the shader: colour, texture, emissive (alpha marks unlit) and texture scale.</summary>
     private readonly record struct SurfaceLook(Rl.Color Diffuse, Rl.Texture2D Texture, Rl.Color Emissive, float TexScale)

@@ -23,6 +23,7 @@ internal sealed class MapSnapshot : IDisposable
     private readonly Vector3[] _corners = new Vector3[4];
     private readonly StaticPictureWatch _watch = new();
     private Rl.Texture2D _texture;
+    private PictureKey _key;
 
     public MapSnapshot(Log log)
     {
@@ -46,11 +47,20 @@ internal sealed class MapSnapshot : IDisposable
             return;
         }
 
-        Release();
         var bounds = _watch.Picture(engine, cam.CullingMask);
+        var key = new PictureKey(engine.Scenes.ActiveScene.Name, _watch.Pictured, bounds.Min, bounds.Max, cam.ViewRotation, cam.CullingMask);
+
+        // The same map loaded again (a new run on it) shows the same static world: the last picture still holds.
+        if (_texture.Id != 0 && key == _key)
+        {
+            return;
+        }
+
+        Release();
         if (_watch.Pictured > 0)
         {
             Take(engine, cam, bounds, batches, lit, white);
+            _key = key;
         }
     }
 
@@ -191,6 +201,9 @@ internal sealed class MapSnapshot : IDisposable
 
         return drawn;
     }
+
+    /// <summary>What a picture was taken of: the scene, how many static renderers it shows, their box and the view.</summary>
+    private readonly record struct PictureKey(string Scene, int Renderers, Vector3 Min, Vector3 Max, Quaternion View, int Mask);
 
     private void Release()
     {

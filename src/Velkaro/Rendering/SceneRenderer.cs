@@ -164,6 +164,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lodScale = LevelOfDetail.ViewScale(cam.ViewFieldOfView, h);
         _lodRemembers = full;
         _lit.SetFrame(engine.Rendering, camPos, cam.FarClip);
+        if (Log != null)
+        {
+            Log.SetLights(_lit.Capture());
+        }
+
         _lit.SetSeeThrough(cam);
         _seeThroughLayers = cam.SeeThroughLayers;
         _instanced.SetFrame(engine.Rendering, camPos, cam.FarClip);
@@ -336,7 +341,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var chunk in gpu.Slots[0])
             {
                 _lit.DrawWorld(chunk, b.Material, _white);
-                Log?.Add(chunk, b.Material, false, Matrix4x4.Identity, DrawPass.Opaque);
+                Log?.Add(chunk, b.Material, false, Matrix4x4.Identity, DrawPass.Opaque, b.Bounds);
                 Count(chunk, 1);
             }
         }
@@ -356,7 +361,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var chunk in GpuMesh.Of(b.Mesh).Slots[0])
             {
                 DrawMesh(chunk, material, Matrix4x4.Identity);
-                Log?.Add(chunk, b.Material, false, Matrix4x4.Identity, DrawPass.Opaque);
+                Log?.Add(chunk, b.Material, false, Matrix4x4.Identity, DrawPass.Opaque, b.Bounds);
                 Count(chunk, 1);
             }
         }
@@ -486,7 +491,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     {
                         // DrawMesh wants raylib's layout; the list already holds transposed matrices.
                         DrawMesh(chunk, material, list[m]);
-                        Log?.Add(chunk, key.Material, key.Mirrored, list[m], DrawPass.Opaque);
+                        Log?.Add(chunk, key.Material, key.Mirrored, list[m], DrawPass.Opaque, group.Bounds);
                         Count(chunk, 1);
                     }
                 }
@@ -505,7 +510,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 foreach (var chunk in chunks)
                 {
                     _instanced.DrawInstances(chunk, key.Material, _white, span);
-                    Log?.AddInstances(chunk, key.Material, key.Mirrored, span);
+                    Log?.AddInstances(chunk, key.Material, key.Mirrored, span, group.Bounds);
                     Count(chunk, span.Length);
                 }
 
@@ -545,7 +550,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 foreach (var chunk in t.Mesh.Slots[t.Slot])
                 {
-                    Log.Add(chunk, t.Material, t.Model.GetDeterminant() < 0f, model, DrawPass.SeeThrough);
+                    Log.Add(chunk, t.Material, t.Model.GetDeterminant() < 0f, model, DrawPass.SeeThrough, t.Bounds);
                 }
             }
         }

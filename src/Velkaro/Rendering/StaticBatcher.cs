@@ -84,7 +84,7 @@ internal sealed class StaticBatcher
 
             merged++;
             _present.Add(mr);
-            var member = new Member(mr, mr.Materials, mesh, mesh.Version, mr.Transform.Version, mr.GameObject.Layer, CellRange(mr.WorldBounds, GridFor(mesh)));
+            var member = new Member(mr, mr.Materials, mesh, mesh.Version, mr.Transform.Version, mr.GameObject.Layer, CellRange(mr.WorldBounds, GridFor(mr.WorldBounds, mesh)));
             for (int x = member.Range.X0; x <= member.Range.X1; x++)
             {
                 for (int z = member.Range.Z0; z <= member.Range.Z1; z++)
@@ -303,11 +303,12 @@ internal sealed class StaticBatcher
     }
 
     /// <summary>
-    /// Models with coarser levels (buildings; trees, lamps and benches merged over a district) go into half-size
-    /// cells, so the camera culls them and changes their level closer to where it looks. The ground keeps the full
-    /// cells: its many small markings would gain little, and every cell is a draw per material.
+    /// Models with coarser levels merged over a whole district (trees, lamps and benches) go into half-size cells,
+    /// so the camera culls them and changes their level closer to where it looks. Single buildings and the ground
+    /// keep the full cells: a building has a draw per facade material in every cell, which would quadruple.
     /// </summary>
-    private static int GridFor(Mesh mesh) => mesh.Levels != null ? FineGrid : 0;
+    private int GridFor(in Bounds bounds, Mesh mesh) =>
+        mesh.Levels != null && bounds.Size.X > 2f * _cellSize && bounds.Size.Z > 2f * _cellSize ? FineGrid : 0;
 
     private const int FineGrid = 1;
 

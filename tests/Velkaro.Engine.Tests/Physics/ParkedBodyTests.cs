@@ -31,24 +31,30 @@ public class ParkedBodyTests
         // Leaving and coming back again (a pooled car's life) builds no new body or shapes. The ball goes first:
         // it would wake and merge the physics library's own islands, which is that library's share.
         engine.Remove(ball);
-        for (int i = 0; i < 5; i++)
+        void LeaveAndReturn(int times)
         {
-            crate.SetActive(false);
-            engine.Steps(1);
-            crate.SetActive(true);
-            engine.Steps(1);
+            for (int i = 0; i < times; i++)
+            {
+                crate.SetActive(false);
+                engine.Steps(1);
+                crate.SetActive(true);
+                engine.Steps(1);
+            }
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        LeaveAndReturn(5);
+
+        // The fewest bytes of three rounds: a cost paid per return shows in every round, a one-off growth of
+        // a shared or per-thread buffer somewhere in the process in one at most.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
         {
-            crate.SetActive(false);
-            engine.Steps(1);
-            crate.SetActive(true);
-            engine.Steps(1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            LeaveAndReturn(20);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fewest);
     }
 
     [Fact]

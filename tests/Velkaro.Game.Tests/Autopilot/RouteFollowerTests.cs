@@ -1,6 +1,7 @@
 namespace Velkaro.Game.Tests.Autopilot;
 
 using System.Numerics;
+using Velkaro.Engine;
 using Velkaro.Game.Autopilot;
 using Velkaro.Game.Scenes.City;
 
@@ -51,5 +52,26 @@ public sealed class RouteFollowerTests
         Assert.True(route.Overshot(new Vector3(130, 0, 0), Vector3.UnitX));
         Assert.False(route.Overshot(new Vector3(100, 0, 25), Vector3.UnitZ));
         Assert.False(route.Overshot(new Vector3(95, 0, 0), Vector3.UnitX));
+    }
+
+    /// <summary>Police close in front and behind box the car in: the way out runs between them, not into either.</summary>
+    [Fact]
+    public void CarsInFrontAndBehind_BoxTheCarIn_AndTheGapRunsBetweenThem()
+    {
+        using var w = new TestWorld();
+        var front = w.Create("front", new Vector3(3f, 0f, 2f)).AddComponent(new Spot());
+        var back = w.Create("back", new Vector3(-3f, 0f, -2f)).AddComponent(new Spot());
+        var cars = new List<Behaviour> { front, back };
+
+        Assert.True(RouteFollower.Boxed(Vector3.Zero, Vector3.UnitX, cars, out var gap));
+        Vector3 line = Vector3.Normalize(new Vector3(6f, 0f, 4f));
+        Assert.True(MathF.Abs(Vector3.Dot(gap, line)) < 0.5f, $"gap {gap} runs into a car");
+
+        cars.Remove(back);
+        Assert.False(RouteFollower.Boxed(Vector3.Zero, Vector3.UnitX, cars, out _));
+    }
+
+    private sealed class Spot : Behaviour
+    {
     }
 }

@@ -52,7 +52,7 @@ public sealed partial class CityBuilder
     /// faces that only show from below (cornice, band and eaves undersides) or hide inside the roof (the backs of
     /// dormers, the backs and sides of their windows).
     /// </summary>
-    public const float BuildingCoarseBeyond = 80f;
+    public const float BuildingCoarseBeyond = 60f;
 
     /// <summary>Adds one building at <paramref name="detail"/> 0 (full) or 1 (coarse); returns the height its collider should reach.</summary>
     private float AddBuilding(MeshBuilder b, Building bd, Rect2 inner, int detail)

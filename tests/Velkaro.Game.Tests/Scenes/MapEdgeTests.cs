@@ -28,6 +28,8 @@ public sealed class MapEdgeTests
         WallSlant,
         RampSquare,
         RampSlant,
+        AlongWallOverRamp,
+        RampSide,
         RailEast,
         RailWest,
         SpurEnd,
@@ -65,13 +67,19 @@ public sealed class MapEdgeTests
         var dir = new Vector3(MathF.Sin(heading * MathX.Deg2Rad), 0f, MathF.Cos(heading * MathX.Deg2Rad));
         rig.Body.Velocity = dir * (kmh / 3.6f);
 
+        var east = layout.BorderFeatures.First(f => f.IsRamp && f.Place.Heading == 90f);
         float outMost = 0f, lowest = float.MaxValue;
+        bool underRamp = false;
         for (int i = 0; i < Frames; i++)
         {
             world.Frames(1);
             var p = rig.Car.Transform.Position;
             outMost = MathF.Max(outMost, MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)));
             lowest = MathF.Min(lowest, p.Y);
+
+            // Under the east ramp where its slope is higher than a car's roof.
+            var local = p - east.Place.Position;
+            underRamp |= local.X > -east.Length * 0.25f && local.X < east.Length * 0.5f && MathF.Abs(local.Z) < east.Width * 0.5f && p.Y < 0.5f;
         }
 
         var end = rig.Car.Transform.Position;
@@ -82,6 +90,13 @@ public sealed class MapEdgeTests
         {
             Assert.True(end.Z < -hs + 15f, $"the car never reached the spur's end (z = {end.Z:0.0})");
         }
+
+        if (approach == Approach.AlongWallOverRamp)
+        {
+            Assert.True(end.Z > east.Place.Position.Z + 20f, $"the car sliding along the wall stopped at the ramp (z = {end.Z:0.0}, ramp at {east.Place.Position.Z:0.0})");
+        }
+
+        Assert.False(underRamp, "the car drove in under the ramp");
     }
 
     /// <summary>Where the car starts, its heading and speed for each way of driving at the edge.</summary>
@@ -105,6 +120,11 @@ public sealed class MapEdgeTests
 
             // Onto the foot of the east ramp 20 degrees off its line, so the car leaves it over a side near the top.
             Approach.RampSlant => (new Vector3(east.X - 9f - 23.5f, 0f, east.Z - 3f - 8.55f), 70f, 140f),
+            // Sliding north along the east wall through where its ramp meets the wall.
+            Approach.AlongWallOverRamp => (new Vector3(hs - 2f, 0f, east.Z - 40f), 8f, 80f),
+
+            // Square at the east ramp's side, where the slope is higher than the car.
+            Approach.RampSide => (new Vector3(east.X + 3f, 0f, east.Z - 25f), 0f, 60f),
             Approach.RailEast => (new Vector3(hs - 60f, 0f, CityGenerator.RailZ - CityGenerator.TrackHalfGap), 90f, 100f),
             Approach.RailWest => (new Vector3(-hs + 60f, 0f, CityGenerator.RailZ + CityGenerator.TrackHalfGap), 270f, 100f),
             _ => (new Vector3(spur.X, 0f, -ringEdge), 180f, 110f),

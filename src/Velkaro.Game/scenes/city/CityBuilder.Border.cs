@@ -16,6 +16,9 @@ public sealed partial class CityBuilder
     /// <summary>Half the width of a catch wall beyond the ramp's own half width, for cars taking the ramp on a slant.</summary>
     private const float CatchWallMargin = 12f;
 
+    /// <summary>Length of the slopes from a ramp's deck down along the wall.</summary>
+    private const float SideSlopeLength = 14f;
+
     /// <summary>
     /// The physics layer of the gates across the railway's openings in the wall: cars stop at them, trains
     /// (layer <see cref="WorldNames.Layers.Vehicles"/>) run through.
@@ -155,6 +158,18 @@ public sealed partial class CityBuilder
         go.Tag = WorldNames.Tags.ground;
         go.Transform.SetPositionAndRotation(centre, rot);
         go.AddComponent(new BoxCollider { Size = new Vector3(f.Width, plate, MathF.Sqrt(f.Length * f.Length + f.Height * f.Height)) });
+
+        // Under the plate the wedge is filled with steps, so a car coming at the ramp from the side meets faces it
+        // slides along instead of driving in under the slope.
+        var fill = _engine.CreateObject("ramp_fill_" + index, parent);
+        fill.Transform.SetPositionAndRotation(f.Place.Position, MathX.FromEuler(0f, f.Place.Heading, 0f));
+        const int Steps = 4;
+        for (int k = 1; k < Steps; k++)
+        {
+            float h = (f.Height * k / Steps) - (plate + 0.05f);
+            float z = -f.Length * 0.5f + (f.Length * (k + 0.5f) / Steps);
+            fill.AddComponent(new BoxCollider { Center = new Vector3(0f, h * 0.5f, z), Size = new Vector3(f.Width - 0.1f, h, f.Length / Steps) });
+        }
     }
 
     /// <summary>A tall wall on the border line behind a ramp, wide enough for a car that takes the ramp on a slant.</summary>
@@ -213,6 +228,15 @@ public sealed partial class CityBuilder
         var go = _engine.CreateObject("ramp_deck_" + index, parent);
         go.Tag = WorldNames.Tags.ground;
         go.AddComponent(new BoxCollider { Center = mid, Size = size });
+
+        // Slopes down from both ends of the deck along the wall: a car sliding along the wall rides over the deck
+        // instead of meeting its end face square on.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var at = (mid with { Y = 0f }) + along * side * (f.Width * 0.5f + SideSlopeLength * 0.5f);
+            float heading = MathX.Rad2Deg * MathF.Atan2(-along.X * side, -along.Z * side);
+            Ramp(parent, b, new BorderFeature(new Pose(at, heading), length, SideSlopeLength, f.Height, true), (index * 2) + (side > 0f ? 101 : 100));
+        }
     }
 
     /// <summary>

@@ -19,30 +19,6 @@ internal sealed class MemoryTrim
     private int _frames;
     private bool _noTrim;
 
-    /// <summary>
-    /// Sets up the C heap before any thread starts: a software renderer runs a rasteriser thread per core, and
-    /// each would otherwise grow an arena of its own that is seldom given back; large blocks (vertex buffers,
-    /// textures, render targets) get mappings of their own, so a map's buffers go back to the system as soon
-    /// as they are freed instead of staying in the heap between maps.
-    /// </summary>
-    public static void SetUpCHeap()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
-
-        try
-        {
-            mallopt(ArenaMax, 2);
-            mallopt(MmapThreshold, 256 * 1024);
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Another C library: its heap keeps its own habits.
-        }
-    }
-
     public void Frame(Engine engine)
     {
         var scene = engine.Scenes.ActiveScene;
@@ -73,12 +49,6 @@ internal sealed class MemoryTrim
             }
         }
     }
-
-    private const int MmapThreshold = -3;
-    private const int ArenaMax = -8;
-
-    [DllImport("libc", EntryPoint = "mallopt")]
-    private static extern int mallopt(int param, int value);
 
     [DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int malloc_trim(nuint pad);

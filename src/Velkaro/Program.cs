@@ -14,7 +14,6 @@ public static class Program
     {
         // Before anything hashes: the physics orders its contacts by HashCode, so runs replay only with a fixed seed.
         HashSeed.Pin();
-        MemoryTrim.SetUpCHeap();
         var options = HostOptions.Parse(args, out var error);
         if (options == null)
         {

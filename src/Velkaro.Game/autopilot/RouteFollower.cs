@@ -2,6 +2,7 @@ namespace Velkaro.Game.Autopilot;
 
 using System.Numerics;
 using Velkaro.Engine;
+using Velkaro.Game.Core;
 using Velkaro.Game.Pursuit;
 
 /// <summary>
@@ -35,6 +36,9 @@ internal sealed class RouteFollower
 
     /// <summary>The speed of the corner being turned, held until the car points down the new road.</summary>
     public float TurnSpeed { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>Metres a right-angle turn costs when choosing the next road; more while police trail the car.</summary>
+    public float TurnPenalty { get; set; } = TurnCost;
 
     /// <summary>The car points down the road it turned into: no corner to keep slow for.</summary>
     public void Straightened() => TurnSpeed = float.PositiveInfinity;
@@ -92,7 +96,7 @@ internal sealed class RouteFollower
         Vector3 dir = Direction(a, b);
         remaining = Vector3.Dot(RoadRouter.Flat(b - position), dir);
 
-        int next = _router.NextEdge(ToNode, FromNode, TurnCost);
+        int next = _router.NextEdge(ToNode, FromNode, TurnPenalty);
         int after = next >= 0 ? graph.Other(graph.Edges[next], ToNode) : -1;
         if (after >= 0)
         {
@@ -136,7 +140,7 @@ internal sealed class RouteFollower
         float need = BrakingNeed(speed, cornerSpeed, remaining);
         for (int i = 0; i < LookAheadCorners && distance < LookAheadMetres; i++)
         {
-            int next = _router.NextEdge(at, from, TurnCost);
+            int next = _router.NextEdge(at, from, TurnPenalty);
             if (next < 0)
             {
                 return;
@@ -266,6 +270,41 @@ internal sealed class RouteFollower
             return false;
         }
 
+        gap = WidestGap(position, pursuers, forward);
+        return true;
+    }
+
+    /// <summary>
+    /// True when a pursuit car stands close in front of the car, where it cannot drive on (a patrol pressing it);
+    /// <paramref name="gap"/> is then the way out with the most room, of eight around the car.
+    /// </summary>
+    public static bool Pressed(Vector3 position, Vector3 forward, List<Behaviour> pursuers, out Vector3 gap)
+    {
+        gap = forward;
+        Vector3 right = new(forward.Z, 0f, -forward.X);
+        bool ahead = false;
+        for (int i = 0; i < pursuers.Count; i++)
+        {
+            var p = pursuers[i];
+            if (p.GameObject.ActiveInHierarchy)
+            {
+                Vector3 r = RoadRouter.Flat(p.Transform.Position - position);
+                float along = Vector3.Dot(r, forward);
+                ahead |= along > 1.5f && along < BoxMetres && MathF.Abs(Vector3.Dot(r, right)) < 3.5f;
+            }
+        }
+
+        if (!ahead)
+        {
+            return false;
+        }
+
+        gap = WidestGap(position, pursuers, forward);
+        return true;
+    }
+
+    private static Vector3 WidestGap(Vector3 position, List<Behaviour> pursuers, Vector3 gap)
+    {
         float best = float.NegativeInfinity;
         for (int k = 0; k < 8; k++)
         {
@@ -294,7 +333,23 @@ internal sealed class RouteFollower
             }
         }
 
-        return true;
+        return gap;
+    }
+
+    /// <summary>True when a police car (one still in the chase) is within <paramref name="metres"/> of the car.</summary>
+    public static bool PoliceWithin(Vector3 position, List<Behaviour> pursuers, float metres)
+    {
+        for (int i = 0; i < pursuers.Count; i++)
+        {
+            var p = pursuers[i];
+            if (p.GameObject.ActiveInHierarchy && p.GameObject.CompareTag(WorldNames.Tags.Police)
+                && RoadRouter.Flat(p.Transform.Position - position).LengthSquared() < metres * metres)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>True when one of <paramref name="pursuers"/> is right behind the car, close enough to be shoving it.</summary>

@@ -49,7 +49,7 @@ public sealed class Autopilot : Behaviour
     private const float BreakAwayTurnCost = 400f;
 
     /// <summary>Corners are not braked for below this while breaking away: comfortably above the capture's 20 km/h.</summary>
-    private const float BreakAwayCornerSpeed = 7.5f;
+    private const float BreakAwayCornerSpeed = 9f;
 
     /// <summary>The map whose roads are followed; found by its object name "map_data" when not set.</summary>
     public MapData? Map;

@@ -41,12 +41,10 @@ public sealed class Autopilot : Behaviour
     /// <summary>Police this close keep up through every corner: the route then keeps to straight roads.</summary>
     private const float TrailMetres = 40f;
 
-    private const float TrailedTurnCost = 220f;
+    private const float TrailedTurnCost = 400f;
 
     /// <summary>Closer than this, a police car keeps the capture count alive (a little beyond its 10 m).</summary>
     private const float BreakAwayMetres = 12f;
-
-    private const float BreakAwayTurnCost = 400f;
 
     /// <summary>Corners are not braked for below this while breaking away: comfortably above the capture's 20 km/h.</summary>
     private const float BreakAwayCornerSpeed = 9f;
@@ -392,7 +390,7 @@ public sealed class Autopilot : Behaviour
             }
 
             TurnBackFromRoadblock(position);
-            route.TurnPenalty = breakAway ? BreakAwayTurnCost : RouteFollower.PoliceWithin(position, Pursuers, TrailMetres) ? TrailedTurnCost : 70f;
+            route.TurnPenalty = breakAway || RouteFollower.PoliceWithin(position, Pursuers, TrailMetres) ? TrailedTurnCost : RouteFollower.TurnCost;
             aim = route.Aim(position, forward, MathF.Abs(speed), _goals!.CurrentTarget, out remaining, out nextCorner);
         }
 

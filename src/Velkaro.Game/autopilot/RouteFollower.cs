@@ -14,7 +14,8 @@ internal sealed class RouteFollower
 {
     private const float TurnRate = 100f;
     private const float TyreGrip = 11f;
-    private const float TurnCost = 70f;
+    /// <summary>Metres a right-angle turn costs when choosing the next road.</summary>
+    public const float TurnCost = 70f;
     private const float EvadeAhead = 40f;
     private const float TargetApproach = 35f;
     private const int LookAheadCorners = 3;

@@ -296,7 +296,7 @@ public sealed class Autopilot : Behaviour
 
         // Crawling with pursuit cars close in front and behind is how a capture starts: slip out between them.
         _crawlFor = MathF.Abs(speed) < CrawlSpeed ? _crawlFor + dt : 0f;
-        if (_crawlFor > CrawlSeconds && (RouteFollower.Boxed(position, forward, Pursuers, out _gapDirection) || RouteFollower.Pressed(position, forward, Pursuers, out _gapDirection)))
+        if (_crawlFor > CrawlSeconds && (RouteFollower.Boxed(position, forward, Pursuers, out _gapDirection, _route!.RoadDirection) || RouteFollower.Pressed(position, forward, Pursuers, out _gapDirection, _route!.RoadDirection)))
         {
             _crawlFor = 0f;
             _gapFor = GapSeconds;

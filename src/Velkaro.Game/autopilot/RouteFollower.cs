@@ -43,6 +43,9 @@ internal sealed class RouteFollower
     /// <summary>Metres a right-angle turn costs when choosing the next road; more while police trail the car.</summary>
     public float TurnPenalty { get; set; } = TurnCost;
 
+    /// <summary>The direction of the road being driven on the ground, or zero with none.</summary>
+    public Vector3 RoadDirection => _router == null || FromNode < 0 || ToNode < 0 ? Vector3.Zero : Direction(_router.Graph.Nodes[FromNode].Position, _router.Graph.Nodes[ToNode].Position);
+
     /// <summary>The car points down the road it turned into: no corner to keep slow for.</summary>
     public void Straightened() => TurnSpeed = float.PositiveInfinity;
 
@@ -291,7 +294,7 @@ internal sealed class RouteFollower
     /// True when pursuit cars stand close both ahead of and behind the car (it can neither drive on nor back off);
     /// <paramref name="gap"/> is then the way out between them with the most room, of eight around the car.
     /// </summary>
-    public static bool Boxed(Vector3 position, Vector3 forward, List<Behaviour> pursuers, out Vector3 gap)
+    public static bool Boxed(Vector3 position, Vector3 forward, List<Behaviour> pursuers, out Vector3 gap, Vector3 road = default)
     {
         gap = forward;
         bool ahead = false, behind = false;
@@ -317,7 +320,7 @@ internal sealed class RouteFollower
             return false;
         }
 
-        gap = WidestGap(position, pursuers, forward);
+        gap = WidestGap(position, pursuers, forward, road);
         return true;
     }
 
@@ -325,7 +328,7 @@ internal sealed class RouteFollower
     /// True when a pursuit car stands close in front of the car, where it cannot drive on (a patrol pressing it);
     /// <paramref name="gap"/> is then the way out with the most room, of eight around the car.
     /// </summary>
-    public static bool Pressed(Vector3 position, Vector3 forward, List<Behaviour> pursuers, out Vector3 gap)
+    public static bool Pressed(Vector3 position, Vector3 forward, List<Behaviour> pursuers, out Vector3 gap, Vector3 road = default)
     {
         gap = forward;
         Vector3 right = new(forward.Z, 0f, -forward.X);
@@ -346,11 +349,11 @@ internal sealed class RouteFollower
             return false;
         }
 
-        gap = WidestGap(position, pursuers, forward);
+        gap = WidestGap(position, pursuers, forward, road);
         return true;
     }
 
-    private static Vector3 WidestGap(Vector3 position, List<Behaviour> pursuers, Vector3 gap)
+    private static Vector3 WidestGap(Vector3 position, List<Behaviour> pursuers, Vector3 gap, Vector3 road)
     {
         float best = float.NegativeInfinity;
         for (int k = 0; k < 8; k++)
@@ -371,6 +374,12 @@ internal sealed class RouteFollower
                         room = MathF.Min(room, l / MathF.Max(0.05f, Vector3.Dot(r / l, d) + 1.05f));
                     }
                 }
+            }
+
+            // Along the road (either way) there is tarmac; across it a kerb and a wall.
+            if (road != Vector3.Zero)
+            {
+                room *= 0.4f + (0.6f * MathF.Abs(Vector3.Dot(d, road)));
             }
 
             if (room > best)

@@ -22,7 +22,7 @@ internal sealed unsafe class EffectsPass : IDisposable
     private readonly Rl.Shader _blur;
     private readonly Rl.Shader _finish;
     private readonly int _blurStep, _blurMin, _blurMax;
-    private readonly int _extent, _last, _scaled;
+    private readonly int _extent, _last;
     private readonly int _clip, _edgeOn, _depthSensitivity, _edgesOnly, _edgeBackground, _edgeColor, _vignette, _vignetteColor, _depthSampler;
     private readonly bool _valid;
     private Rl.RenderTexture2D _scene;
@@ -48,7 +48,6 @@ internal sealed unsafe class EffectsPass : IDisposable
         _blurMax = GetShaderLocation(_blur, "uvMax");
         _extent = GetShaderLocation(_finish, "extent");
         _last = GetShaderLocation(_finish, "lastTexel");
-        _scaled = GetShaderLocation(_finish, "scaled");
         _clip = GetShaderLocation(_finish, "clip");
         _edgeOn = GetShaderLocation(_finish, "edgeOn");
         _depthSensitivity = GetShaderLocation(_finish, "depthSensitivity");
@@ -127,7 +126,6 @@ internal sealed unsafe class EffectsPass : IDisposable
         // A picture drawn below the window's size gets its edges and vignette at its own size, then a plain
         // filtered stretch: the edge pass reads six texels per pixel, so it runs over half the pixels at 0.7.
         bool scaled = _usedW < w || _usedH < h;
-        SetShaderValue(_finish, _scaled, 0f, Rl.ShaderUniformDataType.Float);
         SetShaderValue(_finish, _clip, new Vector2(MathF.Max(cam.NearClip, 0.01f), cam.FarClip), Rl.ShaderUniformDataType.Vec2);
         SetShaderValue(_finish, _edgeOn, edgeOn ? 1f : 0f, Rl.ShaderUniformDataType.Float);
         if (edgeOn)

@@ -11,7 +11,8 @@ using Velkaro.Game.Scenes;
 /// Teaches the autopilot a mission: before it decides each step, its targets become what the mission wants
 /// next, as a player reads the screen: a dropped money bag first, then what the target indicator points at (the
 /// bank van to ram, or the escape point), then the money packs while the mission asks for them, else the bonus
-/// box and the packs. The police-car objective needs nothing of its own: a chase wrecks police cars.
+/// box and the packs. With the vans in and only police cars still wanted, it fetches the bonus box (its gun) and
+/// otherwise laps the nearby blocks with the pursuers close behind, as they are wrecked at its corners.
 /// </summary>
 [StepOrder(InputOrder.Autopilot - 1)]
 public sealed class MissionGoals : Behaviour
@@ -33,7 +34,15 @@ public sealed class MissionGoals : Behaviour
     /// <summary>The box counts as on the way when it is nearer than this share of the way to the target.</summary>
     public const float OnTheWayShare = 0.35f;
 
+    // The laps for the police-car objective: a junction this far away, re-picked on arrival or after a while.
+    private const float LapMin = 70f;
+    private const float LapMax = 160f;
+    private const float LapReached = 20f;
+    private const float LapSeconds = 25f;
+
     private readonly List<GameObject> _wanted = new();
+    private GameObject? _lap;
+    private float _lapAge = LapSeconds;
 
     /// <summary>What the autopilot is sent to now, for the benchmark's read-out.</summary>
     public string Aim { get; private set; } = "none";
@@ -92,6 +101,12 @@ public sealed class MissionGoals : Behaviour
         {
             _wanted.Add(target.GameObject);
             aim = target.GameObject == o.EscapeTools ? "escape" : "van";
+        }
+
+        if (_wanted.Count == 0 && open && objectives!.bank_cars_destroyed && PoliceCarsWanted(objectives) && Lap() is { } lap)
+        {
+            _wanted.Add(lap);
+            aim = "police";
         }
 
         if (_wanted.Count == 0)
@@ -158,6 +173,67 @@ public sealed class MissionGoals : Behaviour
         }
 
         return target != null && toBox < OnTheWayShare * RoadRouter.FlatDistance(at, target.Position);
+    }
+
+    /// <summary>
+    /// While only police cars are still wanted the car keeps its pursuers close instead of running from them, as
+    /// they are wrecked against the walls at its corners and count only near it: it drives from junction to
+    /// junction round the nearby blocks. The junction to make for next, or null on a map without roads.
+    /// </summary>
+    private GameObject? Lap()
+    {
+        var car = PlayerCar.Find(Engine);
+        var nodes = Map?.Layout?.Roads?.Nodes;
+        if (car == null || nodes == null || nodes.Count == 0)
+        {
+            return null;
+        }
+
+        var at = car.Transform.Position;
+        _lap ??= Engine.CreateObject("police_lap");
+        _lapAge += Time.DeltaTime;
+        if (_lapAge < LapSeconds && RoadRouter.FlatDistance(at, _lap.Transform.Position) > LapReached)
+        {
+            return _lap;
+        }
+
+        // A junction in the band, drawn at random; with none, the one nearest to the band.
+        int inBand = 0;
+        int best = 0;
+        float bestScore = float.PositiveInfinity;
+        for (int n = 0; n < nodes.Count; n++)
+        {
+            float d = RoadRouter.FlatDistance(at, nodes[n].Position);
+            float score = d < LapMin ? LapMin - d : d > LapMax ? d - LapMax : 0f;
+            if (score == 0f)
+            {
+                inBand++;
+            }
+
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = n;
+            }
+        }
+
+        if (inBand > 0)
+        {
+            int pick = Engine.Random.Range(0, inBand);
+            for (int n = 0; n < nodes.Count; n++)
+            {
+                float d = RoadRouter.FlatDistance(at, nodes[n].Position);
+                if (d >= LapMin && d <= LapMax && pick-- == 0)
+                {
+                    best = n;
+                    break;
+                }
+            }
+        }
+
+        _lap.Transform.Position = nodes[best].Position;
+        _lapAge = 0f;
+        return _lap;
     }
 
     private void AddPacks(MapObjects o)

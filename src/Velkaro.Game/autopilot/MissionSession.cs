@@ -181,8 +181,10 @@ public sealed class MissionSession
         }
 
         float speed = car?.GetComponent<VehicleController>()?.ForwardSpeed ?? 0f;
+        var box = mission.BonusBox.child;
+        string boxText = box != null && box.ActiveInHierarchy ? string.Create(CultureInfo.InvariantCulture, $"({box.Transform.Position.X:0},{box.Transform.Position.Y:0},{box.Transform.Position.Z:0})") : "off";
         return string.Create(CultureInfo.InvariantCulture,
-            $"  t={_engine.Time.Now:0.0} car=({at.X:0},{at.Z:0}) v={speed:0.0} cop={nearest:0} unst={pilot?.Unsticks} rev={pilot?.Reversing} aim={goal} van={vanText} vans={mission.BankVans.destoryed_cars} police={money.total_destroyed_police_cars} packs={money.bonus_times} escape={(escape.GameObject.ActiveSelf ? $"({escape.Transform.Position.X:0},{escape.Transform.Position.Z:0}) d={escape.dist}" : "closed")} ended={car?.GetComponent<busted_wrecked_manager>()?.ended}");
+            $"  t={_engine.Time.Now:0.0} car=({at.X:0},{at.Z:0}) v={speed:0.0} cop={nearest:0} unst={pilot?.Unsticks} rev={pilot?.Reversing} box={boxText} aim={goal} van={vanText} vans={mission.BankVans.destoryed_cars} police={money.total_destroyed_police_cars} packs={money.bonus_times} escape={(escape.GameObject.ActiveSelf ? $"({escape.Transform.Position.X:0},{escape.Transform.Position.Z:0}) d={escape.dist}" : "closed")} ended={car?.GetComponent<busted_wrecked_manager>()?.ended}");
     }
 }
 

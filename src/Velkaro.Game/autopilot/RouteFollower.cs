@@ -16,6 +16,8 @@ internal sealed class RouteFollower
     private const float TurnCost = 70f;
     private const float EvadeAhead = 40f;
     private const float TargetApproach = 35f;
+    private const float BesideMetres = 12f;
+    private const float KerbMetres = 3f;
     private const int LookAheadCorners = 3;
     private const float ShoveMetres = 6.5f;
     private const float BoxMetres = 8f;
@@ -74,7 +76,10 @@ internal sealed class RouteFollower
     {
         remaining = float.PositiveInfinity;
         cornerSpeed = float.PositiveInfinity;
-        if (target != null && RoadRouter.FlatDistance(position, target.Transform.Position) < TargetApproach)
+        // Straight at a target close by only when it lies along the road being driven (or right by the car): a
+        // beeline to one round a corner runs into the corner of the block.
+        if (target != null && RoadRouter.FlatDistance(position, target.Transform.Position) < TargetApproach
+            && (RoadRouter.FlatDistance(position, target.Transform.Position) < BesideMetres || AlongRoad(target.Transform.Position)))
         {
             return target.Transform.Position;
         }
@@ -92,7 +97,13 @@ internal sealed class RouteFollower
         Vector3 dir = Direction(a, b);
         remaining = Vector3.Dot(RoadRouter.Flat(b - position), dir);
 
-        int next = _router.NextEdge(ToNode, FromNode, TurnCost);
+        // At the junction nearest the target, into the road the target lies on, not on round the plan.
+        int next = target != null && ToNode == _router.Goal ? RoadTowards(ToNode, target.Transform.Position) : -1;
+        if (next < 0)
+        {
+            next = _router.NextEdge(ToNode, FromNode, TurnCost);
+        }
+
         int after = next >= 0 ? graph.Other(graph.Edges[next], ToNode) : -1;
         if (after >= 0)
         {
@@ -191,6 +202,41 @@ internal sealed class RouteFollower
         Vector3 fromJunction = RoadRouter.Flat(position - a);
         return Vector3.Dot(fromJunction, forward) > 0f && fromJunction.Length() > clear
             && RoadRouter.DistanceSquaredToSegment(position, a, b) > clear * clear;
+    }
+
+    /// <summary>True when <paramref name="point"/> lies on the road being driven, kerbs included.</summary>
+    private bool AlongRoad(Vector3 point)
+    {
+        if (_router == null || FromNode < 0 || ToNode < 0)
+        {
+            return true;
+        }
+
+        var nodes = _router.Graph.Nodes;
+        float half = (_router.Graph.Find(FromNode, ToNode)?.Width ?? 12f) * 0.5f + KerbMetres;
+        return RoadRouter.DistanceSquaredToSegment(point, nodes[FromNode].Position, nodes[ToNode].Position) <= half * half;
+    }
+
+    /// <summary>The road out of junction <paramref name="at"/> that passes nearest to <paramref name="point"/>, other than the one being driven; −1 when that is the one.</summary>
+    private int RoadTowards(int at, Vector3 point)
+    {
+        var graph = _router!.Graph;
+        var around = graph.EdgesAt(at);
+        int best = -1;
+        float bestD = float.PositiveInfinity;
+        for (int k = 0; k < around.Count; k++)
+        {
+            int e = around[k];
+            var edge = graph.Edges[e];
+            float d = RoadRouter.DistanceSquaredToSegment(point, graph.Nodes[edge.A].Position, graph.Nodes[edge.B].Position);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = e;
+            }
+        }
+
+        return best >= 0 && graph.Other(graph.Edges[best], at) == FromNode ? -1 : best;
     }
 
     /// <summary>After backing off: the middle of the road being driven a little ahead, to get off the pavement.</summary>

@@ -92,4 +92,23 @@ public sealed class MissionGoalsTests : IDisposable
 
         Assert.Equal(aim, _goals.Aim);
     }
+
+    [Fact]
+    public void WithOnlyPoliceCarsWantedAndNoBox_ItLapsTheNearbyBlocksInsteadOfRunningAway()
+    {
+        _w.GameSeconds(6f);
+        var objectives = _data.Mission!.Objectives!;
+        objectives.bank_cars_destroyed = true;
+        money.total_destroyed_police_cars = 0;
+        _data.Mission.BonusBox.child!.SetActive(false);
+        _data.Mission.BankVans.stop_spawn = true;
+        _data.Mission.Indicator.target = null;
+        _w.Frames(2);
+
+        Assert.Equal("police", _goals.Aim);
+        var lap = Assert.Single(_pilot.Targets.Distinct());
+        float metres = System.Numerics.Vector3.Distance(lap.Transform.Position, Car.Transform.Position);
+        Assert.True(metres >= 60f && metres <= 170f, $"lap {lap.Name} at {lap.Transform.Position}, car at {Car.Transform.Position}");
+        Assert.Contains(_data.Layout.Roads.Nodes, n => n.Position == lap.Transform.Position);
+    }
 }

@@ -54,6 +54,25 @@ public sealed class RouteFollowerTests
         Assert.False(route.Overshot(new Vector3(95, 0, 0), Vector3.UnitX));
     }
 
+    /// <summary>The target 25 m up the side road from B: turned into at B, not made for across the corner of the block.</summary>
+    [Fact]
+    public void ATargetCloseByRoundTheCorner_IsReachedByTurningIntoItsRoad_NotByABeelineThroughTheBlock()
+    {
+        var router = Roads();
+        using var w = new TestWorld(ground: false);
+        var pack = w.Create("pack", new Vector3(100, 0, 25));
+        router.Plan(router.NearestNode(pack.Transform.Position));
+        var route = new RouteFollower(router);
+        Assert.True(route.Place(new Vector3(96, 0, 0), Vector3.UnitX));
+
+        Vector3 aim = route.Aim(new Vector3(96, 0, 0), Vector3.UnitX, 10f, pack, out _, out _);
+        Assert.NotEqual(pack.Transform.Position, aim);
+        Assert.Equal((1, 4), (route.FromNode, route.ToNode));
+
+        Vector3 along = route.Aim(new Vector3(100, 0, 6), Vector3.UnitZ, 10f, pack, out _, out _);
+        Assert.Equal(pack.Transform.Position, along);
+    }
+
     /// <summary>Police close in front and behind box the car in: the way out runs between them, not into either.</summary>
     [Fact]
     public void CarsInFrontAndBehind_BoxTheCarIn_AndTheGapRunsBetweenThem()

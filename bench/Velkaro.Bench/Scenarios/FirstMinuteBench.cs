@@ -15,6 +15,7 @@ using Velkaro.Game.Scenes.Run;
 /// (or a time limit). Prints the novice's median seconds to that end and the share of its runs lost in the first
 /// 15 s, and the seconds per minute the autopilot spends below 5 km/h while not captured. VELKARO_FIRST_MINUTE_RUNS
 /// sets the runs per driver and map (20 by default), VELKARO_FIRST_MINUTE_MAPS a comma list of the maps to play.
+/// Also counts the runs (both drivers) that end with the car more than 5 m below the ground, fallen off the map.
 /// </summary>
 public sealed class FirstMinuteBench : IBenchScenario
 {
@@ -22,6 +23,7 @@ public sealed class FirstMinuteBench : IBenchScenario
     private const double LimitSeconds = 120;
     private const double LostEarlySeconds = 15;
     private const float StuckKmh = 5f;
+    private const float BelowGround = -5f;
 
     public string Name => "first_minute";
 
@@ -30,6 +32,7 @@ public sealed class FirstMinuteBench : IBenchScenario
         int runs = int.TryParse(Environment.GetEnvironmentVariable("VELKARO_FIRST_MINUTE_RUNS"), out int r) && r > 0 ? r : 20;
         var novice = new List<double>();
         double autopilotStuck = 0, autopilotSeconds = 0, noviceStuck = 0, noviceSeconds = 0;
+        int belowGround = 0;
         string? only = Environment.GetEnvironmentVariable("VELKARO_FIRST_MINUTE_MAPS");
         foreach (var theme in CityThemes.All)
         {
@@ -41,12 +44,13 @@ public sealed class FirstMinuteBench : IBenchScenario
             var mapNovice = new List<double>();
             for (int i = 0; i < runs; i++)
             {
-                mapNovice.Add(PlayRun(theme.Name, 100 + i, novice: true, out double nStuck, out double nSeconds));
+                mapNovice.Add(PlayRun(theme.Name, 100 + i, novice: true, out double nStuck, out double nSeconds, out float nEndY));
                 noviceStuck += nStuck;
                 noviceSeconds += nSeconds;
-                PlayRun(theme.Name, 500 + i, novice: false, out double stuck, out double seconds);
+                PlayRun(theme.Name, 500 + i, novice: false, out double stuck, out double seconds, out float endY);
                 autopilotStuck += stuck;
                 autopilotSeconds += seconds;
+                belowGround += (nEndY < BelowGround ? 1 : 0) + (endY < BelowGround ? 1 : 0);
             }
 
             report.Print("novice_median_s_" + theme.Name, Median(mapNovice), "s");
@@ -57,11 +61,13 @@ public sealed class FirstMinuteBench : IBenchScenario
         report.Print("novice_lost_15s_share", novice.Count(s => s < LostEarlySeconds) / (double)Math.Max(1, novice.Count), "share");
         report.Print("novice_stuck_s_per_min", noviceSeconds > 0 ? noviceStuck / (noviceSeconds / 60) : 0, "s/min");
         report.Print("stuck_s_per_min", autopilotSeconds > 0 ? autopilotStuck / (autopilotSeconds / 60) : 0, "s/min");
+        report.Print("runs_ended_below_ground", belowGround, "runs");
     }
 
     /// <summary>One run on a fresh engine; returns the game seconds to the first capture or wreck, or the limit.</summary>
-    private static double PlayRun(string map, int seed, bool novice, out double stuckSeconds, out double seconds)
+    private static double PlayRun(string map, int seed, bool novice, out double stuckSeconds, out double seconds, out float endY)
     {
+        endY = 0f;
         MOVER.in_game_police_num = 0;
         using var engine = new Engine(new EngineOptions { Seed = seed, InMemoryPreferences = true, LogWriter = Environment.GetEnvironmentVariable("VELKARO_FIRST_MINUTE_TRACE") == "2" ? Console.Out : TextWriter.Null });
         GameScenes.RegisterMaps(engine);
@@ -127,6 +133,12 @@ public sealed class FirstMinuteBench : IBenchScenario
         }
 
         seconds = engine.Time.Now - start;
+        endY = damage?.Transform.Position.Y ?? 0f;
+        if (Environment.GetEnvironmentVariable("VELKARO_FIRST_MINUTE_TRACE") == "1")
+        {
+            Console.WriteLine($"RUN {map} {(novice ? "novice" : "autopilot")} {seed} {seconds:0.00} {endY:0.0}");
+        }
+
         return seconds;
     }
 

@@ -10,9 +10,25 @@ public sealed partial class CityBuilder
     private const float WallHeight = 2.4f;
     private const float WallThickness = 1.2f;
 
+    /// <summary>Height of the catch wall behind each ramp: a car leaving a ramp at any speed meets it in the air.</summary>
+    private const float CatchWallHeight = 9f;
+
+    /// <summary>Half the width of a catch wall beyond the ramp's own half width, for cars taking the ramp on a slant.</summary>
+    private const float CatchWallMargin = 12f;
+
+    /// <summary>Length of the slopes from a ramp's deck down along the wall.</summary>
+    private const float SideSlopeLength = 14f;
+
     /// <summary>
-    /// The wall round the map, broken where the railway passes and at the spur's open end, and the ramps up to
-    /// it from which a car can fly off the map.
+    /// The physics layer of the gates across the railway's openings in the wall: cars stop at them, trains
+    /// (layer <see cref="WorldNames.Layers.Vehicles"/>) run through.
+    /// </summary>
+    public const int RailGateLayer = 12;
+
+    /// <summary>
+    /// The wall round the map, unbroken but for the railway's two openings, which carry gates that stop cars and
+    /// let trains through; a buffer stop at the spur's end; catch walls behind the ramps, so a car that takes one
+    /// is thrown back onto the verge instead of off the map.
     /// </summary>
     private void BuildBorder(Transform parent)
     {
@@ -22,16 +38,17 @@ public sealed partial class CityBuilder
         float o = hs + WallThickness * 0.5f;
         float railGap0 = CityGenerator.RailZ - 5.5f, railGap1 = CityGenerator.RailZ + 5.5f;
         float spurX = SpurX();
-        float spurGap = CityGenerator.SpurWidth * 0.5f + 3f;
 
         Wall(border, b, new Vector2(-hs, o), new Vector2(hs, o));
-        Wall(border, b, new Vector2(-hs, -o), new Vector2(spurX - spurGap, -o));
-        Wall(border, b, new Vector2(spurX + spurGap, -o), new Vector2(hs, -o));
+        Wall(border, b, new Vector2(-hs, -o), new Vector2(hs, -o));
         foreach (float x in new[] { -o, o })
         {
             Wall(border, b, new Vector2(x, -hs), new Vector2(x, railGap0));
             Wall(border, b, new Vector2(x, railGap1), new Vector2(x, hs));
+            RailGate(border.Transform, b, x, railGap0, railGap1);
         }
+
+        _engine.Physics.IgnoreLayerCollision(RailGateLayer, WorldNames.Layers.Vehicles);
 
         // A railing between the ring road and the tracks, open only at the level crossing: a car that runs off the
         // ring slides along it instead of onto the line in front of a train.
@@ -40,16 +57,7 @@ public sealed partial class CityBuilder
         Railing(border, b, -hs, spurX - crossingGap, railingZ);
         Railing(border, b, spurX + crossingGap, hs, railingZ);
 
-        // Hazard posts at the open edge.
-        b.Slot = GroundSlot.Painted;
-        foreach (float x in new[] { spurX - spurGap, spurX + spurGap })
-        {
-            for (int k = 0; k < 4; k++)
-            {
-                b.Color = k % 2 == 0 ? Color.FromHex(0xF2C230) : Color.FromHex(0x222222);
-                b.Box(new Vector3(x, 0.3f + k * 0.4f, -hs + 0.3f), new Vector3(0.5f, 0.4f, 0.5f));
-            }
-        }
+        BufferStop(border, b, spurX, -hs);
 
         int ramp = 0;
         foreach (var f in _layout.BorderFeatures)
@@ -57,6 +65,8 @@ public sealed partial class CityBuilder
             if (f.IsRamp)
             {
                 Ramp(border.Transform, b, f, ramp++);
+                CatchWall(border, b, f, o);
+                RampDeck(border.Transform, b, f, o - WallThickness * 0.5f, ramp - 1);
             }
         }
 
@@ -148,5 +158,136 @@ public sealed partial class CityBuilder
         go.Tag = WorldNames.Tags.ground;
         go.Transform.SetPositionAndRotation(centre, rot);
         go.AddComponent(new BoxCollider { Size = new Vector3(f.Width, plate, MathF.Sqrt(f.Length * f.Length + f.Height * f.Height)) });
+
+        // Under the plate the wedge is filled with steps, so a car coming at the ramp from the side meets faces it
+        // slides along instead of driving in under the slope.
+        var fill = _engine.CreateObject("ramp_fill_" + index, parent);
+        fill.Transform.SetPositionAndRotation(f.Place.Position, MathX.FromEuler(0f, f.Place.Heading, 0f));
+        const int Steps = 4;
+        for (int k = 1; k < Steps; k++)
+        {
+            float h = (f.Height * k / Steps) - (plate + 0.05f);
+            float z = -f.Length * 0.5f + (f.Length * (k + 0.5f) / Steps);
+            fill.AddComponent(new BoxCollider { Center = new Vector3(0f, h * 0.5f, z), Size = new Vector3(f.Width - 0.1f, h, f.Length / Steps) });
+        }
+    }
+
+    /// <summary>A tall wall on the border line behind a ramp, wide enough for a car that takes the ramp on a slant.</summary>
+    private void CatchWall(GameObject border, MeshBuilder b, BorderFeature f, float line)
+    {
+        var outward = f.Place.Forward with { Y = 0f };
+        outward = Vector3.Normalize(outward);
+        var along = new Vector3(-outward.Z, 0f, outward.X);
+        var foot = f.Place.Position + outward * (line - Vector3.Dot(f.Place.Position, outward));
+        float width = f.Width + 2f * CatchWallMargin;
+        var size = Vector3.Abs(along * width) + Vector3.Abs(outward * WallThickness) + new Vector3(0f, CatchWallHeight, 0f);
+        var mid = foot with { Y = CatchWallHeight * 0.5f };
+        b.Slot = GroundSlot.Sidewalk;
+        b.UvMode = UvMode.World;
+        b.UvScale = new Vector2(2f, 2f);
+        b.Color = _theme.TrimColor.Scaled(0.9f);
+        b.Box(mid, size, BoxFaces.NoBottom);
+
+        // Hazard bands across its face, so it reads as a stop and not as more wall.
+        b.Slot = GroundSlot.Painted;
+        var face = foot - outward * (WallThickness * 0.5f + 0.05f);
+        int bands = (int)(width / 2f);
+        for (int k = 0; k < bands; k++)
+        {
+            b.Color = k % 2 == 0 ? Color.FromHex(0xF2C230) : Color.FromHex(0x222222);
+            var at = face + along * (-width * 0.5f + (k + 0.5f) * (width / bands)) + new Vector3(0f, CatchWallHeight - 1.2f, 0f);
+            b.Box(at, Vector3.Abs(along * (width / bands)) + Vector3.Abs(outward * 0.1f) + new Vector3(0f, 1.2f, 0f), BoxFaces.NoBottom);
+        }
+
+        border.AddComponent(new BoxCollider { Center = mid, Size = size });
+    }
+
+    /// <summary>
+    /// A deck from the ramp's top to the wall, level with the top: a car thrown back by the catch wall lands on it
+    /// or on the slope, never in a pit between the ramp and the wall.
+    /// </summary>
+    private void RampDeck(Transform parent, MeshBuilder b, BorderFeature f, float wallFace, int index)
+    {
+        var outward = Vector3.Normalize(f.Place.Forward with { Y = 0f });
+        float from = Vector3.Dot(f.Place.Position, outward) + f.Length * 0.5f;
+        float length = wallFace - from;
+        if (length < 0.2f)
+        {
+            return;
+        }
+
+        var along = new Vector3(-outward.Z, 0f, outward.X);
+        var mid = f.Place.Position + outward * (f.Length * 0.5f + length * 0.5f);
+        var size = Vector3.Abs(along * f.Width) + Vector3.Abs(outward * length) + new Vector3(0f, f.Height, 0f);
+        mid.Y = f.Height * 0.5f;
+        b.Slot = GroundSlot.Asphalt;
+        b.UvMode = UvMode.World;
+        b.UvScale = new Vector2(7f, 7f);
+        b.Color = new Color(0.8f, 0.8f, 0.8f);
+        b.Box(mid, size, BoxFaces.NoBottom);
+        var go = _engine.CreateObject("ramp_deck_" + index, parent);
+        go.Tag = WorldNames.Tags.ground;
+        go.AddComponent(new BoxCollider { Center = mid, Size = size });
+
+        // Slopes down from both ends of the deck along the wall: a car sliding along the wall rides over the deck
+        // instead of meeting its end face square on.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var at = (mid with { Y = 0f }) + along * side * (f.Width * 0.5f + SideSlopeLength * 0.5f);
+            float heading = MathX.Rad2Deg * MathF.Atan2(-along.X * side, -along.Z * side);
+            Ramp(parent, b, new BorderFeature(new Pose(at, heading), length, SideSlopeLength, f.Height, true), (index * 2) + (side > 0f ? 101 : 100));
+        }
+    }
+
+    /// <summary>
+    /// A gate across the railway's opening in the wall: a gantry over the tracks, with a collider across the
+    /// opening on a layer that trains pass through.
+    /// </summary>
+    private void RailGate(Transform parent, MeshBuilder b, float x, float z0, float z1)
+    {
+        const float Clearance = 5.6f;
+        b.Slot = GroundSlot.Painted;
+        b.UvMode = UvMode.World;
+        b.Color = _theme.TrimColor.Scaled(0.8f);
+        foreach (float z in new[] { z0 - 0.4f, z1 + 0.4f })
+        {
+            b.Box(new Vector3(x, (Clearance + 0.8f) * 0.5f, z), new Vector3(1.4f, Clearance + 0.8f, 0.8f), BoxFaces.NoBottom);
+        }
+
+        int bands = 6;
+        float step = (z1 - z0 + 0.8f) / bands;
+        for (int k = 0; k < bands; k++)
+        {
+            b.Color = k % 2 == 0 ? Color.FromHex(0xF2C230) : Color.FromHex(0x222222);
+            b.Box(new Vector3(x, Clearance + 0.4f, z0 - 0.4f + (k + 0.5f) * step), new Vector3(1.2f, 0.8f, step), BoxFaces.NoBottom);
+        }
+
+        var gate = _engine.CreateObject("rail_gate", parent);
+        gate.Layer = RailGateLayer;
+        gate.AddComponent(new BoxCollider { Center = new Vector3(x, WallHeight * 0.5f, (z0 + z1) * 0.5f), Size = new Vector3(WallThickness, WallHeight, z1 - z0) });
+    }
+
+    /// <summary>The spur's end: a striped buffer beam on two blocks against the wall, across the whole road.</summary>
+    private void BufferStop(GameObject border, MeshBuilder b, float x, float wallZ)
+    {
+        float width = CityGenerator.SpurWidth + 2f;
+        const float Depth = 1.6f, Height = 1.3f;
+        float z = wallZ + Depth * 0.5f;
+        b.Slot = GroundSlot.Painted;
+        b.UvMode = UvMode.World;
+        b.Color = _theme.TrimColor.Scaled(0.7f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            b.Box(new Vector3(x + side * (width * 0.5f - 0.8f), Height * 0.5f, z), new Vector3(1.6f, Height, Depth), BoxFaces.NoBottom);
+        }
+
+        int bands = 8;
+        for (int k = 0; k < bands; k++)
+        {
+            b.Color = k % 2 == 0 ? Color.FromHex(0xF2C230) : Color.FromHex(0x222222);
+            b.Box(new Vector3(x - width * 0.5f + (k + 0.5f) * (width / bands), Height - 0.3f, wallZ + Depth + 0.1f), new Vector3(width / bands, 0.6f, 0.4f), BoxFaces.NoBottom);
+        }
+
+        border.AddComponent(new BoxCollider { Center = new Vector3(x, Height * 0.5f, wallZ + (Depth + 0.3f) * 0.5f), Size = new Vector3(width, Height, Depth + 0.3f) });
     }
 }

@@ -6,6 +6,12 @@ using Velkaro.Game.Content;
 
 public sealed partial class CityBuilder
 {
+    /// <summary>A hill's profile, (radius, height) of a unit rise: a long soft foot and a rounded top.</summary>
+    private static readonly Vector2[] Mound =
+    {
+        new(1f, 0f), new(0.86f, 0.18f), new(0.68f, 0.5f), new(0.48f, 0.78f), new(0.26f, 0.95f), new(0f, 1f),
+    };
+
     /// <summary>
     /// What lies beyond the map's edge, down on the backdrop and into the fog, so the city ends at a place and
     /// not in a void: across the water a far shore of town (the water maps), or fields and low hills with far
@@ -31,7 +37,7 @@ public sealed partial class CityBuilder
                     var at = (outward * d) + (along * s) + new Vector3(0f, floor, 0f);
                     bool hill = !water && row == 0;
                     float w = Range(26f, 60f), depth = Range(22f, 50f);
-                    float h = hill ? Range(5f, 18f) : Range(12f, 48f) * (_theme.SandGround ? 0.6f : 1f);
+                    float h = hill ? Range(4f, 12f) : Range(12f, 48f) * (_theme.SandGround ? 0.6f : 1f);
                     var size = (outward * depth) + (along * w);
                     size = new Vector3(MathF.Abs(size.X), h, MathF.Abs(size.Z));
                     b.Color = hill
@@ -39,8 +45,11 @@ public sealed partial class CityBuilder
                         : _theme.WallColors[_rng.Next(_theme.WallColors.Length)].Scaled(Range(0.7f, 0.9f));
                     if (hill)
                     {
-                        // A low rise: a wide wedge sloping up away from the city.
-                        b.Wedge(at + new Vector3(0f, h * 0.5f, 0f), size, 0f, capBottom: false);
+                        // A low rounded rise, wider than its neighbours' spacing so that the row rolls like hills
+                        // (or dunes) instead of standing as separate slabs.
+                        b.Transform = Matrix4x4.CreateScale(size.X * 0.8f, h, size.Z * 0.8f) * Matrix4x4.CreateTranslation(at);
+                        b.Lathe(Vector3.Zero, Mound, 12, capBottom: false, capTop: false, phaseDegrees: MathF.Abs(s * 0.37f) % 30f);
+                        b.Transform = Matrix4x4.Identity;
                     }
                     else
                     {

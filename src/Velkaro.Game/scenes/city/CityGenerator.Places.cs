@@ -444,12 +444,12 @@ public sealed partial class CityGenerator
         float verge = (Ring + RingWidth * 0.5f + HalfSize) * 0.5f;
         _borderFeatures.AddRange(new BorderFeature[]
         {
-            // Ramps up to the wall on the east, west and north verges; a car that takes one flies off the map.
+            // Ramps up to the wall on the east, west and north verges; a catch wall behind each throws a car back.
             new(new Pose(new Vector3(verge + 2f, 0f, Range(-150f, 150f)), 90f), 10f, 18f, 3.4f, true),
             new(new Pose(new Vector3(-verge - 2f, 0f, Range(-150f, 150f)), 270f), 10f, 18f, 3.4f, true),
             new(new Pose(new Vector3(Range(-150f, 150f), 0f, verge + 2f), 0f), 10f, 18f, 3.4f, true),
 
-            // The spur's end: no wall, just the drop.
+            // The spur's end, where it meets the wall at a buffer stop.
             new(new Pose(new Vector3(_xs[_spurColumn], 0f, -HalfSize), 180f), SpurWidth + 6f, 0f, 0f, false),
         });
     }

@@ -22,7 +22,7 @@ internal sealed unsafe class EffectsPass : IDisposable
     private readonly Rl.Shader _blur;
     private readonly Rl.Shader _finish;
     private readonly int _blurStep, _blurMin, _blurMax;
-    private readonly int _extent, _last;
+    private readonly int _extent, _last, _scaled;
     private readonly int _clip, _edgeOn, _depthSensitivity, _edgesOnly, _edgeBackground, _edgeColor, _vignette, _vignetteColor, _depthSampler;
     private readonly bool _valid;
     private Rl.RenderTexture2D _scene;
@@ -48,6 +48,7 @@ internal sealed unsafe class EffectsPass : IDisposable
         _blurMax = GetShaderLocation(_blur, "uvMax");
         _extent = GetShaderLocation(_finish, "extent");
         _last = GetShaderLocation(_finish, "lastTexel");
+        _scaled = GetShaderLocation(_finish, "scaled");
         _clip = GetShaderLocation(_finish, "clip");
         _edgeOn = GetShaderLocation(_finish, "edgeOn");
         _depthSensitivity = GetShaderLocation(_finish, "depthSensitivity");
@@ -123,9 +124,7 @@ internal sealed unsafe class EffectsPass : IDisposable
         bool edgeOn = edges is { IsActiveAndEnabled: true };
         SetShaderValue(_finish, _extent, new Vector2((float)_usedW / _w, (float)_usedH / _h), Rl.ShaderUniformDataType.Vec2);
         SetShaderValue(_finish, _last, new Vector2(_usedW - 1, _usedH - 1), Rl.ShaderUniformDataType.Vec2);
-        // A picture drawn below the window's size gets its edges and vignette at its own size, then a plain
-        // filtered stretch: the edge pass reads six texels per pixel, so it runs over half the pixels at 0.7.
-        bool scaled = _usedW < w || _usedH < h;
+        SetShaderValue(_finish, _scaled, _usedW < w || _usedH < h ? 1f : 0f, Rl.ShaderUniformDataType.Float);
         SetShaderValue(_finish, _clip, new Vector2(MathF.Max(cam.NearClip, 0.01f), cam.FarClip), Rl.ShaderUniformDataType.Vec2);
         SetShaderValue(_finish, _edgeOn, edgeOn ? 1f : 0f, Rl.ShaderUniformDataType.Float);
         if (edgeOn)
@@ -139,22 +138,6 @@ internal sealed unsafe class EffectsPass : IDisposable
         bool vignetteOn = vignette is { IsActiveAndEnabled: true };
         SetShaderValue(_finish, _vignette, vignetteOn ? vignette!.Intensity : 0f, Rl.ShaderUniformDataType.Float);
         SetShaderValue(_finish, _vignetteColor, (vignetteOn ? vignette!.Color : Color.Black).ToVector4(), Rl.ShaderUniformDataType.Vec4);
-
-        if (scaled)
-        {
-            // The finished picture goes into the free ping target, one texel wider and taller than the used part
-            // (the shader repeats the last texel there), so the filtered stretch never reads past the picture.
-            var finished = source.Id == _pingA.Texture.Id ? _pingB : _pingA;
-            int fw = Math.Min(_usedW + 1, _w), fh = Math.Min(_usedH + 1, _h);
-            BeginTextureMode(finished);
-            BeginShaderMode(_finish);
-            SetShaderValueTexture(_finish, _depthSampler, _scene.Depth);
-            DrawTexturePro(source, new Rl.Rectangle(0, 0, fw, -fh), new Rl.Rectangle(0, _h - fh, fw, fh), Vector2.Zero, 0f, Rl.Color.White);
-            EndShaderMode();
-            EndTextureMode();
-            DrawTexturePro(finished.Texture, new Rl.Rectangle(0, 0, _usedW, -_usedH), new Rl.Rectangle(x, yTop, w, h), Vector2.Zero, 0f, Rl.Color.White);
-            return;
-        }
 
         BeginShaderMode(_finish);
         SetShaderValueTexture(_finish, _depthSampler, _scene.Depth);

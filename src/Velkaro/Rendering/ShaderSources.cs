@@ -175,8 +175,9 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Edge detection on the depth texture (texture1), then the vignette, one output pixel per texel of the
-    /// picture, which fills the lower-left <c>extent</c> of the targets (texels past <c>lastTexel</c> repeat the last).
+    /// Edge detection on the depth texture (texture1), then the vignette. The picture fills the lower-left
+    /// <c>extent</c> of the targets; when that is smaller than the window (<c>scaled</c>) its colour is read
+    /// with filtering, so the stretch stays smooth.
     /// </summary>
     public const string FinishFragment = """
         #version 330
@@ -187,6 +188,7 @@ internal static class ShaderSources
         uniform vec2 clip;
         uniform vec2 extent;
         uniform vec2 lastTexel;
+        uniform float scaled;
         uniform float edgeOn;
         uniform float depthSensitivity;
         uniform float edgesOnly;
@@ -196,7 +198,8 @@ internal static class ShaderSources
         uniform vec4 vignetteColor;
         out vec4 finalColor;
 
-        // Whole texels only: texelFetch skips the filtering a software rasteriser would otherwise work out for each read.
+        // Depth is read a whole texel at a time (the nearest one when the picture is stretched): texelFetch
+        // skips the filtering a software rasteriser would otherwise work out for each read.
         float linearDepth(ivec2 p)
         {
             float z = texelFetch(texture1, p, 0).r * 2.0 - 1.0;
@@ -208,8 +211,18 @@ internal static class ShaderSources
             vec2 size = vec2(textureSize(texture0, 0));
             ivec2 last = ivec2(lastTexel);
             ivec2 p = clamp(ivec2(fragTexCoord * size), ivec2(0), last);
-            vec4 here = texelFetch(texture0, p, 0);
-            vec3 color = here.rgb;
+            vec3 color;
+            if (scaled > 0.5)
+            {
+                // Half a texel in from the used part's border, so filtering never reads past it.
+                vec2 uv = clamp(fragTexCoord, vec2(0.5) / size, (lastTexel + vec2(0.5)) / size);
+                color = texture(texture0, uv).rgb;
+            }
+            else
+            {
+                color = texelFetch(texture0, p, 0).rgb;
+            }
+
             if (edgeOn > 0.5)
             {
                 // One-sided differences (three depth reads, not five), doubled to match a central difference.
@@ -222,7 +235,7 @@ internal static class ShaderSources
 
                 // No outlines round see-through and thinned-out surfaces (their pixels' alpha is below 1): they fade
                 // softly instead of showing as a ghost drawn in ink.
-                float solid = min(here.a, min(texelFetch(texture0, px, 0).a, texelFetch(texture0, py, 0).a));
+                float solid = min(texelFetch(texture0, p, 0).a, min(texelFetch(texture0, px, 0).a, texelFetch(texture0, py, 0).a));
                 edge *= step(0.99, solid);
                 color = mix(color, edgeBackground.rgb, clamp(edgesOnly, 0.0, 1.0));
                 color = mix(color, edgeColor.rgb, edge);

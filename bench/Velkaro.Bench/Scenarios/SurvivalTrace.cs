@@ -69,11 +69,16 @@ internal sealed class SurvivalTrace
         float speed = car.GetComponent<VehicleController>()?.ForwardSpeed ?? 0f;
         var s = new System.Text.StringBuilder();
         s.Append(CultureInfo.InvariantCulture, $"at ({p.X:0},{p.Z:0}) {speed * 3.6f:0}km/h");
+        if (car.box?.GetComponent<busted_col>() is { } capture)
+        {
+            s.Append(CultureInfo.InvariantCulture, $" capture {capture.i:0}/{capture.number}");
+        }
+
         if (_pilot != null)
         {
             Vector3 f = car.Transform.Forward;
             s.Append(CultureInfo.InvariantCulture, $" hdg {MathF.Atan2(f.X, f.Z) * 57.3f:0} aim ({_pilot.AimPoint.X:0},{_pilot.AimPoint.Z:0}){(_pilot.Braking ? " BRK" : "")}");
-            s.Append(CultureInfo.InvariantCulture, $" road {_pilot.FromNode}->{_pilot.ToNode} goal {_pilot.GoalNode}{(_pilot.Reversing ? " REV" : "")} unsticks {_pilot.Unsticks}");
+            s.Append(CultureInfo.InvariantCulture, $" road {_pilot.FromNode}->{_pilot.ToNode} goal {_pilot.GoalNode}{(_pilot.Reversing ? " REV" : "")}{(_pilot.SlippingOut ? " GAP" : "")} unsticks {_pilot.Unsticks}");
         }
 
         var o = _data?.Objects;

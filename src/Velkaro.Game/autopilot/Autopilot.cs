@@ -38,6 +38,17 @@ public sealed class Autopilot : Behaviour
 
     private const float CrawlSeconds = 0.6f;
 
+    /// <summary>Police this close keep up through every corner: the route then keeps to straight roads.</summary>
+    private const float TrailMetres = 40f;
+
+    private const float TrailedTurnCost = 400f;
+
+    /// <summary>Closer than this, a police car keeps the capture count alive (a little beyond its 10 m).</summary>
+    private const float BreakAwayMetres = 12f;
+
+    /// <summary>Corners are not braked for below this while breaking away: comfortably above the capture's 20 km/h.</summary>
+    private const float BreakAwayCornerSpeed = 9f;
+
     /// <summary>The map whose roads are followed; found by its object name "map_data" when not set.</summary>
     public MapData? Map;
 
@@ -99,6 +110,9 @@ public sealed class Autopilot : Behaviour
     public Vector3 AimPoint { get; private set; }
 
     public bool Reversing => _recovery.Reversing;
+
+    /// <summary>Driving out through a gap between the police round the car.</summary>
+    public bool SlippingOut => _gapFor > 0f;
 
     /// <summary>Times the car turned back from a roadblock on its road.</summary>
     public int RoadblockTurns { get; private set; }
@@ -282,7 +296,7 @@ public sealed class Autopilot : Behaviour
 
         // Crawling with pursuit cars close in front and behind is how a capture starts: slip out between them.
         _crawlFor = MathF.Abs(speed) < CrawlSpeed ? _crawlFor + dt : 0f;
-        if (_crawlFor > CrawlSeconds && RouteFollower.Boxed(position, forward, Pursuers, out _gapDirection))
+        if (_crawlFor > CrawlSeconds && (RouteFollower.Boxed(position, forward, Pursuers, out _gapDirection, _route!.RoadDirection) || RouteFollower.Pressed(position, forward, Pursuers, out _gapDirection, _route!.RoadDirection)))
         {
             _crawlFor = 0f;
             _gapFor = GapSeconds;
@@ -325,6 +339,9 @@ public sealed class Autopilot : Behaviour
     private void Drive(float dt, float speed, Vector3 position, Vector3 forward)
     {
         var route = _route!;
+        // Police within capture range keep the capture count from resetting: out-run them on straight roads,
+        // never slower through a corner than the capture speed.
+        bool breakAway = RouteFollower.PoliceWithin(position, Pursuers, BreakAwayMetres);
         float remaining = float.PositiveInfinity;
         float nextCorner = float.PositiveInfinity;
         Vector3 aim;
@@ -373,6 +390,7 @@ public sealed class Autopilot : Behaviour
             }
 
             TurnBackFromRoadblock(position);
+            route.TurnPenalty = breakAway || RouteFollower.PoliceWithin(position, Pursuers, TrailMetres) ? TrailedTurnCost : RouteFollower.TurnCost;
             aim = route.Aim(position, forward, MathF.Abs(speed), _goals!.CurrentTarget, out remaining, out nextCorner);
         }
 
@@ -386,6 +404,12 @@ public sealed class Autopilot : Behaviour
             route.Straightened();
         }
 
-        _controls.Drive(delta, speed, remaining, nextCorner, turnSpeed, UseNitro, RouteFollower.ShovedFromBehind(position, forward, Pursuers));
+        if (breakAway)
+        {
+            nextCorner = MathF.Max(nextCorner, BreakAwayCornerSpeed);
+            turnSpeed = MathF.Max(turnSpeed, BreakAwayCornerSpeed);
+        }
+
+        _controls.Drive(delta, speed, remaining, nextCorner, turnSpeed, UseNitro, RouteFollower.ShovedFromBehind(position, forward, Pursuers), breakAway);
     }
 }

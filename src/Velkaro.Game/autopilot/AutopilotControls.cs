@@ -47,7 +47,7 @@ internal sealed class AutopilotControls
     /// <paramref name="delta"/> degrees; then the nitro, when <paramref name="useNitro"/>. A car
     /// <paramref name="shoved"/> on by a pursuit car behind never brakes.
     /// </summary>
-    public void Drive(float delta, float speed, float remaining, float nextCorner, float turnSpeed, bool useNitro, bool shoved = false)
+    public void Drive(float delta, float speed, float remaining, float nextCorner, float turnSpeed, bool useNitro, bool shoved = false, bool breakAway = false)
     {
         float brakeDistance = (speed * speed - nextCorner * nextCorner) / (2f * BrakeDecel) + speed * 0.25f + 4f;
         bool forCorner = speed > nextCorner + 1f && remaining < brakeDistance;
@@ -70,7 +70,7 @@ internal sealed class AutopilotControls
 
         if (useNitro)
         {
-            Nitro(delta, remaining, speed);
+            Nitro(delta, remaining, speed, breakAway);
         }
     }
 
@@ -96,7 +96,7 @@ internal sealed class AutopilotControls
         }
     }
 
-    private void Nitro(float delta, float remaining, float speed)
+    private void Nitro(float delta, float remaining, float speed, bool breakAway)
     {
         if (_turbo == null)
         {
@@ -106,7 +106,9 @@ internal sealed class AutopilotControls
         float gauge = _turbo.nitro_fill_img?.FillAmount ?? 0f;
         if (!_turbo.turbo_on)
         {
-            if (!Braking && gauge > 0.25f && MathF.Abs(delta) < 4f && remaining > 70f && speed > 12f)
+            // Breaking away from police alongside, any straight stretch will do.
+            bool straight = breakAway ? MathF.Abs(delta) < 8f && remaining > 35f : MathF.Abs(delta) < 4f && remaining > 70f && speed > 12f;
+            if (!Braking && gauge > (breakAway ? 0.1f : 0.25f) && straight)
             {
                 _turbo.start_nitro();
             }

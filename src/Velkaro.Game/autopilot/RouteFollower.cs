@@ -2,6 +2,7 @@ namespace Velkaro.Game.Autopilot;
 
 using System.Numerics;
 using Velkaro.Engine;
+using Velkaro.Game.Core;
 using Velkaro.Game.Pursuit;
 
 /// <summary>
@@ -13,7 +14,8 @@ internal sealed class RouteFollower
 {
     private const float TurnRate = 100f;
     private const float TyreGrip = 11f;
-    private const float TurnCost = 70f;
+    /// <summary>Metres a right-angle turn costs when choosing the next road.</summary>
+    public const float TurnCost = 70f;
     private const float EvadeAhead = 40f;
     private const float TargetApproach = 35f;
     private const float BesideMetres = 12f;
@@ -37,6 +39,12 @@ internal sealed class RouteFollower
 
     /// <summary>The speed of the corner being turned, held until the car points down the new road.</summary>
     public float TurnSpeed { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>Metres a right-angle turn costs when choosing the next road; more while police trail the car.</summary>
+    public float TurnPenalty { get; set; } = TurnCost;
+
+    /// <summary>The direction of the road being driven on the ground, or zero with none.</summary>
+    public Vector3 RoadDirection => _router == null || FromNode < 0 || ToNode < 0 ? Vector3.Zero : Direction(_router.Graph.Nodes[FromNode].Position, _router.Graph.Nodes[ToNode].Position);
 
     /// <summary>The car points down the road it turned into: no corner to keep slow for.</summary>
     public void Straightened() => TurnSpeed = float.PositiveInfinity;
@@ -101,7 +109,7 @@ internal sealed class RouteFollower
         int next = target != null && ToNode == _router.Goal ? RoadTowards(ToNode, target.Transform.Position) : -1;
         if (next < 0)
         {
-            next = _router.NextEdge(ToNode, FromNode, TurnCost);
+            next = _router.NextEdge(ToNode, FromNode, TurnPenalty);
         }
 
         int after = next >= 0 ? graph.Other(graph.Edges[next], ToNode) : -1;
@@ -147,7 +155,7 @@ internal sealed class RouteFollower
         float need = BrakingNeed(speed, cornerSpeed, remaining);
         for (int i = 0; i < LookAheadCorners && distance < LookAheadMetres; i++)
         {
-            int next = _router.NextEdge(at, from, TurnCost);
+            int next = _router.NextEdge(at, from, TurnPenalty);
             if (next < 0)
             {
                 return;
@@ -286,7 +294,7 @@ internal sealed class RouteFollower
     /// True when pursuit cars stand close both ahead of and behind the car (it can neither drive on nor back off);
     /// <paramref name="gap"/> is then the way out between them with the most room, of eight around the car.
     /// </summary>
-    public static bool Boxed(Vector3 position, Vector3 forward, List<Behaviour> pursuers, out Vector3 gap)
+    public static bool Boxed(Vector3 position, Vector3 forward, List<Behaviour> pursuers, out Vector3 gap, Vector3 road = default)
     {
         gap = forward;
         bool ahead = false, behind = false;
@@ -312,6 +320,41 @@ internal sealed class RouteFollower
             return false;
         }
 
+        gap = WidestGap(position, pursuers, forward, road);
+        return true;
+    }
+
+    /// <summary>
+    /// True when a pursuit car stands close in front of the car, where it cannot drive on (a patrol pressing it);
+    /// <paramref name="gap"/> is then the way out with the most room, of eight around the car.
+    /// </summary>
+    public static bool Pressed(Vector3 position, Vector3 forward, List<Behaviour> pursuers, out Vector3 gap, Vector3 road = default)
+    {
+        gap = forward;
+        Vector3 right = new(forward.Z, 0f, -forward.X);
+        bool ahead = false;
+        for (int i = 0; i < pursuers.Count; i++)
+        {
+            var p = pursuers[i];
+            if (p.GameObject.ActiveInHierarchy)
+            {
+                Vector3 r = RoadRouter.Flat(p.Transform.Position - position);
+                float along = Vector3.Dot(r, forward);
+                ahead |= along > 1.5f && along < BoxMetres && MathF.Abs(Vector3.Dot(r, right)) < 3.5f;
+            }
+        }
+
+        if (!ahead)
+        {
+            return false;
+        }
+
+        gap = WidestGap(position, pursuers, forward, road);
+        return true;
+    }
+
+    private static Vector3 WidestGap(Vector3 position, List<Behaviour> pursuers, Vector3 gap, Vector3 road)
+    {
         float best = float.NegativeInfinity;
         for (int k = 0; k < 8; k++)
         {
@@ -333,6 +376,12 @@ internal sealed class RouteFollower
                 }
             }
 
+            // Along the road (either way) there is tarmac; across it a kerb and a wall.
+            if (road != Vector3.Zero)
+            {
+                room *= 0.4f + (0.6f * MathF.Abs(Vector3.Dot(d, road)));
+            }
+
             if (room > best)
             {
                 best = room;
@@ -340,7 +389,23 @@ internal sealed class RouteFollower
             }
         }
 
-        return true;
+        return gap;
+    }
+
+    /// <summary>True when a police car (one still in the chase) is within <paramref name="metres"/> of the car.</summary>
+    public static bool PoliceWithin(Vector3 position, List<Behaviour> pursuers, float metres)
+    {
+        for (int i = 0; i < pursuers.Count; i++)
+        {
+            var p = pursuers[i];
+            if (p.GameObject.ActiveInHierarchy && p.GameObject.CompareTag(WorldNames.Tags.Police)
+                && RoadRouter.Flat(p.Transform.Position - position).LengthSquared() < metres * metres)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>True when one of <paramref name="pursuers"/> is right behind the car, close enough to be shoving it.</summary>

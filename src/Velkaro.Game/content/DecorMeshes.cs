@@ -23,18 +23,24 @@ public static class DecorMeshes
 
     public const float FarBeyond = 200f;
 
+    /// <summary>
+    /// From here tree crowns lose their undersides: the bands below the widest ring, which a camera above the
+    /// crown sees only edge-on, behind the rest of the crown.
+    /// </summary>
+    public const float CrownBeyond = 150f;
+
     public static Mesh BroadleafTree(Color foliage) => ContentCache.Get($"decor/broadleaf/{foliage}", () =>
     {
-        var mesh = Broadleaf(foliage, trunk: true);
-        mesh.Levels = new DetailLevels().Add(CoarseBeyond, Broadleaf(foliage, trunk: false));
+        var mesh = Broadleaf(foliage, 0);
+        mesh.Levels = new DetailLevels().Add(CoarseBeyond, Broadleaf(foliage, 1)).Add(CrownBeyond, Broadleaf(foliage, 2));
         return mesh;
     });
 
-    private static Mesh Broadleaf(Color foliage, bool trunk)
+    private static Mesh Broadleaf(Color foliage, int level)
     {
         var b = new MeshBuilder { Color = Bark };
         // Seen from the chase camera's height a tree is a few dozen pixels; a city holds hundreds.
-        if (trunk)
+        if (level == 0)
         {
             b.Cone(Vector3.Zero, 0.32f, 3.6f, 5, 0.2f);
         }
@@ -45,24 +51,47 @@ public static class DecorMeshes
             b.Lathe(Vector3.Zero, trunkProfile, 4, capBottom: false, capTop: false);
         }
 
+        bool open = level >= 2;
         b.Color = foliage;
-        b.Sphere(new Vector3(0f, 4.8f, 0f), 2.5f, 6, 3);
+        Crown(b, new Vector3(0f, 4.8f, 0f), 2.5f, 6, open);
         b.Color = foliage.Scaled(1.12f);
-        b.Sphere(new Vector3(0.9f, 5.9f, 0.4f), 1.7f, 5, 3);
+        Crown(b, new Vector3(0.9f, 5.9f, 0.4f), 1.7f, 5, open);
         b.Color = foliage.Scaled(0.88f);
-        b.Sphere(new Vector3(-0.8f, 5.5f, -0.6f), 1.8f, 5, 3);
-        return b.ToMesh(trunk ? "tree_broadleaf" : "tree_broadleaf_1");
+        Crown(b, new Vector3(-0.8f, 5.5f, -0.6f), 1.8f, 5, open);
+        return b.ToMesh(level == 0 ? "tree_broadleaf" : $"tree_broadleaf_{level}");
+    }
+
+    /// <summary>A three-ring ball; open, without its bottom band.</summary>
+    private static void Crown(MeshBuilder b, Vector3 center, float radius, int segments, bool open)
+    {
+        if (!open)
+        {
+            b.Sphere(center, radius, segments, 3);
+            return;
+        }
+
+        float s = MathF.Sin(MathF.PI / 3f) * radius, c = MathF.Cos(MathF.PI / 3f) * radius;
+        Span<Vector2> top = stackalloc Vector2[] { new(s, -c), new(s, c), new(0f, radius) };
+        b.Lathe(center, top, segments, capBottom: false, capTop: false);
     }
 
     public static Mesh UmbrellaPine(Color foliage) => ContentCache.Get($"decor/pine/{foliage}", () =>
+    {
+        var mesh = Pine(foliage, open: false);
+        mesh.Levels = new DetailLevels().Add(CrownBeyond, Pine(foliage, open: true));
+        return mesh;
+    });
+
+    private static Mesh Pine(Color foliage, bool open)
     {
         var b = new MeshBuilder { Color = Bark };
         b.CylinderBetween(Vector3.Zero, new Vector3(0.6f, 7.5f, 0.2f), 0.28f, 5);
         b.Color = foliage;
         Span<Vector2> crown = stackalloc Vector2[] { new(1.5f, 0f), new(4.2f, 0.6f), new(4.4f, 1.2f), new(3.2f, 2.1f), new(0f, 2.5f) };
-        b.Lathe(new Vector3(0.6f, 7.2f, 0.2f), crown, 8);
-        return b.ToMesh("tree_pine");
-    });
+        // Open, the crown starts at its widest ring: the flat underside and the band rising to that ring face the ground.
+        b.Lathe(new Vector3(0.6f, 7.2f, 0.2f), open ? crown[1..] : crown, 8, capBottom: !open);
+        return b.ToMesh(open ? "tree_pine_1" : "tree_pine");
+    }
 
     public static Mesh Palm(Color foliage) => ContentCache.Get($"decor/palm/{foliage}", () =>
     {

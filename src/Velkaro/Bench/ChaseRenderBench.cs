@@ -74,6 +74,9 @@ internal static class ChaseRenderBench
         long triangles = 0, drawCalls = 0;
         double render = 0, ui = 0, tick = 0, present = 0;
         using var bare = new BareChase(engine.Log);
+        // VELKARO_BENCH_BREAKDOWN=1 lists where the kept frames' triangles go, by camera and material.
+        var breakdown = Environment.GetEnvironmentVariable("VELKARO_BENCH_BREAKDOWN") == "1" ? new Dictionary<string, long>() : null;
+        int breakdownFrames = 0;
         var log = new DrawLog();
         host.Renderer.Log = log;
         void Frame()
@@ -93,6 +96,11 @@ internal static class ChaseRenderBench
                 if ((call - warmUp) % KeepEvery == 0)
                 {
                     bare.Keep(log);
+                    if (breakdown != null)
+                    {
+                        AddBreakdown(breakdown, log);
+                        breakdownFrames++;
+                    }
                 }
             }
         }
@@ -160,7 +168,29 @@ internal static class ChaseRenderBench
         Print("bare_present_ms", bare.PresentMs / Math.Max(bare.FramesDrawn, 1), "ms");
         Print("triangles", (double)triangles / measured, "count");
         Print("peak_mb", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MB");
+        if (breakdown != null)
+        {
+            foreach (var (key, count) in breakdown.OrderByDescending(e => e.Value).ThenBy(e => e.Key, StringComparer.Ordinal))
+            {
+                Console.Error.WriteLine($"chase triangles {key}: {count / (double)Math.Max(breakdownFrames, 1):F0}");
+            }
+        }
+
         return 0;
+    }
+
+    private static void AddBreakdown(Dictionary<string, long> into, DrawLog log)
+    {
+        for (int v = 0; v < log.Views.Count; v++)
+        {
+            int end = v + 1 < log.Views.Count ? log.Views[v + 1].FirstDraw : log.Draws.Count;
+            for (int d = log.Views[v].FirstDraw; d < end; d++)
+            {
+                var draw = log.Draws[d];
+                string key = $"view {v} {draw.Pass} {draw.Material?.Name ?? "none"}";
+                into[key] = into.GetValueOrDefault(key) + (long)draw.Mesh.TriangleCount * draw.Count;
+            }
+        }
     }
 
     /// <summary>Plays the first warm-up and saves the picture frames, each into PATH with -1, -2, -3 before its extension.</summary>

@@ -90,6 +90,51 @@ public sealed class RouteFollowerTests
         Assert.False(RouteFollower.Boxed(Vector3.Zero, Vector3.UnitX, cars, out _));
     }
 
+    /// <summary>
+    /// At B the side road to E is the shorter way to D, past a right-angle turn; straight on through C is longer.
+    /// With police alongside the car keeps straight on, where it can out-run them, instead of slowing for the turn.
+    /// </summary>
+    [Theory]
+    [InlineData(70f, 3)]
+    [InlineData(400f, 2)]
+    public void PoliceAlongside_KeepTheRouteStraightAtAJunction(float turnPenalty, int expectedTo)
+    {
+        var g = new RoadGraph();
+        g.AddNode(new Vector3(0, 0, 0));
+        g.AddNode(new Vector3(100, 0, 0));
+        g.AddNode(new Vector3(300, 0, 0));
+        g.AddNode(new Vector3(100, 0, 100));
+        g.AddNode(new Vector3(200, 0, 100));
+        g.AddEdge(0, 1, 12, 1, RoadKind.Street);
+        g.AddEdge(1, 2, 12, 1, RoadKind.Street);
+        g.AddEdge(1, 3, 12, 1, RoadKind.Street);
+        g.AddEdge(3, 4, 12, 1, RoadKind.Street);
+        g.AddEdge(2, 4, 12, 1, RoadKind.Street);
+        var router = new RoadRouter(g);
+        router.Plan(4);
+        var route = new RouteFollower(router) { TurnPenalty = turnPenalty };
+        route.Place(new Vector3(60, 0, 0), Vector3.UnitX);
+
+        route.Aim(new Vector3(96, 0, 0), Vector3.UnitX, 5f, null, out _, out _);
+
+        Assert.Equal((1, expectedTo), (route.FromNode, route.ToNode));
+    }
+
+    /// <summary>A police car pressing the car's nose: the way out turns away from it; one behind does not press.</summary>
+    [Fact]
+    public void PoliceCarCloseAhead_PressesTheCar_AndTheWayOutLeadsAwayFromIt()
+    {
+        using var w = new TestWorld();
+        var front = w.Create("front", new Vector3(4f, 0f, 0.5f)).AddComponent(new Spot());
+        var cars = new List<Behaviour> { front };
+
+        Assert.True(RouteFollower.Pressed(Vector3.Zero, Vector3.UnitX, cars, out var gap));
+        Assert.True(gap.X < 0.5f, $"way out {gap} runs into the car ahead");
+
+        front.Transform.Position = new Vector3(-4f, 0f, 0.5f);
+        Assert.False(RouteFollower.Pressed(Vector3.Zero, Vector3.UnitX, cars, out _));
+    }
+
     private sealed class Spot : Behaviour
     {
     }

@@ -71,6 +71,21 @@ public sealed class DetailLevelsTests
         Assert.True(coarse < full * 0.9, $"{map}: far levels {coarse} of {full} triangles");
     }
 
+    [Theory]
+    [InlineData("broadleaf")]
+    [InlineData("pine")]
+    public void FarTreeCrowns_AreCheaper_WithTheSameTopAndFootprint(string kind)
+    {
+        var tree = kind == "pine" ? DecorMeshes.UmbrellaPine(Color.Green) : DecorMeshes.BroadleafTree(Color.Green);
+        var near = LevelledMeshBuilder.LevelAt(tree, DecorMeshes.CrownBeyond - 1f)!;
+        var far = LevelledMeshBuilder.LevelAt(tree, DecorMeshes.CrownBeyond)!;
+        Assert.True(far.TriangleCount < near.TriangleCount, $"{kind}: {far.TriangleCount} triangles, not fewer than {near.TriangleCount}");
+        // Seen from above nothing moves at the switch: the crown keeps its widest rings and its top.
+        Assert.Equal(near.Bounds.Max, far.Bounds.Max);
+        Assert.Equal(near.Bounds.Min.X, far.Bounds.Min.X);
+        Assert.Equal(near.Bounds.Min.Z, far.Bounds.Min.Z);
+    }
+
     private static void AssertInside(Bounds outer, Bounds inner, string name)
     {
         const float Slack = 1e-3f;

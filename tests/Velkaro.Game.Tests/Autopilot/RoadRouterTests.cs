@@ -6,32 +6,13 @@ using Velkaro.Game.Scenes.City;
 
 public sealed class RoadRouterTests
 {
-    // A(0) - B(1) - C(2) along x, and a detour A - D(3) - E(4) - F(5) - C one block north.
-    private static RoadGraph Detour()
-    {
-        var g = new RoadGraph();
-        g.AddNode(new Vector3(0, 0, 0));
-        g.AddNode(new Vector3(100, 0, 0));
-        g.AddNode(new Vector3(200, 0, 0));
-        g.AddNode(new Vector3(0, 0, 100));
-        g.AddNode(new Vector3(100, 0, 100));
-        g.AddNode(new Vector3(200, 0, 100));
-        g.AddEdge(0, 1, 12, 1, RoadKind.Street);
-        g.AddEdge(1, 2, 12, 1, RoadKind.Street);
-        g.AddEdge(0, 3, 12, 1, RoadKind.Street);
-        g.AddEdge(3, 4, 12, 1, RoadKind.Street);
-        g.AddEdge(4, 5, 12, 1, RoadKind.Street);
-        g.AddEdge(5, 2, 12, 1, RoadKind.Street);
-        return g;
-    }
-
     private static int Towards(RoadRouter r, int at, int from, float turnCost = 0f) =>
         r.Graph.Other(r.Graph.Edges[r.NextEdge(at, from, turnCost)], at);
 
     [Fact]
     public void Plan_TakesTheShortWay_AndTheDetourOnceThePoliceBlockIt()
     {
-        var r = new RoadRouter(Detour());
+        var r = new RoadRouter(RoadGraphs.Detour());
         r.Plan(2);
         Assert.Equal(200f, r.CostToGoal(0), 2);
         Assert.Equal(1, Towards(r, 0, -1));
@@ -50,7 +31,7 @@ public sealed class RoadRouterTests
     {
         // The short way A - B - C made of spurs (they run to the drop off the map), the detour of streets.
         var g = new RoadGraph();
-        var d = Detour();
+        var d = RoadGraphs.Detour();
         foreach (var n in d.Nodes)
         {
             g.AddNode(n.Position);
@@ -72,7 +53,7 @@ public sealed class RoadRouterTests
     [Fact]
     public void NextEdge_NeverTurnsBack_ExceptAtADeadEnd()
     {
-        var g = Detour();
+        var g = RoadGraphs.Detour();
         g.AddNode(new Vector3(300, 0, 0));
         g.AddEdge(2, 6, 12, 1, RoadKind.Spur);
         var r = new RoadRouter(g);
@@ -111,7 +92,7 @@ public sealed class RoadRouterTests
     [InlineData(3f, 60f, 0f, 1f, 3)]
     public void NearestEdge_FindsTheRoadUnderTheCar_AndTheEndItHeadsFor(float x, float z, float hx, float hz, int towards)
     {
-        var r = new RoadRouter(Detour());
+        var r = new RoadRouter(RoadGraphs.Detour());
         int edge = r.NearestEdge(new Vector3(x, 0, z), new Vector3(hx, 0, hz), out int end);
 
         Assert.True(edge >= 0);

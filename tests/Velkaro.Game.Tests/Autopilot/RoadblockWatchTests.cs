@@ -11,25 +11,6 @@ public sealed class RoadblockWatchTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
-    // A(0) - B(1) - C(2) along x, and a detour A - D(3) - E(4) - F(5) - C one block north.
-    private static RoadGraph Detour()
-    {
-        var g = new RoadGraph();
-        g.AddNode(new Vector3(0, 0, 0));
-        g.AddNode(new Vector3(100, 0, 0));
-        g.AddNode(new Vector3(200, 0, 0));
-        g.AddNode(new Vector3(0, 0, 100));
-        g.AddNode(new Vector3(100, 0, 100));
-        g.AddNode(new Vector3(200, 0, 100));
-        g.AddEdge(0, 1, 12, 1, RoadKind.Street);
-        g.AddEdge(1, 2, 12, 1, RoadKind.Street);
-        g.AddEdge(0, 3, 12, 1, RoadKind.Street);
-        g.AddEdge(3, 4, 12, 1, RoadKind.Street);
-        g.AddEdge(4, 5, 12, 1, RoadKind.Street);
-        g.AddEdge(5, 2, 12, 1, RoadKind.Street);
-        return g;
-    }
-
     /// <summary>A roadblock point at <paramref name="at"/> whose roadblock (its first child) is up or not.</summary>
     private GameObject Point(Vector3 at, bool up)
     {
@@ -44,7 +25,7 @@ public sealed class RoadblockWatchTests : IDisposable
     [InlineData(false, 1)]
     public void ARoadblockThatIsUp_SendsThePlanRoundIt(bool up, int firstStep)
     {
-        var router = new RoadRouter(Detour());
+        var router = new RoadRouter(RoadGraphs.Detour());
         var watch = new RoadblockWatch(new[] { Point(new Vector3(150, 0, 1), up) });
         watch.AddCosts(router);
         router.Plan(2);

@@ -50,25 +50,6 @@ public sealed class ThreatAvoidanceTests : IDisposable
         Assert.True(rig.Bar > 0f);
     }
 
-    /// <summary>A road along x with a parallel detour 100 m north: A(0) B(1) C(2), D(3) E(4) F(5).</summary>
-    private static RoadGraph Streets()
-    {
-        var g = new RoadGraph();
-        g.AddNode(new Vector3(0, 0, 0));
-        g.AddNode(new Vector3(100, 0, 0));
-        g.AddNode(new Vector3(200, 0, 0));
-        g.AddNode(new Vector3(0, 0, 100));
-        g.AddNode(new Vector3(100, 0, 100));
-        g.AddNode(new Vector3(200, 0, 100));
-        g.AddEdge(0, 1, 12, 1, RoadKind.Street);
-        g.AddEdge(1, 2, 12, 1, RoadKind.Street);
-        g.AddEdge(0, 3, 12, 1, RoadKind.Street);
-        g.AddEdge(3, 4, 12, 1, RoadKind.Street);
-        g.AddEdge(4, 5, 12, 1, RoadKind.Street);
-        g.AddEdge(5, 2, 12, 1, RoadKind.Street);
-        return g;
-    }
-
     /// <summary>
     /// A car driving at a burning ring on its road turns round while it can still do so calmly; not for a ring
     /// behind it, beyond the junction it is heading for, too far ahead yet, or once the ring is gone.
@@ -82,7 +63,7 @@ public sealed class ThreatAvoidanceTests : IDisposable
     {
         var marker = _w.Create("ring", new Vector3(ringX, 3f, 0f));
         var threats = new ThreatAvoidance(marker.Transform, null);
-        var graph = Streets();
+        var graph = RoadGraphs.Detour();
         var car = new Vector3(20f, 0f, 0f);
         int toNode = facing > 0f ? 1 : 0;
 
@@ -98,7 +79,7 @@ public sealed class ThreatAvoidanceTests : IDisposable
         var rail = new Railway(new Vector3(60f, 0f, -20f), new Vector3(140f, 0f, -20f), Array.Empty<Pose>(), Array.Empty<LevelCrossing>());
         var train = _w.Create("train", new Vector3(400f, 0f, -20f));
         var threats = new ThreatAvoidance(null, null, rail, new List<GameObject> { train });
-        var router = new RoadRouter(Streets());
+        var router = new RoadRouter(RoadGraphs.Detour());
         router.Plan(2);
         Assert.Equal(1, router.Graph.Other(router.Graph.Edges[router.NextEdge(0, -1)], 0));
 

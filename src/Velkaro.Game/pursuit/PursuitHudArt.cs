@@ -29,32 +29,12 @@ internal static class PursuitHudArt
             for (int x = 0; x < Size; x++)
             {
                 var p = new Vector2((x + 0.5f) / Size, (y + 0.5f) / Size);
-                float d = SignedDistance(p, corners) * Size;
+                float d = PolygonShapes.SignedDistance(p, corners) * Size;
                 t[x, y] = Color.White.WithAlpha(MathX.Clamp01(0.5f - d));
             }
         }
 
         t.MarkChanged();
         return t;
-    }
-
-    /// <summary>Distance from <paramref name="p"/> to the polygon's outline, negative inside.</summary>
-    private static float SignedDistance(Vector2 p, Vector2[] polygon)
-    {
-        float best = float.MaxValue;
-        bool inside = false;
-        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
-        {
-            Vector2 a = polygon[j], b = polygon[i];
-            Vector2 ab = b - a;
-            float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-            best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + (p.Y - a.Y) / (b.Y - a.Y) * ab.X)
-            {
-                inside = !inside;
-            }
-        }
-
-        return inside ? -best : best;
     }
 }

@@ -52,7 +52,7 @@ internal static class WeaponHudArt
                 float d = float.MaxValue;
                 foreach (var part in parts)
                 {
-                    d = MathF.Min(d, SignedDistance(p, part));
+                    d = MathF.Min(d, PolygonShapes.SignedDistance(p, part));
                 }
 
                 t[x, y] = Color.White.WithAlpha(MathX.Clamp01(0.5f - d));
@@ -61,25 +61,5 @@ internal static class WeaponHudArt
 
         t.MarkChanged();
         return t;
-    }
-
-    /// <summary>Distance in pixels from <paramref name="p"/> to the polygon's outline, negative inside.</summary>
-    private static float SignedDistance(Vector2 p, Vector2[] polygon)
-    {
-        float best = float.MaxValue;
-        bool inside = false;
-        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
-        {
-            Vector2 a = polygon[j], b = polygon[i];
-            Vector2 ab = b - a;
-            float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-            best = MathF.Min(best, Vector2.Distance(p, a + (ab * t)));
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + ((p.Y - a.Y) / (b.Y - a.Y) * ab.X))
-            {
-                inside = !inside;
-            }
-        }
-
-        return inside ? -best : best;
     }
 }

@@ -105,7 +105,8 @@ public static class WeaponAssembly
         var root = engine.CreateObject("gun_canvas");
         root.AddComponent(new Canvas { SortOrder = 12, ReferenceResolution = new Vector2(1280f, 720f), MatchWidthOrHeight = 0.5f, LayoutMinimum = RunHud.LayoutMinimum });
         var panel = root.CreateChild("weapon_panel");
-        panel.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 172f), new Vector2(380f, 76f));
+        // Above the radio subtitles' row over the speed, so a raised gun never hides a line of chatter.
+        panel.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 252f), new Vector2(380f, 76f));
         panel.AddComponent(new Image { Color = PlayerHudBuilder.PanelColor, CornerRadius = 14f, RaycastTarget = false });
 
         var icons = new GameObject[2];

@@ -175,16 +175,7 @@ public sealed class AutoplaySession
             return;
         }
 
-        if (bwm.armor_img != null)
-        {
-            bwm.armor_img.FillAmount = 1f;
-        }
-
-        var capture = bwm.box?.GetComponent<busted_col>();
-        if (capture != null)
-        {
-            capture.i = 0f;
-        }
+        BenchShield.Restore(bwm, bwm.box?.GetComponent<busted_col>());
     }
 
     private void WreckOverdueRun()

@@ -180,15 +180,7 @@ public sealed class ChaseScenario
             }
         }
 
-        if (_player.armor_img != null)
-        {
-            _player.armor_img.FillAmount = 1f;
-        }
-
-        if (_capture != null)
-        {
-            _capture.i = 0f;
-        }
+        BenchShield.Restore(_player, _capture);
 
         if (_player.ended)
         {

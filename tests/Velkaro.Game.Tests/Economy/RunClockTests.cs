@@ -88,17 +88,7 @@ public sealed class RunClockTests : IDisposable
         _w.Frames(30);
         string earlier = clock.time_text!.Text;
 
-        // The fewest bytes of three rounds: text built per frame shows in every round, a one-off growth of a
-        // shared buffer elsewhere in the process in one at most.
-        long fewest = long.MaxValue;
-        for (int round = 0; round < 3; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            _w.Frames(40);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, fewest);
+        Assert.Equal(0, AllocationProbe.FewestBytes(() => _w.Frames(40)));
         Assert.NotEqual(earlier, clock.time_text.Text);
         Assert.Equal(time_manger.FormatClock(clock.t), clock.in_game_time);
     }

@@ -129,13 +129,13 @@ public sealed class SceneryAnimatorTests
         Assert.NotEqual(version, data.Version);
         Assert.True(waves.offsetx > x0);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        Assert.Equal(0, AllocationProbe.FewestBytes(() =>
         {
-            waves.Rebuild(data);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 20; i++)
+            {
+                waves.Rebuild(data);
+            }
+        }));
     }
 
     [Fact]

@@ -63,15 +63,15 @@ public sealed class AutoGunTests
         var gun = AutoGun(w);
         w.Frames(10);
 
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        for (int k = 0; k < 50; k++)
+        Assert.Equal(0, AllocationProbe.FewestBytes(() =>
         {
-            gun.nearest();
-            gun.pool();
-            gun.fire_rate();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+            for (int k = 0; k < 50; k++)
+            {
+                gun.nearest();
+                gun.pool();
+                gun.fire_rate();
+            }
+        }));
     }
 
     [Fact]

@@ -78,18 +78,18 @@ public sealed class WeaponTests
         w.GameSeconds(1f);
         w.Engine.Input.SetMouseButton(MouseButton.Left, false);
         w.Frames(1);
-        gun.current_ammo = 60;
 
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        gun.fire_rate();
-        gun.reloading();
-        for (int k = 0; k < 50; k++)
+        Assert.Equal(0, AllocationProbe.FewestBytes(() =>
         {
-            gun.fire();
+            gun.current_ammo = 60;
             gun.fire_rate();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+            gun.reloading();
+            for (int k = 0; k < 50; k++)
+            {
+                gun.fire();
+                gun.fire_rate();
+            }
+        }));
         Assert.Equal(10, gun.current_ammo);
         Assert.False(gun.can_fire);
         Assert.True(gun.is_reloading);

@@ -64,13 +64,13 @@ internal sealed partial class DriveScript
             switch (stage)
             {
                 case 1 when entering:
-                    // From the middle of the start's lane, 25 degrees towards the right-hand kerb at 50 km/h.
-                    var right = Vector3.Cross(start.Forward, Vector3.UnitY);
-                    Pin(car, start.Position + (start.Forward * 40f) + (right * 1.5f), start.Heading + 25f, 50f / 3.6f);
+                    // A little behind the start (the middle of a block), 22 degrees towards the right-hand kerb at 50 km/h.
+                    Pin(car, start.Position - (start.Forward * 15f), start.Heading + 22f, 50f / 3.6f);
                     break;
                 case 2:
+                    // Beside the trunk, under the canopy.
                     var tree = NearestTree(layout, start.Position + (start.Forward * 40f));
-                    Pin(car, tree, start.Heading);
+                    Pin(car, tree + new Vector3(0f, 0f, 1.6f), start.Heading);
                     break;
                 case 3:
                     // On the east verge facing the wall, well clear of the ramp.

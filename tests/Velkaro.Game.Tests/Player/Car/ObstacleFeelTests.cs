@@ -84,6 +84,47 @@ public sealed class ObstacleFeelTests
     }
 
     /// <summary>
+    /// A parked car that nothing pushes (a kinematic body: a stopped patrol, a roadblock car) met by the nose's
+    /// corner: the car glances off it and keeps most of its speed; met square on it stops the car.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0.5f, false)]
+    [InlineData(5, 0.4f, false)]
+    [InlineData(0, -1f, true)]
+    public void GlancingHitOnParkedCar_KeepsMostOfTheSpeed_HeadOnStops(int index, float overlap, bool headOn)
+    {
+        using var world = new TestWorld();
+        var rig = PlayerRig.Build(world, index);
+        world.Frames(150);
+        var car = rig.Car.Transform;
+        var shape = Velkaro.Game.Content.CarModels.PlayerCars[index];
+        const float ParkedWidth = 2f;
+        float across = headOn ? 0f : (shape.Width * 0.5f) + (ParkedWidth * 0.5f) - overlap;
+        var at = car.Position + (car.Forward * 25f) + (car.Right * across);
+        var parked = world.Create("parked", new Vector3(at.X, 0.9f, at.Z));
+        parked.Transform.Rotation = car.Rotation;
+        parked.AddComponent(new RigidBody { IsKinematic = true, Mass = 1500f });
+        parked.AddComponent(new BoxCollider { Size = new Vector3(ParkedWidth, 1.6f, 4.6f) });
+        int before = rig.Turbo.car_speed;
+        int slowest = before;
+        for (int f = 0; f < 100; f++)
+        {
+            world.Frames(1);
+            slowest = Math.Min(slowest, rig.Turbo.car_speed);
+        }
+
+        _out.WriteLine($"car {index}: parked car, {(headOn ? "head-on" : overlap + " m overlap")}: {before} km/h before, slowest {slowest}, {rig.Turbo.car_speed} km/h 2 s later");
+        if (headOn)
+        {
+            Assert.True(slowest < 10, $"a head-on hit left {slowest} km/h");
+        }
+        else
+        {
+            Assert.True(slowest > before * 0.5f, $"slowed to {slowest} km/h by a glancing hit at {before}");
+        }
+    }
+
+    /// <summary>
     /// The nose driven into one of the city's slick walls on a slant and held there (no steering): the drive carries
     /// the car along the wall; nearly square on it holds the car.
     /// </summary>

@@ -115,6 +115,7 @@ public sealed partial class Engine : IDisposable
         try
         {
             var root = template.Build(this);
+            ParticleSystem.ReserveAll(root);
             root.Transform.SetPositionAndRotation(position, rotation);
             if (parent != null)
             {

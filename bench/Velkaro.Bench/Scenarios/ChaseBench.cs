@@ -11,7 +11,8 @@ using Velkaro.Game.Traffic;
 /// A five-star chase on PARIS, headless, with the autopilot at the wheel and 40 pursuit cars in play: the bench
 /// keeps 40 active by bringing destroyed or lost cars back 60 to 160 m from the player, and keeps the player's
 /// car whole so the chase does not end. Per frame of game logic and physics (one 60 Hz frame at the run's time
-/// scale): mean, 99th percentile and worst milliseconds, managed bytes allocated, and the garbage collections in
+/// scale): mean, 99th percentile and worst milliseconds, managed bytes allocated (and of those, the physics library's
+/// own step), and the garbage collections in
 /// the measured minute. Each figure is the median of several runs after a warm-up. The chase itself is the
 /// game's <see cref="ChaseScenario"/>, shared with the rendered bench of the desktop host.
 /// </summary>
@@ -39,6 +40,7 @@ public sealed class ChaseBench : IBenchScenario
         var p99 = new List<double>();
         var worst = new List<double>();
         var bytes = new List<double>();
+        var libraryBytes = new List<double>();
         var gcs = new List<double>();
         var active = new List<double>();
         var destroyed = new List<double>();
@@ -76,6 +78,7 @@ public sealed class ChaseBench : IBenchScenario
             GC.Collect();
             int gcBefore = GC.CollectionCount(0);
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            long libraryBefore = engine.Physics.LibraryStepBytes;
             int destroyedBefore = harness.Destroyed;
             float drivenBefore = harness.Driven;
             long activeSum = 0;
@@ -91,6 +94,7 @@ public sealed class ChaseBench : IBenchScenario
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             gcs.Add(GC.CollectionCount(0) - gcBefore);
             bytes.Add((double)allocated / MeasuredFrames);
+            libraryBytes.Add((double)(engine.Physics.LibraryStepBytes - libraryBefore) / MeasuredFrames);
             double sum = 0, max = 0;
             foreach (double ms in frameMs)
             {
@@ -115,6 +119,7 @@ public sealed class ChaseBench : IBenchScenario
         report.Print(prefix + "p99_ms_per_frame", BenchReport.Median(p99), "ms");
         report.Print(prefix + "max_ms_per_frame", BenchReport.Median(worst), "ms");
         report.Print(prefix + "bytes_allocated_per_frame", BenchReport.Median(bytes), "bytes");
+        report.Print(prefix + "physics_library_bytes_per_frame", BenchReport.Median(libraryBytes), "bytes");
         report.Print(prefix + "gc_collections_in_measured_minute", BenchReport.Median(gcs), "count");
         report.Print(prefix + "traffic_cars", BenchReport.Median(traffic), "count");
         report.Print(prefix + "active_pursuit_cars", BenchReport.Median(active), "count");

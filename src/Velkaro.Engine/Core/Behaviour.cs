@@ -35,9 +35,6 @@ public abstract class Behaviour
     internal int StepSlot = -1;
     internal List<Routine>? Routines;
 
-    // Delegates of this behaviour's methods called by name, made once each.
-    internal Dictionary<string, Action>? NamedCalls;
-
     /// <summary>The object this behaviour is attached to.</summary>
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached.");
 

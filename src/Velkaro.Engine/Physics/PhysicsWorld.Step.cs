@@ -37,7 +37,9 @@ public sealed partial class PhysicsWorld
         }
 
         PrepareBodies(dt);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt, false);
+        LibraryStepBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         FinishBodies();
 
         CollectContacts();
@@ -46,6 +48,12 @@ public sealed partial class PhysicsWorld
         DeliverEvents();
         LastStepMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
+
+    /// <summary>
+    /// Managed bytes the physics library's own steps have allocated on the stepping thread so far (its island
+    /// bookkeeping as bodies meet and part), so benchmarks can tell its share from ours.
+    /// </summary>
+    public long LibraryStepBytes { get; private set; }
 
     internal void AddVehicle(VehicleController v)
     {

@@ -168,11 +168,16 @@ public sealed class ParticleSystem : Renderer
     /// <summary>
     /// Leaving play drops the particles out: nothing is drawn or aged while the object is off, and an explosion that
     /// is switched on again for the next wreck must not bring back the last one's fire at the last wreck's place.
+    /// A system that plays on activation also stops, so it starts afresh, burst and all, when it comes back.
     /// </summary>
     protected internal override void OnDeactivate()
     {
         base.OnDeactivate();
         _count = 0;
+        if (PlayOnActivate)
+        {
+            IsPlaying = false;
+        }
     }
 
     protected internal override void OnFrame() => Simulate(Time.DeltaTime);

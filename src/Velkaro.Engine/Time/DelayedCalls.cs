@@ -1,6 +1,7 @@
 namespace Velkaro.Engine;
 
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 /// <summary>
@@ -9,7 +10,9 @@ using System.Reflection;
 /// </summary>
 internal sealed class DelayedCalls
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
+    // One call per behaviour type and method name, taking the behaviour: the first call of a name builds it for the
+    // whole process, and later behaviours of that type (a new traffic car) build nothing.
+    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> s_methods = new();
 
     private readonly Engine _engine;
     private readonly List<Entry> _entries = new();
@@ -31,18 +34,11 @@ internal sealed class DelayedCalls
             return;
         }
 
-        owner.NamedCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
-        if (!owner.NamedCalls.TryGetValue(methodName, out var action))
+        var action = s_methods.GetOrAdd((owner.GetType(), methodName), static key => Bind(key.Item1, key.Item2));
+        if (action == null)
         {
-            var method = s_methods.GetOrAdd((owner.GetType(), methodName), static key => Resolve(key.Item1, key.Item2));
-            if (method == null)
-            {
-                _engine.Log.Write($"Delayed call '{methodName}' not found on {owner.GetType().Name}.");
-                return;
-            }
-
-            action = method.CreateDelegate<Action>(owner);
-            owner.NamedCalls[methodName] = action;
+            _engine.Log.Write($"Delayed call '{methodName}' not found on {owner.GetType().Name}.");
+            return;
         }
 
         double due = _engine.Time.Now + MathF.Max(0f, float.IsFinite(delay) ? delay : 0f);
@@ -90,7 +86,7 @@ internal sealed class DelayedCalls
 
             try
             {
-                e.Action();
+                e.Action(e.Owner);
             }
             catch (Exception ex)
             {
@@ -121,6 +117,18 @@ internal sealed class DelayedCalls
         }
     }
 
+    private static Action<Behaviour>? Bind(Type type, string name)
+    {
+        var method = Resolve(type, name);
+        if (method == null)
+        {
+            return null;
+        }
+
+        var owner = Expression.Parameter(typeof(Behaviour), "owner");
+        return Expression.Lambda<Action<Behaviour>>(Expression.Call(Expression.Convert(owner, type), method), owner).Compile();
+    }
+
     private static MethodInfo? Resolve(Type type, string name)
     {
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
@@ -140,7 +148,7 @@ internal sealed class DelayedCalls
 
     private sealed class Entry
     {
-        public void Set(Behaviour owner, Action action, string name, double due, float interval, long firstFrame)
+        public void Set(Behaviour owner, Action<Behaviour> action, string name, double due, float interval, long firstFrame)
         {
             Owner = owner;
             Action = action;
@@ -153,7 +161,7 @@ internal sealed class DelayedCalls
 
         public Behaviour Owner { get; private set; } = null!;
 
-        public Action Action { get; private set; } = null!;
+        public Action<Behaviour> Action { get; private set; } = null!;
 
         public string Name { get; private set; } = string.Empty;
 

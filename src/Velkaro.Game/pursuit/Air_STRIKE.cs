@@ -31,6 +31,7 @@ public sealed class Air_STRIKE : Behaviour
     private readonly WaitForGameSeconds _aim = new(7f);
     private readonly WaitForGameSeconds _burn = new(9f);
     private CameraShake? _shake;
+    private ScorchMarks? _scorchMarks;
 
     protected override void OnActivate()
     {
@@ -100,7 +101,7 @@ public sealed class Air_STRIKE : Behaviour
             return;
         }
 
-        var mark = ScorchMark.Leave(this, ground_texture, scope.Position - new Vector3(0f, 2f, 0f), ground_texture_rotation, ScorchMark.Grandparent(Transform));
+        var mark = ScorchMark.Leave(this, ground_texture, scope.Position - new Vector3(0f, 2f, 0f), ground_texture_rotation, ScorchMark.Grandparent(Transform), ref _scorchMarks);
         if (mark != null)
         {
             mark.Transform.LocalScale = new Vector3(6f, 6f, 1f);

@@ -83,6 +83,7 @@ public static class ThreatAssembly
         AirStrike(o.AirStrike);
         Jets(o);
         Paratroopers(o.ParaGroup);
+        ScorchMarks.Build(engine, Scorch, StrikeScorch);
         NavPoliceAssembly.Build(engine, data);
     }
 
@@ -119,7 +120,11 @@ public static class ThreatAssembly
                 continue;
             }
 
-            para.AddComponent(new Paratrooper { para_props = ParaProps, voices = voices });
+            // Each paratrooper's props are built with the map and shown again at every knock-out (one every 15 s at most, each shown 7 s).
+            var props = para.Engine.Spawn(ParaProps, Paratrooper.Parking, Quaternion.Identity);
+            props.AddComponent(new ParkAfter { seconds = Paratrooper.PropsSeconds });
+            props.SetActive(false);
+            para.AddComponent(new Paratrooper { para_props = ParaProps, props = props, voices = voices });
             members.Add(para.Transform);
         }
 

@@ -1,6 +1,5 @@
 namespace Velkaro.Game.Pursuit;
 
-using System.Collections;
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
@@ -47,7 +46,8 @@ public sealed class artillery : Behaviour
     public bool allowing_fire;
 
     private static readonly Quaternion ShotRotation = MathX.FromEuler(0f, 90f, 90f);
-    private readonly WaitForGameSeconds _cadence = new(1f);
+    // The cooldown between shots, kept as a deadline so a shot builds nothing.
+    private GameDeadline _cooldown;
 
     protected override void OnStart()
     {
@@ -62,7 +62,11 @@ public sealed class artillery : Behaviour
         allowing_fire = true;
     }
 
-    protected override void OnActivate() => fire_yes = true;
+    protected override void OnActivate()
+    {
+        fire_yes = true;
+        _cooldown.Clear();
+    }
 
     protected override void OnFrame()
     {
@@ -96,16 +100,19 @@ public sealed class artillery : Behaviour
                 SpawnedShot();
             }
 
-            StartRoutine(fire_rate());
+            fire_yes = false;
+            _cooldown.Start(Time, fire_cadence);
         }
     }
 
-    /// <summary>Cooling down; then the pooled shell goes back to the muzzle with a clean trail.</summary>
-    public IEnumerator fire_rate()
+    /// <summary>Cooldown over (checked where a routine would resume): the pooled shell goes back to the muzzle with a clean trail.</summary>
+    protected override void OnLateFrame()
     {
-        fire_yes = false;
-        _cadence.Seconds = fire_cadence;
-        yield return _cadence;
+        if (!_cooldown.Take(Time))
+        {
+            return;
+        }
+
         if (clone != null)
         {
             clone.Transform.Position = Transform.Position;

@@ -1,6 +1,5 @@
 namespace Velkaro.Game.Pursuit;
 
-using System.Collections;
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
@@ -35,7 +34,8 @@ public sealed class gun : Behaviour
     public bool fire_yes;
 
     private static readonly Quaternion ShotRotation = MathX.FromEuler(0f, 90f, 90f);
-    private readonly WaitForGameSeconds _cadence = new(1f);
+    // The cooldown between shots, kept as a deadline so a shot builds nothing.
+    private GameDeadline _cooldown;
 
     protected override void OnStart()
     {
@@ -46,7 +46,11 @@ public sealed class gun : Behaviour
         allowing_fire = true;
     }
 
-    protected override void OnActivate() => fire_yes = true;
+    protected override void OnActivate()
+    {
+        fire_yes = true;
+        _cooldown.Clear();
+    }
 
     protected override void OnFrame()
     {
@@ -67,16 +71,19 @@ public sealed class gun : Behaviour
         if (fire_yes)
         {
             Shot();
-            StartRoutine(fire_rate());
+            fire_yes = false;
+            _cooldown.Start(Time, fire_cadence);
         }
     }
 
-    /// <summary>Cooling down; then the pooled bullet goes back to the muzzle.</summary>
-    public IEnumerator fire_rate()
+    /// <summary>Cooldown over (checked where a routine would resume): the pooled bullet goes back to the muzzle.</summary>
+    protected override void OnLateFrame()
     {
-        fire_yes = false;
-        _cadence.Seconds = fire_cadence;
-        yield return _cadence;
+        if (!_cooldown.Take(Time))
+        {
+            return;
+        }
+
         if (clone != null)
         {
             clone.Transform.Position = Transform.Position;

@@ -36,6 +36,7 @@ public sealed class mines : Behaviour
     private readonly Collider[] _hits = new Collider[Blast.Capacity];
     private readonly WaitForGameSeconds _gone = new(1.5f);
     private CameraShake? _shake;
+    private ScorchMarks? _scorchMarks;
 
     protected override void OnStart()
     {
@@ -120,7 +121,7 @@ public sealed class mines : Behaviour
 
     /// <summary>The scorch mark, 1 m above the mine, under the mine's grandparent.</summary>
     public void ground_effect() =>
-        ScorchMark.Leave(this, ground_texture, Transform.Position + Vector3.UnitY, ground_texture_rotation, ScorchMark.Grandparent(Transform));
+        ScorchMark.Leave(this, ground_texture, Transform.Position + Vector3.UnitY, ground_texture_rotation, ScorchMark.Grandparent(Transform), ref _scorchMarks);
 
     /// <summary>After 1.5 s: the mine goes, leaves its mark and lets go of the camera shake (whoever switched it on).</summary>
     public IEnumerator xx()

@@ -30,9 +30,9 @@ public sealed class FloatingLabels : Behaviour
     public static FloatingLabels Build(Engine engine, params Template[] templates)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var pool = engine.CreateObject(ObjectName).AddComponent(new FloatingLabels());
+        var pool = new FloatingLabels();
         pool._reserve.AddRange(templates);
-        return pool;
+        return engine.CreateObject(ObjectName).AddComponent(pool);
     }
 
     protected override void OnCreate()

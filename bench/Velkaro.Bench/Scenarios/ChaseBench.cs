@@ -3,6 +3,7 @@ namespace Velkaro.Bench.Scenarios;
 using System.Diagnostics;
 using Velkaro.Engine;
 using Velkaro.Game.Autopilot;
+using Velkaro.Game.Content;
 using Velkaro.Game.Core;
 using Velkaro.Game.Scenes;
 using Velkaro.Game.Traffic;
@@ -36,6 +37,12 @@ public sealed class ChaseBench : IBenchScenario
 
     private static void Run(BenchReport report, string mode, string prefix)
     {
+        // The game synthesises its sounds as it starts (GameSetup); the bench does too, so no clip is made in a measured minute.
+        foreach (string name in SoundBank.Names)
+        {
+            SoundBank.Get(name);
+        }
+
         var mean = new List<double>();
         var p99 = new List<double>();
         var worst = new List<double>();

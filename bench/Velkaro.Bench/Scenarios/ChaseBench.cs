@@ -48,6 +48,7 @@ public sealed class ChaseBench : IBenchScenario
         var worst = new List<double>();
         var bytes = new List<double>();
         var libraryBytes = new List<double>();
+        var ownBytes = new List<double>();
         var gcs = new List<double>();
         var active = new List<double>();
         var destroyed = new List<double>();
@@ -101,7 +102,9 @@ public sealed class ChaseBench : IBenchScenario
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             gcs.Add(GC.CollectionCount(0) - gcBefore);
             bytes.Add((double)allocated / MeasuredFrames);
-            libraryBytes.Add((double)(engine.Physics.LibraryStepBytes - libraryBefore) / MeasuredFrames);
+            long library = engine.Physics.LibraryStepBytes - libraryBefore;
+            libraryBytes.Add((double)library / MeasuredFrames);
+            ownBytes.Add((double)(allocated - library) / MeasuredFrames);
             double sum = 0, max = 0;
             foreach (double ms in frameMs)
             {
@@ -127,6 +130,7 @@ public sealed class ChaseBench : IBenchScenario
         report.Print(prefix + "max_ms_per_frame", BenchReport.Median(worst), "ms");
         report.Print(prefix + "bytes_allocated_per_frame", BenchReport.Median(bytes), "bytes");
         report.Print(prefix + "physics_library_bytes_per_frame", BenchReport.Median(libraryBytes), "bytes");
+        report.Print(prefix + "bytes_per_frame_without_physics_library", BenchReport.Median(ownBytes), "bytes");
         report.Print(prefix + "gc_collections_in_measured_minute", BenchReport.Median(gcs), "count");
         report.Print(prefix + "traffic_cars", BenchReport.Median(traffic), "count");
         report.Print(prefix + "active_pursuit_cars", BenchReport.Median(active), "count");

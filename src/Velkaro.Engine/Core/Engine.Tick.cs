@@ -4,7 +4,7 @@ using Velkaro.Engine.Storage;
 
 public sealed partial class Engine
 {
-    private readonly List<TimedRemoval> _timedRemovals = new();
+    private readonly List<TimedRemoval> _timedRemovals = new(64);
 
     /// <summary>
     /// Advances the game by one frame of <paramref name="realDeltaSeconds"/> real time, in this order:

@@ -15,13 +15,21 @@ internal sealed class DelayedCalls
     private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> s_methods = new();
 
     private readonly Engine _engine;
-    private readonly List<Entry> _entries = new();
-    private readonly Stack<Entry> _free = new();
+    // Room for the calls a busy chase has pending at once (every traffic car's release, the repeating series), made
+    // with the engine so that a new peak in the middle of a chase grows nothing.
+    private const int Reserved = 256;
+
+    private readonly List<Entry> _entries = new(Reserved);
+    private readonly Stack<Entry> _free = new(Reserved);
     private bool _hasDead;
 
     public DelayedCalls(Engine engine)
     {
         _engine = engine;
+        for (int i = 0; i < Reserved; i++)
+        {
+            _free.Push(new Entry());
+        }
     }
 
     public int Count => _entries.Count;

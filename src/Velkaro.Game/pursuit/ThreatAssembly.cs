@@ -215,7 +215,7 @@ public static class ThreatAssembly
             var head = turret.Transform.ChildCount > 0 ? turret.Transform.GetChild(0).GameObject : null;
             if (head != null && head.GetComponent<artillery>() == null)
             {
-                head.AddComponent(new artillery { bullet = Shell, pooling = true, max_fire_dist = TurretRange, turrent_rot_speed = TurretTurnRate });
+                head.AddComponent(new artillery { bullet = Shell, pooling = true, pooled_shot = ParkedShot(head, Shell), max_fire_dist = TurretRange, turrent_rot_speed = TurretTurnRate });
             }
         }
 
@@ -224,7 +224,7 @@ public static class ThreatAssembly
             var barrel = mount.Transform.ChildCount > 0 ? mount.Transform.GetChild(0).GameObject : null;
             if (barrel != null && barrel.GetComponent<gun>() == null)
             {
-                barrel.AddComponent(new gun { bullet = GunBullet, pooling = true, max_fire_dist = GunRange });
+                barrel.AddComponent(new gun { bullet = GunBullet, pooling = true, pooled_shot = ParkedShot(barrel, GunBullet), max_fire_dist = GunRange });
             }
         }
 
@@ -235,6 +235,14 @@ public static class ThreatAssembly
                 point.AddComponent(new barrage_point { chase_stars = stars });
             }
         }
+    }
+
+    /// <summary>A pooled weapon's one projectile, built with the map and off until the first shot switches it on.</summary>
+    private static GameObject ParkedShot(GameObject weapon, Template template)
+    {
+        var shot = weapon.Engine.Spawn(template, weapon.Transform.Position, Quaternion.Identity);
+        shot.SetActive(false);
+        return shot;
     }
 
     private static void Missiles(GameObject? group)

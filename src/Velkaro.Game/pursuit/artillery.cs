@@ -25,6 +25,9 @@ public sealed class artillery : Behaviour
     public float fire_cadence;
 
     public bool first;
+
+    /// <summary>With <see cref="pooling"/>: the projectile built with the map, switched on at the first shot (spawned when missing).</summary>
+    public GameObject? pooled_shot;
     public bool pooling;
     public int j;
     public Vector3 alpha;
@@ -122,6 +125,21 @@ public sealed class artillery : Behaviour
         fire_yes = true;
     }
 
+    /// <summary>The projectile built with the map, put at the muzzle and switched on; null when there is none.</summary>
+    private GameObject? TakePooledShot()
+    {
+        var shot = pooled_shot;
+        pooled_shot = null;
+        if (shot == null || shot.IsRemoved)
+        {
+            return null;
+        }
+
+        shot.Transform.SetPositionAndRotation(Transform.Position, ShotRotation);
+        shot.SetActive(true);
+        return shot;
+    }
+
     private static float Lob(int draw) => draw switch { 0 => 15f, 1 => 10f, 2 => 5f, 3 => 3f, _ => 0f };
 
     private void SpawnedShot()
@@ -153,7 +171,7 @@ public sealed class artillery : Behaviour
                 return;
             }
 
-            var shot = Spawn(bullet, Transform.Position, ShotRotation);
+            var shot = TakePooledShot() ?? Spawn(bullet, Transform.Position, ShotRotation);
             clone = shot.GetComponent<RigidBody>();
             tr = shot.GetComponent<TrailRenderer>();
             first = true;

@@ -24,6 +24,9 @@ public sealed class gun : Behaviour
     public float fire_cadence;
 
     public bool first;
+
+    /// <summary>With <see cref="pooling"/>: the projectile built with the map, switched on at the first shot (spawned when missing).</summary>
+    public GameObject? pooled_shot;
     public bool pooling;
     public int j;
     public Vector3 alpha;
@@ -92,6 +95,21 @@ public sealed class gun : Behaviour
         fire_yes = true;
     }
 
+    /// <summary>The projectile built with the map, put at the muzzle and switched on; null when there is none.</summary>
+    private GameObject? TakePooledShot()
+    {
+        var shot = pooled_shot;
+        pooled_shot = null;
+        if (shot == null || shot.IsRemoved)
+        {
+            return null;
+        }
+
+        shot.Transform.SetPositionAndRotation(Transform.Position, ShotRotation);
+        shot.SetActive(true);
+        return shot;
+    }
+
     private static float Lob(int draw) => draw switch { 0 => 15f, 1 => 10f, 2 => 5f, 3 => 3f, _ => 0f };
 
     private void Shot()
@@ -117,7 +135,7 @@ public sealed class gun : Behaviour
 
         if (!first)
         {
-            clone = NewBullet()?.GetComponent<RigidBody>();
+            clone = (TakePooledShot() ?? NewBullet())?.GetComponent<RigidBody>();
             first = clone != null;
         }
 

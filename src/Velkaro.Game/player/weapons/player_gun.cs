@@ -66,7 +66,7 @@ public sealed class player_gun : Behaviour
     /// <summary>Where a pad aims on the screen while it holds the gun raised; null aims at the mouse pointer.</summary>
     public Vector2? pad_pointer;
 
-    /// <summary>The pad's fire trigger is held, and was pulled this frame.</summary>
+    /// <summary>A bound fire control (a key, or the pad's while it holds the gun up) is held, and went down this frame.</summary>
     public bool pad_fire;
     public bool pad_fire_pressed;
 

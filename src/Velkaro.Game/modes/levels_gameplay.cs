@@ -50,6 +50,9 @@ public sealed class levels_gameplay : Behaviour
     private RectTransform? _label;
     private int _shown = int.MinValue;
 
+    /// <summary>The target the icon was last put on; the icon glides only once it has stood on this one.</summary>
+    private Transform? _placedFor;
+
     protected override void OnStart()
     {
         player = PlayerCar.Find(Engine)?.Transform;
@@ -93,6 +96,7 @@ public sealed class levels_gameplay : Behaviour
         else
         {
             target = null;
+            _placedFor = null;
             bousole?.SetActive(false);
             m_icon?.GameObject.SetActive(false);
             dist_txt?.GameObject.SetActive(false);
@@ -246,6 +250,7 @@ public sealed class levels_gameplay : Behaviour
             }
 
             m_icon.Position = s;
+            _placedFor = target;
             dist_txt?.GameObject.SetActive(false);
             return;
         }
@@ -256,7 +261,10 @@ public sealed class levels_gameplay : Behaviour
             m_iconImage.Color = out_screen_color;
         }
 
-        float t = Time.DeltaTime;
+        // A new target's icon starts where it belongs, not in the screen's middle, so it never drifts across the
+        // panels; after that it glides from where it stood.
+        float t = _placedFor == target ? Time.DeltaTime : 1f;
+        _placedFor = target;
         m_icon.Position = Vector2.Lerp(m_icon.Position, s, t);
         if (_label != null)
         {

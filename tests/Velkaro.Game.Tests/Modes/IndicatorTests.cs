@@ -87,6 +87,24 @@ public sealed class IndicatorTests
         Assert.True(arrow.ActiveSelf);
     }
 
+    [Fact]
+    public void AnOffScreenTarget_PutsTheEdgeIconAtTheEdgeAtOnce_ThenItGlides()
+    {
+        using var w = new TestWorld();
+        var (lg, _, _, _) = Build(w);
+        var target = w.Create("van", new Vector3(0f, 0f, -200f));
+        lg.target = target.Transform;
+        w.Frames(1);
+        Assert.False(lg.on_screen);
+        Assert.True(Vector2.Distance(new Vector2(lg.newPos.X, lg.newPos.Y), lg.m_icon!.Position) < 0.5f);
+
+        // Once it stands there it eases after a target that moves.
+        target.Transform.Position = new Vector3(-200f, 0f, -10f);
+        w.Frames(1);
+        var goal = new Vector2(lg.newPos.X, lg.newPos.Y);
+        Assert.True(Vector2.Distance(goal, lg.m_icon.Position) > 10f);
+    }
+
     private static (levels_gameplay Lg, GameObject Arrow, Label Label, GameObject Escape) Build(TestWorld w)
     {
         levels_gameplay lg;

@@ -33,6 +33,7 @@ public sealed class FIRE_MANAGER : Behaviour
     public KeyBindings? bindings;
 
     private DesktopSteering? _steering;
+    private busted_wrecked_manager? _run;
     private bool _held;
     private bool _padFireHeld;
     private Vector2 _padAim = new(0f, 1f);
@@ -47,6 +48,7 @@ public sealed class FIRE_MANAGER : Behaviour
     {
         i = 0;
         _steering = GetComponent<DesktopSteering>();
+        _run = GetComponent<busted_wrecked_manager>();
     }
 
     protected override void OnFrame()
@@ -67,6 +69,21 @@ public sealed class FIRE_MANAGER : Behaviour
 
         // The mouse, a bound key and the pad each hold the gun up; it comes down once none holds it.
         bool held = input.GetMouseButton(MouseButton.Right) || keyHeld || padHeld;
+
+        // Once the run is over the gun comes down and its panel leaves the end screen; a hold carried over a
+        // revive does not raise it again until it is let go.
+        if (_run != null && _run.ended)
+        {
+            if (Raised)
+            {
+                Lower();
+            }
+
+            _held = held;
+            PadRaised = false;
+            return;
+        }
+
         bool down = input.GetMouseButtonDown(MouseButton.Right) || (held && !_held);
         bool up = !held && (_held || input.GetMouseButtonUp(MouseButton.Right));
         _held = held;
@@ -106,18 +123,23 @@ public sealed class FIRE_MANAGER : Behaviour
 
         if (up)
         {
-            can_scroll = true;
-            Show(false);
-            var gun = Selected;
-            if (gun != null)
-            {
-                gun.can_fire = true;
-                gun.is_reloading = false;
-            }
+            Lower();
         }
 
         PadRaised = Raised && padHeld;
         PadTrigger(padFire, keyFire);
+    }
+
+    private void Lower()
+    {
+        can_scroll = true;
+        Show(false);
+        var gun = Selected;
+        if (gun != null)
+        {
+            gun.can_fire = true;
+            gun.is_reloading = false;
+        }
     }
 
     /// <summary>The selected gun's component, when there is one.</summary>

@@ -145,4 +145,29 @@ public sealed class PadWeaponTests
         w.Frames(1);
         Assert.Equal(1, guns.i);
     }
+
+    [Fact]
+    public void The_gun_comes_down_when_the_run_ends_and_a_hold_carried_over_does_not_raise_it_again()
+    {
+        using var w = new TestWorld();
+        var (rig, guns, input) = Armed(w);
+        input.SetMouseButton(MouseButton.Right, true);
+        w.Frames(2);
+        Assert.True(guns.gun_canvas!.ActiveSelf);
+
+        var run = rig.Car.GetComponent<busted_wrecked_manager>()!;
+        run.ended = true;
+        w.Frames(1);
+        Assert.False(guns.Raised);
+        Assert.False(guns.gun_canvas.ActiveSelf);
+
+        run.ended = false;
+        w.Frames(2);
+        Assert.False(guns.Raised);
+        input.SetMouseButton(MouseButton.Right, false);
+        w.Frames(1);
+        input.SetMouseButton(MouseButton.Right, true);
+        w.Frames(1);
+        Assert.True(guns.Raised);
+    }
 }

@@ -173,6 +173,21 @@ public sealed class levels_gameplay : Behaviour
         return s;
     }
 
+    /// <summary>True when <paramref name="p"/> lies on one of the panels in <see cref="keep_clear_of"/>.</summary>
+    private bool OverPanel(Vector2 p)
+    {
+        for (int i = 0; i < keep_clear_of.Count; i++)
+        {
+            var panel = keep_clear_of[i];
+            if (panel != null && panel.GameObject.ActiveInHierarchy && panel.ScreenRect.Contains(p))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>
     /// <paramref name="s"/> moved out of <paramref name="r"/> grown by <paramref name="pad"/>: along the left or
     /// right edge it moves up or down, along the top or bottom it moves sideways, toward the screen's middle.
@@ -263,8 +278,14 @@ public sealed class levels_gameplay : Behaviour
 
         // A new target's icon starts where it belongs, not in the screen's middle, so it never drifts across the
         // panels; after that it glides from where it stood.
+        // Nor does it ease through a panel on the way (a target passing a corner moves it from one edge to the other).
         float t = _placedFor == target ? Time.DeltaTime : 1f;
         _placedFor = target;
+        if (t < 1f && OverPanel(Vector2.Lerp(m_icon.Position, s, t)))
+        {
+            t = 1f;
+        }
+
         m_icon.Position = Vector2.Lerp(m_icon.Position, s, t);
         if (_label != null)
         {

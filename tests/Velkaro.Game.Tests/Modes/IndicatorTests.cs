@@ -103,6 +103,14 @@ public sealed class IndicatorTests
         w.Frames(1);
         var goal = new Vector2(lg.newPos.X, lg.newPos.Y);
         Assert.True(Vector2.Distance(goal, lg.m_icon.Position) > 10f);
+
+        // But never through a panel: one covering the whole way puts it at its place at once.
+        var panel = w.Create("panel", parent: lg.in_game_canvas).AddComponent<RectTransform>();
+        panel.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4000f, 4000f));
+        lg.keep_clear_of.Add(panel);
+        target.Transform.Position = new Vector3(200f, 0f, -10f);
+        w.Frames(1);
+        Assert.True(Vector2.Distance(new Vector2(lg.newPos.X, lg.newPos.Y), lg.m_icon.Position) < 0.5f);
     }
 
     private static (levels_gameplay Lg, GameObject Arrow, Label Label, GameObject Escape) Build(TestWorld w)

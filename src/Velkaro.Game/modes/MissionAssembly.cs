@@ -31,6 +31,9 @@ public static class MissionAssembly
     /// <summary>Where the compass arrow floats over the car.</summary>
     public static readonly Vector3 ArrowOffset = new(0f, 5f, 0f);
 
+    /// <summary>How far ahead of the car, toward the target, the arrow floats: clear of the roof and its gun.</summary>
+    public const float ArrowLead = 4.5f;
+
     /// <summary>The floating "+1500 $" of a picked-up money bag; child 0 is the text.</summary>
     public static Template BagReward { get; } = new("bank_reward_3d_effect", BuildBagReward);
 
@@ -80,6 +83,7 @@ public static class MissionAssembly
             escape_tools = o.EscapeTools,
             bousole = arrow,
             arrow_dist_from_player = ArrowOffset,
+            arrow_lead = ArrowLead,
         });
         KeepClear(indicator, run, pursuit, hud);
 

@@ -33,6 +33,9 @@ public sealed class levels_gameplay : Behaviour
     public GameObject? bousole;
     public Vector3 arrow_dist_from_player;
 
+    /// <summary>Metres the arrow floats ahead of the car toward the target, so it leaves the roof (and a raised gun) in sight.</summary>
+    public float arrow_lead;
+
     /// <summary>The icon's size in interface units at scale 1.</summary>
     public Vector2 icon_size = new(56f, 56f);
 
@@ -82,7 +85,7 @@ public sealed class levels_gameplay : Behaviour
         if (target != null && target.GameObject.IsAlive)
         {
             bousole?.SetActive(true);
-            bousole?.Transform.LookAt(target.Position);
+            PointArrow(player.Position, target.Position);
             m_icon?.GameObject.SetActive(true);
             dist_txt?.GameObject.SetActive(true);
             UpdateTargetIconPosition();
@@ -91,7 +94,7 @@ public sealed class levels_gameplay : Behaviour
         {
             bousole?.SetActive(true);
             target = escape_tools.Transform;
-            bousole?.Transform.LookAt(target.Position);
+            PointArrow(player.Position, target.Position);
         }
         else
         {
@@ -112,6 +115,22 @@ public sealed class levels_gameplay : Behaviour
             " M".CopyTo(text[n..]);
             dist_txt.SetText(text[..(n + 2)]);
         }
+    }
+
+    private void PointArrow(Vector3 car, Vector3 to)
+    {
+        if (bousole == null)
+        {
+            return;
+        }
+
+        var flat = new Vector3(to.X - car.X, 0f, to.Z - car.Z);
+        if (arrow_lead > 0f && flat.LengthSquared() > 1e-4f)
+        {
+            bousole.Transform.Position = car + arrow_dist_from_player + (Vector3.Normalize(flat) * arrow_lead);
+        }
+
+        bousole.Transform.LookAt(to);
     }
 
     /// <summary>The read-out for a distance in whole metres: "152 M".</summary>

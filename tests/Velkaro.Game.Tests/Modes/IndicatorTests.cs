@@ -113,6 +113,18 @@ public sealed class IndicatorTests
         Assert.True(Vector2.Distance(new Vector2(lg.newPos.X, lg.newPos.Y), lg.m_icon.Position) < 0.5f);
     }
 
+    [Fact]
+    public void TheArrow_FloatsAheadOfTheCarTowardTheTarget_LeavingTheRoofInSight()
+    {
+        using var w = new TestWorld();
+        var (lg, arrow, _, _) = Build(w);
+        lg.arrow_lead = 4.5f;
+        lg.target = w.Create("van", new Vector3(100f, 0f, 0f)).Transform;
+        w.Frames(1);
+        Assert.True(Vector3.Distance(new Vector3(4.5f, 5f, 0f), arrow.Transform.Position) < 0.01f);
+        Assert.True(Vector3.Dot(arrow.Transform.Forward, Vector3.UnitX) > 0.99f);
+    }
+
     private static (levels_gameplay Lg, GameObject Arrow, Label Label, GameObject Escape) Build(TestWorld w)
     {
         levels_gameplay lg;

@@ -33,6 +33,10 @@ internal static class ChaseRenderBench
     private const int Repetitions = 3;
     private const int KeepEvery = 10;
 
+    // Measured frames of each repetition come in this many blocks, host and bare in turn.
+    private const int Blocks = 6;
+    private const int BareWarmUp = 10;
+
     // Frames of the first repetition (counted from the start of its warm-up) that a picture run saves.
     private static readonly int[] s_pictureFrames = { FirstWarmUp + 60, FirstWarmUp + 240, FirstWarmUp + 420 };
 
@@ -58,6 +62,10 @@ internal static class ChaseRenderBench
         StaticBatcher.CountSources = breakdown != null;
         var benchOptions = HostOptions.Parse(args, out _)!;
         using var host = new GameHost(benchOptions, engine);
+        // VELKARO_BENCH_SKIP=interface,overlays leaves those out of the host's frames, to see what they cost.
+        string skip = Environment.GetEnvironmentVariable("VELKARO_BENCH_SKIP") ?? "";
+        host.SkipInterface = skip.Contains("interface", StringComparison.Ordinal);
+        SceneRenderer.SkipOverlays = skip.Contains("overlays", StringComparison.Ordinal);
         host.Open();
         string map = options.Scene?.ToUpperInvariant() ?? ChaseScenario.Map;
         var chase = ChaseScenario.Load(engine, ActiveCars, 1000 + options.Seed, map: map);
@@ -115,25 +123,62 @@ internal static class ChaseRenderBench
         var worldMeans = new List<double>();
         // VELKARO_BENCH_REPETITIONS=1 gives a quick look while iterating (the figures want the full three).
         int repetitions = int.TryParse(Environment.GetEnvironmentVariable("VELKARO_BENCH_REPETITIONS"), out int r) && r > 0 ? r : Repetitions;
+        var hostTimes = new double[Frames];
+        var bareTimes = new double[Frames];
+        var worldTimes = new double[Frames];
         for (int rep = 0; rep < repetitions; rep++)
         {
             call = 0;
             warmUp = rep == 0 ? FirstWarmUp : WarmUp;
-            var m = RenderBench.Measure(Frame, warmUp, Frames);
-            means.Add(m.Mean);
-            p99.Add(m.P99);
-            active.Add(chase.Active);
-            host.Renderer.Log = null;
-            bare.Lit = true;
-            bare.SameFinish = true;
-            var b = RenderBench.Measure(bare.Frame, WarmUp, Frames);
-            bareMeans.Add(b.Mean);
-            bareP99.Add(b.P99);
-            bare.Lit = false;
-            bare.SameFinish = false;
-            worldMeans.Add(RenderBench.Measure(bare.Frame, WarmUp, Frames).Mean);
-            bare.Clear();
             host.Renderer.Log = log;
+            for (int i = 0; i < warmUp; i++)
+            {
+                Frame();
+            }
+
+            // Host and bare frames take turns in blocks, so a change of the machine's load falls on both alike.
+            const int Block = Frames / Blocks;
+            for (int block = 0; block < Blocks; block++)
+            {
+                host.Renderer.Log = log;
+                Time(Frame, hostTimes, block * Block, Block);
+                host.Renderer.Log = null;
+                bare.Lit = true;
+                bare.SameFinish = true;
+                if (block == 0)
+                {
+                    Warm(bare.Frame, BareWarmUp);
+                }
+
+                Time(bare.Frame, bareTimes, block * Block, Block);
+                bare.Lit = false;
+                bare.SameFinish = false;
+                if (block == 0)
+                {
+                    Warm(bare.Frame, BareWarmUp);
+                }
+
+                Time(bare.Frame, worldTimes, block * Block, Block);
+            }
+
+            // VELKARO_BARE_SHOT=PATH saves the bare loop's picture of a kept frame, to check it draws what the host drew.
+            if (rep == 0 && Environment.GetEnvironmentVariable("VELKARO_BARE_SHOT") is { Length: > 0 } shot)
+            {
+                bare.Lit = true;
+                bare.SameFinish = true;
+                bare.Frame();
+                host.SaveScreenshot(shot);
+            }
+
+            var (mean, high) = Stats(hostTimes);
+            means.Add(mean);
+            p99.Add(high);
+            active.Add(chase.Active);
+            (mean, high) = Stats(bareTimes);
+            bareMeans.Add(mean);
+            bareP99.Add(high);
+            worldMeans.Add(Stats(worldTimes).Mean);
+            bare.Clear();
         }
 
         host.Renderer.Log = null;
@@ -218,6 +263,39 @@ internal static class ChaseRenderBench
                 }
             }
         }
+    }
+
+    private static void Warm(Action frame, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            frame();
+        }
+    }
+
+    /// <summary>Times <paramref name="count"/> frames into <paramref name="into"/> from <paramref name="at"/> (milliseconds).</summary>
+    private static void Time(Action frame, double[] into, int at, int count)
+    {
+        var sw = new Stopwatch();
+        for (int i = 0; i < count; i++)
+        {
+            sw.Restart();
+            frame();
+            into[at + i] = sw.Elapsed.TotalMilliseconds;
+        }
+    }
+
+    private static (double Mean, double P99) Stats(double[] times)
+    {
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        double sum = 0;
+        foreach (var t in sorted)
+        {
+            sum += t;
+        }
+
+        return (sum / sorted.Length, sorted[(int)Math.Ceiling(sorted.Length * 0.99) - 1]);
     }
 
     /// <summary>A mesh name without its numbers, so every building or cell of one kind counts together.</summary>

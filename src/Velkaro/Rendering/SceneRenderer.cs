@@ -72,6 +72,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public static bool FullDetail { get; set; } = Environment.GetEnvironmentVariable("VELKARO_FULL_DETAIL") == "1";
 
+    /// <summary>Leaves out particles, trails, lines, sprites and 3D text (bench diagnostics: what they cost).</summary>
+    public static bool SkipOverlays { get; set; }
+
     public int StaticBatchCount => _static.Batches.Count;
 
     /// <summary>When set, each frame's mesh draws are written into it (cleared at the start of the frame), for a bare replay.</summary>
@@ -213,7 +216,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Particles and trails before see-through surfaces, which keep their depth so only their front shows.
         var right = Vector3.Transform(Vector3.UnitX, cam.ViewRotation);
         var up = Vector3.Transform(Vector3.UnitY, cam.ViewRotation);
-        _overlays.Draw(engine.Rendering.Renderers, frustum, camPos, right, up, cam.CullingMask);
+        if (!SkipOverlays)
+        {
+            _overlays.Draw(engine.Rendering.Renderers, frustum, camPos, right, up, cam.CullingMask);
+        }
+
         DrawTransparent();
 
         EndMode3D();

@@ -23,13 +23,17 @@ internal sealed class GpuMesh
 
     private bool _unloaded;
 
-    private GpuMesh(int version, List<Rl.Mesh>[] slots)
+    private GpuMesh(int version, List<Rl.Mesh>[] slots, string name)
     {
         Version = version;
         Slots = slots;
+        Name = name;
     }
 
     public int Version { get; }
+
+    /// <summary>The engine mesh's name (diagnostics; the mesh itself is held only weakly).</summary>
+    public string Name { get; }
 
     /// <summary>Chunks per material slot.</summary>
     public List<Rl.Mesh>[] Slots { get; }
@@ -136,7 +140,7 @@ internal sealed class GpuMesh
             AddChunks(mesh, start, count, slots[s]);
         }
 
-        return new GpuMesh(mesh.Version, slots);
+        return new GpuMesh(mesh.Version, slots, mesh.Name);
     }
 
     /// <summary>Splits one index range into chunks that each fit 16-bit indices.</summary>

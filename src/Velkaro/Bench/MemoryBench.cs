@@ -160,6 +160,7 @@ internal static class MemoryBench
         Print(prefix + "scene_meshes", meshes.Count, "count");
         Print(prefix + "scene_textures_mb", Mb(textureBytes), "MB");
         Print(prefix + "sounds_mb", Mb(soundBytes), "MB");
+        Print(prefix + "driver_meshes_mb", Mb(Rendering.GpuMesh.LiveBytes), "MB");
         Print(prefix + "outside_managed_heap_mb", Mb(workingSet - info.TotalCommittedBytes), "MB");
     }
 

@@ -22,6 +22,10 @@ internal sealed class GpuMesh
     private static readonly List<(WeakReference<Mesh> Mesh, GpuMesh Gpu)> s_kept = new();
 
     private bool _unloaded;
+    private long _bytes;
+
+    /// <summary>Bytes of vertex and index data on the driver for every upload not yet unloaded (the driver's copy and raylib's indices).</summary>
+    public static long LiveBytes { get; private set; }
 
     private GpuMesh(int version, List<Rl.Mesh>[] slots)
     {
@@ -114,6 +118,7 @@ internal sealed class GpuMesh
         }
 
         _unloaded = true;
+        LiveBytes -= _bytes;
         foreach (var list in Slots)
         {
             foreach (var m in list)
@@ -136,7 +141,17 @@ internal sealed class GpuMesh
             AddChunks(mesh, start, count, slots[s]);
         }
 
-        return new GpuMesh(mesh.Version, slots);
+        var gpu = new GpuMesh(mesh.Version, slots);
+        foreach (var list in slots)
+        {
+            foreach (var m in list)
+            {
+                gpu._bytes += (long)m.VertexCount * (mesh.Colors.Length == mesh.VertexCount ? 36 : 32) + (long)m.TriangleCount * 3 * 2 * 2;
+            }
+        }
+
+        LiveBytes += gpu._bytes;
+        return gpu;
     }
 
     /// <summary>Splits one index range into chunks that each fit 16-bit indices.</summary>

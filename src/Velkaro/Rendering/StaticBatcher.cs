@@ -142,15 +142,19 @@ internal sealed class StaticBatcher
     /// <summary>
     /// Merges the dirty cells from each member's triangles in that cell. Which cell each triangle falls in is
     /// worked out once per renderer and pose and kept, so a building changing next to the ground or the
-    /// scenery (renderers spanning many cells) does not send all of their triangles round again.
+    /// scenery (renderers spanning many cells) does not send all of their triangles round again. Cells are
+    /// merged one at a time through the same few builders, so a whole map's merge holds one cell's working
+    /// lists at a time rather than every cell's at once.
     /// </summary>
     private void BuildDirtyCells()
     {
-        _builders.Clear();
+        var pool = new List<Builder>();
         int source = 0;
         foreach (var key in _dirty)
         {
-            foreach (var member in _cells[key].Current)
+            _builders.Clear();
+            var cell = _cells[key];
+            foreach (var member in cell.Current)
             {
                 var levels = member.Mesh.Levels;
                 int count = levels?.Count ?? 1;
@@ -164,20 +168,19 @@ internal sealed class StaticBatcher
 
                     float from = level == 0 ? 0f : levels!.Beyond(level);
                     float to = level + 1 < count ? levels!.Beyond(level + 1) : float.PositiveInfinity;
-                    source = AppendMember(key, member, mesh, from, to, source);
+                    source = AppendMember(key, member, mesh, from, to, source, pool);
                 }
             }
-        }
 
-        foreach (var (k, builder) in _builders)
-        {
-            var mesh = builder.ToMesh($"static {k.Material.Name} {k.X},{k.Z}");
-            _cells[(k.X, k.Z, k.Grid)].Batches.Add(new Batch(k.Material, mesh, mesh.Bounds, k.Layer) { From = k.From, To = k.To });
-        }
+            foreach (var (k, builder) in _builders)
+            {
+                var mesh = builder.ToMesh($"static {k.Material.Name} {k.X},{k.Z}");
+                cell.Batches.Add(new Batch(k.Material, mesh, mesh.Bounds, k.Layer) { From = k.From, To = k.To });
+                builder.Clear();
+                pool.Add(builder);
+            }
 
-        foreach (var key in _dirty)
-        {
-            _cells[key].ShareEdges();
+            cell.ShareEdges();
         }
 
         _builders.Clear();
@@ -185,7 +188,7 @@ internal sealed class StaticBatcher
     }
 
     /// <summary>Adds the member's triangles of <paramref name="mesh"/> (one of its levels) in cell <paramref name="key"/> to the builders.</summary>
-    private int AppendMember((int X, int Z, int Grid) key, in Member member, Mesh mesh, float from, float to, int source)
+    private int AppendMember((int X, int Z, int Grid) key, in Member member, Mesh mesh, float from, float to, int source, List<Builder> pool)
     {
         var split = SplitOf(member, mesh);
         if (!split.Cells.TryGetValue(key, out var triangles))
@@ -208,7 +211,16 @@ internal sealed class StaticBatcher
             var builderKey = (key.X, key.Z, key.Grid, material!, member.Layer, from, to);
             if (!_builders.TryGetValue(builderKey, out var builder))
             {
-                builder = new Builder();
+                if (pool.Count > 0)
+                {
+                    builder = pool[^1];
+                    pool.RemoveAt(pool.Count - 1);
+                }
+                else
+                {
+                    builder = new Builder();
+                }
+
                 _builders[builderKey] = builder;
             }
 
@@ -549,6 +561,19 @@ internal sealed class StaticBatcher
             _indices.Add(ma);
             _indices.Add(transform.Flip ? mc : mb);
             _indices.Add(transform.Flip ? mb : mc);
+        }
+
+        /// <summary>Empties the builder for another cell; its lists keep their room.</summary>
+        public void Clear()
+        {
+            _positions.Clear();
+            _normals.Clear();
+            _uvs.Clear();
+            _colors.Clear();
+            _indices.Clear();
+            _remap.Clear();
+            _source = -1;
+            _anyColors = false;
         }
 
         public Mesh ToMesh(string name)

@@ -133,13 +133,13 @@ internal static class MemoryBench
         long meshBytes = 0;
         foreach (var m in meshes)
         {
-            meshBytes += (long)m.Positions.Length * 12 + (long)m.Normals.Length * 12 + (long)m.UVs.Length * 8 + (long)m.Colors.Length * 16 + (long)m.Indices.Length * 4;
+            meshBytes += (long)m.Positions.Length * 12 + (long)m.Normals.Length * 12 + (long)m.UVs.Length * 8 + (long)m.Colors.Length * 4 + (long)m.Indices.Length * 4;
         }
 
         long textureBytes = 0;
         foreach (var t in textures)
         {
-            textureBytes += (long)t.Pixels.Length * 16;
+            textureBytes += t.Painted ? (long)t.Pixels.Length * 4 : 0;
         }
 
         long soundBytes = 0;

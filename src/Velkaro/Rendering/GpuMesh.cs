@@ -97,7 +97,7 @@ internal sealed class GpuMesh
             mesh.Positions = Array.Empty<Vector3>();
             mesh.Normals = Array.Empty<Vector3>();
             mesh.UVs = Array.Empty<Vector2>();
-            mesh.Colors = Array.Empty<Color>();
+            mesh.Colors = Array.Empty<Color32>();
             mesh.Indices = Array.Empty<int>();
         }
 
@@ -248,10 +248,11 @@ internal sealed class GpuMesh
 
         if (colors)
         {
-            var col = m.ColorsAs<Rl.Color>();
+            // The engine's byte colours are laid out as raylib's.
+            var col = m.ColorsAs<Color32>();
             for (int i = 0; i < used.Count; i++)
             {
-                col[i] = Convert.ToRl(mesh.Colors[used[i]]);
+                col[i] = mesh.Colors[used[i]];
             }
         }
 

@@ -533,7 +533,7 @@ internal sealed class StaticBatcher
         private readonly List<Vector3> _positions = new();
         private readonly List<Vector3> _normals = new();
         private readonly List<Vector2> _uvs = new();
-        private readonly List<Color> _colors = new();
+        private readonly List<Color32> _colors = new();
         private readonly List<int> _indices = new();
         private readonly Dictionary<int, int> _remap = new();
         private int _source = -1;
@@ -551,7 +551,7 @@ internal sealed class StaticBatcher
                     _anyColors = true;
                     for (int i = _colors.Count; i < _positions.Count; i++)
                     {
-                        _colors.Add(Color.White);
+                        _colors.Add(Color32.White);
                     }
                 }
             }
@@ -583,7 +583,7 @@ internal sealed class StaticBatcher
                 Positions = _positions.ToArray(),
                 Normals = _normals.ToArray(),
                 UVs = _uvs.ToArray(),
-                Colors = _anyColors ? _colors.ToArray() : Array.Empty<Color>(),
+                Colors = _anyColors ? _colors.ToArray() : Array.Empty<Color32>(),
                 Indices = _indices.ToArray(),
             };
             mesh.MarkChanged();
@@ -605,7 +605,7 @@ internal sealed class StaticBatcher
             _uvs.Add(mesh.UVs.Length == mesh.VertexCount ? mesh.UVs[v] : Vector2.Zero);
             if (_anyColors)
             {
-                _colors.Add(mesh.Colors.Length == mesh.VertexCount ? mesh.Colors[v] : Color.White);
+                _colors.Add(mesh.Colors.Length == mesh.VertexCount ? mesh.Colors[v] : Color32.White);
             }
 
             return mapped;

@@ -68,7 +68,8 @@ public static class EndOfRunArt
             float dx = x / N * 2f - 1f, dy = y / N * 2f - 1f;
             float r = MathF.Sqrt(dx * dx + dy * dy);
             return r >= inner && r <= outer ? Color.White : s_clearWhite;
-        })) { Repeat = false };
+        }))
+        { Repeat = false };
     }
 
     private static Texture PaintPlay()
@@ -79,7 +80,8 @@ public static class EndOfRunArt
             float u = x / N, v = y / N;
             bool inside = u >= 0.22f && u <= 0.86f && MathF.Abs(v - 0.5f) <= (0.86f - u) * 0.62f;
             return inside ? Color.White : s_clearWhite;
-        })) { Repeat = false };
+        }))
+        { Repeat = false };
     }
 
     private static Texture PaintCar(CarShape c)
@@ -150,7 +152,8 @@ public static class EndOfRunArt
             }
 
             return color;
-        })) { Repeat = false };
+        }))
+        { Repeat = false };
     }
 
     private static bool Rounded(float z, float y, float half, float bottom, float top, float radius)
@@ -218,7 +221,8 @@ public static class EndOfRunArt
             }
 
             return color;
-        })) { Repeat = false };
+        }))
+        { Repeat = false };
     }
 
     private static bool Landmark(LandmarkKind kind, float x, float y)

@@ -145,7 +145,7 @@ internal static class MemoryBench
         long soundBytes = 0;
         foreach (var clip in SoundBank.All())
         {
-            soundBytes += (long)clip.Samples.Length * 4;
+            soundBytes += (long)clip.Pcm.Length * 2;
         }
 
         GC.Collect();

@@ -16,6 +16,11 @@ internal sealed class GpuMesh
 
     private static int[] s_remap = Array.Empty<int>();
 
+    // Working lists of one chunk, reused: a city's first frames upload hundreds of cells, and fresh lists grown
+    // to a chunk's size each time would leave that much large-object garbage behind.
+    private static readonly List<int> s_used = new();
+    private static readonly List<ushort> s_indices = new();
+
     // Every upload still on the driver, with its mesh held weakly: a map's own meshes are dropped with the map
     // without anyone releasing them, and their buffers would stay on the driver for the rest of the session.
     private static readonly List<(WeakReference<Mesh> Mesh, GpuMesh Gpu)> s_uploads = new();
@@ -162,8 +167,10 @@ internal sealed class GpuMesh
             s_remap = new int[mesh.VertexCount];
         }
 
-        var used = new List<int>();
-        var indices = new List<ushort>();
+        var used = s_used;
+        var indices = s_indices;
+        used.Clear();
+        indices.Clear();
         Array.Fill(s_remap, -1, 0, mesh.VertexCount);
         for (int i = start; i < start + count; i += 3)
         {

@@ -70,7 +70,64 @@ public sealed class RouteFollowerTests
         Assert.Equal((1, 4), (route.FromNode, route.ToNode));
 
         Vector3 along = route.Aim(new Vector3(100, 0, 6), Vector3.UnitZ, 10f, pack, out _, out _);
-        Assert.Equal(pack.Transform.Position, along);
+        Assert.Equal(100f, along.X, 0.01f);
+        Assert.True(along.Z > 6f, $"aim {along} is not ahead");
+    }
+
+    /// <summary>A target a few metres ahead in the far lane: the car keeps to that lane rather than swinging at it across the road.</summary>
+    [Fact]
+    public void ATargetAheadInTheFarLane_IsMetByKeepingToItsLane()
+    {
+        var router = Roads();
+        using var w = new TestWorld(ground: false);
+        var pack = w.Create("pack", new Vector3(70, 0, 3));
+        router.Plan(2);
+        var route = new RouteFollower(router);
+        Assert.True(route.Place(new Vector3(64, 0, 0), Vector3.UnitX));
+
+        Vector3 aim = route.Aim(new Vector3(64, 0, 0), Vector3.UnitX, 20f, pack, out _, out _);
+
+        Assert.Equal(3f, aim.Z, 0.01f);
+        Assert.True(aim.X > 80f, $"aim {aim} swings at the pack");
+
+        Vector3 past = route.Aim(new Vector3(75, 0, 3), Vector3.UnitX, 20f, pack, out _, out _);
+        Assert.Equal(0f, past.Z, 0.01f);
+    }
+
+    /// <summary>
+    /// The plan turns at C. A car arriving there at speed cannot brake for the corner and goes straight on, where a
+    /// road does; a slow one turns, and so does a fast one where no road goes on.
+    /// </summary>
+    [Theory]
+    [InlineData(8f, true, 3)]
+    [InlineData(30f, true, 5)]
+    [InlineData(30f, false, 3)]
+    public void ATurnTooLateToBrakeFor_IsPassedByStraightOn(float speed, bool roadOn, int expectedTo)
+    {
+        var g = new RoadGraph();
+        g.AddNode(new Vector3(0, 0, 0));
+        g.AddNode(new Vector3(100, 0, 0));
+        g.AddNode(new Vector3(200, 0, 0));
+        g.AddNode(new Vector3(200, 0, 100));
+        g.AddNode(new Vector3(100, 0, 100));
+        g.AddNode(new Vector3(300, 0, 0));
+        g.AddEdge(0, 1, 12, 1, RoadKind.Street);
+        g.AddEdge(1, 2, 12, 1, RoadKind.Street);
+        g.AddEdge(2, 3, 12, 1, RoadKind.Street);
+        g.AddEdge(1, 4, 12, 1, RoadKind.Street);
+        if (roadOn)
+        {
+            g.AddEdge(2, 5, 12, 1, RoadKind.Street);
+        }
+
+        var router = new RoadRouter(g);
+        router.Plan(3);
+        var route = new RouteFollower(router);
+        route.Place(new Vector3(120, 0, 0), Vector3.UnitX);
+
+        route.Aim(new Vector3(196, 0, 0), Vector3.UnitX, speed, null, out _, out _);
+
+        Assert.Equal((2, expectedTo), (route.FromNode, route.ToNode));
     }
 
     /// <summary>Police close in front and behind box the car in: the way out runs between them, not into either.</summary>

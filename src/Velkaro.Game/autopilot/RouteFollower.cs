@@ -411,17 +411,24 @@ internal sealed class RouteFollower
             return false;
         }
 
-        gap = WidestGap(position, pursuers, forward, road);
+        // Round the car in front rather than turning about on the spot, which keeps the car at a crawl beside it.
+        gap = WidestGap(position, pursuers, forward, road, forward);
         return true;
     }
 
-    private static Vector3 WidestGap(Vector3 position, List<Behaviour> pursuers, Vector3 gap, Vector3 road)
+    /// <summary>The way out with the most room of eight round the car; with <paramref name="onward"/> set, only those not turning back from it.</summary>
+    private static Vector3 WidestGap(Vector3 position, List<Behaviour> pursuers, Vector3 gap, Vector3 road, Vector3 onward = default)
     {
         float best = float.NegativeInfinity;
         for (int k = 0; k < 8; k++)
         {
             float a = k * MathF.PI / 4f;
             Vector3 d = new(MathF.Sin(a), 0f, MathF.Cos(a));
+            if (onward != Vector3.Zero && Vector3.Dot(d, onward) < -0.1f)
+            {
+                continue;
+            }
+
             float room = float.PositiveInfinity;
             for (int i = 0; i < pursuers.Count; i++)
             {

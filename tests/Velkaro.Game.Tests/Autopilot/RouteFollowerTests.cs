@@ -177,7 +177,7 @@ public sealed class RouteFollowerTests
         Assert.Equal((1, expectedTo), (route.FromNode, route.ToNode));
     }
 
-    /// <summary>A police car pressing the car's nose: the way out turns away from it; one behind does not press.</summary>
+    /// <summary>A police car pressing the car's nose: the way out goes round it, not into it nor back; one behind does not press.</summary>
     [Fact]
     public void PoliceCarCloseAhead_PressesTheCar_AndTheWayOutLeadsAwayFromIt()
     {
@@ -186,7 +186,9 @@ public sealed class RouteFollowerTests
         var cars = new List<Behaviour> { front };
 
         Assert.True(RouteFollower.Pressed(Vector3.Zero, Vector3.UnitX, cars, out var gap));
-        Assert.True(gap.X < 0.5f, $"way out {gap} runs into the car ahead");
+        Vector3 toCar = Vector3.Normalize(new Vector3(4f, 0f, 0.5f));
+        Assert.True(Vector3.Dot(gap, toCar) < 0.8f, $"way out {gap} runs into the car ahead");
+        Assert.True(gap.X > -0.1f, $"way out {gap} turns the car about on the spot");
 
         front.Transform.Position = new Vector3(-4f, 0f, 0.5f);
         Assert.False(RouteFollower.Pressed(Vector3.Zero, Vector3.UnitX, cars, out _));

@@ -60,6 +60,13 @@ public sealed class Autopilot : Behaviour
     /// <summary>Work the nitro on long straights.</summary>
     public bool UseNitro = true;
 
+    /// <summary>
+    /// Go straight on through a junction when the planned turn there comes too late to brake for: safe in a chase,
+    /// where a corner taken too fast ends against the posts with the police arriving; off while hunting a van,
+    /// whose every turn must be followed.
+    /// </summary>
+    public bool StraightOnWhenLate = true;
+
     /// <summary>Seconds of game time between two route plans.</summary>
     public float ReplanSeconds = 0.5f;
 
@@ -426,6 +433,7 @@ public sealed class Autopilot : Behaviour
             }
 
             TurnBackFromRoadblock(position);
+            route.StraightOnWhenLate = StraightOnWhenLate;
             route.TurnPenalty = breakAway || RouteFollower.PoliceWithin(position, Pursuers, TrailMetres) ? TrailedTurnCost : RouteFollower.TurnCost;
             aim = route.Aim(position, forward, MathF.Abs(speed), _goals!.CurrentTarget, out remaining, out nextCorner);
         }

@@ -51,6 +51,9 @@ internal sealed class RouteFollower
     /// <summary>Metres a right-angle turn costs when choosing the next road; more while police trail the car.</summary>
     public float TurnPenalty { get; set; } = TurnCost;
 
+    /// <summary>Goes straight on through a junction whose planned turn comes too late to brake for (else takes it anyway).</summary>
+    public bool StraightOnWhenLate { get; set; } = true;
+
     /// <summary>The direction of the road being driven on the ground, or zero with none.</summary>
     public Vector3 RoadDirection => _router == null || FromNode < 0 || ToNode < 0 ? Vector3.Zero : Direction(_router.Graph.Nodes[FromNode].Position, _router.Graph.Nodes[ToNode].Position);
 
@@ -119,7 +122,7 @@ internal sealed class RouteFollower
         if (next < 0)
         {
             next = _router.NextEdge(ToNode, FromNode, TurnPenalty);
-            next = StraightOnIfTooLate(next, dir, b, speed, remaining, graph.Find(FromNode, ToNode)?.Width ?? 12f);
+            next = StraightOnWhenLate ? StraightOnIfTooLate(next, dir, b, speed, remaining, graph.Find(FromNode, ToNode)?.Width ?? 12f) : next;
         }
 
         int after = next >= 0 ? graph.Other(graph.Edges[next], ToNode) : -1;

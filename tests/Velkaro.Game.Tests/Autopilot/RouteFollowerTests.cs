@@ -96,13 +96,15 @@ public sealed class RouteFollowerTests
 
     /// <summary>
     /// The plan turns at C. A car arriving there at speed cannot brake for the corner and goes straight on, where a
-    /// road does; a slow one turns, and so does a fast one where no road goes on.
+    /// road does; a slow one turns, and so does a fast one where no road goes on, or one told to follow every turn
+    /// (hunting a van).
     /// </summary>
     [Theory]
-    [InlineData(8f, true, 3)]
-    [InlineData(30f, true, 5)]
-    [InlineData(30f, false, 3)]
-    public void ATurnTooLateToBrakeFor_IsPassedByStraightOn(float speed, bool roadOn, int expectedTo)
+    [InlineData(8f, true, true, 3)]
+    [InlineData(30f, true, true, 5)]
+    [InlineData(30f, false, true, 3)]
+    [InlineData(30f, true, false, 3)]
+    public void ATurnTooLateToBrakeFor_IsPassedByStraightOn(float speed, bool roadOn, bool straightOnWhenLate, int expectedTo)
     {
         var g = new RoadGraph();
         g.AddNode(new Vector3(0, 0, 0));
@@ -122,7 +124,7 @@ public sealed class RouteFollowerTests
 
         var router = new RoadRouter(g);
         router.Plan(3);
-        var route = new RouteFollower(router);
+        var route = new RouteFollower(router) { StraightOnWhenLate = straightOnWhenLate };
         route.Place(new Vector3(120, 0, 0), Vector3.UnitX);
 
         route.Aim(new Vector3(196, 0, 0), Vector3.UnitX, speed, null, out _, out _);

@@ -41,12 +41,20 @@ public sealed partial class PhysicsWorld
     public int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
     {
+        long started = _engine.Profile.Begin();
+        int n = RaycastAllCore(origin, direction, results, maxDistance, layerMask, triggers);
+        _engine.Profile.End(ProfilePhase.Queries, started);
+        return n;
+    }
+
+    private int RaycastAllCore(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask, QueryTriggers triggers)
+    {
         if (results == null || results.Length == 0 || !PrepareRay(ref origin, ref direction, ref maxDistance))
         {
             return 0;
         }
 
-        Sync();
+        QuerySync();
         _queryMask = layerMask;
         _queryTriggers = triggers == QueryTriggers.Collide;
         _queryExclude = null;
@@ -162,13 +170,21 @@ public sealed partial class PhysicsWorld
 
     private bool RaycastCore(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool triggers, PhysicsBody? exclude, out RaycastHit hit)
     {
+        long started = _engine.Profile.Begin();
+        bool found = RaycastTimed(origin, direction, maxDistance, layerMask, triggers, exclude, out hit);
+        _engine.Profile.End(ProfilePhase.Queries, started);
+        return found;
+    }
+
+    private bool RaycastTimed(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool triggers, PhysicsBody? exclude, out RaycastHit hit)
+    {
         hit = default;
         if (!PrepareRay(ref origin, ref direction, ref maxDistance))
         {
             return false;
         }
 
-        Sync();
+        QuerySync();
         _queryMask = layerMask;
         _queryTriggers = triggers;
         _queryExclude = exclude;
@@ -184,6 +200,13 @@ public sealed partial class PhysicsWorld
 
         hit = new RaycastHit(cs.Collider, origin + direction * lambda, SafeNormal(normal, direction), lambda);
         return true;
+    }
+
+    private void QuerySync()
+    {
+        long started = _engine.Profile.Begin();
+        Sync();
+        _engine.Profile.End(ProfilePhase.QuerySync, started);
     }
 
     private static bool PrepareRay(ref Vector3 origin, ref Vector3 direction, ref float maxDistance)
@@ -287,12 +310,19 @@ public sealed partial class PhysicsWorld
 
     private void OverlapCore(Vector3 center, float radius, int layerMask, bool triggers, List<Collider> output)
     {
+        long started = _engine.Profile.Begin();
+        OverlapTimed(center, radius, layerMask, triggers, output);
+        _engine.Profile.End(ProfilePhase.Queries, started);
+    }
+
+    private void OverlapTimed(Vector3 center, float radius, int layerMask, bool triggers, List<Collider> output)
+    {
         if (!JitterConvert.IsFinite(center) || !float.IsFinite(radius) || radius < 0f)
         {
             return;
         }
 
-        Sync();
+        QuerySync();
         _queryMask = layerMask;
         _queryTriggers = triggers;
         _queryExclude = null;

@@ -15,35 +15,56 @@ public sealed partial class PhysicsWorld
         }
 
         long started = Stopwatch.GetTimestamp();
+        var profile = _engine.Profile;
+        long phase = profile.Begin();
         Sync(forStep: true);
+        profile.End(ProfilePhase.StepSync, phase);
         StepCount++;
 
         // Jitter2 wants steps of at most 1/60 s; split the engine's step into enough sub-steps.
         _world.SubstepCount = Math.Max(1, (int)MathF.Ceiling(dt * 60f - 1e-3f));
 
+        phase = profile.Begin();
         for (int i = 0; i < _vehicles.Count; i++)
         {
             _vehicles[i].StepVehicle(dt);
         }
 
+        profile.End(ProfilePhase.Vehicles, phase);
+        phase = profile.Begin();
         for (int i = 0; i < _wheels.Count; i++)
         {
             _wheels[i].StepWheel(dt);
         }
 
+        profile.End(ProfilePhase.Wheels, phase);
+        phase = profile.Begin();
         for (int i = _joints.Count - 1; i >= 0; i--)
         {
             StepJoint(_joints[i], dt);
         }
 
+        profile.End(ProfilePhase.Joints, phase);
+        phase = profile.Begin();
         PrepareBodies(dt);
+        profile.End(ProfilePhase.PrepareBodies, phase);
+        phase = profile.Begin();
         _world.Step(dt, false);
+        profile.End(ProfilePhase.Simulation, phase);
+        phase = profile.Begin();
         FinishBodies();
+        profile.End(ProfilePhase.FinishBodies, phase);
 
+        phase = profile.Begin();
         CollectContacts();
+        profile.End(ProfilePhase.Contacts, phase);
+        phase = profile.Begin();
         CollectVolumes();
+        profile.End(ProfilePhase.Volumes, phase);
+        phase = profile.Begin();
         CollectEnds();
         DeliverEvents();
+        profile.End(ProfilePhase.Events, phase);
         LastStepMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 

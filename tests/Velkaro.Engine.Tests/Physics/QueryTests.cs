@@ -126,4 +126,44 @@ public class QueryTests
         engine.Steps(100);
         Assert.InRange(ball.Transform.Position.Y, 0.4f, 0.6f);
     }
+
+    [Theory]
+    [InlineData(0f, 0.05f)]
+    [InlineData(90f, 0f)]
+    [InlineData(10f, 30f)]
+    public void ABodyTurnedOrMovedByHand_IsFoundWhereItIsNow_AndNoLongerWhereItWas(float degrees, float shift)
+    {
+        // A long bar moving along +x among some posts: after a step its tree box has some slack, so a small
+        // shift stays inside it.
+        using var engine = TestEngine.Create();
+        for (int i = 0; i < 6; i++)
+        {
+            engine.Box("post", new Vector3(-60f + 20f * i, 0f, 15f), Vector3.One);
+        }
+
+        var bar = engine.CreateObject("bar");
+        var rb = bar.AddComponent(new RigidBody { Mass = 10f, UseGravity = false, Drag = 0f, AngularDrag = 0f });
+        bar.AddComponent(new BoxCollider { Size = new Vector3(8f, 0.5f, 0.5f) });
+        engine.Steps(1);
+        rb.Velocity = new Vector3(5f, 0f, 0f);
+        engine.Steps(2);
+
+        Vector3 before = bar.Transform.Position;
+        Vector3 centre = before + new Vector3(shift, 0f, 0f);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+        bar.Transform.SetPositionAndRotation(centre, turn);
+
+        // Just inside one end of the bar where it is now, and just inside the other end where it was.
+        Vector3 now = centre + Vector3.Transform(new Vector3(3.98f, 0f, 0f), turn);
+        Vector3 was = before - new Vector3(3.98f, 0f, 0f);
+        Assert.True(engine.Physics.Raycast(now + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal("bar", hit.GameObject.Name);
+        Assert.Single(engine.Physics.OverlapSphere(now, 0.01f));
+        Assert.False(engine.Physics.Raycast(was + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f));
+        Assert.Empty(engine.Physics.OverlapSphere(was, 0.01f));
+
+        // And the simulation carries it on from there.
+        engine.Steps(1);
+        Assert.True(engine.Physics.Raycast(now + new Vector3(0.05f, 5f, 0f), -Vector3.UnitY, 10f));
+    }
 }

@@ -138,7 +138,7 @@ public sealed partial class PhysicsWorld
         int count = 0;
         for (int i = 0; i < _candidates.Count && count < results.Length; i++)
         {
-            if (_candidates[i] is IColliderShape cs && cs.Collider is BoxCollider b && b.Registered && !b.IsTrigger
+            if (ColliderShapes.ColliderOf(_candidates[i]) is BoxCollider b && b.Registered && !b.IsTrigger
                 && b.Body != null && b.Body.IsStatic)
             {
                 results[count++] = b;
@@ -239,7 +239,7 @@ public sealed partial class PhysicsWorld
         && ((_queryMask >> c.GameObject.Layer) & 1) != 0;
 
     private bool RayPreFilter(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape cs && Passes(cs.Collider) && (_queryExclude == null || cs.Collider.Body != _queryExclude);
+        ColliderShapes.ColliderOf(proxy) is { } c && Passes(c) && (_queryExclude == null || c.Body != _queryExclude);
 
     // A ray that starts inside a shape reports it at distance 0 with no normal; such hits are skipped.
     private bool RayPostFilter(DynamicTree.RayCastResult result) =>
@@ -335,12 +335,12 @@ public sealed partial class PhysicsWorld
         JVector position = center.ToJ();
         for (int i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not IColliderShape cs)
+            var c = ColliderShapes.ColliderOf(_candidates[i]);
+            if (c == null)
             {
                 continue;
             }
 
-            var c = cs.Collider;
             if (c.QueryStamp == _queryStamp || !Passes(c))
             {
                 continue;

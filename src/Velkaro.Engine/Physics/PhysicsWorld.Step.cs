@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
         var profile = _engine.Profile;
         long phase = profile.Begin();
         Sync(forStep: true);
+        RegroupAfterBuild();
         profile.End(ProfilePhase.StepSync, phase);
         StepCount++;
 
@@ -66,6 +67,39 @@ public sealed partial class PhysicsWorld
         DeliverEvents();
         profile.End(ProfilePhase.Events, phase);
         LastStepMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// After a large batch of new static shapes (a map built, a district streamed in) the broadphase tree is
+    /// regrouped once: shapes inserted one by one leave a deep, overlapping tree that every ray, volume check and moving
+    /// body pays for. Pairs, boxes and the simulation are untouched; the shuffle uses the world's own seeded
+    /// sequence, not the game's random numbers.
+    /// </summary>
+    private void RegroupAfterBuild()
+    {
+        var tree = _world.DynamicTree;
+        int count = tree.Proxies.Count;
+        if (_staticShapesSinceRegroup < RegroupBatch || _staticShapesSinceRegroup * 4 < count)
+        {
+            return;
+        }
+
+        _staticShapesSinceRegroup = 0;
+        tree.Optimize(_regroupNext, RegroupSweeps, 0.01f, false);
+    }
+
+    private const int RegroupBatch = 256;
+    private const int RegroupSweeps = 100;
+
+    private double NextRegroupRandom()
+    {
+        // xorshift32: fixed seed, so a run's tree is a pure function of what was built.
+        uint x = _regroupRandom;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _regroupRandom = x;
+        return (x >> 8) * (1.0 / (1 << 24));
     }
 
     internal void AddVehicle(VehicleController v)

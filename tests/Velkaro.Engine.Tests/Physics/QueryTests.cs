@@ -166,4 +166,27 @@ public class QueryTests
         engine.Steps(1);
         Assert.True(engine.Physics.Raycast(now + new Vector3(0.05f, 5f, 0f), -Vector3.UnitY, 10f));
     }
+
+    [Fact]
+    public void AfterAWholeCityOfStaticBoxes_TheRegroupedWorldAnswersRaysAndCarriesABody()
+    {
+        // 400 boxes added at once (more than a quarter of the world) get the broadphase regrouped at the next step.
+        using var engine = TestEngine.Create();
+        for (int x = 0; x < 20; x++)
+        {
+            for (int z = 0; z < 20; z++)
+            {
+                engine.Box($"block {x} {z}", new Vector3(x * 10f, 0f, z * 10f), new Vector3(4f, 2f + (x + z) % 3, 4f));
+            }
+        }
+
+        var ball = engine.Ball("ball", new Vector3(70f, 6f, 120f), 0.5f, 1f);
+        engine.Steps(60);
+
+        Assert.True(engine.Physics.Raycast(new Vector3(130f, 20f, 40f), -Vector3.UnitY, out var hit, 40f));
+        Assert.Equal("block 13 4", hit.GameObject.Name);
+        Assert.Equal(20f - (2f + 17 % 3) / 2f, hit.Distance, 3);
+        Assert.False(engine.Physics.Raycast(new Vector3(135f, 20f, 45f), -Vector3.UnitY, 40f));
+        Assert.InRange(ball.Transform.Position.Y, (2f + 19 % 3) / 2f + 0.4f, (2f + 19 % 3) / 2f + 0.6f);
+    }
 }

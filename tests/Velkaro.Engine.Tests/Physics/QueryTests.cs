@@ -189,4 +189,35 @@ public class QueryTests
         Assert.False(engine.Physics.Raycast(new Vector3(135f, 20f, 45f), -Vector3.UnitY, 40f));
         Assert.InRange(ball.Transform.Position.Y, (2f + 19 % 3) / 2f + 0.4f, (2f + 19 % 3) / 2f + 0.6f);
     }
+
+    [Fact]
+    public void RaysAmongTheGatheredShapes_FindWhatTheTreeWouldFind()
+    {
+        // Kerbs, a ramp, a crate on a body and the car itself (left out) around four suspension rays.
+        using var engine = PhysicsScene.WithGround();
+        engine.Box("kerb", new Vector3(1.2f, 0.1f, 0f), new Vector3(0.4f, 0.2f, 6f));
+        engine.Box("ramp", new Vector3(-1f, 0.2f, 1.5f), new Vector3(1f, 0.3f, 1f)).Transform.Rotation =
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+        engine.Box("crate", new Vector3(-1f, 0.5f, -1.4f), new Vector3(0.6f, 0.6f, 0.6f), mass: 5f);
+        engine.Box("volume", new Vector3(0f, 0.5f, 0f), new Vector3(4f, 1f, 4f)).GetComponent<BoxCollider>()!.IsTrigger = true;
+        var car = engine.Box("car", new Vector3(0f, 1.2f, 0f), new Vector3(2f, 0.5f, 4f), mass: 800f);
+        engine.Steps(1);
+
+        var physics = engine.Physics;
+        var body = car.GetComponent<RigidBody>()!.Body;
+        physics.GatherRayCandidates(new Vector3(-1.6f, -0.5f, -2.5f), new Vector3(1.6f, 1.2f, 2.5f), PhysicsWorld.AllLayers, body);
+        var random = new Random(5);
+        for (int i = 0; i < 200; i++)
+        {
+            var from = new Vector3(-1.5f + 3f * random.NextSingle(), 1.1f, -2.4f + 4.8f * random.NextSingle());
+            var down = Vector3.Normalize(new Vector3(0.2f * (random.NextSingle() - 0.5f), -1f, 0.2f * (random.NextSingle() - 0.5f)));
+            float length = 0.5f + 0.6f * random.NextSingle();
+
+            bool expected = physics.RaycastExcluding(from, down, length, PhysicsWorld.AllLayers, body, out var treeHit);
+            Assert.Equal(expected, physics.RaycastGathered(from, down, length, out var hit));
+            Assert.Equal(treeHit.Collider, hit.Collider);
+            Assert.Equal(treeHit.Distance, hit.Distance);
+            Assert.Equal(treeHit.Normal, hit.Normal);
+        }
+    }
 }

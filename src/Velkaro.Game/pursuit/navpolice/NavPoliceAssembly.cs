@@ -9,14 +9,17 @@ using Velkaro.Game.Scenes.City;
 
 /// <summary>
 /// The police and people that move by navigation or by plain translation, on a map being authored: navigation
-/// police cars at a few of the pursuit spawn points, following the player from the start; the two parked cars of
+/// police cars at far road junctions off the road ahead of the start, following the player from the start; the two parked cars of
 /// every roadblock made roadblock cars (obstacles for every other agent); runners on the pavements ahead of the
 /// player's start; and walkers spread over the city's pavements, waiting for the car to come near.
 /// </summary>
 public static class NavPoliceAssembly
 {
-    /// <summary>Navigation police cars per map.</summary>
-    public const int PatrolCars = 4;
+    /// <summary>
+    /// Navigation police cars per map. Three, not four: four cars that cannot be shoved, converging from the
+    /// start, boxed a first-time driver in within some twenty seconds of their arrival.
+    /// </summary>
+    public const int PatrolCars = 3;
 
     /// <summary>Health of a navigation police car: eleven rams by the player, or eleven bullets, wreck it.</summary>
     public const float PatrolHealth = 50f;

@@ -299,6 +299,9 @@ internal sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>Leaves the interface undrawn (bench diagnostics: what it costs).</summary>
+    public bool SkipInterface { get; set; }
+
     /// <summary>Wall-clock milliseconds of the last frame's parts, for benchmarks.</summary>
     public FrameParts LastParts { get; private set; }
 
@@ -442,7 +445,11 @@ internal sealed class GameHost : IDisposable
         _renderer!.Render(Engine);
         long world = System.Diagnostics.Stopwatch.GetTimestamp();
         SampleInput();
-        _interface!.Draw(Engine);
+        if (!SkipInterface)
+        {
+            _interface!.Draw(Engine);
+        }
+
         _parts.Render = Ms(world - start);
         _parts.Interface = Ms(System.Diagnostics.Stopwatch.GetTimestamp() - world);
         if (Viewer != null)

@@ -171,22 +171,75 @@ public sealed class levels_gameplay : Behaviour
 
     /// <summary>
     /// Slides an edge position along its screen edge out of every panel in <see cref="keep_clear_of"/> (grown by
-    /// <paramref name="pad"/>), toward the middle of that edge.
+    /// <paramref name="pad"/>), toward the middle of that edge; when that runs off the screen, the other way. The
+    /// way is chosen once from where it started, so a stack of panels reaching past the middle cannot send it back
+    /// onto one it has just left.
     /// </summary>
-    private Vector2 KeepClear(Vector2 s, float width, float height, float pad)
+    public Vector2 KeepClear(Vector2 s, float width, float height, float pad)
     {
-        for (int pass = 0; pass < 2; pass++)
+        var first = s;
+        for (int attempt = 0; attempt < 2; attempt++)
         {
-            for (int i = 0; i < keep_clear_of.Count; i++)
+            bool towardMiddle = attempt == 0;
+            var p = s;
+            for (int pass = 0; pass <= keep_clear_of.Count; pass++)
             {
-                var panel = keep_clear_of[i];
-                if (panel == null || !panel.GameObject.ActiveInHierarchy)
+                var before = p;
+                for (int i = 0; i < keep_clear_of.Count; i++)
                 {
-                    continue;
+                    var panel = keep_clear_of[i];
+                    if (panel != null && panel.GameObject.ActiveInHierarchy)
+                    {
+                        p = SlideOutOf(p, panel.ScreenRect, width, height, pad, s, towardMiddle);
+                    }
                 }
 
-                s = SlideOutOf(s, panel.ScreenRect, width, height, pad);
+                if (p == before)
+                {
+                    break;
+                }
             }
+
+            if (p.X >= pad - 0.5f && p.X <= width - pad + 0.5f && p.Y >= pad - 0.5f && p.Y <= height - pad + 0.5f)
+            {
+                return p;
+            }
+
+            first = attempt == 0 ? p : first;
+        }
+
+        return new Vector2(Math.Clamp(first.X, pad, width - pad), Math.Clamp(first.Y, pad, height - pad));
+    }
+
+    /// <summary>
+    /// <paramref name="s"/> moved out of <paramref name="r"/> grown by <paramref name="pad"/>: along the left or
+    /// right edge it moves up or down, along the top or bottom it moves sideways, toward the screen's middle.
+    /// </summary>
+    public static Vector2 SlideOutOf(Vector2 s, Rect r, float width, float height, float pad) =>
+        SlideOutOf(s, r, width, height, pad, s, towardMiddle: true);
+
+    /// <summary>
+    /// <paramref name="s"/> moved out of <paramref name="r"/> grown by <paramref name="pad"/> along the edge
+    /// <paramref name="from"/> lies on, toward that edge's middle (as seen from <paramref name="from"/>) or away from it.
+    /// </summary>
+    public static Vector2 SlideOutOf(Vector2 s, Rect r, float width, float height, float pad, Vector2 from, bool towardMiddle)
+    {
+        var grown = new Rect(r.X - pad, r.Y - pad, r.Width + 2f * pad, r.Height + 2f * pad);
+        if (!grown.Contains(s))
+        {
+            return s;
+        }
+
+        bool onSide = MathF.Min(from.X, width - from.X) <= MathF.Min(from.Y, height - from.Y);
+        if (onSide)
+        {
+            bool down = (from.Y > height * 0.5f) == towardMiddle;
+            s.Y = down ? grown.Y : grown.YMax;
+        }
+        else
+        {
+            bool right = (from.X < width * 0.5f) == towardMiddle;
+            s.X = right ? grown.XMax : grown.X;
         }
 
         return s;
@@ -205,31 +258,6 @@ public sealed class levels_gameplay : Behaviour
         }
 
         return false;
-    }
-
-    /// <summary>
-    /// <paramref name="s"/> moved out of <paramref name="r"/> grown by <paramref name="pad"/>: along the left or
-    /// right edge it moves up or down, along the top or bottom it moves sideways, toward the screen's middle.
-    /// </summary>
-    public static Vector2 SlideOutOf(Vector2 s, Rect r, float width, float height, float pad)
-    {
-        var grown = new Rect(r.X - pad, r.Y - pad, r.Width + 2f * pad, r.Height + 2f * pad);
-        if (!grown.Contains(s))
-        {
-            return s;
-        }
-
-        bool onSide = MathF.Min(s.X, width - s.X) <= MathF.Min(s.Y, height - s.Y);
-        if (onSide)
-        {
-            s.Y = s.Y > height * 0.5f ? grown.Y : grown.YMax;
-        }
-        else
-        {
-            s.X = s.X < width * 0.5f ? grown.XMax : grown.X;
-        }
-
-        return s;
     }
 
     private void InstainateTargetIcon()

@@ -35,6 +35,28 @@ public sealed class IndicatorTests
         Assert.Equal(new Vector2(x, y), p);
     }
 
+    [Theory]
+    [InlineData(672f)]
+    [InlineData(600f)]
+    [InlineData(480f)]
+    public void TheEdgeIcon_ClearsAStackOfPanelsReachingPastTheMiddle_WithoutLandingBackOnOne(float y)
+    {
+        // The run's left column at 1280 x 720: status, stars and money, the mission panel (bottom at 386).
+        using var w = new TestWorld();
+        var (lg, _, _, _) = Build(w);
+        foreach (var (top, height) in new[] { (584f, 112f), (476f, 96f), (386f, 78f) })
+        {
+            var panel = w.Create("panel", parent: lg.in_game_canvas).AddComponent<RectTransform>();
+            panel.AnchorMin = panel.AnchorMax = panel.Pivot = Vector2.Zero;
+            panel.AnchoredPosition = new Vector2(24f, top);
+            panel.SizeDelta = new Vector2(300f, height);
+            lg.keep_clear_of.Add(panel);
+        }
+
+        w.Frames(1);
+        Assert.Equal(new Vector2(48f, 338f), lg.KeepClear(new Vector2(48f, y), 1280f, 720f, 48f));
+    }
+
     [Fact]
     public void ATargetStraightBehind_PutsTheIconOnTheOppositeEdge()
     {

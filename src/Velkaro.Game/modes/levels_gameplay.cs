@@ -245,13 +245,19 @@ public sealed class levels_gameplay : Behaviour
         return s;
     }
 
-    /// <summary>True when <paramref name="p"/> lies on one of the panels in <see cref="keep_clear_of"/>.</summary>
-    private bool OverPanel(Vector2 p)
+    /// <summary>True when <paramref name="p"/> lies within <paramref name="pad"/> of one of the panels in <see cref="keep_clear_of"/>.</summary>
+    private bool OverPanel(Vector2 p, float pad)
     {
         for (int i = 0; i < keep_clear_of.Count; i++)
         {
             var panel = keep_clear_of[i];
-            if (panel != null && panel.GameObject.ActiveInHierarchy && panel.ScreenRect.Contains(p))
+            if (panel == null || !panel.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var r = panel.ScreenRect;
+            if (p.X >= r.X - pad && p.X <= r.XMax + pad && p.Y >= r.Y - pad && p.Y <= r.YMax + pad)
             {
                 return true;
             }
@@ -304,6 +310,12 @@ public sealed class levels_gameplay : Behaviour
         var anchored = m_icon.AnchoredPosition;
         to_pos = new Vector3(s.X + (anchored.X > 0f ? -50f : 50f), s.Y + (anchored.Y > 0f ? -40f : 40f), 0f);
 
+        // Beside a panel the label goes to the icon's other side rather than under the panel.
+        if (OverPanel(new Vector2(to_pos.X, to_pos.Y), 0f))
+        {
+            to_pos.X = (2f * s.X) - to_pos.X;
+        }
+
         if (on_screen)
         {
             if (m_iconImage != null)
@@ -328,7 +340,7 @@ public sealed class levels_gameplay : Behaviour
         // Nor does it ease through a panel on the way (a target passing a corner moves it from one edge to the other).
         float t = _placedFor == target ? Time.DeltaTime : 1f;
         _placedFor = target;
-        if (t < 1f && OverPanel(Vector2.Lerp(m_icon.Position, s, t)))
+        if (t < 1f && OverPanel(Vector2.Lerp(m_icon.Position, s, t), icon_size.X * 0.5f))
         {
             t = 1f;
         }

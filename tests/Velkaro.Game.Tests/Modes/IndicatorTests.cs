@@ -147,6 +147,29 @@ public sealed class IndicatorTests
         Assert.True(Vector3.Dot(arrow.Transform.Forward, Vector3.UnitX) > 0.99f);
     }
 
+    [Fact]
+    public void TheDistance_GoesToTheIconsOtherSide_WhenItsUsualSideIsOnAPanel()
+    {
+        using var w = new TestWorld();
+        var (lg, _, label, _) = Build(w);
+        lg.target = w.Create("van", new Vector3(60f, 0f, -200f)).Transform;
+        w.Frames(1);
+        Assert.False(lg.on_screen);
+        var usual = new Vector2(lg.to_pos.X, lg.to_pos.Y);
+        var icon = new Vector2(lg.newPos.X, lg.newPos.Y);
+
+        var panel = w.Create("panel", parent: lg.in_game_canvas).AddComponent<RectTransform>();
+        panel.AnchorMin = panel.AnchorMax = panel.Pivot = Vector2.Zero;
+        panel.AnchoredPosition = usual - new Vector2(10f, 10f);
+        panel.SizeDelta = new Vector2(20f, 20f);
+        lg.keep_clear_of.Add(panel);
+        lg.target = w.Create("van2", new Vector3(60f, 0f, -200f)).Transform;
+        w.Frames(1);
+        var shown = label.GetComponent<RectTransform>()!.Position;
+        Assert.True((shown.X - lg.newPos.X) * (usual.X - icon.X) < 0f, $"label {shown}, icon {lg.newPos}, usual side {usual}");
+        Assert.False(panel.ScreenRect.Contains(shown));
+    }
+
     private static (levels_gameplay Lg, GameObject Arrow, Label Label, GameObject Escape) Build(TestWorld w)
     {
         levels_gameplay lg;

@@ -22,6 +22,7 @@ public sealed partial class Engine
 
         InTick = true;
         var profile = Profile;
+        profile.BeginTick();
         long tickStarted = profile.Begin();
         try
         {

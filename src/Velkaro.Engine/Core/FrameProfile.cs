@@ -3,15 +3,19 @@ namespace Velkaro.Engine;
 using System.Diagnostics;
 
 /// <summary>
-/// Where the ticks' time goes, phase by phase and by behaviour type, in wall-clock stopwatch ticks. Off
-/// unless a tool switches it on (<c>engine.Profile.Enabled</c>); it only watches and never changes what a
-/// tick does. It allocates only when it meets a behaviour type for the first time. Phases nest where noted:
-/// query time is also inside the behaviour (or phase) that asked.
+/// Where the ticks' time and managed allocations go, phase by phase and by behaviour type, in wall-clock
+/// stopwatch ticks and bytes. Off unless a tool switches it on (<c>engine.Profile.Enabled</c>); it only watches
+/// and never changes what a tick does. It allocates only when it meets a behaviour type for the first time.
+/// Phases nest where noted: query time is also inside the behaviour (or phase) that asked.
 /// </summary>
 public sealed class FrameProfile
 {
     private readonly long[] _phases = new long[(int)ProfilePhase.Count];
     private readonly long[] _phaseCounts = new long[(int)ProfilePhase.Count];
+    private readonly long[] _phaseBytes = new long[(int)ProfilePhase.Count];
+    private readonly long[] _bytesAtBegin = new long[16];
+    private int _depth;
+    private long[] _callBytes = new long[64 * 3];
     private readonly Dictionary<Type, int> _slots = new();
     private readonly List<Type> _types = new();
     private long[] _calls = new long[64 * 3];
@@ -31,6 +35,12 @@ public sealed class FrameProfile
     /// <summary>How many times <paramref name="phase"/> ran (for queries: how many were asked).</summary>
     public long Count(ProfilePhase phase) => _phaseCounts[(int)phase];
 
+    /// <summary>Managed bytes allocated in <paramref name="phase"/> since the last reset.</summary>
+    public long Bytes(ProfilePhase phase) => _phaseBytes[(int)phase];
+
+    /// <summary>Managed bytes the behaviours of type slot <paramref name="slot"/> allocated in calls of <paramref name="kind"/>.</summary>
+    public long Bytes(int slot, ProfileCall kind) => _callBytes[slot * 3 + (int)kind];
+
     /// <summary>Milliseconds the behaviours of type slot <paramref name="slot"/> spent in calls of <paramref name="kind"/>.</summary>
     public double Milliseconds(int slot, ProfileCall kind) => ToMilliseconds(_calls[slot * 3 + (int)kind]);
 
@@ -39,13 +49,32 @@ public sealed class FrameProfile
         Array.Clear(_phases);
         Array.Clear(_phaseCounts);
         Array.Clear(_calls);
+        Array.Clear(_phaseBytes);
+        Array.Clear(_callBytes);
         Frames = 0;
     }
 
     internal static double ToMilliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
-    /// <summary>A timestamp when measuring, else 0 (cheap enough to call everywhere).</summary>
-    internal long Begin() => Enabled ? Stopwatch.GetTimestamp() : 0;
+    /// <summary>A tick begins: nothing measured is still open.</summary>
+    internal void BeginTick() => _depth = 0;
+
+    /// <summary>A timestamp when measuring, else 0 (cheap enough to call everywhere). Every begin is ended once.</summary>
+    internal long Begin()
+    {
+        if (!Enabled)
+        {
+            return 0;
+        }
+
+        if (_depth < _bytesAtBegin.Length)
+        {
+            _bytesAtBegin[_depth] = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        _depth++;
+        return Stopwatch.GetTimestamp();
+    }
 
     internal void End(ProfilePhase phase, long started)
     {
@@ -53,7 +82,19 @@ public sealed class FrameProfile
         {
             _phases[(int)phase] += Stopwatch.GetTimestamp() - started;
             _phaseCounts[(int)phase]++;
+            _phaseBytes[(int)phase] += AllocatedSinceBegin();
         }
+    }
+
+    private long AllocatedSinceBegin()
+    {
+        if (_depth <= 0)
+        {
+            return 0;
+        }
+
+        _depth--;
+        return _depth < _bytesAtBegin.Length ? GC.GetAllocatedBytesForCurrentThread() - _bytesAtBegin[_depth] : 0;
     }
 
     internal void EndCall(Behaviour b, ProfileCall kind, long started)
@@ -72,6 +113,7 @@ public sealed class FrameProfile
         }
 
         _calls[slot * 3 + (int)kind] += elapsed;
+        _callBytes[slot * 3 + (int)kind] += AllocatedSinceBegin();
     }
 
     private int SlotFor(Type type)
@@ -87,6 +129,7 @@ public sealed class FrameProfile
         if (_calls.Length < (slot + 1) * 3)
         {
             Array.Resize(ref _calls, _calls.Length * 2);
+            Array.Resize(ref _callBytes, _calls.Length);
         }
 
         return slot;

@@ -22,7 +22,7 @@ public sealed class ChaseBench : IBenchScenario
     private const int ActiveCars = 40;
     private const int WarmupFrames = 1800;
     private const int MeasuredFrames = 3600;
-    private const int Repetitions = 5;
+    private const int DefaultRepetitions = 5;
     private const float FrameSeconds = 1f / 60f;
 
     public string Name => "chase";
@@ -59,7 +59,12 @@ public sealed class ChaseBench : IBenchScenario
         // VELKARO_CHASE_TRAFFIC=0 runs the chase on streets without civilian traffic, for comparison.
         bool withTraffic = Environment.GetEnvironmentVariable("VELKARO_CHASE_TRAFFIC") != "0";
 
-        for (int rep = 0; rep < Repetitions; rep++)
+        // VELKARO_CHASE_BREAKDOWN=1 also times every phase of the tick and every behaviour type (slightly slower frames).
+        var breakdown = Environment.GetEnvironmentVariable("VELKARO_CHASE_BREAKDOWN") == "1" ? new ChaseBreakdown() : null;
+
+        // VELKARO_CHASE_RUNS=n runs the chase n times instead of five (quicker looks while working on it).
+        int repetitions = int.TryParse(Environment.GetEnvironmentVariable("VELKARO_CHASE_RUNS"), out int runs) && runs > 0 ? runs : DefaultRepetitions;
+        for (int rep = 0; rep < repetitions; rep++)
         {
             using var engine = new Engine(new EngineOptions { Seed = 1 + rep, InMemoryPreferences = true });
             GameScenes.RegisterMaps(engine);
@@ -75,6 +80,7 @@ public sealed class ChaseBench : IBenchScenario
                 return;
             }
 
+            engine.Profile.Enabled = breakdown != null;
             for (int f = 0; f < WarmupFrames; f++)
             {
                 harness.Step();
@@ -90,6 +96,7 @@ public sealed class ChaseBench : IBenchScenario
             int destroyedBefore = harness.Destroyed;
             float drivenBefore = harness.Driven;
             long activeSum = 0;
+            engine.Profile.Reset();
             for (int f = 0; f < MeasuredFrames; f++)
             {
                 harness.Step();
@@ -100,6 +107,7 @@ public sealed class ChaseBench : IBenchScenario
             }
 
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            breakdown?.Add(engine.Profile);
             gcs.Add(GC.CollectionCount(0) - gcBefore);
             bytes.Add((double)allocated / MeasuredFrames);
             long library = engine.Physics.LibraryStepBytes - libraryBefore;
@@ -136,6 +144,7 @@ public sealed class ChaseBench : IBenchScenario
         report.Print(prefix + "active_pursuit_cars", BenchReport.Median(active), "count");
         report.Print(prefix + "pursuit_cars_destroyed_per_minute", BenchReport.Median(destroyed), "count");
         report.Print(prefix + "metres_driven_per_minute", BenchReport.Median(driven), "m");
+        breakdown?.Print(prefix);
     }
 
     /// <summary>Civilian cars of every kind still on the map at the end of the measured minute.</summary>

@@ -33,6 +33,7 @@ public abstract class Behaviour
     internal int FrameSlot = -1;
     internal int LateFrameSlot = -1;
     internal int StepSlot = -1;
+    internal int ProfileSlot = -1;
     internal List<Routine>? Routines;
 
     /// <summary>The object this behaviour is attached to.</summary>

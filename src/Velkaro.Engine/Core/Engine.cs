@@ -65,6 +65,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>Exceptions thrown by behaviours and logged so far (the game goes on after each).</summary>
     public int ExceptionCount { get; private set; }
 
+    /// <summary>Where the ticks' time goes (off unless a tool switches it on).</summary>
+    public FrameProfile Profile { get; } = new();
+
     /// <summary>Behaviours receiving per-frame calls (diagnostics).</summary>
     public int FrameBehaviourCount => Lifecycle.Frame.Count;
 

@@ -12,7 +12,11 @@ using Jitter2.LinearMath;
 /// </summary>
 public abstract class Collider : Behaviour
 {
+    /// <summary>Friction of static geometry unless a collider says otherwise.</summary>
+    public const float DefaultStaticFriction = 0.5f;
+
     private bool _isTrigger;
+    private float _staticFriction = DefaultStaticFriction;
     private Action<Transform>? _poseHandler;
 
     internal int Id;
@@ -48,6 +52,23 @@ public abstract class Collider : Behaviour
             {
                 _isTrigger = value;
                 Invalidate();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Friction of this collider's surface while it is static geometry (0, ice, and up; 0.5 by default). A slick
+    /// wall lets a car scrape along it instead of being braked by the contact. Bodies keep their own friction.
+    /// </summary>
+    public float StaticFriction
+    {
+        get => _staticFriction;
+        set
+        {
+            _staticFriction = MathF.Max(0f, float.IsFinite(value) ? value : DefaultStaticFriction);
+            if (Body is { Rigid: null } body)
+            {
+                body.Native.Friction = _staticFriction;
             }
         }
     }

@@ -126,8 +126,12 @@ public sealed partial class PhysicsWorld
         return _overlapResults;
     }
 
+    /// <summary>Least mass of a kinematic body that a vehicle glances off like a wall, kilograms.</summary>
+    internal const float SolidKinematicMass = 1000f;
+
     /// <summary>
-    /// Solid box colliders without a rigid body (the static world) whose bounds overlap the box from
+    /// Solid box colliders that nothing pushes (the static world, and kinematic bodies of a car's mass or more:
+    /// parked and agent-driven cars, trains; not light props waiting to be knocked over) whose bounds overlap the box from
     /// <paramref name="min"/> to <paramref name="max"/>, for the engine's own use (vehicles). Fills
     /// <paramref name="results"/> in the tree's order and returns how many; stops when it is full.
     /// </summary>
@@ -140,7 +144,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _candidates.Count && count < results.Length; i++)
         {
             if (ColliderShapes.ColliderOf(_candidates[i]) is BoxCollider b && b.Registered && !b.IsTrigger
-                && b.Body != null && b.Body.IsStatic)
+                && b.Body != null && (b.Body.IsStatic || (b.Body.Rigid is { IsKinematic: true } k && k.Mass >= SolidKinematicMass)))
             {
                 results[count++] = b;
             }

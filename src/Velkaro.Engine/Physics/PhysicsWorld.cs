@@ -563,7 +563,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var native = _world.CreateRigidBody();
         native.MotionType = MotionType.Static;
-        native.Friction = 0.5f;
+        native.Friction = c.StaticFriction;
         var body = new PhysicsBody(this, native, c.Transform, null);
         body.Colliders.Add(c);
         c.Body = body;

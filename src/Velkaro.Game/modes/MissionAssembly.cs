@@ -302,6 +302,9 @@ public static class MissionAssembly
         Add(indicator, run.RightButton.GameObject);
         Add(indicator, run.Hud.nitro_button?.GameObject);
         Add(indicator, canvas.Find("speed")?.GameObject);
+
+        // The drift points' band at the top centre; with its margin it also covers the pause button above it.
+        Add(indicator, run.Hud.car_drift_text?.GameObject);
         Add(indicator, hud.SubtitlePanel);
 
         // The raised gun's panel, while it shows (one panel serves every car).

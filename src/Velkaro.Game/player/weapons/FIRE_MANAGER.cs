@@ -88,6 +88,14 @@ public sealed class FIRE_MANAGER : Behaviour
         bool up = !held && (_held || input.GetMouseButtonUp(MouseButton.Right));
         _held = held;
 
+        // A release comes before the wheel, so a flick of the wheel in the frame the button comes up (a slow
+        // frame gathers both) still picks; a press and release in one frame raises and lowers as before.
+        bool released = up && !down;
+        if (released)
+        {
+            Lower();
+        }
+
         i = Math.Clamp(i, 0, 5);
         if (can_scroll)
         {
@@ -121,7 +129,7 @@ public sealed class FIRE_MANAGER : Behaviour
             can_scroll = false;
         }
 
-        if (up)
+        if (up && !released)
         {
             Lower();
         }

@@ -232,6 +232,26 @@ public sealed class WeaponTests
     }
 
     [Fact]
+    public void A_wheel_flick_in_the_frame_the_button_comes_up_picks_and_a_click_within_one_frame_leaves_the_gun_down()
+    {
+        using var w = new TestWorld();
+        var (m, guns, canvas) = Selector(w);
+        Right(w, true);
+        w.Engine.Input.SetMouseButton(MouseButton.Right, false);
+        w.Engine.Input.AddMouseScroll(1f);
+        w.Frames(1);
+        Assert.Equal(1, m.i);
+        Assert.False(canvas.ActiveSelf);
+
+        // Down and up between two frames: raised and lowered in that frame, as before.
+        w.Engine.Input.SetMouseButton(MouseButton.Right, true);
+        w.Engine.Input.SetMouseButton(MouseButton.Right, false);
+        w.Frames(2);
+        Assert.False(m.Raised);
+        Assert.False(guns[1].ActiveSelf);
+    }
+
+    [Fact]
     public void The_wheel_wraps_past_the_last_gun_but_not_below_the_first()
     {
         using var w = new TestWorld();

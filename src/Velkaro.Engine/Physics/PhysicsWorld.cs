@@ -26,9 +26,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Dictionary<ulong, IColliderShape> _shapes = new(1024);
     private readonly List<PhysicsBody> _bodies = new(256);
     private readonly List<Collider> _triggers = new(64);
-    private readonly List<Collider> _colliderChecks = new(64);
-    private readonly List<PhysicsBody> _rebuilds = new(64);
-    private readonly List<PhysicsBody> _teleports = new(64);
+    // Room for every body of a busy street moved, rebuilt or checked in one step (the traffic turning at once).
+    private readonly List<Collider> _colliderChecks = new(256);
+    private readonly List<PhysicsBody> _rebuilds = new(256);
+    private readonly List<PhysicsBody> _teleports = new(256);
     private readonly List<SpringJoint> _joints = new();
     private readonly List<VehicleController> _vehicles = new();
     private readonly List<WheelCollider> _wheels = new();

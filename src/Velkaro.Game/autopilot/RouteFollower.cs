@@ -23,6 +23,9 @@ internal sealed class RouteFollower
     private const float KerbMetres = 3f;
     private const float LaneKerbMetres = 2f;
 
+    /// <summary>A target that moved more than this between two aims is driving: it is homed in on, not met in its lane.</summary>
+    private const float MovingMetres = 0.01f;
+
     /// <summary>Metres short of the braking room past which a turn is too late and the car goes straight on.</summary>
     private const float TooLateMetres = 5f;
 
@@ -35,6 +38,9 @@ internal sealed class RouteFollower
     private const float LookAheadMetres = 260f;
 
     private readonly RoadRouter? _router;
+    private GameObject? _lastTarget;
+    private Vector3 _lastTargetAt;
+    private bool _targetMoving;
 
     /// <summary>Follows <paramref name="router"/>'s plans (none: drives straight at the target).</summary>
     public RouteFollower(RoadRouter? router) => _router = router;
@@ -95,11 +101,13 @@ internal sealed class RouteFollower
     {
         remaining = float.PositiveInfinity;
         cornerSpeed = float.PositiveInfinity;
-        // A target close by on the road being driven is met by keeping to its lane (below); straight at one only
-        // when it is right by the car off this road: a beeline to one round a corner runs into the corner of the
-        // block, and one at a target a few metres ahead swings the car across the road into the kerb.
-        bool lane = target != null && RoadRouter.FlatDistance(position, target.Transform.Position) < TargetApproach && AlongRoad(target.Transform.Position);
-        if (target != null && !lane && RoadRouter.FlatDistance(position, target.Transform.Position) < BesideMetres)
+        // A target lying close by on the road being driven is met by keeping to its lane (below); straight at one
+        // only when it is right by the car off this road, or when it moves (a van to ram is homed in on): a beeline
+        // to one round a corner runs into the corner of the block, and one at a pack a few metres ahead swings the
+        // car across the road into the kerb.
+        bool lane = target != null && !Moving(target) && RoadRouter.FlatDistance(position, target.Transform.Position) < TargetApproach && AlongRoad(target.Transform.Position);
+        if (target != null && !lane && (RoadRouter.FlatDistance(position, target.Transform.Position) < BesideMetres
+            || (_targetMoving && RoadRouter.FlatDistance(position, target.Transform.Position) < TargetApproach && AlongRoad(target.Transform.Position))))
         {
             return target.Transform.Position;
         }
@@ -153,6 +161,16 @@ internal sealed class RouteFollower
         float length = RoadRouter.Flat(b - a).Length();
         float look = MathF.Min(length, MathF.Max(along, 0f) + 12f + speed * 0.4f);
         return a + dir * look + (lane ? LaneOffset(a, dir, position, target!.Transform.Position) : Vector3.Zero);
+    }
+
+    /// <summary>True when <paramref name="target"/> has moved since the last aim at it (a van driving off, not a pack lying still).</summary>
+    private bool Moving(GameObject target)
+    {
+        Vector3 at = target.Transform.Position;
+        _targetMoving = target == _lastTarget && RoadRouter.FlatDistance(at, _lastTargetAt) > MovingMetres;
+        _lastTarget = target;
+        _lastTargetAt = at;
+        return _targetMoving;
     }
 
     /// <summary>

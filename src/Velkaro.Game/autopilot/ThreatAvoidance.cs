@@ -74,7 +74,7 @@ internal sealed class ThreatAvoidance
     /// distance, or, when that way runs through the fire and the way back does not, back the way the car came, in
     /// reverse (<paramref name="reverse"/>). Off the roads: straight out from the centre.
     /// </summary>
-    public Vector3 EscapeAim(Vector3 position, Vector3 forward, RoadGraph? graph, int fromNode, int toNode, out bool reverse)
+    public Vector3 EscapeAim(Vector3 position, Vector3 forward, RoadGraph? graph, int fromNode, int toNode, out bool reverse, bool alongRoad = true)
     {
         reverse = false;
         if (!_escaping)
@@ -94,7 +94,7 @@ internal sealed class ThreatAvoidance
         Vector3 ahead = Beyond(graph, toNode, fromNode, position, centre);
         if (!PassesThrough(position, ahead, centre))
         {
-            return ahead == graph.Nodes[toNode].Position ? AlongRoad(graph.Nodes[fromNode].Position, ahead, position) : ahead;
+            return alongRoad && ahead == graph.Nodes[toNode].Position ? AlongRoad(graph.Nodes[fromNode].Position, ahead, position) : ahead;
         }
 
         Vector3 back = Beyond(graph, fromNode, toNode, position, centre);

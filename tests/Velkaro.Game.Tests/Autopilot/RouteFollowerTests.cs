@@ -142,7 +142,7 @@ public sealed class RouteFollowerTests
 
         var router = new RoadRouter(g);
         router.Plan(3);
-        var route = new RouteFollower(router) { StraightOnWhenLate = straightOnWhenLate };
+        var route = new RouteFollower(router) { ChaseHabits = straightOnWhenLate };
         route.Place(new Vector3(120, 0, 0), Vector3.UnitX);
 
         route.Aim(new Vector3(196, 0, 0), Vector3.UnitX, speed, null, out _, out _);

@@ -6,6 +6,7 @@ using Velkaro.Game.Core;
 using Velkaro.Game.Player;
 using Velkaro.Game.Pursuit;
 using Velkaro.Game.Scenes;
+using Velkaro.Game.Scenes.City;
 
 /// <summary>
 /// Plays a run by itself, with a player's controls only: it sets the touch steering's right and left requests
@@ -59,7 +60,7 @@ public sealed class Autopilot : Behaviour
     /// The habits that keep a car moving in a chase, where every stop brings the strike down and lets the patrols
     /// close in: straight on through a junction whose turn comes too late to brake for, a pack in the road met in
     /// its lane, a jammed back-off turned out of, a strike's ring left down the road, a police car pressing the nose
-    /// slipped round. Missions switch them off: their hunt for vans and police cars is tuned to the plain driving.
+    /// slipped round, streets with rising bollards kept off. Missions switch them off: their hunt for vans and police cars is tuned to the plain driving.
     /// </summary>
     public bool ChaseHabits = true;
 
@@ -77,6 +78,7 @@ public sealed class Autopilot : Behaviour
 
     private readonly StuckRecovery _recovery = new();
     private readonly AutopilotControls _controls = new();
+    private readonly List<Vector3> _bollards = new();
     private AutopilotGoals? _goals;
     private RouteFollower? _route;
     private RoadRouter? _router;
@@ -152,6 +154,17 @@ public sealed class Autopilot : Behaviour
 
         _threats = new ThreatAvoidance(StrikeMarker ?? ThreatAvoidance.MarkerOf(Map?.Objects.AirStrike), Map?.Objects.MinesGroup?.Transform, Map?.Layout?.Railway, Map?.Objects.Trains);
         _goals.Threats = _threats;
+        if (Map?.Layout?.Barriers is { } barriers)
+        {
+            foreach (var barrier in barriers)
+            {
+                if (barrier.Kind == BarrierKind.Bollards)
+                {
+                    _bollards.Add(barrier.Place.Position);
+                }
+            }
+        }
+
         _roadblocks = new RoadblockWatch(Map?.Objects.RoadblockPoints);
         _goals.Roadblocks = _roadblocks;
 
@@ -198,6 +211,11 @@ public sealed class Autopilot : Behaviour
         }
 
         _lastPosition = position;
+        if (_threats != null)
+        {
+            _threats.Bollards = ChaseHabits ? _bollards : null;
+        }
+
         _goals.Update(dt, ReplanSeconds, position, Time.Now, Targets, Pursuers);
         if (Unstick(dt, speed, position, forward))
         {

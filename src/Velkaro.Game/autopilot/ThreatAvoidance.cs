@@ -26,6 +26,10 @@ internal sealed class ThreatAvoidance
     private const float EscapeLookAhead = 15f;
 
     private const float RailRoadCost = 300f;
+
+    /// <summary>A street whose bollards may be up when the car gets there is a gamble at speed.</summary>
+    private const float BollardRoadCost = 400f;
+    private const float BollardMetres = 8f;
     private const float TrainReach = 110f;
 
     private readonly Transform? _marker;
@@ -187,9 +191,20 @@ internal sealed class ThreatAvoidance
         return true;
     }
 
-    /// <summary>Extra cost on roads through the active ring and past armed mines, for the next plan.</summary>
+    /// <summary>Where rising bollards stand across a street (they block it in turns); none when null.</summary>
+    public List<Vector3>? Bollards;
+
+    /// <summary>Extra cost on roads through the active ring, past armed mines and over rising bollards, for the next plan.</summary>
     public void AddCosts(RoadRouter router)
     {
+        if (Bollards != null)
+        {
+            for (int i = 0; i < Bollards.Count; i++)
+            {
+                router.AddCostNear(Bollards[i], BollardMetres, BollardRoadCost);
+            }
+        }
+
         if (StrikeActive)
         {
             router.AddCostNear(StrikeCentre, SafeMetres, StrikeRoadCost);

@@ -6,6 +6,7 @@ using Velkaro.Game.Core;
 using Velkaro.Game.Player;
 using Velkaro.Game.Pursuit;
 using Velkaro.Game.Scenes;
+using Velkaro.Game.Scenes.City;
 
 /// <summary>
 /// Plays a run by itself, with a player's controls only: it sets the touch steering's right and left requests
@@ -33,11 +34,6 @@ public sealed class Autopilot : Behaviour
     /// <summary>Seconds spent turning to and driving through a gap when boxed in.</summary>
     private const float GapSeconds = 1.6f;
 
-    /// <summary>Seconds spent backing into a gap behind; and the speed at which a car through a gap ahead drives on.</summary>
-    private const float GapBackSeconds = 1.0f;
-
-    private const float GapThroughSpeed = 7f;
-
     /// <summary>Below this the police close round the car for a capture, m/s; and for how long before it slips out.</summary>
     private const float CrawlSpeed = 4.5f;
 
@@ -61,11 +57,12 @@ public sealed class Autopilot : Behaviour
     public bool UseNitro = true;
 
     /// <summary>
-    /// Go straight on through a junction when the planned turn there comes too late to brake for: safe in a chase,
-    /// where a corner taken too fast ends against the posts with the police arriving; off while hunting a van,
-    /// whose every turn must be followed.
+    /// The habits that keep a car moving in a chase, where every stop brings the strike down and lets the patrols
+    /// close in: straight on through a junction whose turn comes too late to brake for, a pack in the road met in
+    /// its lane, a jammed back-off turned out of, a strike's ring left down the road, a police car pressing the nose
+    /// slipped round, streets with rising bollards kept off. Missions switch them off: their hunt for vans and police cars is tuned to the plain driving.
     /// </summary>
-    public bool StraightOnWhenLate = true;
+    public bool ChaseHabits = true;
 
     /// <summary>Seconds of game time between two route plans.</summary>
     public float ReplanSeconds = 0.5f;
@@ -81,6 +78,7 @@ public sealed class Autopilot : Behaviour
 
     private readonly StuckRecovery _recovery = new();
     private readonly AutopilotControls _controls = new();
+    private readonly List<Vector3> _bollards = new();
     private AutopilotGoals? _goals;
     private RouteFollower? _route;
     private RoadRouter? _router;
@@ -92,7 +90,6 @@ public sealed class Autopilot : Behaviour
     private Vector3 _lastPosition;
     private Vector3 _gapDirection;
     private float _gapFor;
-    private bool _gapBehind;
     private float _crawlFor;
     private bool _placed;
 
@@ -157,6 +154,17 @@ public sealed class Autopilot : Behaviour
 
         _threats = new ThreatAvoidance(StrikeMarker ?? ThreatAvoidance.MarkerOf(Map?.Objects.AirStrike), Map?.Objects.MinesGroup?.Transform, Map?.Layout?.Railway, Map?.Objects.Trains);
         _goals.Threats = _threats;
+        if (Map?.Layout?.Barriers is { } barriers)
+        {
+            foreach (var barrier in barriers)
+            {
+                if (barrier.Kind == BarrierKind.Bollards)
+                {
+                    _bollards.Add(barrier.Place.Position);
+                }
+            }
+        }
+
         _roadblocks = new RoadblockWatch(Map?.Objects.RoadblockPoints);
         _goals.Roadblocks = _roadblocks;
 
@@ -203,6 +211,11 @@ public sealed class Autopilot : Behaviour
         }
 
         _lastPosition = position;
+        if (_threats != null)
+        {
+            _threats.Bollards = ChaseHabits ? _bollards : null;
+        }
+
         _goals.Update(dt, ReplanSeconds, position, Time.Now, Targets, Pursuers);
         if (Unstick(dt, speed, position, forward))
         {
@@ -285,27 +298,10 @@ public sealed class Autopilot : Behaviour
     {
         if (_gapFor > 0f)
         {
-            // Boxed in: towards the widest gap between the cars round it and through. A gap behind is backed into
-            // straight away: turning round on the spot there keeps the car at a crawl beside the police.
+            // Boxed in: turn on the spot towards the widest gap between the cars round it, and drive through.
             _gapFor -= dt;
+            _controls.Drive(_controls.HeadingError(_gapDirection, forward), speed, float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity, false, true);
             AimPoint = position + (_gapDirection * 10f);
-            float delta = _controls.HeadingError(_gapDirection, forward);
-            if (_gapBehind)
-            {
-                _controls.BothHalves();
-                _controls.StopNitro();
-            }
-            else
-            {
-                _controls.Drive(delta, speed, float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity, false, true);
-            }
-
-            // Through, and going faster than the police close in at a crawl: the road takes over again.
-            if (!_gapBehind && speed > GapThroughSpeed && MathF.Abs(delta) < 20f)
-            {
-                _gapFor = 0f;
-            }
-
             if (_gapFor <= 0f)
             {
                 Place(position, forward);
@@ -316,7 +312,7 @@ public sealed class Autopilot : Behaviour
 
         if (_recovery.Reversing)
         {
-            bool done = _recovery.Reverse(dt, position);
+            bool done = _recovery.Reverse(dt, position, ChaseHabits);
             if (_recovery.Twist != 0)
             {
                 _controls.Turn(_recovery.Twist);
@@ -337,11 +333,10 @@ public sealed class Autopilot : Behaviour
 
         // Crawling with pursuit cars close in front and behind is how a capture starts: slip out between them.
         _crawlFor = MathF.Abs(speed) < CrawlSpeed ? _crawlFor + dt : 0f;
-        if (_crawlFor > CrawlSeconds && (RouteFollower.Boxed(position, forward, Pursuers, out _gapDirection, _route!.RoadDirection) || RouteFollower.Pressed(position, forward, Pursuers, out _gapDirection, _route!.RoadDirection)))
+        if (_crawlFor > CrawlSeconds && (RouteFollower.Boxed(position, forward, Pursuers, out _gapDirection, _route!.RoadDirection) || RouteFollower.Pressed(position, forward, Pursuers, out _gapDirection, _route!.RoadDirection, ChaseHabits)))
         {
             _crawlFor = 0f;
-            _gapBehind = false;
-            _gapFor = _gapBehind ? GapBackSeconds : GapSeconds;
+            _gapFor = GapSeconds;
             return true;
         }
 
@@ -392,7 +387,7 @@ public sealed class Autopilot : Behaviour
         if (Escaping)
         {
             // Out of the strike's ring at full speed, whatever the route says.
-            aim = _threats!.EscapeAim(position, forward, _router?.Graph, route.FromNode, route.ToNode, out bool reverse);
+            aim = _threats!.EscapeAim(position, forward, _router?.Graph, route.FromNode, route.ToNode, out bool reverse, ChaseHabits);
             turnSpeed = float.PositiveInfinity;
             _recovery.Recover(dt);
             if (reverse)
@@ -433,7 +428,7 @@ public sealed class Autopilot : Behaviour
             }
 
             TurnBackFromRoadblock(position);
-            route.StraightOnWhenLate = StraightOnWhenLate;
+            route.ChaseHabits = ChaseHabits;
             route.TurnPenalty = breakAway || RouteFollower.PoliceWithin(position, Pursuers, TrailMetres) ? TrailedTurnCost : RouteFollower.TurnCost;
             aim = route.Aim(position, forward, MathF.Abs(speed), _goals!.CurrentTarget, out remaining, out nextCorner);
         }

@@ -68,8 +68,8 @@ public sealed class MissionGoals : Behaviour
             return;
         }
 
-        // A van turns where it likes: its turns are followed even when they come late.
-        Pilot.StraightOnWhenLate = false;
+        // The hunt for vans and police cars is tuned to the plain driving.
+        Pilot.ChaseHabits = false;
 
         // While the countdown holds the car the autopilot would take it for stuck and back off at GO; it sits
         // still until GO like a player.

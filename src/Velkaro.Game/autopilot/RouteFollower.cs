@@ -23,6 +23,9 @@ internal sealed class RouteFollower
     private const float KerbMetres = 3f;
     private const float LaneKerbMetres = 2f;
 
+    /// <summary>A target that moved more than this between two aims is driving: it is homed in on, not met in its lane.</summary>
+    private const float MovingMetres = 0.01f;
+
     /// <summary>Metres short of the braking room past which a turn is too late and the car goes straight on.</summary>
     private const float TooLateMetres = 5f;
 
@@ -35,6 +38,9 @@ internal sealed class RouteFollower
     private const float LookAheadMetres = 260f;
 
     private readonly RoadRouter? _router;
+    private GameObject? _lastTarget;
+    private Vector3 _lastTargetAt;
+    private bool _targetMoving;
 
     /// <summary>Follows <paramref name="router"/>'s plans (none: drives straight at the target).</summary>
     public RouteFollower(RoadRouter? router) => _router = router;
@@ -51,8 +57,11 @@ internal sealed class RouteFollower
     /// <summary>Metres a right-angle turn costs when choosing the next road; more while police trail the car.</summary>
     public float TurnPenalty { get; set; } = TurnCost;
 
-    /// <summary>Goes straight on through a junction whose planned turn comes too late to brake for (else takes it anyway).</summary>
-    public bool StraightOnWhenLate { get; set; } = true;
+    /// <summary>
+    /// Goes straight on through a junction whose planned turn comes too late to brake for (else takes it anyway), and
+    /// meets a target lying on the road in its lane (else drives straight at it).
+    /// </summary>
+    public bool ChaseHabits { get; set; } = true;
 
     /// <summary>The direction of the road being driven on the ground, or zero with none.</summary>
     public Vector3 RoadDirection => _router == null || FromNode < 0 || ToNode < 0 ? Vector3.Zero : Direction(_router.Graph.Nodes[FromNode].Position, _router.Graph.Nodes[ToNode].Position);
@@ -95,11 +104,13 @@ internal sealed class RouteFollower
     {
         remaining = float.PositiveInfinity;
         cornerSpeed = float.PositiveInfinity;
-        // A target close by on the road being driven is met by keeping to its lane (below); straight at one only
-        // when it is right by the car off this road: a beeline to one round a corner runs into the corner of the
-        // block, and one at a target a few metres ahead swings the car across the road into the kerb.
-        bool lane = target != null && RoadRouter.FlatDistance(position, target.Transform.Position) < TargetApproach && AlongRoad(target.Transform.Position);
-        if (target != null && !lane && RoadRouter.FlatDistance(position, target.Transform.Position) < BesideMetres)
+        // A target lying close by on the road being driven is met by keeping to its lane (below); straight at one
+        // only when it is right by the car off this road, or when it moves (a van to ram is homed in on): a beeline
+        // to one round a corner runs into the corner of the block, and one at a pack a few metres ahead swings the
+        // car across the road into the kerb.
+        bool lane = ChaseHabits && target != null && !Moving(target) && RoadRouter.FlatDistance(position, target.Transform.Position) < TargetApproach && AlongRoad(target.Transform.Position);
+        if (target != null && !lane && RoadRouter.FlatDistance(position, target.Transform.Position) < TargetApproach
+            && (RoadRouter.FlatDistance(position, target.Transform.Position) < BesideMetres || AlongRoad(target.Transform.Position)))
         {
             return target.Transform.Position;
         }
@@ -122,7 +133,7 @@ internal sealed class RouteFollower
         if (next < 0)
         {
             next = _router.NextEdge(ToNode, FromNode, TurnPenalty);
-            next = StraightOnWhenLate ? StraightOnIfTooLate(next, dir, b, speed, remaining, graph.Find(FromNode, ToNode)?.Width ?? 12f) : next;
+            next = ChaseHabits ? StraightOnIfTooLate(next, dir, b, speed, remaining, graph.Find(FromNode, ToNode)?.Width ?? 12f) : next;
         }
 
         int after = next >= 0 ? graph.Other(graph.Edges[next], ToNode) : -1;
@@ -153,6 +164,16 @@ internal sealed class RouteFollower
         float length = RoadRouter.Flat(b - a).Length();
         float look = MathF.Min(length, MathF.Max(along, 0f) + 12f + speed * 0.4f);
         return a + dir * look + (lane ? LaneOffset(a, dir, position, target!.Transform.Position) : Vector3.Zero);
+    }
+
+    /// <summary>True when <paramref name="target"/> has moved since the last aim at it (a van driving off, not a pack lying still).</summary>
+    private bool Moving(GameObject target)
+    {
+        Vector3 at = target.Transform.Position;
+        _targetMoving = target == _lastTarget && RoadRouter.FlatDistance(at, _lastTargetAt) > MovingMetres;
+        _lastTarget = target;
+        _lastTargetAt = at;
+        return _targetMoving;
     }
 
     /// <summary>
@@ -391,9 +412,10 @@ internal sealed class RouteFollower
 
     /// <summary>
     /// True when a pursuit car stands close in front of the car, where it cannot drive on (a patrol pressing it);
-    /// <paramref name="gap"/> is then the way out with the most room, of eight around the car.
+    /// <paramref name="gap"/> is then the way out with the most room, of eight around the car, and with
+    /// <paramref name="round"/> of those that do not turn it back.
     /// </summary>
-    public static bool Pressed(Vector3 position, Vector3 forward, List<Behaviour> pursuers, out Vector3 gap, Vector3 road = default)
+    public static bool Pressed(Vector3 position, Vector3 forward, List<Behaviour> pursuers, out Vector3 gap, Vector3 road = default, bool round = true)
     {
         gap = forward;
         Vector3 right = new(forward.Z, 0f, -forward.X);
@@ -415,7 +437,7 @@ internal sealed class RouteFollower
         }
 
         // Round the car in front rather than turning about on the spot, which keeps the car at a crawl beside it.
-        gap = WidestGap(position, pursuers, forward, road, forward);
+        gap = WidestGap(position, pursuers, forward, road, round ? forward : Vector3.Zero);
         return true;
     }
 

@@ -26,6 +26,10 @@ internal sealed class ThreatAvoidance
     private const float EscapeLookAhead = 15f;
 
     private const float RailRoadCost = 300f;
+
+    /// <summary>A street whose bollards may be up when the car gets there is a gamble at speed.</summary>
+    private const float BollardRoadCost = 400f;
+    private const float BollardMetres = 8f;
     private const float TrainReach = 110f;
 
     private readonly Transform? _marker;
@@ -74,7 +78,7 @@ internal sealed class ThreatAvoidance
     /// distance, or, when that way runs through the fire and the way back does not, back the way the car came, in
     /// reverse (<paramref name="reverse"/>). Off the roads: straight out from the centre.
     /// </summary>
-    public Vector3 EscapeAim(Vector3 position, Vector3 forward, RoadGraph? graph, int fromNode, int toNode, out bool reverse)
+    public Vector3 EscapeAim(Vector3 position, Vector3 forward, RoadGraph? graph, int fromNode, int toNode, out bool reverse, bool alongRoad = true)
     {
         reverse = false;
         if (!_escaping)
@@ -94,7 +98,7 @@ internal sealed class ThreatAvoidance
         Vector3 ahead = Beyond(graph, toNode, fromNode, position, centre);
         if (!PassesThrough(position, ahead, centre))
         {
-            return ahead == graph.Nodes[toNode].Position ? AlongRoad(graph.Nodes[fromNode].Position, ahead, position) : ahead;
+            return alongRoad && ahead == graph.Nodes[toNode].Position ? AlongRoad(graph.Nodes[fromNode].Position, ahead, position) : ahead;
         }
 
         Vector3 back = Beyond(graph, fromNode, toNode, position, centre);
@@ -187,9 +191,20 @@ internal sealed class ThreatAvoidance
         return true;
     }
 
-    /// <summary>Extra cost on roads through the active ring and past armed mines, for the next plan.</summary>
+    /// <summary>Where rising bollards stand across a street (they block it in turns); none when null.</summary>
+    public List<Vector3>? Bollards;
+
+    /// <summary>Extra cost on roads through the active ring, past armed mines and over rising bollards, for the next plan.</summary>
     public void AddCosts(RoadRouter router)
     {
+        if (Bollards != null)
+        {
+            for (int i = 0; i < Bollards.Count; i++)
+            {
+                router.AddCostNear(Bollards[i], BollardMetres, BollardRoadCost);
+            }
+        }
+
         if (StrikeActive)
         {
             router.AddCostNear(StrikeCentre, SafeMetres, StrikeRoadCost);

@@ -94,6 +94,24 @@ public sealed class RouteFollowerTests
         Assert.Equal(0f, past.Z, 0.01f);
     }
 
+    /// <summary>A target driving down the road ahead (a van to ram) is homed in on, not met in its lane.</summary>
+    [Fact]
+    public void ATargetDrivingAhead_IsHomedInOn()
+    {
+        var router = Roads();
+        using var w = new TestWorld(ground: false);
+        var van = w.Create("van", new Vector3(80, 0, 3));
+        router.Plan(2);
+        var route = new RouteFollower(router);
+        Assert.True(route.Place(new Vector3(64, 0, 0), Vector3.UnitX));
+        route.Aim(new Vector3(64, 0, 0), Vector3.UnitX, 20f, van, out _, out _);
+
+        van.Transform.Position = new Vector3(80.3f, 0, 3);
+        Vector3 aim = route.Aim(new Vector3(64.3f, 0, 0), Vector3.UnitX, 20f, van, out _, out _);
+
+        Assert.Equal(van.Transform.Position, aim);
+    }
+
     /// <summary>
     /// The plan turns at C. A car arriving there at speed cannot brake for the corner and goes straight on, where a
     /// road does; a slow one turns, and so does a fast one where no road goes on, or one told to follow every turn
@@ -124,7 +142,7 @@ public sealed class RouteFollowerTests
 
         var router = new RoadRouter(g);
         router.Plan(3);
-        var route = new RouteFollower(router) { StraightOnWhenLate = straightOnWhenLate };
+        var route = new RouteFollower(router) { ChaseHabits = straightOnWhenLate };
         route.Place(new Vector3(120, 0, 0), Vector3.UnitX);
 
         route.Aim(new Vector3(196, 0, 0), Vector3.UnitX, speed, null, out _, out _);

@@ -60,6 +60,17 @@ public readonly struct Frustum
 
     private static float Side(in Plane p, Vector3 point) => Vector3.Dot(p.Normal, point) + p.D;
 
+    /// <summary>True when the whole box lies inside (its parts need no test of their own).</summary>
+    public bool Encloses(in Bounds b) =>
+        !b.IsEmpty && Inside(_left, b) && Inside(_right, b) && Inside(_bottom, b) && Inside(_top, b) && Inside(_near, b) && Inside(_far, b);
+
+    private static bool Inside(in Plane p, in Bounds b)
+    {
+        // The box corner least far along the plane normal; if even it is in front, the whole box is.
+        var v = new Vector3(p.Normal.X >= 0 ? b.Min.X : b.Max.X, p.Normal.Y >= 0 ? b.Min.Y : b.Max.Y, p.Normal.Z >= 0 ? b.Min.Z : b.Max.Z);
+        return Side(p, v) >= 0;
+    }
+
     private static bool Outside(in Plane p, in Bounds b)
     {
         // The box corner furthest along the plane normal; if even it is behind, the whole box is.

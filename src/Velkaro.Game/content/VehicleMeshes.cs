@@ -23,7 +23,7 @@ public static class VehicleMeshes
     public const float FarBeyond = 240f;
 
     /// <summary>Where a separate wheel's first coarser mesh starts: under five pixels across, six sides look like eight.</summary>
-    public const float WheelCoarseBeyond = 90f;
+    public const float WheelCoarseBeyond = 60f;
 
     /// <summary>The body; with <paramref name="withWheels"/> the four wheels are part of the mesh (cars that never steer them).</summary>
     public static Mesh Body(CarShape shape, bool withWheels) =>

@@ -19,7 +19,7 @@ internal static class FacingGroups
     // Each facing is cut again into Split × Split parts of the mesh's ground plan, so the test is made on
     // faces near each other: a wall turned away from the camera in the far half of a cell is skipped even
     // when the near half's is not.
-    private const int Split = 3;
+    private const int Split = 4;
     public const int Count = Facings * Split * Split;
 
     // A group is worth its test only in a batch of some size.

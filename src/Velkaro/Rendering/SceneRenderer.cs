@@ -416,9 +416,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         int shown = 0;
+        bool inside = frustum.Encloses(b.Bounds);
         for (int g = 0; g < groups.Length; g++)
         {
-            bool show = !groups[g].BackTo(camPos) && frustum.Intersects(groups[g].Box);
+            bool show = !groups[g].BackTo(camPos) && (inside || frustum.Intersects(groups[g].Box));
             _facingShown[g] = show;
             shown += show ? 1 : 0;
         }

@@ -28,6 +28,7 @@ internal sealed class GameHost : IDisposable
     private bool _windowOpen;
     private DriveScript? _script;
     private MissionShots? _missionShots;
+    private EventShots? _eventShots;
     private ResolutionGovernor? _governor;
     private long _lastFrameStamp;
     private bool _ticked;
@@ -149,6 +150,11 @@ internal sealed class GameHost : IDisposable
         }
 
         Engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        if (_options.ShotOnEvent != null)
+        {
+            _eventShots = new EventShots(_options.ShotOnEvent, SaveScreenshot);
+        }
+
         if (_options.Script == "mission")
         {
             _missionShots = MissionShots.Create(_options.ScreenshotPath, SaveScreenshot);
@@ -286,11 +292,15 @@ internal sealed class GameHost : IDisposable
         _trim.Frame(Engine);
         _script?.AfterDraw(Engine);
         _missionShots?.AfterDraw(Engine);
+        _eventShots?.AfterDraw(Engine);
         if (Engine.Input.GetKeyDown(Key.F12))
         {
             SaveScreenshot(Path.Combine(ScreenshotFolder(), $"velkaro-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
         }
     }
+
+    /// <summary>Leaves the interface undrawn (bench diagnostics: what it costs).</summary>
+    public bool SkipInterface { get; set; }
 
     /// <summary>Wall-clock milliseconds of the last frame's parts, for benchmarks.</summary>
     public FrameParts LastParts { get; private set; }
@@ -436,7 +446,11 @@ internal sealed class GameHost : IDisposable
         _renderer!.Render(Engine);
         long world = System.Diagnostics.Stopwatch.GetTimestamp();
         SampleInput();
-        _interface!.Draw(Engine);
+        if (!SkipInterface)
+        {
+            _interface!.Draw(Engine);
+        }
+
         _parts.Render = Ms(world - start);
         _parts.Interface = Ms(System.Diagnostics.Stopwatch.GetTimestamp() - world);
         if (Viewer != null)

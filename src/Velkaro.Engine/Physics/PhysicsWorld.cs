@@ -34,6 +34,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<WheelCollider> _wheels = new();
     private readonly List<Collider> _claim = new();
     private int _nextColliderId = 1;
+    private int _staticShapesSinceRegroup;
+    private readonly Func<double> _regroupNext;
+    private uint _regroupRandom = 0x9E3779B9u;
     private int _colliderCount;
     private int _staticCount;
     private bool _disposed;
@@ -49,6 +52,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
         _rayAllPost = RayAllPostFilter;
+        _regroupNext = NextRegroupRandom;
         InitLayers();
     }
 
@@ -348,6 +352,10 @@ public sealed partial class PhysicsWorld : IDisposable
             body.Native.AddShape(s, MassInertiaUpdateMode.Preserve);
             _shapes[s.ShapeId] = (IColliderShape)s;
             c.Shapes.Add(s);
+            if (body.IsStatic)
+            {
+                _staticShapesSinceRegroup++;
+            }
         }
     }
 
@@ -612,13 +620,13 @@ public sealed partial class PhysicsWorld : IDisposable
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
+            var ca = ColliderShapes.ColliderOf(proxyA);
+            var cb = ColliderShapes.ColliderOf(proxyB);
+            if (ca == null || cb == null)
             {
                 return true;
             }
 
-            var ca = a.Collider;
-            var cb = b.Collider;
             if (ca.IsTrigger || cb.IsTrigger)
             {
                 // Volumes never push; their overlaps are found by the engine's own pass.

@@ -17,6 +17,7 @@ public sealed class VehicleController : Behaviour
 
     private readonly RaycastWheel[] _wheels = new RaycastWheel[4];
     private readonly Vector3[] _anchors = new Vector3[4];
+    private readonly Vector3[] _rayStarts = new Vector3[4];
     private readonly float[] _spin = new float[4];
     private RigidBody? _body;
     private bool _authoredWheels;
@@ -322,14 +323,26 @@ public sealed class VehicleController : Behaviour
         float forwardSpeed = Vector3.Dot(velocity, forward);
         float speed = velocity.Length();
 
-        // Suspension.
+        // Suspension: the four rays are cast among the shapes around them, gathered once.
+        Vector3 down = -up;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < 4; i++)
+        {
+            Vector3 anchor = origin + Vector3.Transform(_anchors[i], rotation);
+            _rayStarts[i] = anchor;
+            Vector3 end = anchor + down * _wheels[i].RestLength;
+            min = Vector3.Min(min, Vector3.Min(anchor, end));
+            max = Vector3.Max(max, Vector3.Max(anchor, end));
+        }
+
+        physics.GatherRayCandidates(min, max, GroundMask, body);
         int grounded = 0;
         for (int i = 0; i < 4; i++)
         {
             ref var w = ref _wheels[i];
             w.Stiffness = k;
             w.Damping = c;
-            w.Probe(physics, body, origin + Vector3.Transform(_anchors[i], rotation), -up, GroundMask);
+            w.ProbeGathered(physics, _rayStarts[i], down);
             w.SuspensionForce(body, up, maxLoad);
             if (w.Grounded)
             {

@@ -33,6 +33,11 @@ public sealed class Autopilot : Behaviour
     /// <summary>Seconds spent turning to and driving through a gap when boxed in.</summary>
     private const float GapSeconds = 1.6f;
 
+    /// <summary>Seconds spent backing into a gap behind; and the speed at which a car through a gap ahead drives on.</summary>
+    private const float GapBackSeconds = 1.0f;
+
+    private const float GapThroughSpeed = 7f;
+
     /// <summary>Below this the police close round the car for a capture, m/s; and for how long before it slips out.</summary>
     private const float CrawlSpeed = 4.5f;
 
@@ -54,6 +59,13 @@ public sealed class Autopilot : Behaviour
 
     /// <summary>Work the nitro on long straights.</summary>
     public bool UseNitro = true;
+
+    /// <summary>
+    /// Go straight on through a junction when the planned turn there comes too late to brake for: safe in a chase,
+    /// where a corner taken too fast ends against the posts with the police arriving; off while hunting a van,
+    /// whose every turn must be followed.
+    /// </summary>
+    public bool StraightOnWhenLate = true;
 
     /// <summary>Seconds of game time between two route plans.</summary>
     public float ReplanSeconds = 0.5f;
@@ -80,6 +92,7 @@ public sealed class Autopilot : Behaviour
     private Vector3 _lastPosition;
     private Vector3 _gapDirection;
     private float _gapFor;
+    private bool _gapBehind;
     private float _crawlFor;
     private bool _placed;
 
@@ -110,6 +123,9 @@ public sealed class Autopilot : Behaviour
     public Vector3 AimPoint { get; private set; }
 
     public bool Reversing => _recovery.Reversing;
+
+    /// <summary>Driving out of an air strike's ring.</summary>
+    public bool Escaping { get; private set; }
 
     /// <summary>Driving out through a gap between the police round the car.</summary>
     public bool SlippingOut => _gapFor > 0f;
@@ -269,10 +285,27 @@ public sealed class Autopilot : Behaviour
     {
         if (_gapFor > 0f)
         {
-            // Boxed in: turn on the spot towards the widest gap between the cars round it, and drive through.
+            // Boxed in: towards the widest gap between the cars round it and through. A gap behind is backed into
+            // straight away: turning round on the spot there keeps the car at a crawl beside the police.
             _gapFor -= dt;
-            _controls.Drive(_controls.HeadingError(_gapDirection, forward), speed, float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity, false, true);
             AimPoint = position + (_gapDirection * 10f);
+            float delta = _controls.HeadingError(_gapDirection, forward);
+            if (_gapBehind)
+            {
+                _controls.BothHalves();
+                _controls.StopNitro();
+            }
+            else
+            {
+                _controls.Drive(delta, speed, float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity, false, true);
+            }
+
+            // Through, and going faster than the police close in at a crawl: the road takes over again.
+            if (!_gapBehind && speed > GapThroughSpeed && MathF.Abs(delta) < 20f)
+            {
+                _gapFor = 0f;
+            }
+
             if (_gapFor <= 0f)
             {
                 Place(position, forward);
@@ -283,8 +316,16 @@ public sealed class Autopilot : Behaviour
 
         if (_recovery.Reversing)
         {
-            bool done = _recovery.Reverse(dt);
-            _controls.BothHalves();
+            bool done = _recovery.Reverse(dt, position);
+            if (_recovery.Twist != 0)
+            {
+                _controls.Turn(_recovery.Twist);
+            }
+            else
+            {
+                _controls.BothHalves();
+            }
+
             _controls.StopNitro();
             if (done)
             {
@@ -299,7 +340,8 @@ public sealed class Autopilot : Behaviour
         if (_crawlFor > CrawlSeconds && (RouteFollower.Boxed(position, forward, Pursuers, out _gapDirection, _route!.RoadDirection) || RouteFollower.Pressed(position, forward, Pursuers, out _gapDirection, _route!.RoadDirection)))
         {
             _crawlFor = 0f;
-            _gapFor = GapSeconds;
+            _gapBehind = false;
+            _gapFor = _gapBehind ? GapBackSeconds : GapSeconds;
             return true;
         }
 
@@ -346,10 +388,11 @@ public sealed class Autopilot : Behaviour
         float nextCorner = float.PositiveInfinity;
         Vector3 aim;
         float turnSpeed = route.TurnSpeed;
-        if (_threats != null && _threats.InDanger(position))
+        Escaping = _threats != null && _threats.InDanger(position);
+        if (Escaping)
         {
             // Out of the strike's ring at full speed, whatever the route says.
-            aim = _threats.EscapeAim(position, forward, _router?.Graph, route.FromNode, route.ToNode, out bool reverse);
+            aim = _threats!.EscapeAim(position, forward, _router?.Graph, route.FromNode, route.ToNode, out bool reverse);
             turnSpeed = float.PositiveInfinity;
             _recovery.Recover(dt);
             if (reverse)
@@ -390,6 +433,7 @@ public sealed class Autopilot : Behaviour
             }
 
             TurnBackFromRoadblock(position);
+            route.StraightOnWhenLate = StraightOnWhenLate;
             route.TurnPenalty = breakAway || RouteFollower.PoliceWithin(position, Pursuers, TrailMetres) ? TrailedTurnCost : RouteFollower.TurnCost;
             aim = route.Aim(position, forward, MathF.Abs(speed), _goals!.CurrentTarget, out remaining, out nextCorner);
         }

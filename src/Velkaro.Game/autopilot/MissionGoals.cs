@@ -68,6 +68,9 @@ public sealed class MissionGoals : Behaviour
             return;
         }
 
+        // A van turns where it likes: its turns are followed even when they come late.
+        Pilot.StraightOnWhenLate = false;
+
         // While the countdown holds the car the autopilot would take it for stuck and back off at GO; it sits
         // still until GO like a player.
         bool held = Mission.Countdown is { IsRemoved: false } countdown && countdown.Holding;

@@ -23,6 +23,7 @@ internal sealed class ThreatAvoidance
     private const float MineRoadCost = 150f;
     private const float MineMetres = 6f;
     private const float EscapeReach = 90f;
+    private const float EscapeLookAhead = 15f;
 
     private const float RailRoadCost = 300f;
     private const float TrainReach = 110f;
@@ -93,7 +94,7 @@ internal sealed class ThreatAvoidance
         Vector3 ahead = Beyond(graph, toNode, fromNode, position, centre);
         if (!PassesThrough(position, ahead, centre))
         {
-            return ahead;
+            return ahead == graph.Nodes[toNode].Position ? AlongRoad(graph.Nodes[fromNode].Position, ahead, position) : ahead;
         }
 
         Vector3 back = Beyond(graph, fromNode, toNode, position, centre);
@@ -247,6 +248,25 @@ internal sealed class ThreatAvoidance
         }
 
         return next;
+    }
+
+    /// <summary>
+    /// A point down the road from <paramref name="from"/> to <paramref name="to"/> a little ahead of where the car
+    /// is level with it: a car knocked off the road finds it again instead of cutting through the block to the
+    /// junction.
+    /// </summary>
+    private static Vector3 AlongRoad(Vector3 from, Vector3 to, Vector3 position)
+    {
+        Vector3 road = RoadRouter.Flat(to - from);
+        float length = road.Length();
+        if (length < 1e-3f)
+        {
+            return to;
+        }
+
+        Vector3 dir = road / length;
+        float along = Math.Clamp(Vector3.Dot(RoadRouter.Flat(position - from), dir) + EscapeLookAhead, 0f, length);
+        return from + (dir * along);
     }
 
     /// <summary>The straight line from <paramref name="a"/> to <paramref name="b"/> crosses the fireball's reach.</summary>

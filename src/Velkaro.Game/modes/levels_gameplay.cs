@@ -33,6 +33,9 @@ public sealed class levels_gameplay : Behaviour
     public GameObject? bousole;
     public Vector3 arrow_dist_from_player;
 
+    /// <summary>Metres the arrow floats ahead of the car toward the target, so it leaves the roof (and a raised gun) in sight.</summary>
+    public float arrow_lead;
+
     /// <summary>The icon's size in interface units at scale 1.</summary>
     public Vector2 icon_size = new(56f, 56f);
 
@@ -49,6 +52,9 @@ public sealed class levels_gameplay : Behaviour
 
     private RectTransform? _label;
     private int _shown = int.MinValue;
+
+    /// <summary>The target the icon was last put on; the icon glides only once it has stood on this one.</summary>
+    private Transform? _placedFor;
 
     protected override void OnStart()
     {
@@ -79,7 +85,7 @@ public sealed class levels_gameplay : Behaviour
         if (target != null && target.GameObject.IsAlive)
         {
             bousole?.SetActive(true);
-            bousole?.Transform.LookAt(target.Position);
+            PointArrow(player.Position, target.Position);
             m_icon?.GameObject.SetActive(true);
             dist_txt?.GameObject.SetActive(true);
             UpdateTargetIconPosition();
@@ -88,11 +94,12 @@ public sealed class levels_gameplay : Behaviour
         {
             bousole?.SetActive(true);
             target = escape_tools.Transform;
-            bousole?.Transform.LookAt(target.Position);
+            PointArrow(player.Position, target.Position);
         }
         else
         {
             target = null;
+            _placedFor = null;
             bousole?.SetActive(false);
             m_icon?.GameObject.SetActive(false);
             dist_txt?.GameObject.SetActive(false);
@@ -108,6 +115,22 @@ public sealed class levels_gameplay : Behaviour
             " M".CopyTo(text[n..]);
             dist_txt.SetText(text[..(n + 2)]);
         }
+    }
+
+    private void PointArrow(Vector3 car, Vector3 to)
+    {
+        if (bousole == null)
+        {
+            return;
+        }
+
+        var flat = new Vector3(to.X - car.X, 0f, to.Z - car.Z);
+        if (arrow_lead > 0f && flat.LengthSquared() > 1e-4f)
+        {
+            bousole.Transform.Position = car + arrow_dist_from_player + (Vector3.Normalize(flat) * arrow_lead);
+        }
+
+        bousole.Transform.LookAt(to);
     }
 
     /// <summary>The read-out for a distance in whole metres: "152 M".</summary>
@@ -167,6 +190,21 @@ public sealed class levels_gameplay : Behaviour
         }
 
         return s;
+    }
+
+    /// <summary>True when <paramref name="p"/> lies on one of the panels in <see cref="keep_clear_of"/>.</summary>
+    private bool OverPanel(Vector2 p)
+    {
+        for (int i = 0; i < keep_clear_of.Count; i++)
+        {
+            var panel = keep_clear_of[i];
+            if (panel != null && panel.GameObject.ActiveInHierarchy && panel.ScreenRect.Contains(p))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>
@@ -246,6 +284,7 @@ public sealed class levels_gameplay : Behaviour
             }
 
             m_icon.Position = s;
+            _placedFor = target;
             dist_txt?.GameObject.SetActive(false);
             return;
         }
@@ -256,7 +295,16 @@ public sealed class levels_gameplay : Behaviour
             m_iconImage.Color = out_screen_color;
         }
 
-        float t = Time.DeltaTime;
+        // A new target's icon starts where it belongs, not in the screen's middle, so it never drifts across the
+        // panels; after that it glides from where it stood.
+        // Nor does it ease through a panel on the way (a target passing a corner moves it from one edge to the other).
+        float t = _placedFor == target ? Time.DeltaTime : 1f;
+        _placedFor = target;
+        if (t < 1f && OverPanel(Vector2.Lerp(m_icon.Position, s, t)))
+        {
+            t = 1f;
+        }
+
         m_icon.Position = Vector2.Lerp(m_icon.Position, s, t);
         if (_label != null)
         {

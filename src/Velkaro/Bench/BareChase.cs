@@ -13,7 +13,9 @@ using Rlgl = Raylib_cs.Rlgl;
 /// engine, game or interface: the same cameras, merged meshes, instances and see-through draws in the same
 /// order, through raylib's own mesh and instanced draws with the same shaders, at the same render size. As the
 /// city bench's loop it sets none of the shaders' lighting; with <see cref="Lit"/> it sets the sun, fog and point
-/// lights each view and draw was shaded with, so the per-pixel work is the host's too.
+/// lights each view and draw was shaded with, and with <see cref="SameFinish"/> it draws each view's sky and
+/// finishes the view through the same image effects (edges, vignette, the stretch to the window), so the
+/// per-pixel work is the host's too. Not replayed: particles, trails, lines, lens flares and the interface.
 /// </summary>
 internal sealed unsafe class BareChase : IDisposable
 {
@@ -21,6 +23,7 @@ internal sealed unsafe class BareChase : IDisposable
     private readonly LitShader _lit;
     private readonly LitShader _instanced;
     private readonly Rl.Texture2D _white;
+    private readonly EffectsPass _effects;
     private Rl.RenderTexture2D _target;
     private int _next;
 
@@ -29,12 +32,16 @@ internal sealed unsafe class BareChase : IDisposable
         _lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, false, log);
         _instanced = new LitShader(ShaderSources.InstancedVertex, ShaderSources.LitFragment, true, log);
         _white = new Rl.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+        _effects = new EffectsPass(log);
     }
 
     public int Count => _frames.Count;
 
     /// <summary>Shade with the recorded lighting (see the class summary).</summary>
     public bool Lit { get; set; }
+
+    /// <summary>Draw each view's sky and finish it with its image effects (edges, vignette, the stretch) as the host did.</summary>
+    public bool SameFinish { get; set; }
 
     public void Keep(DrawLog frame) => _frames.Add(frame.Copy());
 
@@ -82,10 +89,40 @@ internal sealed unsafe class BareChase : IDisposable
 
     public void Dispose()
     {
+        _effects.Dispose();
         if (_target.Id != 0)
         {
             UnloadRenderTexture(_target);
         }
+    }
+
+    /// <summary>The view's sky behind its opaque draws, as the host draws it (with <see cref="SameFinish"/>).</summary>
+    private void DrawSky(in DrawLog.View view)
+    {
+        if (SameFinish && view.Sky is { } sky)
+        {
+            SceneRenderer.DrawSkyBehind(sky, view.Projection, view.ViewMatrix);
+        }
+    }
+
+    /// <summary>
+    /// A merged cell drawn without the faces turned away from its camera: raylib has no mesh draw of part of a
+    /// mesh, so this is its mesh draw's own sequence (shader, matrices, material, vertex array) with rlgl's
+    /// indexed draw per range, set up and torn down per draw as raylib's is.
+    /// </summary>
+    private void DrawRanges(DrawLog log, in DrawLog.Draw d)
+    {
+        _lit.BeginWorldDraws();
+        int n = d.RangeCount;
+        Span<int> first = stackalloc int[n];
+        Span<int> counts = stackalloc int[n];
+        for (int r = 0; r < n; r++)
+        {
+            (first[r], counts[r]) = log.Ranges[d.FirstRange + r];
+        }
+
+        _lit.DrawWorldRanges(d.Mesh, d.Material!, _white, first, counts);
+        _lit.EndWorldDraws();
     }
 
     private void DrawView(DrawLog log, in DrawLog.View view, int end, int screenW, int screenH)
@@ -93,7 +130,13 @@ internal sealed unsafe class BareChase : IDisposable
         int x = (int)view.Rect.X, y = (int)view.Rect.Y, w = Math.Max((int)view.Rect.Width, 1), h = Math.Max((int)view.Rect.Height, 1);
         bool full = x == 0 && y == 0 && w >= screenW && h >= screenH;
         bool scaled = view.TargetWidth != w || view.TargetHeight != h;
-        if (scaled)
+        bool effects = SameFinish && view.Effects != null && _effects.Valid;
+        if (effects)
+        {
+            // The host's own off-screen target, image effects and stretch: the same passes at the same size.
+            _effects.Begin(w, h, view.TargetWidth, view.TargetHeight);
+        }
+        else if (scaled)
         {
             if (_target.Texture.Width != view.TargetWidth || _target.Texture.Height != view.TargetHeight)
             {
@@ -118,7 +161,7 @@ internal sealed unsafe class BareChase : IDisposable
         }
 
         BeginMode3D(new Rl.Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = Rl.CameraProjection.Perspective });
-        if (!scaled)
+        if (!scaled && !effects)
         {
             Rlgl.Viewport(x, y, w, h);
         }
@@ -137,6 +180,11 @@ internal sealed unsafe class BareChase : IDisposable
         var models = CollectionsMarshal.AsSpan(log.Models);
         for (int i = view.FirstDraw; i < end; i++)
         {
+            if (i == view.SkyAfter)
+            {
+                DrawSky(view);
+            }
+
             var d = log.Draws[i];
             SceneRenderer.SetFacesFor(d.Material, d.Mirrored);
             if (lit)
@@ -164,16 +212,31 @@ internal sealed unsafe class BareChase : IDisposable
                     Rlgl.EnableDepthMask();
                     break;
                 default:
+                    if (d.RangeCount > 0 && d.Material != null)
+                    {
+                        DrawRanges(log, d);
+                        break;
+                    }
+
                     DrawMesh(d.Mesh, _lit.Dress(d.Material, _white), models[d.First]);
                     break;
             }
+        }
+
+        if (end == view.SkyAfter)
+        {
+            DrawSky(view);
         }
 
         Rlgl.EnableColorBlend();
         EndMode3D();
         Rlgl.SetCullFace(ViewMath.CullBack);
         Rlgl.DisableBackfaceCulling();
-        if (scaled)
+        if (effects)
+        {
+            _effects.End(view.Effects!.Value, x, screenH - y - h, w, h);
+        }
+        else if (scaled)
         {
             EndTextureMode();
             var source = new Rl.Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);

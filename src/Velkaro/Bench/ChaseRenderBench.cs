@@ -15,7 +15,8 @@ using Velkaro.Host.Rendering;
 /// repetitions after a warm-up), the pursuit cars in play, draw calls and triangles (means over the measured
 /// frames) and the peak working set. After each repetition every tenth measured frame's draws are replayed by a
 /// plain raylib loop (<see cref="BareChase"/>) for as many frames: <c>ratio_vs_bare</c> is the host's mean over
-/// the bare loop's, <c>ratio_vs_bare_lit</c> the same against the loop shading with the host's lights. <c>--scene</c> chases through another map; <c>--screenshot PATH</c> saves
+/// the loop's drawing the same frame (the host's lights, sky and image effects at the same render size),
+/// <c>ratio_vs_bare_world</c> over the loop drawing only the meshes, unlit and unfinished, as the city bench does. <c>--scene</c> chases through another map; <c>--screenshot PATH</c> saves
 /// three pictures of the first measured frames (PATH-1, -2, -3) and stops there.
 /// </summary>
 internal static class ChaseRenderBench
@@ -31,6 +32,10 @@ internal static class ChaseRenderBench
     private const int Frames = 600;
     private const int Repetitions = 3;
     private const int KeepEvery = 10;
+
+    // Measured frames of each repetition come in this many blocks, host and bare in turn.
+    private const int Blocks = 6;
+    private const int BareWarmUp = 10;
 
     // Frames of the first repetition (counted from the start of its warm-up) that a picture run saves.
     private static readonly int[] s_pictureFrames = { FirstWarmUp + 60, FirstWarmUp + 240, FirstWarmUp + 420 };
@@ -52,8 +57,15 @@ internal static class ChaseRenderBench
             args.Add(fixedScale.ToString(CultureInfo.InvariantCulture));
         }
 
+        // VELKARO_BENCH_BREAKDOWN=1 lists where the kept frames' triangles go, by camera and material, then by source mesh.
+        var breakdown = Environment.GetEnvironmentVariable("VELKARO_BENCH_BREAKDOWN") == "1" ? new Dictionary<string, long>() : null;
+        StaticBatcher.CountSources = breakdown != null;
         var benchOptions = HostOptions.Parse(args, out _)!;
         using var host = new GameHost(benchOptions, engine);
+        // VELKARO_BENCH_SKIP=interface,overlays leaves those out of the host's frames, to see what they cost.
+        string skip = Environment.GetEnvironmentVariable("VELKARO_BENCH_SKIP") ?? "";
+        host.SkipInterface = skip.Contains("interface", StringComparison.Ordinal);
+        SceneRenderer.SkipOverlays = skip.Contains("overlays", StringComparison.Ordinal);
         host.Open();
         string map = options.Scene?.ToUpperInvariant() ?? ChaseScenario.Map;
         var chase = ChaseScenario.Load(engine, ActiveCars, 1000 + options.Seed, map: map);
@@ -74,8 +86,6 @@ internal static class ChaseRenderBench
         long triangles = 0, drawCalls = 0;
         double render = 0, ui = 0, tick = 0, present = 0;
         using var bare = new BareChase(engine.Log);
-        // VELKARO_BENCH_BREAKDOWN=1 lists where the kept frames' triangles go, by camera and material.
-        var breakdown = Environment.GetEnvironmentVariable("VELKARO_BENCH_BREAKDOWN") == "1" ? new Dictionary<string, long>() : null;
         int breakdownFrames = 0;
         var log = new DrawLog();
         host.Renderer.Log = log;
@@ -110,24 +120,65 @@ internal static class ChaseRenderBench
         var active = new List<double>();
         var bareMeans = new List<double>();
         var bareP99 = new List<double>();
-        var litMeans = new List<double>();
-        for (int rep = 0; rep < Repetitions; rep++)
+        var worldMeans = new List<double>();
+        // VELKARO_BENCH_REPETITIONS=1 gives a quick look while iterating (the figures want the full three).
+        int repetitions = int.TryParse(Environment.GetEnvironmentVariable("VELKARO_BENCH_REPETITIONS"), out int r) && r > 0 ? r : Repetitions;
+        var hostTimes = new double[Frames];
+        var bareTimes = new double[Frames];
+        var worldTimes = new double[Frames];
+        for (int rep = 0; rep < repetitions; rep++)
         {
             call = 0;
             warmUp = rep == 0 ? FirstWarmUp : WarmUp;
-            var m = RenderBench.Measure(Frame, warmUp, Frames);
-            means.Add(m.Mean);
-            p99.Add(m.P99);
-            active.Add(chase.Active);
-            host.Renderer.Log = null;
-            bare.Lit = false;
-            var b = RenderBench.Measure(bare.Frame, WarmUp, Frames);
-            bareMeans.Add(b.Mean);
-            bareP99.Add(b.P99);
-            bare.Lit = true;
-            litMeans.Add(RenderBench.Measure(bare.Frame, WarmUp, Frames).Mean);
-            bare.Clear();
             host.Renderer.Log = log;
+            for (int i = 0; i < warmUp; i++)
+            {
+                Frame();
+            }
+
+            // Host and bare frames take turns in blocks, so a change of the machine's load falls on both alike.
+            const int Block = Frames / Blocks;
+            for (int block = 0; block < Blocks; block++)
+            {
+                host.Renderer.Log = log;
+                Time(Frame, hostTimes, block * Block, Block);
+                host.Renderer.Log = null;
+                bare.Lit = true;
+                bare.SameFinish = true;
+                if (block == 0)
+                {
+                    Warm(bare.Frame, BareWarmUp);
+                }
+
+                Time(bare.Frame, bareTimes, block * Block, Block);
+                bare.Lit = false;
+                bare.SameFinish = false;
+                if (block == 0)
+                {
+                    Warm(bare.Frame, BareWarmUp);
+                }
+
+                Time(bare.Frame, worldTimes, block * Block, Block);
+            }
+
+            // VELKARO_BARE_SHOT=PATH saves the bare loop's picture of a kept frame, to check it draws what the host drew.
+            if (rep == 0 && Environment.GetEnvironmentVariable("VELKARO_BARE_SHOT") is { Length: > 0 } shot)
+            {
+                bare.Lit = true;
+                bare.SameFinish = true;
+                bare.Frame();
+                host.SaveScreenshot(shot);
+            }
+
+            var (mean, high) = Stats(hostTimes);
+            means.Add(mean);
+            p99.Add(high);
+            active.Add(chase.Active);
+            (mean, high) = Stats(bareTimes);
+            bareMeans.Add(mean);
+            bareP99.Add(high);
+            worldMeans.Add(Stats(worldTimes).Mean);
+            bare.Clear();
         }
 
         host.Renderer.Log = null;
@@ -143,9 +194,9 @@ internal static class ChaseRenderBench
         Print("bare_mean_ms", bareMean, "ms");
         Print("bare_p99_ms", RenderBench.Median(bareP99), "ms");
         Print("ratio_vs_bare", RenderBench.Median(new List<double>(means)) / bareMean, "x");
-        double litMean = RenderBench.Median(litMeans);
-        Print("bare_lit_mean_ms", litMean, "ms");
-        Print("ratio_vs_bare_lit", RenderBench.Median(new List<double>(means)) / litMean, "x");
+        double worldMean = RenderBench.Median(worldMeans);
+        Print("bare_world_mean_ms", worldMean, "ms");
+        Print("ratio_vs_bare_world", RenderBench.Median(new List<double>(means)) / worldMean, "x");
         int full = 0;
         for (int i = 0; i < scales.Count; i++)
         {
@@ -187,10 +238,79 @@ internal static class ChaseRenderBench
             for (int d = log.Views[v].FirstDraw; d < end; d++)
             {
                 var draw = log.Draws[d];
-                string key = $"view {v} {draw.Pass} {draw.Material?.Name ?? "none"}";
-                into[key] = into.GetValueOrDefault(key) + (long)draw.Mesh.TriangleCount * draw.Count;
+                string head = $"view {v} {draw.Pass} {draw.Material?.Name ?? "none"}";
+                long triangles = (long)draw.TrianglesIn(log) * draw.Count;
+                into[head] = into.GetValueOrDefault(head) + triangles;
+                if (draw.Source is StaticBatcher.Batch { Sources: { } sources })
+                {
+                    // A merged batch's chunk is shared out over its sources in proportion.
+                    double total = 0;
+                    foreach (var count in sources.Values)
+                    {
+                        total += count;
+                    }
+
+                    foreach (var (name, count) in sources)
+                    {
+                        string key = $"  view {v} static {Family(name)}";
+                        into[key] = into.GetValueOrDefault(key) + (long)Math.Round(triangles * count / Math.Max(total, 1));
+                    }
+                }
+                else
+                {
+                    string key = $"  view {v} {(draw.Source is StaticBatcher.Batch ? "static" : "dynamic")} {Family(draw.Source as string ?? "?")}";
+                    into[key] = into.GetValueOrDefault(key) + triangles;
+                }
             }
         }
+    }
+
+    private static void Warm(Action frame, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            frame();
+        }
+    }
+
+    /// <summary>Times <paramref name="count"/> frames into <paramref name="into"/> from <paramref name="at"/> (milliseconds).</summary>
+    private static void Time(Action frame, double[] into, int at, int count)
+    {
+        var sw = new Stopwatch();
+        for (int i = 0; i < count; i++)
+        {
+            sw.Restart();
+            frame();
+            into[at + i] = sw.Elapsed.TotalMilliseconds;
+        }
+    }
+
+    private static (double Mean, double P99) Stats(double[] times)
+    {
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        double sum = 0;
+        foreach (var t in sorted)
+        {
+            sum += t;
+        }
+
+        return (sum / sorted.Length, sorted[(int)Math.Ceiling(sorted.Length * 0.99) - 1]);
+    }
+
+    /// <summary>A mesh name without its numbers, so every building or cell of one kind counts together.</summary>
+    private static string Family(string name)
+    {
+        var chars = new System.Text.StringBuilder(name.Length);
+        foreach (char c in name)
+        {
+            if (!char.IsDigit(c) && c != ',' && c != '-')
+            {
+                chars.Append(c);
+            }
+        }
+
+        return chars.ToString().TrimEnd('_', ' ');
     }
 
     /// <summary>Plays the first warm-up and saves the picture frames, each into PATH with -1, -2, -3 before its extension.</summary>

@@ -96,16 +96,18 @@ internal sealed unsafe class EffectsPass : IDisposable
     }
 
     /// <summary>Finishes the camera: blur, edges, vignette, and the copy into the window at raylib pixel (x, yTop).</summary>
-    public void End(Camera cam, int x, int yTop, int w, int h)
+    public void End(Camera cam, int x, int yTop, int w, int h) => End(Look.Of(cam), x, yTop, w, h);
+
+    /// <summary>The same with the effects' settings taken beforehand (a bench replays them).</summary>
+    public void End(in Look look, int x, int yTop, int w, int h)
     {
         EndTextureMode();
         var source = _scene.Texture;
-        var blur = cam.GetComponent<BlurEffect>();
-        if (blur is { IsActiveAndEnabled: true, Iterations: > 0 })
+        if (look.BlurIterations > 0)
         {
-            int passes = Math.Min(blur.Iterations, MaxPasses);
-            float spread = MathF.Max(blur.Spread, 0.25f);
-            float reach = MathF.Min(MathF.Sqrt(blur.Iterations / (float)passes), MaxReach);
+            int passes = Math.Min(look.BlurIterations, MaxPasses);
+            float spread = MathF.Max(look.BlurSpread, 0.25f);
+            float reach = MathF.Min(MathF.Sqrt(look.BlurIterations / (float)passes), MaxReach);
             float scale = (float)_usedW / w;
             SetShaderValue(_blur, _blurMin, new Vector2(0.5f / _w, 0.5f / _h), Rl.ShaderUniformDataType.Vec2);
             SetShaderValue(_blur, _blurMax, new Vector2((_usedW - 0.5f) / _w, (_usedH - 0.5f) / _h), Rl.ShaderUniformDataType.Vec2);
@@ -119,31 +121,52 @@ internal sealed unsafe class EffectsPass : IDisposable
             }
         }
 
-        var vignette = cam.GetComponent<VignetteEffect>();
-        var edges = cam.GetComponent<EdgeDetectionEffect>();
-        bool edgeOn = edges is { IsActiveAndEnabled: true };
         SetShaderValue(_finish, _extent, new Vector2((float)_usedW / _w, (float)_usedH / _h), Rl.ShaderUniformDataType.Vec2);
         SetShaderValue(_finish, _last, new Vector2(_usedW - 1, _usedH - 1), Rl.ShaderUniformDataType.Vec2);
         SetShaderValue(_finish, _scaled, _usedW < w || _usedH < h ? 1f : 0f, Rl.ShaderUniformDataType.Float);
-        SetShaderValue(_finish, _clip, new Vector2(MathF.Max(cam.NearClip, 0.01f), cam.FarClip), Rl.ShaderUniformDataType.Vec2);
-        SetShaderValue(_finish, _edgeOn, edgeOn ? 1f : 0f, Rl.ShaderUniformDataType.Float);
-        if (edgeOn)
+        SetShaderValue(_finish, _clip, look.Clip, Rl.ShaderUniformDataType.Vec2);
+        SetShaderValue(_finish, _edgeOn, look.EdgeOn ? 1f : 0f, Rl.ShaderUniformDataType.Float);
+        if (look.EdgeOn)
         {
-            SetShaderValue(_finish, _depthSensitivity, edges!.DepthSensitivity, Rl.ShaderUniformDataType.Float);
-            SetShaderValue(_finish, _edgesOnly, edges.EdgesOnly, Rl.ShaderUniformDataType.Float);
-            SetShaderValue(_finish, _edgeBackground, edges.BackgroundColor.ToVector4(), Rl.ShaderUniformDataType.Vec4);
-            SetShaderValue(_finish, _edgeColor, edges.EdgeColor.ToVector4(), Rl.ShaderUniformDataType.Vec4);
+            SetShaderValue(_finish, _depthSensitivity, look.DepthSensitivity, Rl.ShaderUniformDataType.Float);
+            SetShaderValue(_finish, _edgesOnly, look.EdgesOnly, Rl.ShaderUniformDataType.Float);
+            SetShaderValue(_finish, _edgeBackground, look.EdgeBackground, Rl.ShaderUniformDataType.Vec4);
+            SetShaderValue(_finish, _edgeColor, look.EdgeColor, Rl.ShaderUniformDataType.Vec4);
         }
 
-        bool vignetteOn = vignette is { IsActiveAndEnabled: true };
-        SetShaderValue(_finish, _vignette, vignetteOn ? vignette!.Intensity : 0f, Rl.ShaderUniformDataType.Float);
-        SetShaderValue(_finish, _vignetteColor, (vignetteOn ? vignette!.Color : Color.Black).ToVector4(), Rl.ShaderUniformDataType.Vec4);
+        SetShaderValue(_finish, _vignette, look.Vignette, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(_finish, _vignetteColor, look.VignetteColor, Rl.ShaderUniformDataType.Vec4);
 
         BeginShaderMode(_finish);
         SetShaderValueTexture(_finish, _depthSampler, _scene.Depth);
         // Render targets are stored bottom-up; a negative source height turns them the right way.
         DrawTexturePro(source, new Rl.Rectangle(0, 0, _usedW, -_usedH), new Rl.Rectangle(x, yTop, w, h), Vector2.Zero, 0f, Rl.Color.White);
         EndShaderMode();
+    }
+
+    /// <summary>A camera's image effect settings for one frame.</summary>
+    public readonly record struct Look(int BlurIterations, float BlurSpread, Vector2 Clip, bool EdgeOn, float DepthSensitivity, float EdgesOnly, Vector4 EdgeBackground, Vector4 EdgeColor, float Vignette, Vector4 VignetteColor)
+    {
+        public static Look Of(Camera cam)
+        {
+            var blur = cam.GetComponent<BlurEffect>();
+            var vignette = cam.GetComponent<VignetteEffect>();
+            var edges = cam.GetComponent<EdgeDetectionEffect>();
+            bool blurOn = blur is { IsActiveAndEnabled: true, Iterations: > 0 };
+            bool edgeOn = edges is { IsActiveAndEnabled: true };
+            bool vignetteOn = vignette is { IsActiveAndEnabled: true };
+            return new Look(
+                blurOn ? blur!.Iterations : 0,
+                blurOn ? blur!.Spread : 0f,
+                new Vector2(MathF.Max(cam.NearClip, 0.01f), cam.FarClip),
+                edgeOn,
+                edgeOn ? edges!.DepthSensitivity : 0f,
+                edgeOn ? edges!.EdgesOnly : 0f,
+                edgeOn ? edges!.BackgroundColor.ToVector4() : Vector4.Zero,
+                edgeOn ? edges!.EdgeColor.ToVector4() : Vector4.Zero,
+                vignetteOn ? vignette!.Intensity : 0f,
+                (vignetteOn ? vignette!.Color : Color.Black).ToVector4());
+        }
     }
 
     public void Dispose() => Release();

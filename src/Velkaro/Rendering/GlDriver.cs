@@ -16,6 +16,9 @@ internal static unsafe class GlDriver
     /// <summary>glFlush, or null.</summary>
     public static IntPtr Flush { get; } = Export("glFlush");
 
+    /// <summary>glMultiDrawElements (several index ranges of one bound vertex array in one call), or null.</summary>
+    public static IntPtr MultiDrawElements { get; } = Export("glMultiDrawElements");
+
     /// <summary>The driver's renderer name ("llvmpipe (LLVM 15.0.6, 256 bits)", say); empty before a context exists or when unknown.</summary>
     public static string Renderer()
     {

@@ -32,13 +32,17 @@ internal sealed class GpuMesh
     /// <summary>Bytes of vertex and index data on the driver for every upload not yet unloaded (the driver's copy and raylib's indices).</summary>
     public static long LiveBytes { get; private set; }
 
-    private GpuMesh(int version, List<Rl.Mesh>[] slots)
+    private GpuMesh(int version, List<Rl.Mesh>[] slots, string name)
     {
         Version = version;
         Slots = slots;
+        Name = name;
     }
 
     public int Version { get; }
+
+    /// <summary>The engine mesh's name (diagnostics; the mesh itself is held only weakly).</summary>
+    public string Name { get; }
 
     /// <summary>Chunks per material slot.</summary>
     public List<Rl.Mesh>[] Slots { get; }
@@ -146,7 +150,7 @@ internal sealed class GpuMesh
             AddChunks(mesh, start, count, slots[s]);
         }
 
-        var gpu = new GpuMesh(mesh.Version, slots);
+        var gpu = new GpuMesh(mesh.Version, slots, mesh.Name);
         foreach (var list in slots)
         {
             foreach (var m in list)

@@ -270,6 +270,55 @@ internal sealed unsafe class LitShader
     }
 
     /// <summary>
+    /// Draws some index ranges of one world-space chunk (<paramref name="first"/> index and <paramref name="counts"/>
+    /// per range) in one driver call; like <see cref="DrawWorld"/> otherwise.
+    /// </summary>
+    public void DrawWorldRanges(in Rl.Mesh chunk, Material m, Rl.Texture2D white, ReadOnlySpan<int> first, ReadOnlySpan<int> counts)
+    {
+        Apply(m, white);
+        if (Rlgl.EnableVertexArray(chunk.VaoId))
+        {
+            DrawRanges(first, counts);
+        }
+    }
+
+    private static readonly delegate* unmanaged<uint, int*, uint, void**, int, void> s_multiDraw = (delegate* unmanaged<uint, int*, uint, void**, int, void>)GlDriver.MultiDrawElements;
+    private static nint[] s_offsets = new nint[8];
+
+    /// <summary>Index ranges of the bound vertex array, as one call where the driver has it.</summary>
+    public static void DrawRanges(ReadOnlySpan<int> first, ReadOnlySpan<int> counts)
+    {
+        int n = counts.Length;
+        if (s_multiDraw == null || n == 1)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                Rlgl.DrawVertexArrayElements(first[i], counts[i], null);
+            }
+
+            return;
+        }
+
+        if (s_offsets.Length < n)
+        {
+            s_offsets = new nint[Math.Max(n, s_offsets.Length * 2)];
+        }
+
+        // Byte offsets into the bound 16-bit index buffer.
+        for (int i = 0; i < n; i++)
+        {
+            s_offsets[i] = first[i] * sizeof(ushort);
+        }
+
+        const uint Triangles = 0x0004, UnsignedShort = 0x1403;
+        fixed (int* c = counts)
+        fixed (nint* o = s_offsets)
+        {
+            s_multiDraw(Triangles, c, UnsignedShort, (void**)o, n);
+        }
+    }
+
+    /// <summary>
     /// Draws instances of a chunk with the instanced shader, from transforms in raylib's layout (as raylib's mesh
     /// draws take them). They go into one buffer kept from frame to frame; raylib's instanced draw makes and
     /// deletes a buffer every call.

@@ -30,6 +30,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Rl.Texture2D _white;
     private readonly Material[] _one = new Material[1];
     private float[] _batchDistance = Array.Empty<float>();
+    private readonly bool[] _facingShown = new bool[FacingGroups.Count];
+    private readonly int[] _rangeFirst = new int[FacingGroups.Count];
+    private readonly int[] _rangeCount = new int[FacingGroups.Count];
     private int[] _batchOrder = Array.Empty<int>();
     private float _renderScale = 1f;
     private float _lodScale = 1f;
@@ -62,6 +65,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public const float MinRenderScale = 0.5f;
+
+    /// <summary>
+    /// Draws every mesh at its full level and every merged cell whole, facings turned away included: what the
+    /// frame cost before levels of detail, for the chase bench's before figure (VELKARO_FULL_DETAIL=1).
+    /// </summary>
+    public static bool FullDetail { get; set; } = Environment.GetEnvironmentVariable("VELKARO_FULL_DETAIL") == "1";
+
+    /// <summary>Leaves out particles, trails, lines, sprites and 3D text (bench diagnostics: what they cost).</summary>
+    public static bool SkipOverlays { get; set; }
 
     public int StaticBatchCount => _static.Batches.Count;
 
@@ -193,9 +205,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CollectDynamic(engine, frustum, camPos, cam.CullingMask, fromSnapshot);
         DrawGroups();
         GpuFlush.Now();
-        if (cam.ClearsColor && !pictured)
+        if (cam.ClearsColor && !pictured && SkyOf(engine.Rendering.Settings, cam, w, h) is { } sky)
         {
-            DrawSkyBehind(engine.Rendering.Settings, cam, w, h, projection, view);
+            DrawSkyBehind(sky, projection, view);
+            Log?.SetSky(sky);
         }
 
         Rlgl.EnableColorBlend();
@@ -203,7 +216,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Particles and trails before see-through surfaces, which keep their depth so only their front shows.
         var right = Vector3.Transform(Vector3.UnitX, cam.ViewRotation);
         var up = Vector3.Transform(Vector3.UnitY, cam.ViewRotation);
-        _overlays.Draw(engine.Rendering.Renderers, frustum, camPos, right, up, cam.CullingMask);
+        if (!SkipOverlays)
+        {
+            _overlays.Draw(engine.Rendering.Renderers, frustum, camPos, right, up, cam.CullingMask);
+        }
+
         DrawTransparent();
 
         EndMode3D();
@@ -218,7 +235,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _overlays.DrawFlares(engine.Rendering.Renderers, cam, effects ? new Rect(0, 0, w, h) : rect, effects ? h : screenH);
         if (effects)
         {
-            _effects.End(cam, x, screenH - y - h, w, h);
+            var look = EffectsPass.Look.Of(cam);
+            _effects.End(look, x, screenH - y - h, w, h);
+            Log?.SetEffects(look);
         }
         else if (!full)
         {
@@ -230,40 +249,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The sky, drawn after the opaque world on the far plane, so only the pixels the city left empty are
     /// shaded (a software rasteriser pays for every pixel it fills). Covers the camera's viewport.
     /// </summary>
-    private static void DrawSkyBehind(RenderSettings settings, Camera cam, int w, int h, in Matrix4x4 projection, in Matrix4x4 view)
+    internal static void DrawSkyBehind(in SkyLook sky, in Matrix4x4 projection, in Matrix4x4 view)
     {
-        if (!settings.FogEnabled)
-        {
-            return;
-        }
-
         Rlgl.DrawRenderBatchActive();
         // Screen pixels for x and y; z of -1 lands on the far plane of this 0..1 ortho, which the depth test lets through only where nothing was drawn.
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0f, w, h, 0f, -1f, 1f)));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0f, sky.Width, sky.Height, 0f, -1f, 1f)));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        DrawSky(settings, cam, w, h);
+        DrawSky(sky);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
     }
 
-    /// <summary>With fog on, the sky fades from the clear colour overhead to the fog colour at the horizon.</summary>
-    private static void DrawSky(RenderSettings settings, Camera cam, int w, int h)
+    /// <summary>With fog on, the sky fades from the clear colour overhead to the fog colour at the horizon; null without fog.</summary>
+    private static SkyLook? SkyOf(RenderSettings settings, Camera cam, int w, int h)
     {
+        if (!settings.FogEnabled)
+        {
+            return null;
+        }
+
         // Where the horizon sits on screen for this camera's pitch.
         var forward = Vector3.Transform(Vector3.UnitZ, cam.ViewRotation);
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
         float half = cam.ViewFieldOfView * 0.5f * MathX.Deg2Rad;
         float horizon = 0.5f + MathF.Tan(pitch) / MathF.Tan(half) * 0.5f;
-        int bottom = h;
         // Below the horizon only fog shows (past the far clip too), so a horizon above the view fills it with fog.
-        int horizonY = Math.Clamp((int)(h * Math.Clamp(horizon, -1f, 2f)), 0, bottom);
+        int horizonY = Math.Clamp((int)(h * Math.Clamp(horizon, -1f, 2f)), 0, h);
         int top = Math.Max(0, horizonY - h / 2);
-        var sky = Convert.ToRl(cam.ClearColor);
-        var haze = Convert.ToRl(settings.FogColor);
+        return new SkyLook(w, h, top, horizonY, Convert.ToRl(cam.ClearColor), Convert.ToRl(settings.FogColor));
+    }
+
+    private static void DrawSky(in SkyLook look)
+    {
+        int w = look.Width, top = look.Top, horizonY = look.HorizonY, bottom = look.Height;
+        var sky = look.Sky;
+        var haze = look.Haze;
         // rlgl directly: corners in raylib's own order (top-left, bottom-left, bottom-right, top-right).
         Rlgl.Begin(0x0007);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
@@ -286,6 +310,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    /// <summary>The sky of one camera's frame: its viewport's size, where the gradient runs, and its two colours.</summary>
+    internal readonly record struct SkyLook(int Width, int Height, int Top, int HorizonY, Rl.Color Sky, Rl.Color Haze);
 
     private const float SkyDepth = -1f;
 
@@ -315,7 +342,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (b.Levelled && !b.ShownAt(Vector3.Distance(camPos, Vector3.Clamp(camPos, b.Cell.Min, b.Cell.Max)) * _lodScale, _lodRemembers))
+            if (FullDetail ? b.From > 0f : b.Levelled && !b.ShownAt(Vector3.Distance(camPos, Vector3.Clamp(camPos, b.Cell.Min, b.Cell.Max)) * _lodScale, _lodRemembers))
             {
                 continue;
             }
@@ -343,20 +370,107 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int k = 0; k < visible; k++)
         {
             var b = batches[_batchOrder[k]];
+            int shown = ShownFacings(b, camPos, frustum);
+            if (shown == 0)
+            {
+                continue;
+            }
+
             var gpu = GpuMesh.Of(b.Mesh);
             SetFacesFor(b.Material, mirrored: false);
             _lit.UseLightsFor(b.Bounds);
             _lit.ThinOut((_seeThroughLayers & (1 << b.Layer)) != 0);
+            int chunkStart = 0;
             foreach (var chunk in gpu.Slots[0])
             {
-                _lit.DrawWorld(chunk, b.Material, _white);
-                Log?.Add(chunk, b.Material, false, Matrix4x4.Identity, DrawPass.Opaque, b.Bounds);
-                Count(chunk, 1);
+                if (shown == AllFacings)
+                {
+                    _lit.DrawWorld(chunk, b.Material, _white);
+                    Log?.Add(chunk, b.Material, false, Matrix4x4.Identity, DrawPass.Opaque, b.Bounds, b);
+                    Count(chunk, 1);
+                }
+                else
+                {
+                    DrawFacingRanges(b, chunk, chunkStart);
+                }
+
+                chunkStart += chunk.TriangleCount;
             }
         }
 
         _lit.ThinOut(false);
         _lit.EndWorldDraws();
+    }
+
+    private const int AllFacings = -1;
+
+    /// <summary>
+    /// Marks which of the batch's facing groups the camera may see (in its view and not all turned away) (<see cref="_facingShown"/>); returns how many,
+    /// or <see cref="AllFacings"/> when the batch is drawn whole.
+    /// </summary>
+    private int ShownFacings(StaticBatcher.Batch b, Vector3 camPos, in Frustum frustum)
+    {
+        if (b.Facings is not { } groups || b.Material.DoubleSided || FullDetail)
+        {
+            return AllFacings;
+        }
+
+        int shown = 0;
+        for (int g = 0; g < groups.Length; g++)
+        {
+            bool show = !groups[g].BackTo(camPos) && frustum.Intersects(groups[g].Box);
+            _facingShown[g] = show;
+            shown += show ? 1 : 0;
+        }
+
+        return shown == groups.Length ? AllFacings : shown;
+    }
+
+    /// <summary>The shown facing groups' part of one chunk (triangles from <paramref name="chunkStart"/> of the batch), merged into runs.</summary>
+    private void DrawFacingRanges(StaticBatcher.Batch b, in Rl.Mesh chunk, int chunkStart)
+    {
+        var groups = b.Facings!;
+        int chunkEnd = chunkStart + chunk.TriangleCount, ranges = 0, triangles = 0, runEnd = -1;
+        for (int g = 0; g < groups.Length; g++)
+        {
+            if (!_facingShown[g])
+            {
+                continue;
+            }
+
+            int from = Math.Max(groups[g].First, chunkStart), to = Math.Min(groups[g].First + groups[g].Triangles, chunkEnd);
+            if (to <= from)
+            {
+                continue;
+            }
+
+            triangles += to - from;
+            if (from == runEnd)
+            {
+                _rangeCount[ranges - 1] += (to - from) * 3;
+            }
+            else
+            {
+                _rangeFirst[ranges] = (from - chunkStart) * 3;
+                _rangeCount[ranges] = (to - from) * 3;
+                ranges++;
+            }
+
+            runEnd = to;
+        }
+
+        if (ranges == 0)
+        {
+            return;
+        }
+
+        var first = new ReadOnlySpan<int>(_rangeFirst, 0, ranges);
+        var counts = new ReadOnlySpan<int>(_rangeCount, 0, ranges);
+        _lit.DrawWorldRanges(chunk, b.Material, _white, first, counts);
+        Log?.AddRanges(chunk, b.Material, first, counts, b.Bounds, b);
+        DrawCalls++;
+        Triangles += triangles;
+        GpuFlush.After(triangles);
     }
 
     /// <summary>raylib's own mesh draw, for when the lit shader is missing and its uniforms do not exist.</summary>
@@ -370,7 +484,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var chunk in GpuMesh.Of(b.Mesh).Slots[0])
             {
                 DrawMesh(chunk, material, Matrix4x4.Identity);
-                Log?.Add(chunk, b.Material, false, Matrix4x4.Identity, DrawPass.Opaque, b.Bounds);
+                Log?.Add(chunk, b.Material, false, Matrix4x4.Identity, DrawPass.Opaque, b.Bounds, b);
                 Count(chunk, 1);
             }
         }
@@ -435,7 +549,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private int ChooseLevel(Renderer r, ReadOnlySpan<float> starts, float distance)
     {
-        if (starts.Length == 0)
+        if (starts.Length == 0 || FullDetail)
         {
             return 0;
         }
@@ -500,7 +614,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     {
                         // DrawMesh wants raylib's layout; the list already holds transposed matrices.
                         DrawMesh(chunk, material, list[m]);
-                        Log?.Add(chunk, key.Material, key.Mirrored, list[m], DrawPass.Opaque, group.Bounds);
+                        Log?.Add(chunk, key.Material, key.Mirrored, list[m], DrawPass.Opaque, group.Bounds, key.Mesh.Name);
                         Count(chunk, 1);
                     }
                 }
@@ -519,7 +633,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 foreach (var chunk in chunks)
                 {
                     _instanced.DrawInstances(chunk, key.Material, _white, span);
-                    Log?.AddInstances(chunk, key.Material, key.Mirrored, span, group.Bounds);
+                    Log?.AddInstances(chunk, key.Material, key.Mirrored, span, group.Bounds, key.Mesh.Name);
                     Count(chunk, span.Length);
                 }
 

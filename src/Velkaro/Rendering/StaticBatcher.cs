@@ -37,6 +37,9 @@ internal sealed class StaticBatcher
 
     public IReadOnlyList<Batch> Batches => _batches;
 
+    /// <summary>When set before a map is merged, each batch counts its triangles by source mesh name (<see cref="Batch.Sources"/>; bench diagnostics).</summary>
+    public static bool CountSources { get; set; }
+
     /// <summary>Renderers merged at the last rebuild.</summary>
     public int MergedRenderers { get; private set; }
 
@@ -174,8 +177,10 @@ internal sealed class StaticBatcher
 
             foreach (var (k, builder) in _builders)
             {
+                // A double-sided surface shows both sides, so it is never skipped by facing.
+                var facings = k.Material.DoubleSided || k.Material.Transparent ? null : builder.SortByFacing();
                 var mesh = builder.ToMesh($"static {k.Material.Name} {k.X},{k.Z}");
-                cell.Batches.Add(new Batch(k.Material, mesh, mesh.Bounds, k.Layer) { From = k.From, To = k.To });
+                cell.Batches.Add(new Batch(k.Material, mesh, mesh.Bounds, k.Layer) { From = k.From, To = k.To, Sources = builder.Sources, Facings = facings });
                 builder.Clear();
                 pool.Add(builder);
             }
@@ -222,6 +227,12 @@ internal sealed class StaticBatcher
                 }
 
                 _builders[builderKey] = builder;
+            }
+
+            if (CountSources)
+            {
+                builder.Sources ??= new Dictionary<string, int>();
+                builder.Sources[mesh.Name] = builder.Sources.GetValueOrDefault(mesh.Name) + 1;
             }
 
             builder.AppendTriangle(source, mesh, split.World, split.Transform, Vertex(mesh, mesh.Indices[i]), Vertex(mesh, mesh.Indices[i + 1]), Vertex(mesh, mesh.Indices[i + 2]));
@@ -367,6 +378,12 @@ internal sealed class StaticBatcher
         public float From { get; init; }
 
         public float To { get; init; } = float.PositiveInfinity;
+
+        /// <summary>The mesh's triangles by the way they face (<see cref="FacingGroups"/>), or null to draw it whole.</summary>
+        public FacingGroups.Group[]? Facings { get; init; }
+
+        /// <summary>Triangles by source mesh name, when <see cref="CountSources"/> was set.</summary>
+        public Dictionary<string, int>? Sources { get; init; }
 
         /// <summary>True when the batch is one level of a mesh with several, so its cell's distance decides.</summary>
         public bool Levelled => From > 0f || !float.IsPositiveInfinity(To);
@@ -539,6 +556,8 @@ internal sealed class StaticBatcher
         private int _source = -1;
         private bool _anyColors;
 
+        public Dictionary<string, int>? Sources { get; set; }
+
         /// <summary>Appends one triangle of <paramref name="mesh"/>; <paramref name="source"/> changes with each renderer slot, so shared vertices are kept within one.</summary>
         public void AppendTriangle(int source, Mesh mesh, Vector3[] world, in SourceTransform transform, int a, int b, int c)
         {
@@ -563,7 +582,10 @@ internal sealed class StaticBatcher
             _indices.Add(transform.Flip ? mb : mc);
         }
 
-        /// <summary>Empties the builder for another cell; its lists keep their room.</summary>
+        /// <summary>Sorts the triangles by facing (see <see cref="FacingGroups.Sort"/>); null when too few to be worth it.</summary>
+        public FacingGroups.Group[]? SortByFacing() => FacingGroups.Sort(_indices, _positions);
+
+        /// <summary>Empties the builder for another cell; its lists keep their room, its source counts go with the batch made.</summary>
         public void Clear()
         {
             _positions.Clear();
@@ -574,6 +596,7 @@ internal sealed class StaticBatcher
             _remap.Clear();
             _source = -1;
             _anyColors = false;
+            Sources = null;
         }
 
         public Mesh ToMesh(string name)

@@ -87,6 +87,44 @@ public sealed class IndicatorTests
         Assert.True(arrow.ActiveSelf);
     }
 
+    [Fact]
+    public void AnOffScreenTarget_PutsTheEdgeIconAtTheEdgeAtOnce_ThenItGlides()
+    {
+        using var w = new TestWorld();
+        var (lg, _, _, _) = Build(w);
+        var target = w.Create("van", new Vector3(0f, 0f, -200f));
+        lg.target = target.Transform;
+        w.Frames(1);
+        Assert.False(lg.on_screen);
+        Assert.True(Vector2.Distance(new Vector2(lg.newPos.X, lg.newPos.Y), lg.m_icon!.Position) < 0.5f);
+
+        // Once it stands there it eases after a target that moves.
+        target.Transform.Position = new Vector3(-200f, 0f, -10f);
+        w.Frames(1);
+        var goal = new Vector2(lg.newPos.X, lg.newPos.Y);
+        Assert.True(Vector2.Distance(goal, lg.m_icon.Position) > 10f);
+
+        // But never through a panel: one covering the whole way puts it at its place at once.
+        var panel = w.Create("panel", parent: lg.in_game_canvas).AddComponent<RectTransform>();
+        panel.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4000f, 4000f));
+        lg.keep_clear_of.Add(panel);
+        target.Transform.Position = new Vector3(200f, 0f, -10f);
+        w.Frames(1);
+        Assert.True(Vector2.Distance(new Vector2(lg.newPos.X, lg.newPos.Y), lg.m_icon.Position) < 0.5f);
+    }
+
+    [Fact]
+    public void TheArrow_FloatsAheadOfTheCarTowardTheTarget_LeavingTheRoofInSight()
+    {
+        using var w = new TestWorld();
+        var (lg, arrow, _, _) = Build(w);
+        lg.arrow_lead = 4.5f;
+        lg.target = w.Create("van", new Vector3(100f, 0f, 0f)).Transform;
+        w.Frames(1);
+        Assert.True(Vector3.Distance(new Vector3(4.5f, 5f, 0f), arrow.Transform.Position) < 0.01f);
+        Assert.True(Vector3.Dot(arrow.Transform.Forward, Vector3.UnitX) > 0.99f);
+    }
+
     private static (levels_gameplay Lg, GameObject Arrow, Label Label, GameObject Escape) Build(TestWorld w)
     {
         levels_gameplay lg;

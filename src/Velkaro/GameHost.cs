@@ -441,6 +441,7 @@ internal sealed class GameHost : IDisposable
     {
         SampleInput();
         BeginDrawing();
+        _trim.BeforeDraw(Engine);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _renderer!.Render(Engine);
         long world = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -52,6 +52,12 @@ public sealed class MissionGoals : Behaviour
     {
         if (data.Mission != null)
         {
+            // The mission's hunt is tuned to the plain driving from the first step on.
+            if (engine.FindByName("autopilot")?.GetComponent<Autopilot>() is { } pilot)
+            {
+                pilot.ChaseHabits = false;
+            }
+
             engine.CreateObject("mission_goals").AddComponent(new MissionGoals { Mission = data.Mission, Map = data });
         }
     }

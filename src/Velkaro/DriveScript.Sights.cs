@@ -172,17 +172,22 @@ internal sealed partial class DriveScript
         }
 
         private static Vector3 Right(Quaternion q) => Vector3.Transform(Vector3.UnitX, q);
+    }
 
-        private static void Pin(GameObject car, Vector3 at, float heading, float speed = 0f)
+    private static void Pin(GameObject car, Vector3 at, float heading, float speed = 0f)
+    {
+        var rotation = MathX.FromEuler(0f, heading, 0f);
+        car.Transform.SetPositionAndRotation(at + new Vector3(0f, 0.3f, 0f), rotation);
+        if (car.GetComponent<player_rot>() is { } rot)
         {
-            var rotation = MathX.FromEuler(0f, heading, 0f);
-            car.Transform.SetPositionAndRotation(at + new Vector3(0f, 0.3f, 0f), rotation);
-            var rb = car.GetComponent<RigidBody>();
-            if (rb != null)
-            {
-                rb.Velocity = Vector3.Transform(Vector3.UnitZ, rotation) * speed;
-                rb.AngularVelocity = Vector3.Zero;
-            }
+            rot.y = heading; // the car's wanted heading, or it turns straight back
+        }
+
+        var rb = car.GetComponent<RigidBody>();
+        if (rb != null)
+        {
+            rb.Velocity = Vector3.Transform(Vector3.UnitZ, rotation) * speed;
+            rb.AngularVelocity = Vector3.Zero;
         }
     }
 }

@@ -50,6 +50,7 @@ internal sealed partial class DriveScript
 
     private readonly string _shotBase;
     private SightsTour? _sights;
+    private LooksTour? _looks;
     private readonly Func<string, bool> _save;
     private readonly bool[] _held = new bool[Drive.Length];
     private int _nextShot;
@@ -79,16 +80,16 @@ internal sealed partial class DriveScript
     {
         error = null;
         float wreckAt = 0f;
-        if (name != "drive" && name != "sights" && !(name.StartsWith("endrun", StringComparison.Ordinal)
+        if (name != "drive" && name != "sights" && name != "looks" && !(name.StartsWith("endrun", StringComparison.Ordinal)
             && float.TryParse(name.AsSpan(6), NumberStyles.Float, CultureInfo.InvariantCulture, out wreckAt) && wreckAt > 0f))
         {
-            error = $"unknown script '{name}' (known: drive, sights, endrunN)";
+            error = $"unknown script '{name}' (known: drive, sights, looks, endrunN)";
             return null;
         }
 
         string path = screenshotPath ?? Path.Combine(Path.GetTempPath(), "velkaro_drive.png");
         string shotBase = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", Path.GetFileNameWithoutExtension(path));
-        return new DriveScript(shotBase, save, wreckAt) { _sights = name == "sights" ? new SightsTour() : null };
+        return new DriveScript(shotBase, save, wreckAt) { _sights = name == "sights" ? new SightsTour() : null, _looks = name == "looks" ? new LooksTour() : null };
     }
 
     /// <summary>Presses and releases this frame's inputs; call after the real input was pumped, before the tick.</summary>
@@ -108,6 +109,12 @@ internal sealed partial class DriveScript
         if (_sights != null)
         {
             Done = _sights.Feed(engine, t);
+            return;
+        }
+
+        if (_looks != null)
+        {
+            Done = _looks.Feed(engine, t);
             return;
         }
 
@@ -159,6 +166,12 @@ internal sealed partial class DriveScript
         if (_sights != null)
         {
             _sights.AfterDraw(engine, t, Shot);
+            return;
+        }
+
+        if (_looks != null)
+        {
+            _looks.AfterDraw(t, Shot);
             return;
         }
 

@@ -28,6 +28,7 @@ internal sealed class GameHost : IDisposable
     private bool _windowOpen;
     private DriveScript? _script;
     private MissionShots? _missionShots;
+    private EventShots? _eventShots;
     private ResolutionGovernor? _governor;
     private long _lastFrameStamp;
     private bool _ticked;
@@ -149,6 +150,11 @@ internal sealed class GameHost : IDisposable
         }
 
         Engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        if (_options.ShotOnEvent != null)
+        {
+            _eventShots = new EventShots(_options.ShotOnEvent, SaveScreenshot);
+        }
+
         if (_options.Script == "mission")
         {
             _missionShots = MissionShots.Create(_options.ScreenshotPath, SaveScreenshot);
@@ -286,6 +292,7 @@ internal sealed class GameHost : IDisposable
         _trim.Frame(Engine);
         _script?.AfterDraw(Engine);
         _missionShots?.AfterDraw(Engine);
+        _eventShots?.AfterDraw(Engine);
         if (Engine.Input.GetKeyDown(Key.F12))
         {
             SaveScreenshot(Path.Combine(ScreenshotFolder(), $"velkaro-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
@@ -434,6 +441,7 @@ internal sealed class GameHost : IDisposable
     {
         SampleInput();
         BeginDrawing();
+        _trim.BeforeDraw(Engine);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _renderer!.Render(Engine);
         long world = System.Diagnostics.Stopwatch.GetTimestamp();

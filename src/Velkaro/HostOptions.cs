@@ -9,7 +9,8 @@ public sealed class HostOptions
         "usage: Velkaro [--width N] [--height N] [--fullscreen] [--no-vsync] [--fps-cap N] [--no-audio] [--no-ads] [--autoplay]\n" +
         "               [--data-dir DIR] [--scene NAME] [--screenshot PATH] [--frames N] [--bench NAME] [--seed N]\n" +
         "               [--script drive] [--render-scale auto|0.5-1] [--overlap-tick auto|on|off] [--replay FILE] [--mode mission|endless]\n" +
-        "               [--stars 1-5] [--stage roadblock|mines|jet|missile|turret|patrol|people|wreckingball] [--camera-height 55|70|85]";
+        "               [--stars 1-5] [--stage roadblock|mines|jet|missile|turret|patrol|people|wreckingball] [--camera-height 55|70|85]\n" +
+        "               [--shot-on-event DIR]";
 
     public int Width { get; private set; } = 1280;
 
@@ -99,6 +100,9 @@ public sealed class HostOptions
 
     /// <summary>A scripted input timeline to play instead of the keyboard and mouse (see DriveScript).</summary>
     public string? Script { get; private set; }
+
+    /// <summary>Where screenshots of fight moments go (a gun raised, a patrol hit, the ball striking); null takes none.</summary>
+    public string? ShotOnEvent { get; private set; }
 
     /// <summary>Raise the wanted level of a run to this many stars, stage by stage (0: leave it to play).</summary>
     public int Stars { get; private set; }
@@ -239,6 +243,7 @@ public sealed class HostOptions
                 case "--script":
                 case "--stage":
                 case "--replay":
+                case "--shot-on-event":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
                         error = $"{a} needs a value";
@@ -369,6 +374,7 @@ public sealed class HostOptions
             case "--script": Script = value; break;
             case "--stage": Stage = value; break;
             case "--replay": Replay = value; break;
+            case "--shot-on-event": ShotOnEvent = value; break;
             default: Bench = value; break;
         }
     }

@@ -6,13 +6,14 @@ public class HostOptionsTests
     public void Parse_ReadsEveryOption()
     {
         var o = HostOptions.Parse(
-            new[] { "--width", "1920", "--height", "1080", "--fullscreen", "--no-vsync", "--fps-cap", "144", "--no-audio", "--data-dir", "/tmp/v", "--scene", "PARIS", "--screenshot", "a.png", "--frames", "30", "--bench", "city", "--seed", "9" },
+            new[] { "--width", "1920", "--height", "1080", "--fullscreen", "--no-vsync", "--fps-cap", "144", "--no-audio", "--data-dir", "/tmp/v", "--scene", "PARIS", "--screenshot", "a.png", "--frames", "30", "--bench", "city", "--seed", "9", "--shot-on-event", "/tmp/shots" },
             out var error);
 
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal((1920, 1080, true, false, 144, true), (o!.Width, o.Height, o.Fullscreen, o.VSync, o.FpsCap, o.NoAudio));
         Assert.Equal(("/tmp/v", "PARIS", "a.png", 30, "city", 9), (o.DataDirectory, o.Scene, o.ScreenshotPath, o.Frames, o.Bench, o.Seed));
+        Assert.Equal("/tmp/shots", o.ShotOnEvent);
     }
 
     [Fact]

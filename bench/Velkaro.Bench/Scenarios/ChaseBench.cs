@@ -3,6 +3,7 @@ namespace Velkaro.Bench.Scenarios;
 using System.Diagnostics;
 using Velkaro.Engine;
 using Velkaro.Game.Autopilot;
+using Velkaro.Game.Content;
 using Velkaro.Game.Core;
 using Velkaro.Game.Scenes;
 using Velkaro.Game.Traffic;
@@ -11,7 +12,8 @@ using Velkaro.Game.Traffic;
 /// A five-star chase on PARIS, headless, with the autopilot at the wheel and 40 pursuit cars in play: the bench
 /// keeps 40 active by bringing destroyed or lost cars back 60 to 160 m from the player, and keeps the player's
 /// car whole so the chase does not end. Per frame of game logic and physics (one 60 Hz frame at the run's time
-/// scale): mean, 99th percentile and worst milliseconds, managed bytes allocated, and the garbage collections in
+/// scale): mean, 99th percentile and worst milliseconds, managed bytes allocated (and of those, the physics library's
+/// own step), and the garbage collections in
 /// the measured minute. Each figure is the median of several runs after a warm-up. The chase itself is the
 /// game's <see cref="ChaseScenario"/>, shared with the rendered bench of the desktop host.
 /// </summary>
@@ -20,7 +22,7 @@ public sealed class ChaseBench : IBenchScenario
     private const int ActiveCars = 40;
     private const int WarmupFrames = 1800;
     private const int MeasuredFrames = 3600;
-    private const int Repetitions = 5;
+    private const int DefaultRepetitions = 5;
     private const float FrameSeconds = 1f / 60f;
 
     public string Name => "chase";
@@ -35,10 +37,18 @@ public sealed class ChaseBench : IBenchScenario
 
     private static void Run(BenchReport report, string mode, string prefix)
     {
+        // The game synthesises its sounds as it starts (GameSetup); the bench does too, so no clip is made in a measured minute.
+        foreach (string name in SoundBank.Names)
+        {
+            SoundBank.Get(name);
+        }
+
         var mean = new List<double>();
         var p99 = new List<double>();
         var worst = new List<double>();
         var bytes = new List<double>();
+        var libraryBytes = new List<double>();
+        var ownBytes = new List<double>();
         var gcs = new List<double>();
         var active = new List<double>();
         var destroyed = new List<double>();
@@ -49,7 +59,12 @@ public sealed class ChaseBench : IBenchScenario
         // VELKARO_CHASE_TRAFFIC=0 runs the chase on streets without civilian traffic, for comparison.
         bool withTraffic = Environment.GetEnvironmentVariable("VELKARO_CHASE_TRAFFIC") != "0";
 
-        for (int rep = 0; rep < Repetitions; rep++)
+        // VELKARO_CHASE_BREAKDOWN=1 also times every phase of the tick and every behaviour type (slightly slower frames).
+        var breakdown = Environment.GetEnvironmentVariable("VELKARO_CHASE_BREAKDOWN") == "1" ? new ChaseBreakdown() : null;
+
+        // VELKARO_CHASE_RUNS=n runs the chase n times instead of five (quicker looks while working on it).
+        int repetitions = int.TryParse(Environment.GetEnvironmentVariable("VELKARO_CHASE_RUNS"), out int runs) && runs > 0 ? runs : DefaultRepetitions;
+        for (int rep = 0; rep < repetitions; rep++)
         {
             using var engine = new Engine(new EngineOptions { Seed = 1 + rep, InMemoryPreferences = true });
             GameScenes.RegisterMaps(engine);
@@ -65,6 +80,7 @@ public sealed class ChaseBench : IBenchScenario
                 return;
             }
 
+            engine.Profile.Enabled = breakdown != null;
             for (int f = 0; f < WarmupFrames; f++)
             {
                 harness.Step();
@@ -76,9 +92,11 @@ public sealed class ChaseBench : IBenchScenario
             GC.Collect();
             int gcBefore = GC.CollectionCount(0);
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            long libraryBefore = engine.Physics.LibraryStepBytes;
             int destroyedBefore = harness.Destroyed;
             float drivenBefore = harness.Driven;
             long activeSum = 0;
+            engine.Profile.Reset();
             for (int f = 0; f < MeasuredFrames; f++)
             {
                 harness.Step();
@@ -89,8 +107,12 @@ public sealed class ChaseBench : IBenchScenario
             }
 
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            breakdown?.Add(engine.Profile);
             gcs.Add(GC.CollectionCount(0) - gcBefore);
             bytes.Add((double)allocated / MeasuredFrames);
+            long library = engine.Physics.LibraryStepBytes - libraryBefore;
+            libraryBytes.Add((double)library / MeasuredFrames);
+            ownBytes.Add((double)(allocated - library) / MeasuredFrames);
             double sum = 0, max = 0;
             foreach (double ms in frameMs)
             {
@@ -115,11 +137,14 @@ public sealed class ChaseBench : IBenchScenario
         report.Print(prefix + "p99_ms_per_frame", BenchReport.Median(p99), "ms");
         report.Print(prefix + "max_ms_per_frame", BenchReport.Median(worst), "ms");
         report.Print(prefix + "bytes_allocated_per_frame", BenchReport.Median(bytes), "bytes");
+        report.Print(prefix + "physics_library_bytes_per_frame", BenchReport.Median(libraryBytes), "bytes");
+        report.Print(prefix + "bytes_per_frame_without_physics_library", BenchReport.Median(ownBytes), "bytes");
         report.Print(prefix + "gc_collections_in_measured_minute", BenchReport.Median(gcs), "count");
         report.Print(prefix + "traffic_cars", BenchReport.Median(traffic), "count");
         report.Print(prefix + "active_pursuit_cars", BenchReport.Median(active), "count");
         report.Print(prefix + "pursuit_cars_destroyed_per_minute", BenchReport.Median(destroyed), "count");
         report.Print(prefix + "metres_driven_per_minute", BenchReport.Median(driven), "m");
+        breakdown?.Print(prefix);
     }
 
     /// <summary>Civilian cars of every kind still on the map at the end of the measured minute.</summary>

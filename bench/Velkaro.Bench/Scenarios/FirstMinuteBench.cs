@@ -1,5 +1,6 @@
 namespace Velkaro.Bench.Scenarios;
 
+using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Autopilot;
 using Velkaro.Game.Core;
@@ -95,6 +96,10 @@ public sealed class FirstMinuteBench : IBenchScenario
         Turbo_manager? turbo = null;
         double start = engine.Time.Now;
         float spell = 0f;
+        var recent = new Queue<string>();
+        CrashLog? crashes = null;
+        double firstPatrol = -1;
+        int frame = 0;
         while (engine.Time.Now - start < LimitSeconds)
         {
             engine.Run(1, FrameSeconds);
@@ -103,7 +108,33 @@ public sealed class FirstMinuteBench : IBenchScenario
                 var car = engine.FindWithTag(WorldNames.Tags.Player);
                 damage = car?.GetComponentInParent<busted_wrecked_manager>();
                 turbo = damage?.GetComponent<Turbo_manager>();
+                if (damage != null && Environment.GetEnvironmentVariable("VELKARO_FIRST_MINUTE_TRACE") == "1")
+                {
+                    crashes = damage.GameObject.AddComponent(new CrashLog { Turbo = turbo, Start = start });
+                }
+
                 continue;
+            }
+
+            if (++frame % 30 == 0 && turbo != null)
+            {
+                recent.Enqueue($"{turbo.car_speed}");
+                if (firstPatrol < 0)
+                {
+                    foreach (var c in engine.Physics.OverlapSphere(damage.Transform.Position, 15f))
+                    {
+                        if (c.GameObject.Name.StartsWith("nav_police", StringComparison.Ordinal))
+                        {
+                            firstPatrol = engine.Time.Now - start;
+                            break;
+                        }
+                    }
+                }
+
+                if (recent.Count > 12)
+                {
+                    recent.Dequeue();
+                }
             }
 
             if (damage.ended)
@@ -111,6 +142,9 @@ public sealed class FirstMinuteBench : IBenchScenario
                 if (Environment.GetEnvironmentVariable("VELKARO_FIRST_MINUTE_TRACE") == "1")
                 {
                     Console.WriteLine($"{map} {(novice ? "novice" : "autopilot")} seed {seed}: {(damage.is_busted ? "busted" : "wrecked")} after {engine.Time.Now - start:0.0} s at {damage.Transform.Position}, stuck {stuckSeconds:0.0} s");
+                    Console.WriteLine($"    first patrol within 15 m at {firstPatrol:0.0} s; speeds " + string.Join(" ", recent));
+                    Console.WriteLine("    near " + Surroundings(engine, damage.Transform));
+                    Console.WriteLine("    hits " + crashes?.Recent(engine.Time.Now - 8));
                 }
 
                 break;
@@ -142,6 +176,57 @@ public sealed class FirstMinuteBench : IBenchScenario
         return seconds;
     }
 
+    /// <summary>For the trace: what stands round the car when a run ends (police by name and speed, static things close by).</summary>
+    private static string Surroundings(Engine engine, Transform car)
+    {
+        var near = engine.Physics.OverlapSphere(car.Position, 12f);
+        var seen = new HashSet<string>();
+        var parts = new List<string>();
+        foreach (var c in near)
+        {
+            var rb = c.AttachedRigidBody;
+            var go = rb?.GameObject ?? c.GameObject;
+            if (go.Transform.Root == car.Root)
+            {
+                continue;
+            }
+
+            float d = Vector3.Distance(go.Transform.Position, car.Position);
+            bool police = c.GameObject.CompareTag(WorldNames.Tags.Police);
+            if (!police && (d > 6f || rb != null))
+            {
+                if (rb != null && d < 6f)
+                {
+                    if (seen.Add(go.Name))
+                    {
+                        parts.Add($"{go.Name}[{go.Tag}]@{d:0}");
+                    }
+                }
+
+                continue;
+            }
+
+            if (!police)
+            {
+                if (seen.Add(c.GameObject.Name))
+                {
+                    parts.Add($"static:{c.GameObject.Name}@{d:0}");
+                }
+
+                continue;
+            }
+
+            string key = go.Name + (rb != null ? "" : "#");
+            if (seen.Add(key))
+            {
+                var v = rb?.Velocity ?? go.GetComponent<NavAgent>()?.Velocity ?? Vector3.Zero;
+                parts.Add($"P:{go.Name}@{d:0} v{v.Length() * 3.6f:0}");
+            }
+        }
+
+        return string.Join(", ", parts);
+    }
+
     private static double Median(List<double> values)
     {
         if (values.Count == 0)
@@ -152,5 +237,39 @@ public sealed class FirstMinuteBench : IBenchScenario
         var sorted = values.OrderBy(v => v).ToList();
         int n = sorted.Count;
         return n % 2 == 1 ? sorted[n / 2] : (sorted[(n / 2) - 1] + sorted[n / 2]) / 2;
+    }
+
+    /// <summary>For the trace: the car's recent hits (game second, what, speed when hit).</summary>
+    private sealed class CrashLog : Behaviour
+    {
+        private readonly List<(double T, string What, int Kmh)> _hits = new();
+
+        public Turbo_manager? Turbo;
+        public double Start;
+
+        public string Recent(double since)
+        {
+            var parts = new List<string>();
+            foreach (var h in _hits)
+            {
+                if (h.T >= since)
+                {
+                    parts.Add($"{h.T - Start:0.0}:{h.What}@{h.Kmh}");
+                }
+            }
+
+            return string.Join(", ", parts);
+        }
+
+        protected internal override void OnCollision(Collision collision)
+        {
+            var go = collision.RigidBody?.GameObject ?? collision.GameObject;
+            if (go.CompareTag(WorldNames.Tags.ground) && collision.RelativeSpeed < 3f)
+            {
+                return;
+            }
+
+            _hits.Add((Time.Now, $"{go.Name}[{go.Tag}]", Turbo?.car_speed ?? -1));
+        }
     }
 }

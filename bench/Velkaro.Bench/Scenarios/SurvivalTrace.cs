@@ -19,6 +19,14 @@ internal sealed class SurvivalTrace
     private readonly Queue<string> _recent = new();
     private static readonly double Step = double.TryParse(Environment.GetEnvironmentVariable("VELKARO_SURVIVAL_TRACE_STEP"), CultureInfo.InvariantCulture, out double v) ? v : 0.5;
     private static readonly int Keep = int.TryParse(Environment.GetEnvironmentVariable("VELKARO_SURVIVAL_TRACE_KEEP"), out int k) ? k : 12;
+    private static readonly double At = double.TryParse(Environment.GetEnvironmentVariable("VELKARO_SURVIVAL_TRACE_AT"), CultureInfo.InvariantCulture, out double a) ? a : double.PositiveInfinity;
+    private static readonly bool Hits = Environment.GetEnvironmentVariable("VELKARO_SURVIVAL_TRACE_HITS") == "1";
+    private readonly float[] _speeds = new float[15];
+    private int _speedAt;
+    private double _quietUntil;
+    private bool _aroundShown;
+    private float _lastCount;
+    private readonly SortedDictionary<string, float> _captureSteps = new(StringComparer.Ordinal);
     private float _armour = 1f;
     private double _nextSample;
 
@@ -42,6 +50,41 @@ internal sealed class SurvivalTrace
         }
 
         _armour = armour;
+        if (car.box?.GetComponent<busted_col>() is { } count && _pilot != null)
+        {
+            // Capture steps by what the autopilot was doing.
+            float added = count.i - _lastCount;
+            _lastCount = count.i;
+            if (added > 0f)
+            {
+                string state = _pilot.SlippingOut ? "gap" : _pilot.Reversing ? "reverse" : _pilot.Escaping ? "strike" : _pilot.Braking ? "braking" : "driving";
+                _captureSteps[state] = _captureSteps.GetValueOrDefault(state) + added;
+            }
+        }
+
+        float speed = car.GetComponent<VehicleController>()?.ForwardSpeed ?? 0f;
+        _speeds[_speedAt++ % _speeds.Length] = speed;
+        float before = _speeds[_speedAt % _speeds.Length];
+        if (Hits && t > _quietUntil && MathF.Abs(before) - MathF.Abs(speed) > 7f)
+        {
+            // A sudden stop: what the car ran into.
+            _quietUntil = t + 2.0;
+            foreach (var line in _recent.Skip(Math.Max(0, _recent.Count - 5)))
+            {
+                Console.WriteLine("   before" + line);
+            }
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {t,6:0.0}s HIT from {before * 3.6f:0}km/h {Near(car)}"));
+            Around(car);
+        }
+
+        if (t >= At && !_aroundShown)
+        {
+            _aroundShown = true;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {t,6:0.0}s AT {Near(car)}"));
+            Around(car);
+        }
+
         if (t >= _nextSample)
         {
             _nextSample = t + Step;
@@ -61,6 +104,33 @@ internal sealed class SurvivalTrace
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {t,6:0.0}s END {Near(car)}"));
+        Around(car);
+        Console.WriteLine("  capture steps while " + string.Join(", ", _captureSteps.Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key} {kv.Value:0}"))));
+    }
+
+    private static void Around(busted_wrecked_manager car)
+    {
+        Vector3 p = car.Transform.Position;
+        Vector3 up = car.Transform.Up;
+        var around = new System.Text.StringBuilder();
+        foreach (var c in car.Engine.Physics.OverlapSphere(p, 4f))
+        {
+            if (c.GetComponentInParent<busted_wrecked_manager>() != car)
+            {
+                Vector3 r = c.Transform.Position - p;
+                if (c is BoxCollider box)
+                {
+                    r = c.Transform.TransformPoint(box.Center) - p;
+                    around.Append(CultureInfo.InvariantCulture, $" {c.GameObject.Name}[{c.GameObject.Tag}] box at ({r.X:0.0},{r.Y:0.0},{r.Z:0.0}) size ({box.Size.X:0.0},{box.Size.Y:0.0},{box.Size.Z:0.0})");
+                }
+                else
+                {
+                    around.Append(CultureInfo.InvariantCulture, $" {c.GameObject.Name}[{c.GameObject.Tag}]({r.X:0.0},{r.Y:0.0},{r.Z:0.0})");
+                }
+            }
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  y {p.Y:0.00} up ({up.X:0.00},{up.Y:0.00},{up.Z:0.00}) within 4 m:{around}"));
     }
 
     private string Near(busted_wrecked_manager car)

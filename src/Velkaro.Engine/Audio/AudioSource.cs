@@ -10,7 +10,8 @@ public sealed class AudioSource : Behaviour
 {
     private float _volume = 1f;
     private float _pitch = 1f;
-    private readonly List<(AudioClip Clip, float Remaining)> _oneShots = new();
+    // Room for the few one-shots a source overlaps, made with the source so a first shot in a chase grows nothing.
+    private readonly List<(AudioClip Clip, float Remaining)> _oneShots = new(4);
     private bool _playing;
 
     public AudioClip? Clip { get; set; }

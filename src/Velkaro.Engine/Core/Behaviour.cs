@@ -33,10 +33,8 @@ public abstract class Behaviour
     internal int FrameSlot = -1;
     internal int LateFrameSlot = -1;
     internal int StepSlot = -1;
+    internal int ProfileSlot = -1;
     internal List<Routine>? Routines;
-
-    // Delegates of this behaviour's methods called by name, made once each.
-    internal Dictionary<string, Action>? NamedCalls;
 
     /// <summary>The object this behaviour is attached to.</summary>
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached.");

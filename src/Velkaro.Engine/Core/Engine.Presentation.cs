@@ -49,9 +49,13 @@ public sealed partial class Engine
 
     partial void AfterLateFrame()
     {
+        long started = Profile.Begin();
         Rendering.UpdateVisibility();
+        Profile.End(ProfilePhase.Visibility, started);
+        started = Profile.Begin();
         Rendering.ApplyShakes();
         Audio.Advance(Time.UnscaledDeltaTime);
+        Profile.End(ProfilePhase.Presentation, started);
     }
 
     partial void DisposePresentation() => Audio.Clear();

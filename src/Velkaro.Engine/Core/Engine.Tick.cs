@@ -4,7 +4,7 @@ using Velkaro.Engine.Storage;
 
 public sealed partial class Engine
 {
-    private readonly List<TimedRemoval> _timedRemovals = new();
+    private readonly List<TimedRemoval> _timedRemovals = new(64);
 
     /// <summary>
     /// Advances the game by one frame of <paramref name="realDeltaSeconds"/> real time, in this order:
@@ -21,6 +21,9 @@ public sealed partial class Engine
         }
 
         InTick = true;
+        var profile = Profile;
+        profile.BeginTick();
+        long tickStarted = profile.Begin();
         try
         {
             Time.BeginFrame(realDeltaSeconds);
@@ -31,7 +34,9 @@ public sealed partial class Engine
                 Time.InPhysicsStep = true;
                 try
                 {
+                    long t = profile.Begin();
                     RunStepCalls();
+                    profile.End(ProfilePhase.StepCalls, t);
                     StepPhysics(Time.FixedDeltaTime);
                     Routines.Run(physicsStepOnly: true);
                 }
@@ -41,21 +46,36 @@ public sealed partial class Engine
                 }
             }
 
+            long phase = profile.Begin();
             Lifecycle.RunStarts();
+            profile.End(ProfilePhase.Starts, phase);
+            phase = profile.Begin();
             RunFrameCalls(Lifecycle.Frame, late: false);
+            profile.End(ProfilePhase.FrameCalls, phase);
+            phase = profile.Begin();
             Routines.Run();
             DelayedCalls.Run();
             Scenes.AdvanceBackground();
+            profile.End(ProfilePhase.RoutinesAndDelayedCalls, phase);
+            phase = profile.Begin();
             RunFrameCalls(Lifecycle.LateFrame, late: true);
+            profile.End(ProfilePhase.LateFrameCalls, phase);
             AfterLateFrame();
+            phase = profile.Begin();
             CollectTimedRemovals();
             Lifecycle.CommitRemovals();
             Scenes.ApplyPending();
             Lifecycle.CompactLists();
+            profile.End(ProfilePhase.Upkeep, phase);
         }
         finally
         {
             InTick = false;
+            if (tickStarted != 0)
+            {
+                profile.End(ProfilePhase.Tick, tickStarted);
+                profile.Frames++;
+            }
         }
     }
 
@@ -83,6 +103,7 @@ public sealed partial class Engine
                     continue;
                 }
 
+                long started = Profile.Begin();
                 try
                 {
                     b.OnPhysicsStep();
@@ -91,6 +112,8 @@ public sealed partial class Engine
                 {
                     ReportException(b, nameof(Behaviour.OnPhysicsStep), ex);
                 }
+
+                Profile.EndCall(b, ProfileCall.Step, started);
             }
         }
     }
@@ -106,6 +129,7 @@ public sealed partial class Engine
                 continue;
             }
 
+            long started = Profile.Begin();
             try
             {
                 if (late)
@@ -121,6 +145,8 @@ public sealed partial class Engine
             {
                 ReportException(b, late ? nameof(Behaviour.OnLateFrame) : nameof(Behaviour.OnFrame), ex);
             }
+
+            Profile.EndCall(b, late ? ProfileCall.LateFrame : ProfileCall.Frame, started);
         }
     }
 

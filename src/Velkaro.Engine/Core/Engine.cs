@@ -65,6 +65,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>Exceptions thrown by behaviours and logged so far (the game goes on after each).</summary>
     public int ExceptionCount { get; private set; }
 
+    /// <summary>Where the ticks' time goes (off unless a tool switches it on).</summary>
+    public FrameProfile Profile { get; } = new();
+
     /// <summary>Behaviours receiving per-frame calls (diagnostics).</summary>
     public int FrameBehaviourCount => Lifecycle.Frame.Count;
 
@@ -115,6 +118,7 @@ public sealed partial class Engine : IDisposable
         try
         {
             var root = template.Build(this);
+            ParticleSystem.ReserveAll(root);
             root.Transform.SetPositionAndRotation(position, rotation);
             if (parent != null)
             {

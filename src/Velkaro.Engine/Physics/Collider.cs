@@ -12,7 +12,11 @@ using Jitter2.LinearMath;
 /// </summary>
 public abstract class Collider : Behaviour
 {
+    /// <summary>Friction of static geometry unless a collider says otherwise.</summary>
+    public const float DefaultStaticFriction = 0.5f;
+
     private bool _isTrigger;
+    private float _staticFriction = DefaultStaticFriction;
     private Action<Transform>? _poseHandler;
 
     internal int Id;
@@ -52,6 +56,23 @@ public abstract class Collider : Behaviour
         }
     }
 
+    /// <summary>
+    /// Friction of this collider's surface while it is static geometry (0, ice, and up; 0.5 by default). A slick
+    /// wall lets a car scrape along it instead of being braked by the contact. Bodies keep their own friction.
+    /// </summary>
+    public float StaticFriction
+    {
+        get => _staticFriction;
+        set
+        {
+            _staticFriction = MathF.Max(0f, float.IsFinite(value) ? value : DefaultStaticFriction);
+            if (Body is { Rigid: null } body)
+            {
+                body.Native.Friction = _staticFriction;
+            }
+        }
+    }
+
     /// <summary>The body this collider moves with, or null for static geometry (and while inactive).</summary>
     public RigidBody? AttachedRigidBody => Body?.Rigid;
 
@@ -75,7 +96,7 @@ public abstract class Collider : Behaviour
     internal void ShapesFor(Vector3 position, Quaternion rotation, Vector3 scale, Vector3 centerOfMass, List<RigidBodyShape> output)
     {
         var from = (position, rotation, scale, centerOfMass, _shapeVersion);
-        bool reuse = ShapesReusable && _built.Count > 0 && from.Equals(_builtFrom);
+        bool reuse = ShapesReusable && _built.Count > 0 && SameBuild(from, _builtFrom);
         for (int i = 0; reuse && i < _built.Count; i++)
         {
             reuse = _built[i].RigidBody == null;
@@ -89,6 +110,32 @@ public abstract class Collider : Behaviour
         }
 
         output.AddRange(_built);
+    }
+
+    /// <summary>
+    /// True when two builds put the collider in the same place on its body. Its pose there is worked out again from
+    /// world transforms each time, so a pursuit car brought back at another junction differs from its last build by
+    /// rounding only (about 1e-8); that is the same place, and it keeps its shapes.
+    /// </summary>
+    private static bool SameBuild(
+        (Vector3 Position, Quaternion Rotation, Vector3 Scale, Vector3 CenterOfMass, int Version) a,
+        (Vector3 Position, Quaternion Rotation, Vector3 Scale, Vector3 CenterOfMass, int Version) b) =>
+        a.Version == b.Version && Near(a.Position, b.Position) && Near(a.Scale, b.Scale) && Near(a.CenterOfMass, b.CenterOfMass)
+        && (Near(a.Rotation, b.Rotation) || Near(a.Rotation, Quaternion.Negate(b.Rotation)));
+
+    private static bool Near(Vector3 a, Vector3 b)
+    {
+        const float Tolerance = 1e-5f;
+        float tolerance = Tolerance * MathF.Max(1f, MathF.Max(a.Length(), b.Length()));
+        var d = Vector3.Abs(a - b);
+        return d.X <= tolerance && d.Y <= tolerance && d.Z <= tolerance;
+    }
+
+    private static bool Near(Quaternion a, Quaternion b)
+    {
+        const float Tolerance = 1e-6f;
+        return MathF.Abs(a.X - b.X) <= Tolerance && MathF.Abs(a.Y - b.Y) <= Tolerance
+            && MathF.Abs(a.Z - b.Z) <= Tolerance && MathF.Abs(a.W - b.W) <= Tolerance;
     }
 
     /// <summary>False where the geometry can change without <see cref="Invalidate"/> (a mesh edited in place).</summary>

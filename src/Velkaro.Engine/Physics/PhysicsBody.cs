@@ -204,8 +204,7 @@ internal sealed class PhysicsBody
     public void SetObjectPose(Vector3 position, Quaternion rotation)
     {
         var native = position + Vector3.Transform(CenterOfMass, rotation);
-        Native.Position = native.ToJ();
-        Native.Orientation = rotation.ToJ();
+        JitterAccess.Place(Native, native.ToJ(), rotation.ToJ());
     }
 
     /// <summary>The object's pose as the simulation has it.</summary>

@@ -126,12 +126,12 @@ public sealed partial class PhysicsWorld
                 tree.Query(_candidates, in box);
                 for (int k = 0; k < _candidates.Count; k++)
                 {
-                    if (_candidates[k] is not IColliderShape otherShape)
+                    var o = ColliderShapes.ColliderOf(_candidates[k]);
+                    if (o == null)
                     {
                         continue;
                     }
 
-                    var o = otherShape.Collider;
                     var oBody = o.Body;
                     if (o == t || oBody == null || oBody == tBody || !o.Registered
                         || (tBody.IsStatic && oBody.IsStatic)

@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.RayCastFilterPost _rayAllPost;
     private readonly List<Collider> _overlapResults = new(64);
+    private readonly List<RigidBodyShape> _gathered = new(32);
     private int _queryMask;
     private bool _queryTriggers;
     private PhysicsBody? _queryExclude;
@@ -41,12 +42,20 @@ public sealed partial class PhysicsWorld
     public int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
     {
+        long started = _engine.Profile.Begin();
+        int n = RaycastAllCore(origin, direction, results, maxDistance, layerMask, triggers);
+        _engine.Profile.End(ProfilePhase.Queries, started);
+        return n;
+    }
+
+    private int RaycastAllCore(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask, QueryTriggers triggers)
+    {
         if (results == null || results.Length == 0 || !PrepareRay(ref origin, ref direction, ref maxDistance))
         {
             return 0;
         }
 
-        Sync();
+        QuerySync();
         _queryMask = layerMask;
         _queryTriggers = triggers == QueryTriggers.Collide;
         _queryExclude = null;
@@ -117,8 +126,12 @@ public sealed partial class PhysicsWorld
         return _overlapResults;
     }
 
+    /// <summary>Least mass of a kinematic body that a vehicle glances off like a wall, kilograms.</summary>
+    internal const float SolidKinematicMass = 1000f;
+
     /// <summary>
-    /// Solid box colliders without a rigid body (the static world) whose bounds overlap the box from
+    /// Solid box colliders that nothing pushes (the static world, and kinematic bodies of a car's mass or more:
+    /// parked and agent-driven cars, trains; not light props waiting to be knocked over) whose bounds overlap the box from
     /// <paramref name="min"/> to <paramref name="max"/>, for the engine's own use (vehicles). Fills
     /// <paramref name="results"/> in the tree's order and returns how many; stops when it is full.
     /// </summary>
@@ -130,8 +143,8 @@ public sealed partial class PhysicsWorld
         int count = 0;
         for (int i = 0; i < _candidates.Count && count < results.Length; i++)
         {
-            if (_candidates[i] is IColliderShape cs && cs.Collider is BoxCollider b && b.Registered && !b.IsTrigger
-                && b.Body != null && b.Body.IsStatic)
+            if (ColliderShapes.ColliderOf(_candidates[i]) is BoxCollider b && b.Registered && !b.IsTrigger
+                && b.Body != null && (b.Body.IsStatic || (b.Body.Rigid is { IsKinematic: true } k && k.Mass >= SolidKinematicMass)))
             {
                 results[count++] = b;
             }
@@ -139,6 +152,71 @@ public sealed partial class PhysicsWorld
 
         _candidates.Clear();
         return count;
+    }
+
+    /// <summary>
+    /// Gathers, for several short rays inside the box from <paramref name="min"/> to <paramref name="max"/> (a
+    /// car's four suspension rays), the solid shapes on <paramref name="layerMask"/> that are not part of
+    /// <paramref name="exclude"/> and whose boxes touch it; <see cref="RaycastGathered"/> then casts among them
+    /// only, instead of walking the whole tree once per ray. Valid until the world changes.
+    /// </summary>
+    internal void GatherRayCandidates(Vector3 min, Vector3 max, int layerMask, PhysicsBody? exclude)
+    {
+        _gathered.Clear();
+        _candidates.Clear();
+        var box = new JBoundingBox(min.ToJ(), max.ToJ());
+        _world.DynamicTree.Query(_candidates, in box);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var proxy = _candidates[i];
+            var c = ColliderShapes.ColliderOf(proxy);
+            if (c != null && c.Registered && !c.IsTrigger && ((layerMask >> c.GameObject.Layer) & 1) != 0
+                && (exclude == null || c.Body != exclude))
+            {
+                _gathered.Add((RigidBodyShape)proxy);
+            }
+        }
+
+        _candidates.Clear();
+    }
+
+    /// <summary>
+    /// The nearest hit within <paramref name="maxDistance"/> among the shapes of the last
+    /// <see cref="GatherRayCandidates"/>, whose box must hold the whole ray; as <see cref="RaycastExcluding"/> would find it.
+    /// </summary>
+    internal bool RaycastGathered(Vector3 origin, Vector3 unitDirection, float maxDistance, out RaycastHit hit)
+    {
+        JVector o = origin.ToJ();
+        JVector d = unitDirection.ToJ();
+        float best = maxDistance;
+        RigidBodyShape? found = null;
+        JVector foundNormal = default;
+        for (int i = 0; i < _gathered.Count; i++)
+        {
+            var shape = _gathered[i];
+            if (!shape.WorldBoundingBox.RayIntersect(in o, in d, out float enter) || enter > best)
+            {
+                continue;
+            }
+
+            // Same acceptance as the tree's ray: nearer than the best so far, and not a start inside the shape.
+            if (shape.RayCast(in o, in d, out var normal, out float lambda) && lambda < best
+                && !(lambda <= 0f && normal.LengthSquared() == 0f))
+            {
+                best = lambda;
+                found = shape;
+                foundNormal = normal;
+            }
+        }
+
+        if (found == null)
+        {
+            hit = default;
+            return false;
+        }
+
+        hit = new RaycastHit(ColliderShapes.ColliderOf(found)!, origin + unitDirection * best, SafeNormal(foundNormal, unitDirection), best);
+        return true;
     }
 
     /// <summary>A ray for the engine's own use (wheels): solid colliders only, one body left out.</summary>
@@ -162,13 +240,21 @@ public sealed partial class PhysicsWorld
 
     private bool RaycastCore(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool triggers, PhysicsBody? exclude, out RaycastHit hit)
     {
+        long started = _engine.Profile.Begin();
+        bool found = RaycastTimed(origin, direction, maxDistance, layerMask, triggers, exclude, out hit);
+        _engine.Profile.End(ProfilePhase.Queries, started);
+        return found;
+    }
+
+    private bool RaycastTimed(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool triggers, PhysicsBody? exclude, out RaycastHit hit)
+    {
         hit = default;
         if (!PrepareRay(ref origin, ref direction, ref maxDistance))
         {
             return false;
         }
 
-        Sync();
+        QuerySync();
         _queryMask = layerMask;
         _queryTriggers = triggers;
         _queryExclude = exclude;
@@ -184,6 +270,13 @@ public sealed partial class PhysicsWorld
 
         hit = new RaycastHit(cs.Collider, origin + direction * lambda, SafeNormal(normal, direction), lambda);
         return true;
+    }
+
+    private void QuerySync()
+    {
+        long started = _engine.Profile.Begin();
+        Sync();
+        _engine.Profile.End(ProfilePhase.QuerySync, started);
     }
 
     private static bool PrepareRay(ref Vector3 origin, ref Vector3 direction, ref float maxDistance)
@@ -216,7 +309,7 @@ public sealed partial class PhysicsWorld
         && ((_queryMask >> c.GameObject.Layer) & 1) != 0;
 
     private bool RayPreFilter(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape cs && Passes(cs.Collider) && (_queryExclude == null || cs.Collider.Body != _queryExclude);
+        ColliderShapes.ColliderOf(proxy) is { } c && Passes(c) && (_queryExclude == null || c.Body != _queryExclude);
 
     // A ray that starts inside a shape reports it at distance 0 with no normal; such hits are skipped.
     private bool RayPostFilter(DynamicTree.RayCastResult result) =>
@@ -287,12 +380,19 @@ public sealed partial class PhysicsWorld
 
     private void OverlapCore(Vector3 center, float radius, int layerMask, bool triggers, List<Collider> output)
     {
+        long started = _engine.Profile.Begin();
+        OverlapTimed(center, radius, layerMask, triggers, output);
+        _engine.Profile.End(ProfilePhase.Queries, started);
+    }
+
+    private void OverlapTimed(Vector3 center, float radius, int layerMask, bool triggers, List<Collider> output)
+    {
         if (!JitterConvert.IsFinite(center) || !float.IsFinite(radius) || radius < 0f)
         {
             return;
         }
 
-        Sync();
+        QuerySync();
         _queryMask = layerMask;
         _queryTriggers = triggers;
         _queryExclude = null;
@@ -305,12 +405,12 @@ public sealed partial class PhysicsWorld
         JVector position = center.ToJ();
         for (int i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not IColliderShape cs)
+            var c = ColliderShapes.ColliderOf(_candidates[i]);
+            if (c == null)
             {
                 continue;
             }
 
-            var c = cs.Collider;
             if (c.QueryStamp == _queryStamp || !Passes(c))
             {
                 continue;

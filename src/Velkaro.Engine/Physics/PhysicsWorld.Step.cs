@@ -15,36 +15,99 @@ public sealed partial class PhysicsWorld
         }
 
         long started = Stopwatch.GetTimestamp();
+        var profile = _engine.Profile;
+        long phase = profile.Begin();
         Sync(forStep: true);
+        RegroupAfterBuild();
+        profile.End(ProfilePhase.StepSync, phase);
         StepCount++;
 
         // Jitter2 wants steps of at most 1/60 s; split the engine's step into enough sub-steps.
         _world.SubstepCount = Math.Max(1, (int)MathF.Ceiling(dt * 60f - 1e-3f));
 
+        phase = profile.Begin();
         for (int i = 0; i < _vehicles.Count; i++)
         {
             _vehicles[i].StepVehicle(dt);
         }
 
+        profile.End(ProfilePhase.Vehicles, phase);
+        phase = profile.Begin();
         for (int i = 0; i < _wheels.Count; i++)
         {
             _wheels[i].StepWheel(dt);
         }
 
+        profile.End(ProfilePhase.Wheels, phase);
+        phase = profile.Begin();
         for (int i = _joints.Count - 1; i >= 0; i--)
         {
             StepJoint(_joints[i], dt);
         }
 
+        profile.End(ProfilePhase.Joints, phase);
+        phase = profile.Begin();
         PrepareBodies(dt);
+        profile.End(ProfilePhase.PrepareBodies, phase);
+        phase = profile.Begin();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt, false);
+        LibraryStepBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        profile.End(ProfilePhase.Simulation, phase);
+        phase = profile.Begin();
         FinishBodies();
+        profile.End(ProfilePhase.FinishBodies, phase);
 
+        phase = profile.Begin();
         CollectContacts();
+        profile.End(ProfilePhase.Contacts, phase);
+        phase = profile.Begin();
         CollectVolumes();
+        profile.End(ProfilePhase.Volumes, phase);
+        phase = profile.Begin();
         CollectEnds();
         DeliverEvents();
+        profile.End(ProfilePhase.Events, phase);
         LastStepMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Managed bytes the physics library's own steps have allocated on the stepping thread so far (its island
+    /// bookkeeping as bodies meet and part), so benchmarks can tell its share from ours.
+    /// </summary>
+    public long LibraryStepBytes { get; private set; }
+
+    /// <summary>
+    /// After a large batch of new static shapes (a map built, a district streamed in) the broadphase tree is
+    /// regrouped once: shapes inserted one by one leave a deep, overlapping tree that every ray, volume check and moving
+    /// body pays for. Pairs, boxes and the simulation are untouched; the shuffle uses the world's own seeded
+    /// sequence, not the game's random numbers.
+    /// </summary>
+    private void RegroupAfterBuild()
+    {
+        var tree = _world.DynamicTree;
+        int count = tree.Proxies.Count;
+        if (_staticShapesSinceRegroup < RegroupBatch || _staticShapesSinceRegroup * 4 < count)
+        {
+            return;
+        }
+
+        _staticShapesSinceRegroup = 0;
+        tree.Optimize(_regroupNext, RegroupSweeps, 0.01f, false);
+    }
+
+    private const int RegroupBatch = 256;
+    private const int RegroupSweeps = 100;
+
+    private double NextRegroupRandom()
+    {
+        // xorshift32: fixed seed, so a run's tree is a pure function of what was built.
+        uint x = _regroupRandom;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _regroupRandom = x;
+        return (x >> 8) * (1.0 / (1 << 24));
     }
 
     internal void AddVehicle(VehicleController v)

@@ -26,14 +26,18 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Dictionary<ulong, IColliderShape> _shapes = new(1024);
     private readonly List<PhysicsBody> _bodies = new(256);
     private readonly List<Collider> _triggers = new(64);
-    private readonly List<Collider> _colliderChecks = new(64);
-    private readonly List<PhysicsBody> _rebuilds = new(64);
-    private readonly List<PhysicsBody> _teleports = new(64);
+    // Room for every body of a busy street moved, rebuilt or checked in one step (the traffic turning at once).
+    private readonly List<Collider> _colliderChecks = new(256);
+    private readonly List<PhysicsBody> _rebuilds = new(256);
+    private readonly List<PhysicsBody> _teleports = new(256);
     private readonly List<SpringJoint> _joints = new();
     private readonly List<VehicleController> _vehicles = new();
     private readonly List<WheelCollider> _wheels = new();
     private readonly List<Collider> _claim = new();
     private int _nextColliderId = 1;
+    private int _staticShapesSinceRegroup;
+    private readonly Func<double> _regroupNext;
+    private uint _regroupRandom = 0x9E3779B9u;
     private int _colliderCount;
     private int _staticCount;
     private bool _disposed;
@@ -49,6 +53,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
         _rayAllPost = RayAllPostFilter;
+        _regroupNext = NextRegroupRandom;
         InitLayers();
     }
 
@@ -348,6 +353,10 @@ public sealed partial class PhysicsWorld : IDisposable
             body.Native.AddShape(s, MassInertiaUpdateMode.Preserve);
             _shapes[s.ShapeId] = (IColliderShape)s;
             c.Shapes.Add(s);
+            if (body.IsStatic)
+            {
+                _staticShapesSinceRegroup++;
+            }
         }
     }
 
@@ -554,7 +563,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var native = _world.CreateRigidBody();
         native.MotionType = MotionType.Static;
-        native.Friction = 0.5f;
+        native.Friction = c.StaticFriction;
         var body = new PhysicsBody(this, native, c.Transform, null);
         body.Colliders.Add(c);
         c.Body = body;
@@ -612,13 +621,13 @@ public sealed partial class PhysicsWorld : IDisposable
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
+            var ca = ColliderShapes.ColliderOf(proxyA);
+            var cb = ColliderShapes.ColliderOf(proxyB);
+            if (ca == null || cb == null)
             {
                 return true;
             }
 
-            var ca = a.Collider;
-            var cb = b.Collider;
             if (ca.IsTrigger || cb.IsTrigger)
             {
                 // Volumes never push; their overlaps are found by the engine's own pass.

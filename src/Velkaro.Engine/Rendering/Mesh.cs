@@ -22,8 +22,8 @@ public sealed class Mesh
 
     public Vector2[] UVs { get; set; } = Array.Empty<Vector2>();
 
-    /// <summary>Per-vertex colours (optional; empty means white).</summary>
-    public Color[] Colors { get; set; } = Array.Empty<Color>();
+    /// <summary>Per-vertex colours, a byte per channel (optional; empty means white).</summary>
+    public Color32[] Colors { get; set; } = Array.Empty<Color32>();
 
     /// <summary>Three indices per triangle.</summary>
     public int[] Indices { get; set; } = Array.Empty<int>();

@@ -5,11 +5,13 @@ using System.Numerics;
 /// <summary>
 /// Emits short-lived particles drawn as camera-facing squares. The simulation runs in the engine (game time,
 /// the engine's random generator), so tests can count particles; the host only draws <see cref="Particles"/>.
-/// Particles live in world space: moving the emitter leaves earlier particles behind.
+/// Particles live in world space: moving the emitter leaves earlier particles behind. The particle buffer is sized
+/// to the most particles the settings can keep alive when the scene goes live or the object is spawned
+/// (<see cref="Reserve"/>), so playing for the first time during a chase allocates nothing.
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
-    private Particle[] _particles = new Particle[64];
+    private Particle[] _particles = [];
     private int _count;
     private float _emitDebt;
     private float _elapsed;
@@ -69,6 +71,20 @@ public sealed class ParticleSystem : Renderer
     /// <summary>The live particles; only the first <see cref="ParticleCount"/> entries count.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
+    /// <summary>
+    /// Most particles these settings keep alive at once: the burst plus what the rate emits within a lifetime (or
+    /// within one period when the system does not loop), within <see cref="MaxParticles"/>.
+    /// </summary>
+    public int PeakParticles
+    {
+        get
+        {
+            float window = Loop ? Lifetime : MathF.Min(Lifetime, Duration);
+            double fromRate = Math.Ceiling(Math.Max(EmissionRate, 0f) * (double)Math.Max(window, 0.01f)) + 1;
+            return (int)Math.Clamp(Math.Max(Burst, 0) + fromRate, 0, Math.Max(MaxParticles, 0));
+        }
+    }
+
     public override Bounds WorldBounds => _count == 0 ? Bounds.FromCenterSize(Transform.Position, Vector3.One) : _bounds;
 
     public void Play()
@@ -92,6 +108,35 @@ public sealed class ParticleSystem : Renderer
         _count = 0;
     }
 
+    /// <summary>Sizes the particle buffer for <see cref="PeakParticles"/>; an emitter driven harder still grows it.</summary>
+    public void Reserve()
+    {
+        int peak = PeakParticles;
+        if (_particles.Length < peak)
+        {
+            Array.Resize(ref _particles, peak);
+        }
+    }
+
+    /// <summary>Reserves the buffers of every particle system under <paramref name="root"/>, inactive ones included.</summary>
+    internal static void ReserveAll(GameObject root)
+    {
+        var components = root.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ParticleSystem p)
+            {
+                p.Reserve();
+            }
+        }
+
+        var t = root.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            ReserveAll(t.GetChild(i).GameObject);
+        }
+    }
+
     /// <summary>Emits <paramref name="count"/> particles now, within <see cref="MaxParticles"/>.</summary>
     public void Emit(int count)
     {
@@ -102,7 +147,7 @@ public sealed class ParticleSystem : Renderer
         {
             if (_count == _particles.Length)
             {
-                Array.Resize(ref _particles, Math.Min(_particles.Length * 2, Math.Max(MaxParticles, 1)));
+                Array.Resize(ref _particles, Math.Min(Math.Max(_particles.Length * 2, 16), Math.Max(MaxParticles, 1)));
             }
 
             var dir = Vector3.Transform(RandomConeDirection(random, ConeAngle), rot);
@@ -117,6 +162,21 @@ public sealed class ParticleSystem : Renderer
         if (PlayOnActivate)
         {
             Play();
+        }
+    }
+
+    /// <summary>
+    /// Leaving play drops the particles out: nothing is drawn or aged while the object is off, and an explosion that
+    /// is switched on again for the next wreck must not bring back the last one's fire at the last wreck's place.
+    /// A system that plays on activation also stops, so it starts afresh, burst and all, when it comes back.
+    /// </summary>
+    protected internal override void OnDeactivate()
+    {
+        base.OnDeactivate();
+        _count = 0;
+        if (PlayOnActivate)
+        {
+            IsPlaying = false;
         }
     }
 

@@ -14,7 +14,8 @@ public sealed class RenderWorld
     private readonly List<Renderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
-    private readonly List<Frustum> _frustums = new();
+    private Frustum[] _frustums = new Frustum[4];
+    private int[] _cullingMasks = new int[4];
 
     internal RenderWorld(Engine engine)
     {
@@ -74,22 +75,39 @@ public sealed class RenderWorld
     /// </summary>
     public void UpdateVisibility()
     {
-        _frustums.Clear();
-        for (int i = 0; i < _cameras.Count; i++)
+        int cameras = _cameras.Count;
+        if (_frustums.Length < cameras)
         {
-            _frustums.Add(_cameras[i].GetFrustum());
+            _frustums = new Frustum[cameras * 2];
+            _cullingMasks = new int[cameras * 2];
         }
 
+        // A layer no camera draws needs no bounds at all.
+        int anyMask = 0;
+        for (int c = 0; c < cameras; c++)
+        {
+            _frustums[c] = _cameras[c].GetFrustum();
+            _cullingMasks[c] = _cameras[c].CullingMask;
+            anyMask |= _cullingMasks[c];
+        }
+
+        var frustums = _frustums;
+        var masks = _cullingMasks;
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             bool seen = false;
-            if (_frustums.Count > 0)
+            int layer = 1 << r.GameObject.Layer;
+            if ((anyMask & layer) != 0)
             {
                 var bounds = r.WorldBounds;
-                for (int c = 0; c < _frustums.Count && !seen; c++)
+                for (int c = 0; c < cameras; c++)
                 {
-                    seen = r.SeenBy(_cameras[c].CullingMask) && _frustums[c].Intersects(bounds);
+                    if ((masks[c] & layer) != 0 && frustums[c].Intersects(bounds))
+                    {
+                        seen = true;
+                        break;
+                    }
                 }
             }
 

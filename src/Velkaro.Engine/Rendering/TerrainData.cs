@@ -12,6 +12,7 @@ public sealed class TerrainData
     private float[] _heights;
     private int _resolution;
     private Vector3 _size = new(100f, 20f, 100f);
+    private Action? _pendingFill;
 
     public TerrainData(int resolution = 33)
     {
@@ -31,6 +32,8 @@ public sealed class TerrainData
                 return;
             }
 
+            Settle();
+
             _resolution = value;
             _heights = new float[value * value];
             Version++;
@@ -49,6 +52,8 @@ public sealed class TerrainData
                 return;
             }
 
+            Settle();
+
             _size = v;
             Version++;
         }
@@ -58,7 +63,27 @@ public sealed class TerrainData
     public int Version { get; private set; }
 
     /// <summary>The height sample at column <paramref name="x"/> and row <paramref name="z"/>, 0..1; 0 outside.</summary>
-    public float GetHeight(int x, int z) => (uint)x < (uint)_resolution && (uint)z < (uint)_resolution ? _heights[z * _resolution + x] : 0f;
+    public float GetHeight(int x, int z)
+    {
+        if (_pendingFill != null)
+        {
+            Settle();
+        }
+
+        return (uint)x < (uint)_resolution && (uint)z < (uint)_resolution ? _heights[z * _resolution + x] : 0f;
+    }
+
+    /// <summary>
+    /// Leaves the next writing of the heights to <paramref name="fill"/>, which runs the first time anything reads
+    /// or changes the field, so a height field animated every frame costs nothing while nobody looks at it and
+    /// reads exactly as if it had been written now. A fill still waiting is dropped: each fill must write every
+    /// height the one before it wrote. <see cref="Version"/> changes at once.
+    /// </summary>
+    public void SetHeightsWhenRead(Action fill)
+    {
+        _pendingFill = fill;
+        Version++;
+    }
 
     /// <summary>
     /// Writes <paramref name="heights"/>[row, column] (values clamped to 0..1) with its first entry at
@@ -66,6 +91,7 @@ public sealed class TerrainData
     /// </summary>
     public void SetHeights(int xBase, int zBase, float[,] heights)
     {
+        Settle();
         int rows = heights.GetLength(0);
         int cols = heights.GetLength(1);
         int c0 = Math.Max(0, -xBase);
@@ -96,6 +122,7 @@ public sealed class TerrainData
     /// <summary>Height in metres above the terrain's origin at local (x, z), bilinear between samples.</summary>
     public float SampleHeight(float localX, float localZ)
     {
+        Settle();
         float fx = Math.Clamp(localX / MathF.Max(_size.X, 1e-6f), 0f, 1f) * (_resolution - 1);
         float fz = Math.Clamp(localZ / MathF.Max(_size.Z, 1e-6f), 0f, 1f) * (_resolution - 1);
         int x0 = Math.Min((int)fx, _resolution - 2);
@@ -105,5 +132,15 @@ public sealed class TerrainData
         float a = GetHeight(x0, z0) + (GetHeight(x0 + 1, z0) - GetHeight(x0, z0)) * tx;
         float b = GetHeight(x0, z0 + 1) + (GetHeight(x0 + 1, z0 + 1) - GetHeight(x0, z0 + 1)) * tx;
         return (a + (b - a) * tz) * _size.Y;
+    }
+
+    private void Settle()
+    {
+        var fill = _pendingFill;
+        if (fill != null)
+        {
+            _pendingFill = null;
+            fill();
+        }
     }
 }

@@ -19,6 +19,9 @@ public sealed class TextMesh : Renderer
     /// <summary>Copies <paramref name="text"/> into the reused buffer: no string is made, nothing when unchanged.</summary>
     public void SetText(ReadOnlySpan<char> text) => _text.Set(text);
 
+    /// <summary>Sizes the reused buffer for <paramref name="length"/> characters now, so later texts that fit build nothing.</summary>
+    public void ReserveText(int length) => _text.Reserve(length);
+
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Line height in metres before the object's scale.</summary>

@@ -213,14 +213,28 @@ public sealed class SceneManager
         ActiveScene = next;
         next.IsLive = true;
         var roots = next.Roots;
+
+        // Pooled effects (a wreck's explosion, a car's smoke) sit inactive until the chase needs them; sized now,
+        // and again after going live for what the scene's behaviours made as they started.
+        ReserveParticles(roots);
         for (int i = 0; i < roots.Count; i++)
         {
             _engine.Lifecycle.RefreshTree(roots[i]);
         }
 
         _engine.Lifecycle.CommitRemovals();
+        ReserveParticles(roots);
+
         _engine.OnSceneWentLive(next);
         SceneLoaded?.Invoke(next);
+    }
+
+    private static void ReserveParticles(IReadOnlyList<GameObject> roots)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            ParticleSystem.ReserveAll(roots[i]);
+        }
     }
 
     private void Unload(Scene scene)

@@ -1,6 +1,7 @@
 namespace Velkaro.Engine;
 
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 /// <summary>
@@ -9,16 +10,26 @@ using System.Reflection;
 /// </summary>
 internal sealed class DelayedCalls
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
+    // One call per behaviour type and method name, taking the behaviour: the first call of a name builds it for the
+    // whole process, and later behaviours of that type (a new traffic car) build nothing.
+    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> s_methods = new();
 
     private readonly Engine _engine;
-    private readonly List<Entry> _entries = new();
-    private readonly Stack<Entry> _free = new();
+    // Room for the calls a busy chase has pending at once (every traffic car's release, the repeating series), made
+    // with the engine so that a new peak in the middle of a chase grows nothing.
+    private const int Reserved = 256;
+
+    private readonly List<Entry> _entries = new(Reserved);
+    private readonly Stack<Entry> _free = new(Reserved);
     private bool _hasDead;
 
     public DelayedCalls(Engine engine)
     {
         _engine = engine;
+        for (int i = 0; i < Reserved; i++)
+        {
+            _free.Push(new Entry());
+        }
     }
 
     public int Count => _entries.Count;
@@ -31,18 +42,11 @@ internal sealed class DelayedCalls
             return;
         }
 
-        owner.NamedCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
-        if (!owner.NamedCalls.TryGetValue(methodName, out var action))
+        var action = s_methods.GetOrAdd((owner.GetType(), methodName), static key => Bind(key.Item1, key.Item2));
+        if (action == null)
         {
-            var method = s_methods.GetOrAdd((owner.GetType(), methodName), static key => Resolve(key.Item1, key.Item2));
-            if (method == null)
-            {
-                _engine.Log.Write($"Delayed call '{methodName}' not found on {owner.GetType().Name}.");
-                return;
-            }
-
-            action = method.CreateDelegate<Action>(owner);
-            owner.NamedCalls[methodName] = action;
+            _engine.Log.Write($"Delayed call '{methodName}' not found on {owner.GetType().Name}.");
+            return;
         }
 
         double due = _engine.Time.Now + MathF.Max(0f, float.IsFinite(delay) ? delay : 0f);
@@ -90,7 +94,7 @@ internal sealed class DelayedCalls
 
             try
             {
-                e.Action();
+                e.Action(e.Owner);
             }
             catch (Exception ex)
             {
@@ -121,6 +125,18 @@ internal sealed class DelayedCalls
         }
     }
 
+    private static Action<Behaviour>? Bind(Type type, string name)
+    {
+        var method = Resolve(type, name);
+        if (method == null)
+        {
+            return null;
+        }
+
+        var owner = Expression.Parameter(typeof(Behaviour), "owner");
+        return Expression.Lambda<Action<Behaviour>>(Expression.Call(Expression.Convert(owner, type), method), owner).Compile();
+    }
+
     private static MethodInfo? Resolve(Type type, string name)
     {
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
@@ -140,7 +156,7 @@ internal sealed class DelayedCalls
 
     private sealed class Entry
     {
-        public void Set(Behaviour owner, Action action, string name, double due, float interval, long firstFrame)
+        public void Set(Behaviour owner, Action<Behaviour> action, string name, double due, float interval, long firstFrame)
         {
             Owner = owner;
             Action = action;
@@ -153,7 +169,7 @@ internal sealed class DelayedCalls
 
         public Behaviour Owner { get; private set; } = null!;
 
-        public Action Action { get; private set; } = null!;
+        public Action<Behaviour> Action { get; private set; } = null!;
 
         public string Name { get; private set; } = string.Empty;
 

@@ -36,6 +36,16 @@ internal sealed class TextBuffer
 
     public int Length => _inChars ? _length : _value.Length;
 
+    public void Reserve(int length)
+    {
+        if (_chars.Length < length)
+        {
+            var grown = new char[length];
+            _chars.AsSpan(0, _length).CopyTo(grown);
+            _chars = grown;
+        }
+    }
+
     public void Set(ReadOnlySpan<char> text)
     {
         if (text.SequenceEqual(Span))

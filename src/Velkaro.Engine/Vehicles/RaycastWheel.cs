@@ -32,10 +32,17 @@ internal struct RaycastWheel
     public bool Sliding;
 
     /// <summary>Casts the suspension ray from <paramref name="anchor"/> along <paramref name="down"/>.</summary>
-    public bool Probe(PhysicsWorld world, PhysicsBody body, Vector3 anchor, Vector3 down, int layerMask)
+    public bool Probe(PhysicsWorld world, PhysicsBody body, Vector3 anchor, Vector3 down, int layerMask) =>
+        Take(anchor, world.RaycastExcluding(anchor, down, RestLength, layerMask, body, out var hit), hit);
+
+    /// <summary>Like <see cref="Probe"/>, among the shapes the world gathered around the car's rays.</summary>
+    public bool ProbeGathered(PhysicsWorld world, Vector3 anchor, Vector3 down) =>
+        Take(anchor, world.RaycastGathered(anchor, down, RestLength, out var hit), hit);
+
+    private bool Take(Vector3 anchor, bool found, in RaycastHit hit)
     {
         Anchor = anchor;
-        if (world.RaycastExcluding(anchor, down, RestLength, layerMask, body, out var hit))
+        if (found)
         {
             Grounded = true;
             Distance = hit.Distance;

@@ -17,6 +17,7 @@ public sealed class VehicleController : Behaviour
 
     private readonly RaycastWheel[] _wheels = new RaycastWheel[4];
     private readonly Vector3[] _anchors = new Vector3[4];
+    private readonly Vector3[] _rayStarts = new Vector3[4];
     private readonly float[] _spin = new float[4];
     private RigidBody? _body;
     private bool _authoredWheels;
@@ -30,6 +31,12 @@ public sealed class VehicleController : Behaviour
     private float _wheelbase = 2.6f;
     private float _rideDrop = 0.6f;
     private const int GlanceRays = 9;
+
+    /// <summary>How far ahead of the nose a face counts as pressed against, metres (the nose ray starts 0.3 m inside).</summary>
+    private const float ScrapeReach = 0.7f;
+
+    /// <summary>Within this many degrees of square across the heading, a face pressed against holds the car.</summary>
+    private const float ScrapeSquareAngle = 10f;
     private readonly BoxCollider[] _nearBoxes = new BoxCollider[32];
     private float _halfWidth = 0.9f;
     private float _boundsCenterZ;
@@ -322,14 +329,26 @@ public sealed class VehicleController : Behaviour
         float forwardSpeed = Vector3.Dot(velocity, forward);
         float speed = velocity.Length();
 
-        // Suspension.
+        // Suspension: the four rays are cast among the shapes around them, gathered once.
+        Vector3 down = -up;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < 4; i++)
+        {
+            Vector3 anchor = origin + Vector3.Transform(_anchors[i], rotation);
+            _rayStarts[i] = anchor;
+            Vector3 end = anchor + down * _wheels[i].RestLength;
+            min = Vector3.Min(min, Vector3.Min(anchor, end));
+            max = Vector3.Max(max, Vector3.Max(anchor, end));
+        }
+
+        physics.GatherRayCandidates(min, max, GroundMask, body);
         int grounded = 0;
         for (int i = 0; i < 4; i++)
         {
             ref var w = ref _wheels[i];
             w.Stiffness = k;
             w.Damping = c;
-            w.Probe(physics, body, origin + Vector3.Transform(_anchors[i], rotation), -up, GroundMask);
+            w.ProbeGathered(physics, _rayStarts[i], down);
             w.SuspensionForce(body, up, maxLoad);
             if (w.Grounded)
             {
@@ -417,18 +436,101 @@ public sealed class VehicleController : Behaviour
         Vector3 flatVelocity = velocity - up * Vector3.Dot(velocity, up);
         float speed = flatVelocity.Length();
         float forwardSpeed = Vector3.Dot(flatVelocity, forward);
-        if (speed < 1f || MathF.Abs(forwardSpeed) < 0.5f)
+        Vector3 right = Vector3.Cross(up, forward);
+        if (speed >= 1f && MathF.Abs(forwardSpeed) >= 0.5f)
+        {
+            // Rays from across the nose (or the tail when backing) along the motion, at bumper height, against
+            // the static boxes near the car (trunks, posts, buildings, walls).
+            float end = MathF.Sign(forwardSpeed);
+            Vector3 dir = flatVelocity / speed;
+            float reach = 0.9f + speed * dt * 2f;
+            Vector3 nose = origin + forward * (end * (_halfLength - 0.3f) + _boundsCenterZ) + up * _bumperHeight;
+            if (NearestFace(nose, right, up, dir, reach, out Vector3 face, out float innermost, out bool left, out bool rightSide))
+            {
+                // Only one side of the nose touches: the face counts as turned towards the free side.
+                if (left != rightSide)
+                {
+                    float wanted = GlanceAngle * innermost;
+                    float turned = MathF.Acos(Math.Clamp(MathF.Abs(Vector3.Dot(face, dir)), 0f, 1f)) * MathX.Rad2Deg;
+                    if (turned < wanted)
+                    {
+                        float away = rightSide ? -1f : 1f;
+                        Vector3 side = Vector3.Normalize(Vector3.Cross(up, dir));
+                        float a = wanted * MathX.Deg2Rad;
+                        face = -dir * MathF.Cos(a) + side * (away * MathF.Sin(a));
+                    }
+                }
+
+                float into = Vector3.Dot(flatVelocity, face);
+                if (into < 0f)
+                {
+                    Vector3 target = flatVelocity - face * into;
+                    if (target.LengthSquared() < 1f)
+                    {
+                        return false; // square on: it stops the car
+                    }
+
+                    body.ApplyImpulse((target - flatVelocity) * _body!.Mass, true);
+                    return true;
+                }
+            }
+        }
+
+        return Scrape(body, origin, up, forward, right, flatVelocity);
+    }
+
+    /// <summary>
+    /// The nose pressed against a face that it meets on a slant, while driving into it: the tyres let go sideways
+    /// so the drive carries the car along the face instead of pinning it there; a face square across the heading
+    /// (within <see cref="ScrapeSquareAngle"/>) still holds the car.
+    /// </summary>
+    private bool Scrape(PhysicsBody body, Vector3 origin, Vector3 up, Vector3 forward, Vector3 right, Vector3 flatVelocity)
+    {
+        if (_throttle == 0f)
         {
             return false;
         }
 
-        // Rays from across the nose (or the tail when backing) along the motion, at bumper height, against the
-        // static boxes near the car (trunks, posts, buildings, walls).
-        float end = MathF.Sign(forwardSpeed);
-        Vector3 dir = flatVelocity / speed;
-        Vector3 right = Vector3.Cross(up, forward);
-        float reach = 0.9f + speed * dt * 2f;
+        float end = MathF.Sign(_throttle);
+        Vector3 dir = forward - up * Vector3.Dot(forward, up);
+        if (dir.LengthSquared() < 1e-6f)
+        {
+            return false;
+        }
+
+        dir = Vector3.Normalize(dir) * end;
         Vector3 nose = origin + forward * (end * (_halfLength - 0.3f) + _boundsCenterZ) + up * _bumperHeight;
+        if (!NearestFace(nose, right, up, dir, ScrapeReach, out Vector3 face, out _, out _, out _))
+        {
+            return false;
+        }
+
+        float facing = -Vector3.Dot(face, dir);
+        if (facing <= 0f || facing > MathF.Cos(ScrapeSquareAngle * MathX.Deg2Rad))
+        {
+            return false;
+        }
+
+        float into = Vector3.Dot(flatVelocity, face);
+        if (into < 0f)
+        {
+            body.ApplyImpulse(-face * into * _body!.Mass, true);
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The nearest upright face of a static box that rays from across the nose along <paramref name="dir"/> meet
+    /// within <paramref name="reach"/>; also how near the middle of the nose the innermost hit was (0 middle, 1
+    /// corner) and which sides of the nose touched.
+    /// </summary>
+    private bool NearestFace(Vector3 nose, Vector3 right, Vector3 up, Vector3 dir, float reach, out Vector3 face, out float innermost, out bool left, out bool rightSide)
+    {
+        face = Vector3.Zero;
+        innermost = 1f;
+        left = false;
+        rightSide = false;
         Vector3 span = new(_halfWidth + reach + 0.5f);
         int boxes = Engine.Physics.StaticBoxesNear(nose - span, nose + span, _nearBoxes);
         if (boxes == 0)
@@ -436,10 +538,7 @@ public sealed class VehicleController : Behaviour
             return false;
         }
 
-        Vector3 face = Vector3.Zero;
         float nearest = float.MaxValue;
-        float innermost = 1f;
-        bool left = false, rightSide = false;
         for (int k = 0; k < GlanceRays; k++)
         {
             float u = -0.95f + 1.9f * k / (GlanceRays - 1);
@@ -469,39 +568,7 @@ public sealed class VehicleController : Behaviour
         }
 
         Array.Clear(_nearBoxes, 0, boxes);
-        if (nearest == float.MaxValue)
-        {
-            return false;
-        }
-
-        // Only one side of the nose touches: the face counts as turned towards the free side.
-        if (left != rightSide)
-        {
-            float wanted = GlanceAngle * innermost;
-            float turned = MathF.Acos(Math.Clamp(MathF.Abs(Vector3.Dot(face, dir)), 0f, 1f)) * MathX.Rad2Deg;
-            if (turned < wanted)
-            {
-                float away = rightSide ? -1f : 1f;
-                Vector3 side = Vector3.Normalize(Vector3.Cross(up, dir));
-                float a = wanted * MathX.Deg2Rad;
-                face = -dir * MathF.Cos(a) + side * (away * MathF.Sin(a));
-            }
-        }
-
-        float into = Vector3.Dot(flatVelocity, face);
-        if (into >= 0f)
-        {
-            return false;
-        }
-
-        Vector3 target = flatVelocity - face * into;
-        if (target.LengthSquared() < 1f)
-        {
-            return false; // square on: it stops the car
-        }
-
-        body.ApplyImpulse((target - flatVelocity) * _body!.Mass, true);
-        return true;
+        return nearest != float.MaxValue;
     }
 
     /// <summary>Where a ray meets a box collider from outside, within <paramref name="reach"/> metres, and the face's outward normal.</summary>

@@ -6,6 +6,7 @@ using Velkaro.Game.Core;
 using Velkaro.Game.Player;
 using Velkaro.Game.Pursuit;
 using Velkaro.Game.Scenes;
+using Velkaro.Game.Scenes.City;
 
 /// <summary>
 /// Plays a run by itself, with a player's controls only: it sets the touch steering's right and left requests
@@ -55,6 +56,14 @@ public sealed class Autopilot : Behaviour
     /// <summary>Work the nitro on long straights.</summary>
     public bool UseNitro = true;
 
+    /// <summary>
+    /// The habits that keep a car moving in a chase, where every stop brings the strike down and lets the patrols
+    /// close in: straight on through a junction whose turn comes too late to brake for, a pack in the road met in
+    /// its lane, a jammed back-off turned out of, a strike's ring left down the road, a police car pressing the nose
+    /// slipped round, streets with rising bollards kept off. Missions switch them off: their hunt for vans and police cars is tuned to the plain driving.
+    /// </summary>
+    public bool ChaseHabits = true;
+
     /// <summary>Seconds of game time between two route plans.</summary>
     public float ReplanSeconds = 0.5f;
 
@@ -69,6 +78,7 @@ public sealed class Autopilot : Behaviour
 
     private readonly StuckRecovery _recovery = new();
     private readonly AutopilotControls _controls = new();
+    private readonly List<Vector3> _bollards = new();
     private AutopilotGoals? _goals;
     private RouteFollower? _route;
     private RoadRouter? _router;
@@ -111,6 +121,9 @@ public sealed class Autopilot : Behaviour
 
     public bool Reversing => _recovery.Reversing;
 
+    /// <summary>Driving out of an air strike's ring.</summary>
+    public bool Escaping { get; private set; }
+
     /// <summary>Driving out through a gap between the police round the car.</summary>
     public bool SlippingOut => _gapFor > 0f;
 
@@ -141,6 +154,17 @@ public sealed class Autopilot : Behaviour
 
         _threats = new ThreatAvoidance(StrikeMarker ?? ThreatAvoidance.MarkerOf(Map?.Objects.AirStrike), Map?.Objects.MinesGroup?.Transform, Map?.Layout?.Railway, Map?.Objects.Trains);
         _goals.Threats = _threats;
+        if (Map?.Layout?.Barriers is { } barriers)
+        {
+            foreach (var barrier in barriers)
+            {
+                if (barrier.Kind == BarrierKind.Bollards)
+                {
+                    _bollards.Add(barrier.Place.Position);
+                }
+            }
+        }
+
         _roadblocks = new RoadblockWatch(Map?.Objects.RoadblockPoints);
         _goals.Roadblocks = _roadblocks;
 
@@ -187,6 +211,11 @@ public sealed class Autopilot : Behaviour
         }
 
         _lastPosition = position;
+        if (_threats != null)
+        {
+            _threats.Bollards = ChaseHabits ? _bollards : null;
+        }
+
         _goals.Update(dt, ReplanSeconds, position, Time.Now, Targets, Pursuers);
         if (Unstick(dt, speed, position, forward))
         {
@@ -283,8 +312,16 @@ public sealed class Autopilot : Behaviour
 
         if (_recovery.Reversing)
         {
-            bool done = _recovery.Reverse(dt);
-            _controls.BothHalves();
+            bool done = _recovery.Reverse(dt, position, ChaseHabits);
+            if (_recovery.Twist != 0)
+            {
+                _controls.Turn(_recovery.Twist);
+            }
+            else
+            {
+                _controls.BothHalves();
+            }
+
             _controls.StopNitro();
             if (done)
             {
@@ -296,7 +333,7 @@ public sealed class Autopilot : Behaviour
 
         // Crawling with pursuit cars close in front and behind is how a capture starts: slip out between them.
         _crawlFor = MathF.Abs(speed) < CrawlSpeed ? _crawlFor + dt : 0f;
-        if (_crawlFor > CrawlSeconds && (RouteFollower.Boxed(position, forward, Pursuers, out _gapDirection, _route!.RoadDirection) || RouteFollower.Pressed(position, forward, Pursuers, out _gapDirection, _route!.RoadDirection)))
+        if (_crawlFor > CrawlSeconds && (RouteFollower.Boxed(position, forward, Pursuers, out _gapDirection, _route!.RoadDirection) || RouteFollower.Pressed(position, forward, Pursuers, out _gapDirection, _route!.RoadDirection, ChaseHabits)))
         {
             _crawlFor = 0f;
             _gapFor = GapSeconds;
@@ -346,10 +383,11 @@ public sealed class Autopilot : Behaviour
         float nextCorner = float.PositiveInfinity;
         Vector3 aim;
         float turnSpeed = route.TurnSpeed;
-        if (_threats != null && _threats.InDanger(position))
+        Escaping = _threats != null && _threats.InDanger(position);
+        if (Escaping)
         {
             // Out of the strike's ring at full speed, whatever the route says.
-            aim = _threats.EscapeAim(position, forward, _router?.Graph, route.FromNode, route.ToNode, out bool reverse);
+            aim = _threats!.EscapeAim(position, forward, _router?.Graph, route.FromNode, route.ToNode, out bool reverse, ChaseHabits);
             turnSpeed = float.PositiveInfinity;
             _recovery.Recover(dt);
             if (reverse)
@@ -390,6 +428,7 @@ public sealed class Autopilot : Behaviour
             }
 
             TurnBackFromRoadblock(position);
+            route.ChaseHabits = ChaseHabits;
             route.TurnPenalty = breakAway || RouteFollower.PoliceWithin(position, Pursuers, TrailMetres) ? TrailedTurnCost : RouteFollower.TurnCost;
             aim = route.Aim(position, forward, MathF.Abs(speed), _goals!.CurrentTarget, out remaining, out nextCorner);
         }

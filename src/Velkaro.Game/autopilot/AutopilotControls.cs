@@ -81,6 +81,13 @@ internal sealed class AutopilotControls
         Requests(true, true);
     }
 
+    /// <summary>Drives on and turns one way: right for a positive <paramref name="side"/>, left for a negative one.</summary>
+    public void Turn(int side)
+    {
+        Fingers(false);
+        Requests(side > 0, side < 0);
+    }
+
     /// <summary>Lets go of the screen and the steering.</summary>
     public void ReleaseAll()
     {

@@ -68,6 +68,9 @@ public sealed class MissionGoals : Behaviour
             return;
         }
 
+        // The hunt for vans and police cars is tuned to the plain driving.
+        Pilot.ChaseHabits = false;
+
         // While the countdown holds the car the autopilot would take it for stuck and back off at GO; it sits
         // still until GO like a player.
         bool held = Mission.Countdown is { IsRemoved: false } countdown && countdown.Holding;

@@ -4,6 +4,7 @@ using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Pursuit;
+using Velkaro.Game.Scenes.City;
 
 /// <summary>
 /// Follows the planned route down the roads: the road being driven, the point to steer at (turning into the next
@@ -20,6 +21,16 @@ internal sealed class RouteFollower
     private const float TargetApproach = 35f;
     private const float BesideMetres = 12f;
     private const float KerbMetres = 3f;
+    private const float LaneKerbMetres = 2f;
+
+    /// <summary>A target that moved more than this between two aims is driving: it is homed in on, not met in its lane.</summary>
+    private const float MovingMetres = 0.01f;
+
+    /// <summary>Metres short of the braking room past which a turn is too late and the car goes straight on.</summary>
+    private const float TooLateMetres = 5f;
+
+    /// <summary>A road leaving a junction within this many degrees of the way in goes straight on.</summary>
+    private const float StraightDegrees = 25f;
     private const int LookAheadCorners = 3;
     private const float ShoveMetres = 6.5f;
     private const float BoxMetres = 8f;
@@ -27,6 +38,9 @@ internal sealed class RouteFollower
     private const float LookAheadMetres = 260f;
 
     private readonly RoadRouter? _router;
+    private GameObject? _lastTarget;
+    private Vector3 _lastTargetAt;
+    private bool _targetMoving;
 
     /// <summary>Follows <paramref name="router"/>'s plans (none: drives straight at the target).</summary>
     public RouteFollower(RoadRouter? router) => _router = router;
@@ -42,6 +56,12 @@ internal sealed class RouteFollower
 
     /// <summary>Metres a right-angle turn costs when choosing the next road; more while police trail the car.</summary>
     public float TurnPenalty { get; set; } = TurnCost;
+
+    /// <summary>
+    /// Goes straight on through a junction whose planned turn comes too late to brake for (else takes it anyway), and
+    /// meets a target lying on the road in its lane (else drives straight at it).
+    /// </summary>
+    public bool ChaseHabits { get; set; } = true;
 
     /// <summary>The direction of the road being driven on the ground, or zero with none.</summary>
     public Vector3 RoadDirection => _router == null || FromNode < 0 || ToNode < 0 ? Vector3.Zero : Direction(_router.Graph.Nodes[FromNode].Position, _router.Graph.Nodes[ToNode].Position);
@@ -84,9 +104,12 @@ internal sealed class RouteFollower
     {
         remaining = float.PositiveInfinity;
         cornerSpeed = float.PositiveInfinity;
-        // Straight at a target close by only when it lies along the road being driven (or right by the car): a
-        // beeline to one round a corner runs into the corner of the block.
-        if (target != null && RoadRouter.FlatDistance(position, target.Transform.Position) < TargetApproach
+        // A target lying close by on the road being driven is met by keeping to its lane (below); straight at one
+        // only when it is right by the car off this road, or when it moves (a van to ram is homed in on): a beeline
+        // to one round a corner runs into the corner of the block, and one at a pack a few metres ahead swings the
+        // car across the road into the kerb.
+        bool lane = ChaseHabits && target != null && !Moving(target) && RoadRouter.FlatDistance(position, target.Transform.Position) < TargetApproach && AlongRoad(target.Transform.Position);
+        if (target != null && !lane && RoadRouter.FlatDistance(position, target.Transform.Position) < TargetApproach
             && (RoadRouter.FlatDistance(position, target.Transform.Position) < BesideMetres || AlongRoad(target.Transform.Position)))
         {
             return target.Transform.Position;
@@ -110,6 +133,7 @@ internal sealed class RouteFollower
         if (next < 0)
         {
             next = _router.NextEdge(ToNode, FromNode, TurnPenalty);
+            next = ChaseHabits ? StraightOnIfTooLate(next, dir, b, speed, remaining, graph.Find(FromNode, ToNode)?.Width ?? 12f) : next;
         }
 
         int after = next >= 0 ? graph.Other(graph.Edges[next], ToNode) : -1;
@@ -135,11 +159,38 @@ internal sealed class RouteFollower
             (FromNode, ToNode) = (ToNode, FromNode);
         }
 
-        // Along the road, a little ahead of where the car is level with it.
+        // Along the road, a little ahead of where the car is level with it; in the target's lane while it lies ahead.
         float along = Vector3.Dot(RoadRouter.Flat(position - a), dir);
         float length = RoadRouter.Flat(b - a).Length();
         float look = MathF.Min(length, MathF.Max(along, 0f) + 12f + speed * 0.4f);
-        return a + dir * look;
+        return a + dir * look + (lane ? LaneOffset(a, dir, position, target!.Transform.Position) : Vector3.Zero);
+    }
+
+    /// <summary>True when <paramref name="target"/> has moved since the last aim at it (a van driving off, not a pack lying still).</summary>
+    private bool Moving(GameObject target)
+    {
+        Vector3 at = target.Transform.Position;
+        _targetMoving = target == _lastTarget && RoadRouter.FlatDistance(at, _lastTargetAt) > MovingMetres;
+        _lastTarget = target;
+        _lastTargetAt = at;
+        return _targetMoving;
+    }
+
+    /// <summary>
+    /// The sideways shift from the middle of the road (from <paramref name="a"/> along <paramref name="dir"/>) into
+    /// the lane of <paramref name="target"/> while it lies ahead of the car, kept off the kerb; zero once passed.
+    /// </summary>
+    private Vector3 LaneOffset(Vector3 a, Vector3 dir, Vector3 position, Vector3 target)
+    {
+        Vector3 t = RoadRouter.Flat(target - a);
+        if (Vector3.Dot(t, dir) < Vector3.Dot(RoadRouter.Flat(position - a), dir) - 1f)
+        {
+            return Vector3.Zero;
+        }
+
+        Vector3 right = new(dir.Z, 0f, -dir.X);
+        float half = MathF.Max(0f, ((_router!.Graph.Find(FromNode, ToNode)?.Width ?? 12f) * 0.5f) - LaneKerbMetres);
+        return right * Math.Clamp(Vector3.Dot(t, right), -half, half);
     }
 
     /// <summary>
@@ -177,6 +228,41 @@ internal sealed class RouteFollower
             at = after;
             edge = next;
         }
+    }
+
+    /// <summary>
+    /// The plan's road out of the coming junction (<paramref name="next"/>), or, when that turn comes too late to
+    /// brake for from <paramref name="speed"/> with <paramref name="remaining"/> metres to go (a plan changed by the
+    /// police moving, say), the road straight on: taken at speed it runs off into the kerb and the posts on it,
+    /// where the police catch a car that has stopped. The next plan starts from the road beyond.
+    /// </summary>
+    private int StraightOnIfTooLate(int next, Vector3 dir, Vector3 at, float speed, float remaining, float width)
+    {
+        var graph = _router!.Graph;
+        if (next < 0)
+        {
+            return next;
+        }
+
+        Vector3 leaving = Direction(at, graph.Nodes[graph.Other(graph.Edges[next], ToNode)].Position);
+        float corner = CornerSpeed(MathX.Angle(dir, leaving), MathF.Min(width, graph.Edges[next].Width));
+        if (BrakingNeed(speed, corner, remaining) < TooLateMetres)
+        {
+            return next;
+        }
+
+        var around = graph.EdgesAt(ToNode);
+        for (int k = 0; k < around.Count; k++)
+        {
+            var edge = graph.Edges[around[k]];
+            int other = graph.Other(edge, ToNode);
+            if (other != FromNode && edge.Kind != RoadKind.Spur && MathX.Angle(dir, Direction(at, graph.Nodes[other].Position)) < StraightDegrees)
+            {
+                return around[k];
+            }
+        }
+
+        return next;
     }
 
     /// <summary>How many metres short the car is of the room it needs to brake from <paramref name="speed"/> to <paramref name="corner"/>.</summary>
@@ -326,9 +412,10 @@ internal sealed class RouteFollower
 
     /// <summary>
     /// True when a pursuit car stands close in front of the car, where it cannot drive on (a patrol pressing it);
-    /// <paramref name="gap"/> is then the way out with the most room, of eight around the car.
+    /// <paramref name="gap"/> is then the way out with the most room, of eight around the car, and with
+    /// <paramref name="round"/> of those that do not turn it back.
     /// </summary>
-    public static bool Pressed(Vector3 position, Vector3 forward, List<Behaviour> pursuers, out Vector3 gap, Vector3 road = default)
+    public static bool Pressed(Vector3 position, Vector3 forward, List<Behaviour> pursuers, out Vector3 gap, Vector3 road = default, bool round = true)
     {
         gap = forward;
         Vector3 right = new(forward.Z, 0f, -forward.X);
@@ -349,17 +436,24 @@ internal sealed class RouteFollower
             return false;
         }
 
-        gap = WidestGap(position, pursuers, forward, road);
+        // Round the car in front rather than turning about on the spot, which keeps the car at a crawl beside it.
+        gap = WidestGap(position, pursuers, forward, road, round ? forward : Vector3.Zero);
         return true;
     }
 
-    private static Vector3 WidestGap(Vector3 position, List<Behaviour> pursuers, Vector3 gap, Vector3 road)
+    /// <summary>The way out with the most room of eight round the car; with <paramref name="onward"/> set, only those not turning back from it.</summary>
+    private static Vector3 WidestGap(Vector3 position, List<Behaviour> pursuers, Vector3 gap, Vector3 road, Vector3 onward = default)
     {
         float best = float.NegativeInfinity;
         for (int k = 0; k < 8; k++)
         {
             float a = k * MathF.PI / 4f;
             Vector3 d = new(MathF.Sin(a), 0f, MathF.Cos(a));
+            if (onward != Vector3.Zero && Vector3.Dot(d, onward) < -0.1f)
+            {
+                continue;
+            }
+
             float room = float.PositiveInfinity;
             for (int i = 0; i < pursuers.Count; i++)
             {

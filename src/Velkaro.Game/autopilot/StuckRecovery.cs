@@ -6,7 +6,7 @@ using System.Numerics;
 /// Gets the autopilot's car going again when it has stopped against something: after a moment at a crawl it backs
 /// off, then steers back onto the road for a little while. Backing off again and again at one spot means the way
 /// is blocked for the car as it drives it: the reverses there get longer, and at the third the goal is to be given
-/// up. Times are game seconds.
+/// up. Times are game seconds; positions on the ground plane.
 /// </summary>
 internal sealed class StuckRecovery
 {
@@ -21,7 +21,16 @@ internal sealed class StuckRecovery
     private const float ReverseSeconds = 1.1f;
     private const float RecoverSeconds = 1.5f;
 
+    /// <summary>Backing off this long without moving this far means the car is jammed; it then turns for a moment.</summary>
+    private const float JamSeconds = 0.5f;
+    private const float JamMetres = 0.6f;
+    private const float TwistSeconds = 0.4f;
+
     private float _stuckFor;
+    private float _jamFor;
+    private float _twistFor;
+    private Vector3 _jamFrom;
+    private int _nextTwist = 1;
     private float _reverseFor;
     private float _recoverFor;
     private Vector3 _lastUnstickAt;
@@ -36,9 +45,44 @@ internal sealed class StuckRecovery
     /// <summary>Backed off and now heading back onto the road.</summary>
     public bool Recovering => _recoverFor > 0f;
 
-    /// <summary>Counts down the back-off; true on the step it ends, when the car starts back onto the road.</summary>
-    public bool Reverse(float dt)
+    /// <summary>While the back-off is held up, the way to turn the car meanwhile: 1 right, −1 left, 0 not.</summary>
+    public int Twist { get; private set; }
+
+    /// <summary>
+    /// Counts down the back-off; true on the step it ends, when the car starts back onto the road. A car that does
+    /// not move while backing off is jammed (pressed between a post and a wall, say), and backing off straight
+    /// will not free it: it turns on the spot for a moment, one way and then the other, and backs off again.
+    /// </summary>
+    public bool Reverse(float dt, Vector3 position, bool twistWhenJammed = true)
     {
+        if (Twist != 0)
+        {
+            _twistFor -= dt;
+            if (_twistFor <= 0f)
+            {
+                Twist = 0;
+                _jamFor = 0f;
+                _jamFrom = position;
+            }
+
+            return false;
+        }
+
+        _jamFor += dt;
+        if (twistWhenJammed && _jamFor >= JamSeconds)
+        {
+            if (RoadRouter.FlatDistance(position, _jamFrom) < JamMetres)
+            {
+                Twist = _nextTwist;
+                _nextTwist = -_nextTwist;
+                _twistFor = TwistSeconds;
+                return false;
+            }
+
+            _jamFor = 0f;
+            _jamFrom = position;
+        }
+
         _reverseFor -= dt;
         if (_reverseFor > 0f)
         {
@@ -76,6 +120,9 @@ internal sealed class StuckRecovery
         _lastUnstickAt = position;
         _lastUnstickTime = now;
         _reverseFor = ReverseSeconds * Math.Min(_unsticksHere, GiveUpAfterUnsticks);
+        _jamFrom = position;
+        _jamFor = 0f;
+        Twist = 0;
         Unsticks++;
         return _unsticksHere >= GiveUpAfterUnsticks;
     }
@@ -85,5 +132,6 @@ internal sealed class StuckRecovery
     {
         _stuckFor = 0f;
         _reverseFor = 0f;
+        Twist = 0;
     }
 }

@@ -23,8 +23,13 @@ internal sealed class ThreatAvoidance
     private const float MineRoadCost = 150f;
     private const float MineMetres = 6f;
     private const float EscapeReach = 90f;
+    private const float EscapeLookAhead = 15f;
 
     private const float RailRoadCost = 300f;
+
+    /// <summary>A street whose bollards may be up when the car gets there is a gamble at speed.</summary>
+    private const float BollardRoadCost = 400f;
+    private const float BollardMetres = 8f;
     private const float TrainReach = 110f;
 
     private readonly Transform? _marker;
@@ -73,7 +78,7 @@ internal sealed class ThreatAvoidance
     /// distance, or, when that way runs through the fire and the way back does not, back the way the car came, in
     /// reverse (<paramref name="reverse"/>). Off the roads: straight out from the centre.
     /// </summary>
-    public Vector3 EscapeAim(Vector3 position, Vector3 forward, RoadGraph? graph, int fromNode, int toNode, out bool reverse)
+    public Vector3 EscapeAim(Vector3 position, Vector3 forward, RoadGraph? graph, int fromNode, int toNode, out bool reverse, bool alongRoad = true)
     {
         reverse = false;
         if (!_escaping)
@@ -93,7 +98,7 @@ internal sealed class ThreatAvoidance
         Vector3 ahead = Beyond(graph, toNode, fromNode, position, centre);
         if (!PassesThrough(position, ahead, centre))
         {
-            return ahead;
+            return alongRoad && ahead == graph.Nodes[toNode].Position ? AlongRoad(graph.Nodes[fromNode].Position, ahead, position) : ahead;
         }
 
         Vector3 back = Beyond(graph, fromNode, toNode, position, centre);
@@ -186,9 +191,20 @@ internal sealed class ThreatAvoidance
         return true;
     }
 
-    /// <summary>Extra cost on roads through the active ring and past armed mines, for the next plan.</summary>
+    /// <summary>Where rising bollards stand across a street (they block it in turns); none when null.</summary>
+    public List<Vector3>? Bollards;
+
+    /// <summary>Extra cost on roads through the active ring, past armed mines and over rising bollards, for the next plan.</summary>
     public void AddCosts(RoadRouter router)
     {
+        if (Bollards != null)
+        {
+            for (int i = 0; i < Bollards.Count; i++)
+            {
+                router.AddCostNear(Bollards[i], BollardMetres, BollardRoadCost);
+            }
+        }
+
         if (StrikeActive)
         {
             router.AddCostNear(StrikeCentre, SafeMetres, StrikeRoadCost);
@@ -247,6 +263,25 @@ internal sealed class ThreatAvoidance
         }
 
         return next;
+    }
+
+    /// <summary>
+    /// A point down the road from <paramref name="from"/> to <paramref name="to"/> a little ahead of where the car
+    /// is level with it: a car knocked off the road finds it again instead of cutting through the block to the
+    /// junction.
+    /// </summary>
+    private static Vector3 AlongRoad(Vector3 from, Vector3 to, Vector3 position)
+    {
+        Vector3 road = RoadRouter.Flat(to - from);
+        float length = road.Length();
+        if (length < 1e-3f)
+        {
+            return to;
+        }
+
+        Vector3 dir = road / length;
+        float along = Math.Clamp(Vector3.Dot(RoadRouter.Flat(position - from), dir) + EscapeLookAhead, 0f, length);
+        return from + (dir * along);
     }
 
     /// <summary>The straight line from <paramref name="a"/> to <paramref name="b"/> crosses the fireball's reach.</summary>

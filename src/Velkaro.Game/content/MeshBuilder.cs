@@ -450,7 +450,7 @@ public sealed class MeshBuilder
             var n = i < normals.Length ? Vector3.TransformNormal(normals[i], m) : Vector3.UnitY;
             _normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
             _uvs.Add(i < uvs.Length ? uvs[i] : Vector2.Zero);
-            _colors.Add((i < colors.Length ? colors[i] : Color.White) * tint);
+            _colors.Add((i < colors.Length ? colors[i].ToColor() : Color.White) * tint);
         }
 
         int slotCount = Math.Max(1, mesh.SubMeshes.Count);
@@ -470,6 +470,17 @@ public sealed class MeshBuilder
         }
     }
 
+    private static Color32[] ToBytes(List<Color> colors)
+    {
+        var bytes = new Color32[colors.Count];
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            bytes[i] = Color32.From(colors[i]);
+        }
+
+        return bytes;
+    }
+
     /// <summary>Builds the mesh: one sub-mesh per slot used (empty slots keep their place).</summary>
     public Mesh ToMesh(string name)
     {
@@ -478,7 +489,7 @@ public sealed class MeshBuilder
             Positions = _positions.ToArray(),
             Normals = _normals.ToArray(),
             UVs = _uvs.ToArray(),
-            Colors = _colors.ToArray(),
+            Colors = ToBytes(_colors),
         };
         int total = 0;
         foreach (var s in _slots)

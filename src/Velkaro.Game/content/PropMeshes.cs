@@ -36,6 +36,34 @@ public static class PropMeshes
         return b.ToMesh("rifle");
     });
 
+    /// <summary>
+    /// The player's roof gun, drawn large enough to read from the chase camera: a gunmetal body on a dark swivel
+    /// with a gold stripe along its top (the gold of its icon), a long barrel for the rifle, two short ones for the
+    /// shotgun. It points along +z.
+    /// </summary>
+    public static Mesh RoofGun(bool shotgun) => ContentCache.Get(shotgun ? "prop/roof_gun/shotgun" : "prop/roof_gun/rifle", () =>
+    {
+        var b = new MeshBuilder { Color = Color.FromHex(0x1C1C20) };
+        b.Box(new Vector3(0f, -0.12f, 0f), new Vector3(0.55f, 0.12f, 0.55f));
+        b.Color = Color.FromHex(0x4A505A);
+        float width = shotgun ? 0.34f : 0.24f, length = shotgun ? 1.0f : 1.3f;
+        b.Box(new Vector3(0f, 0.06f, 0.1f), new Vector3(width, 0.24f, length));
+        b.Color = Color.FromHex(0x2A2D33);
+        if (shotgun)
+        {
+            b.CylinderBetween(new Vector3(-0.08f, 0.08f, 0.55f), new Vector3(-0.08f, 0.08f, 1.25f), 0.075f, 6);
+            b.CylinderBetween(new Vector3(0.08f, 0.08f, 0.55f), new Vector3(0.08f, 0.08f, 1.25f), 0.075f, 6);
+        }
+        else
+        {
+            b.CylinderBetween(new Vector3(0f, 0.08f, 0.7f), new Vector3(0f, 0.08f, 1.75f), 0.06f, 6);
+        }
+
+        b.Color = Color.FromHex(0xFFC629);
+        b.Box(new Vector3(0f, 0.195f, 0.05f), new Vector3(width * 0.55f, 0.03f, length * 0.8f), BoxFaces.All);
+        return b.ToMesh(shotgun ? "roof_shotgun" : "roof_rifle");
+    });
+
     /// <summary>An open canopy about 5 m across with its cords, to be drawn double-sided.</summary>
     public static Mesh Parachute => ContentCache.Get("prop/parachute", () =>
     {

@@ -25,7 +25,7 @@ public static class RadioVoices
             string name = "radio_voice_" + i;
             using var stream = assembly.GetManifestResourceStream("voice/radio_" + i + ".wav");
             clips[i] = (stream != null ? Read(stream, name) : null)
-                ?? new AudioClip(name, SoundBank.Get(SoundNames.Radio(i % SoundNames.RadioCount)).Samples, SoundSynth.Rate);
+                ?? new AudioClip(name, SoundBank.Get(SoundNames.Radio(i % SoundNames.RadioCount)).Pcm, SoundSynth.Rate);
         }
 
         return clips;

@@ -1,6 +1,5 @@
 namespace Velkaro.Game.Economy;
 
-using System.Collections;
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
@@ -40,7 +39,10 @@ public sealed class Bank_Car : Behaviour
     public int player_dist;
     public float pl_dist;
 
-    private readonly WaitForGameSeconds _stopWait = new(2f);
+    private const float StopSeconds = 2f;
+
+    // When each corner's drag ends, kept as deadlines so a waypoint builds nothing.
+    private readonly GameDeadlines _stopEnds = new();
 
     /// <summary>The van's health, held as the fill of its health bar (0 to 1).</summary>
     public float Health
@@ -105,7 +107,7 @@ public sealed class Bank_Car : Behaviour
         if (dist_from_point < ReachDistance)
         {
             destPoint = (destPoint + 1) % points.Count;
-            StartRoutine(stopper());
+            stopper();
         }
     }
 
@@ -227,17 +229,26 @@ public sealed class Bank_Car : Behaviour
     }
 
     /// <summary>A little drag for 2 s after each waypoint, so the van takes its corners.</summary>
-    public IEnumerator stopper()
+    public void stopper()
     {
         if (rb != null)
         {
             rb.Drag = 0.2f;
         }
 
-        yield return _stopWait;
-        if (rb != null)
+        _stopEnds.Start(Time, StopSeconds);
+    }
+
+    protected override void OnLateFrame()
+    {
+        while (_stopEnds.TakeDue(Time))
         {
-            rb.Drag = 0f;
+            if (rb != null)
+            {
+                rb.Drag = 0f;
+            }
         }
     }
+
+    protected override void OnDeactivate() => _stopEnds.Clear();
 }

@@ -13,15 +13,20 @@ public sealed class init_car_map : Behaviour
     /// <summary>The map played when nothing was ever chosen or bought.</summary>
     public const string FallbackMap = WorldNames.SceneNames.PARIS;
 
+    /// <summary>The next car and map to suggest before the shops have written their own: the second of each.</summary>
+    public const float FirstNextCarPrice = 9150f;
+    public const float FirstNextMapPrice = 8150f;
+    public const int FirstNextIndex = 1;
+
     protected override void OnStart()
     {
         var prefs = Engine.Preferences;
         if (prefs.GetInt(PrefKeys.first_time) == 0)
         {
-            prefs.SetFloat(PrefKeys.next_car_price, 9150f);
-            prefs.SetInt(PrefKeys.next_car_index, 1);
-            prefs.SetFloat(PrefKeys.next_map_price, 8150f);
-            prefs.SetInt(PrefKeys.next_map_index, 1);
+            prefs.SetFloat(PrefKeys.next_car_price, FirstNextCarPrice);
+            prefs.SetInt(PrefKeys.next_car_index, FirstNextIndex);
+            prefs.SetFloat(PrefKeys.next_map_price, FirstNextMapPrice);
+            prefs.SetInt(PrefKeys.next_map_index, FirstNextIndex);
             prefs.SetInt(PrefKeys.first_time, 1);
         }
 

@@ -31,6 +31,9 @@ public static class MissionAssembly
     /// <summary>Where the compass arrow floats over the car.</summary>
     public static readonly Vector3 ArrowOffset = new(0f, 5f, 0f);
 
+    /// <summary>How far ahead of the car, toward the target, the arrow floats: clear of the roof and its gun.</summary>
+    public const float ArrowLead = 4.5f;
+
     /// <summary>The floating "+1500 $" of a picked-up money bag; child 0 is the text.</summary>
     public static Template BagReward { get; } = new("bank_reward_3d_effect", BuildBagReward);
 
@@ -80,8 +83,9 @@ public static class MissionAssembly
             escape_tools = o.EscapeTools,
             bousole = arrow,
             arrow_dist_from_player = ArrowOffset,
+            arrow_lead = ArrowLead,
         });
-        KeepClear(indicator, run, pursuit, hud);
+        KeepClear(indicator, run, pursuit, hud, data.Objects.PlayerCars);
 
         var vans = new List<Bank_Car>();
         var manager = holder.CreateChild("bank_cars_manager").AddComponent(new bank_cars_manager { subtitles = subtitles, lg = indicator });
@@ -285,9 +289,8 @@ public static class MissionAssembly
         return go;
     }
 
-    /// <summary>The compass arrow: a bright arrow pointing along its forward axis, floating over the car.</summary>
-    /// <summary>The run's corner panels and buttons, which the edge icon must not hide under.</summary>
-    private static void KeepClear(levels_gameplay indicator, RunHud run, PursuitRun pursuit, MissionHud hud)
+    /// <summary>The run's corner panels and buttons, the speed, the radio subtitles and the gun panel, which the edge icon must not hide under.</summary>
+    private static void KeepClear(levels_gameplay indicator, RunHud run, PursuitRun pursuit, MissionHud hud, IReadOnlyList<GameObject> cars)
     {
         var canvas = run.Root.Transform;
         Add(indicator, canvas.Find("status")?.GameObject);
@@ -298,6 +301,21 @@ public static class MissionAssembly
         Add(indicator, run.LeftButton.GameObject);
         Add(indicator, run.RightButton.GameObject);
         Add(indicator, run.Hud.nitro_button?.GameObject);
+        Add(indicator, canvas.Find("speed")?.GameObject);
+
+        // The drift points' band at the top centre; with its margin it also covers the pause button above it.
+        Add(indicator, run.Hud.car_drift_text?.GameObject);
+        Add(indicator, hud.SubtitlePanel);
+
+        // The raised gun's panel, while it shows (one panel serves every car).
+        foreach (var car in cars)
+        {
+            if (car.GetComponent<FIRE_MANAGER>()?.gun_canvas is { } guns)
+            {
+                Add(indicator, guns.Transform.Find("weapon_panel")?.GameObject);
+                break;
+            }
+        }
     }
 
     private static void Add(levels_gameplay indicator, GameObject? panel)
@@ -309,6 +327,7 @@ public static class MissionAssembly
         }
     }
 
+    /// <summary>The compass arrow: a bright arrow pointing along its forward axis, floating over the car.</summary>
     private static GameObject BuildArrow(Engine engine)
     {
         var go = engine.CreateObject("bousole");

@@ -33,6 +33,9 @@ public sealed class levels_gameplay : Behaviour
     public GameObject? bousole;
     public Vector3 arrow_dist_from_player;
 
+    /// <summary>Metres the arrow floats ahead of the car toward the target, so it leaves the roof (and a raised gun) in sight.</summary>
+    public float arrow_lead;
+
     /// <summary>The icon's size in interface units at scale 1.</summary>
     public Vector2 icon_size = new(56f, 56f);
 
@@ -49,6 +52,9 @@ public sealed class levels_gameplay : Behaviour
 
     private RectTransform? _label;
     private int _shown = int.MinValue;
+
+    /// <summary>The target the icon was last put on; the icon glides only once it has stood on this one.</summary>
+    private Transform? _placedFor;
 
     protected override void OnStart()
     {
@@ -79,7 +85,7 @@ public sealed class levels_gameplay : Behaviour
         if (target != null && target.GameObject.IsAlive)
         {
             bousole?.SetActive(true);
-            bousole?.Transform.LookAt(target.Position);
+            PointArrow(player.Position, target.Position);
             m_icon?.GameObject.SetActive(true);
             dist_txt?.GameObject.SetActive(true);
             UpdateTargetIconPosition();
@@ -88,11 +94,12 @@ public sealed class levels_gameplay : Behaviour
         {
             bousole?.SetActive(true);
             target = escape_tools.Transform;
-            bousole?.Transform.LookAt(target.Position);
+            PointArrow(player.Position, target.Position);
         }
         else
         {
             target = null;
+            _placedFor = null;
             bousole?.SetActive(false);
             m_icon?.GameObject.SetActive(false);
             dist_txt?.GameObject.SetActive(false);
@@ -108,6 +115,22 @@ public sealed class levels_gameplay : Behaviour
             " M".CopyTo(text[n..]);
             dist_txt.SetText(text[..(n + 2)]);
         }
+    }
+
+    private void PointArrow(Vector3 car, Vector3 to)
+    {
+        if (bousole == null)
+        {
+            return;
+        }
+
+        var flat = new Vector3(to.X - car.X, 0f, to.Z - car.Z);
+        if (arrow_lead > 0f && flat.LengthSquared() > 1e-4f)
+        {
+            bousole.Transform.Position = car + arrow_dist_from_player + (Vector3.Normalize(flat) * arrow_lead);
+        }
+
+        bousole.Transform.LookAt(to);
     }
 
     /// <summary>The read-out for a distance in whole metres: "152 M".</summary>
@@ -148,32 +171,58 @@ public sealed class levels_gameplay : Behaviour
 
     /// <summary>
     /// Slides an edge position along its screen edge out of every panel in <see cref="keep_clear_of"/> (grown by
-    /// <paramref name="pad"/>), toward the middle of that edge.
+    /// <paramref name="pad"/>), toward the middle of that edge; when that runs off the screen, the other way. The
+    /// way is chosen once from where it started, so a stack of panels reaching past the middle cannot send it back
+    /// onto one it has just left.
     /// </summary>
-    private Vector2 KeepClear(Vector2 s, float width, float height, float pad)
+    public Vector2 KeepClear(Vector2 s, float width, float height, float pad)
     {
-        for (int pass = 0; pass < 2; pass++)
+        var first = s;
+        for (int attempt = 0; attempt < 2; attempt++)
         {
-            for (int i = 0; i < keep_clear_of.Count; i++)
+            bool towardMiddle = attempt == 0;
+            var p = s;
+            for (int pass = 0; pass <= keep_clear_of.Count; pass++)
             {
-                var panel = keep_clear_of[i];
-                if (panel == null || !panel.GameObject.ActiveInHierarchy)
+                var before = p;
+                for (int i = 0; i < keep_clear_of.Count; i++)
                 {
-                    continue;
+                    var panel = keep_clear_of[i];
+                    if (panel != null && panel.GameObject.ActiveInHierarchy)
+                    {
+                        p = SlideOutOf(p, panel.ScreenRect, width, height, pad, s, towardMiddle);
+                    }
                 }
 
-                s = SlideOutOf(s, panel.ScreenRect, width, height, pad);
+                if (p == before)
+                {
+                    break;
+                }
             }
+
+            if (p.X >= pad - 0.5f && p.X <= width - pad + 0.5f && p.Y >= pad - 0.5f && p.Y <= height - pad + 0.5f)
+            {
+                return p;
+            }
+
+            first = attempt == 0 ? p : first;
         }
 
-        return s;
+        return new Vector2(Math.Clamp(first.X, pad, width - pad), Math.Clamp(first.Y, pad, height - pad));
     }
 
     /// <summary>
     /// <paramref name="s"/> moved out of <paramref name="r"/> grown by <paramref name="pad"/>: along the left or
     /// right edge it moves up or down, along the top or bottom it moves sideways, toward the screen's middle.
     /// </summary>
-    public static Vector2 SlideOutOf(Vector2 s, Rect r, float width, float height, float pad)
+    public static Vector2 SlideOutOf(Vector2 s, Rect r, float width, float height, float pad) =>
+        SlideOutOf(s, r, width, height, pad, s, towardMiddle: true);
+
+    /// <summary>
+    /// <paramref name="s"/> moved out of <paramref name="r"/> grown by <paramref name="pad"/> along the edge
+    /// <paramref name="from"/> lies on, toward that edge's middle (as seen from <paramref name="from"/>) or away from it.
+    /// </summary>
+    public static Vector2 SlideOutOf(Vector2 s, Rect r, float width, float height, float pad, Vector2 from, bool towardMiddle)
     {
         var grown = new Rect(r.X - pad, r.Y - pad, r.Width + 2f * pad, r.Height + 2f * pad);
         if (!grown.Contains(s))
@@ -181,17 +230,40 @@ public sealed class levels_gameplay : Behaviour
             return s;
         }
 
-        bool onSide = MathF.Min(s.X, width - s.X) <= MathF.Min(s.Y, height - s.Y);
+        bool onSide = MathF.Min(from.X, width - from.X) <= MathF.Min(from.Y, height - from.Y);
         if (onSide)
         {
-            s.Y = s.Y > height * 0.5f ? grown.Y : grown.YMax;
+            bool down = (from.Y > height * 0.5f) == towardMiddle;
+            s.Y = down ? grown.Y : grown.YMax;
         }
         else
         {
-            s.X = s.X < width * 0.5f ? grown.XMax : grown.X;
+            bool right = (from.X < width * 0.5f) == towardMiddle;
+            s.X = right ? grown.XMax : grown.X;
         }
 
         return s;
+    }
+
+    /// <summary>True when <paramref name="p"/> lies within <paramref name="pad"/> of one of the panels in <see cref="keep_clear_of"/>.</summary>
+    private bool OverPanel(Vector2 p, float pad)
+    {
+        for (int i = 0; i < keep_clear_of.Count; i++)
+        {
+            var panel = keep_clear_of[i];
+            if (panel == null || !panel.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var r = panel.ScreenRect;
+            if (p.X >= r.X - pad && p.X <= r.XMax + pad && p.Y >= r.Y - pad && p.Y <= r.YMax + pad)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void InstainateTargetIcon()
@@ -238,6 +310,12 @@ public sealed class levels_gameplay : Behaviour
         var anchored = m_icon.AnchoredPosition;
         to_pos = new Vector3(s.X + (anchored.X > 0f ? -50f : 50f), s.Y + (anchored.Y > 0f ? -40f : 40f), 0f);
 
+        // Beside a panel the label goes to the icon's other side rather than under the panel.
+        if (OverPanel(new Vector2(to_pos.X, to_pos.Y), 0f))
+        {
+            to_pos.X = (2f * s.X) - to_pos.X;
+        }
+
         if (on_screen)
         {
             if (m_iconImage != null)
@@ -246,6 +324,7 @@ public sealed class levels_gameplay : Behaviour
             }
 
             m_icon.Position = s;
+            _placedFor = target;
             dist_txt?.GameObject.SetActive(false);
             return;
         }
@@ -256,7 +335,16 @@ public sealed class levels_gameplay : Behaviour
             m_iconImage.Color = out_screen_color;
         }
 
-        float t = Time.DeltaTime;
+        // A new target's icon starts where it belongs, not in the screen's middle, so it never drifts across the
+        // panels; after that it glides from where it stood.
+        // Nor does it ease through a panel on the way (a target passing a corner moves it from one edge to the other).
+        float t = _placedFor == target ? Time.DeltaTime : 1f;
+        _placedFor = target;
+        if (t < 1f && OverPanel(Vector2.Lerp(m_icon.Position, s, t), icon_size.X * 0.5f))
+        {
+            t = 1f;
+        }
+
         m_icon.Position = Vector2.Lerp(m_icon.Position, s, t);
         if (_label != null)
         {

@@ -1,6 +1,5 @@
 namespace Velkaro.Game.Pursuit;
 
-using System.Collections;
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
@@ -28,9 +27,14 @@ public sealed class Air_STRIKE : Behaviour
     public AudioClip? explosion_sound;
     public AudioClip? voice_warning;
 
-    private readonly WaitForGameSeconds _aim = new(7f);
-    private readonly WaitForGameSeconds _burn = new(9f);
+    private const float AimSeconds = 7f;
+    private const float BurnSeconds = 9f;
+
+    // The strike's two waits as one deadline and the stage it leads to (1: explode, 2: switch off), so a strike builds nothing.
+    private GameDeadline _next;
+    private int _stage;
     private CameraShake? _shake;
+    private ScorchMarks? _scorchMarks;
 
     protected override void OnActivate()
     {
@@ -57,11 +61,45 @@ public sealed class Air_STRIKE : Behaviour
         }
 
         _shake ??= FindWithTag(WorldNames.Tags.MainCamera)?.GetComponent<CameraShake>();
-        StartRoutine(aiming());
+        aiming();
+    }
+
+    protected override void OnDeactivate()
+    {
+        _next.Clear();
+        _stage = 0;
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (!_next.Take(Time))
+        {
+            return;
+        }
+
+        if (_stage == 1)
+        {
+            _stage = 2;
+            SetShake(true);
+            PlayClip(explosion_sound);
+            explosion_effect?.SetActive(true);
+            ground_effect();
+            SetEffectChildren(true);
+            _next.Start(Time, BurnSeconds);
+            return;
+        }
+
+        _stage = 0;
+        SetShake(false);
+        ad_src?.Stop();
+        explosion_effect?.SetActive(false);
+        scope?.GameObject.SetActive(false);
+        SetEffectChildren(false);
+        GameObject.SetActive(false);
     }
 
     /// <summary>Mark, wait 7 s, explode, burn 9 s, then switch everything off.</summary>
-    public IEnumerator aiming()
+    public void aiming()
     {
         PlayClip(voice_warning);
         strike_pos = player?.Position ?? Transform.Position;
@@ -75,21 +113,8 @@ public sealed class Air_STRIKE : Behaviour
             }
         }
 
-        yield return _aim;
-
-        SetShake(true);
-        PlayClip(explosion_sound);
-        explosion_effect?.SetActive(true);
-        ground_effect();
-        SetEffectChildren(true);
-        yield return _burn;
-
-        SetShake(false);
-        ad_src?.Stop();
-        explosion_effect?.SetActive(false);
-        scope?.GameObject.SetActive(false);
-        SetEffectChildren(false);
-        GameObject.SetActive(false);
+        _stage = 1;
+        _next.Start(Time, AimSeconds);
     }
 
     /// <summary>The scorch mark, 2 m below the marker (1 m above the spot), six times its size, under the strike's grandparent.</summary>
@@ -100,7 +125,7 @@ public sealed class Air_STRIKE : Behaviour
             return;
         }
 
-        var mark = ScorchMark.Leave(this, ground_texture, scope.Position - new Vector3(0f, 2f, 0f), ground_texture_rotation, ScorchMark.Grandparent(Transform));
+        var mark = ScorchMark.Leave(this, ground_texture, scope.Position - new Vector3(0f, 2f, 0f), ground_texture_rotation, ScorchMark.Grandparent(Transform), ref _scorchMarks);
         if (mark != null)
         {
             mark.Transform.LocalScale = new Vector3(6f, 6f, 1f);

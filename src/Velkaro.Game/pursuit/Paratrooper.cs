@@ -17,7 +17,13 @@ public sealed class Paratrooper : Behaviour, IBlastTarget
     /// <summary>Where a knocked-out paratrooper waits for its next drop.</summary>
     public static readonly Vector3 Parking = new(0f, 500f, 0f);
 
+    /// <summary>How long the props of a knock-out stay on the street, game seconds.</summary>
+    public const float PropsSeconds = 7f;
+
     public Template? para_props;
+
+    /// <summary>The props built with the map and shown again at each knock-out; without them <see cref="para_props"/> is spawned.</summary>
+    public GameObject? props;
     public Transform? player;
     public Vector3 direction;
     public Transform? gun;
@@ -121,9 +127,15 @@ public sealed class Paratrooper : Behaviour, IBlastTarget
     /// <summary>Knock-out: props left behind, "police_men" credited, and parked above the map.</summary>
     public void desac()
     {
-        if (para_props != null)
+        if (props is { IsRemoved: false })
         {
-            Remove(Spawn(para_props, Transform.Position, Transform.Rotation), 7f);
+            props.SetActive(false);
+            props.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+            props.SetActive(true);
+        }
+        else if (para_props != null)
+        {
+            Remove(Spawn(para_props, Transform.Position, Transform.Rotation), PropsSeconds);
         }
 
         money.transactions("police_men");

@@ -83,6 +83,7 @@ public static class ThreatAssembly
         AirStrike(o.AirStrike);
         Jets(o);
         Paratroopers(o.ParaGroup);
+        ScorchMarks.Build(engine, Scorch, StrikeScorch);
         NavPoliceAssembly.Build(engine, data);
     }
 
@@ -119,7 +120,11 @@ public static class ThreatAssembly
                 continue;
             }
 
-            para.AddComponent(new Paratrooper { para_props = ParaProps, voices = voices });
+            // Each paratrooper's props are built with the map and shown again at every knock-out (one every 15 s at most, each shown 7 s).
+            var props = para.Engine.Spawn(ParaProps, Paratrooper.Parking, Quaternion.Identity);
+            props.AddComponent(new ParkAfter { seconds = Paratrooper.PropsSeconds });
+            props.SetActive(false);
+            para.AddComponent(new Paratrooper { para_props = ParaProps, props = props, voices = voices });
             members.Add(para.Transform);
         }
 
@@ -210,7 +215,7 @@ public static class ThreatAssembly
             var head = turret.Transform.ChildCount > 0 ? turret.Transform.GetChild(0).GameObject : null;
             if (head != null && head.GetComponent<artillery>() == null)
             {
-                head.AddComponent(new artillery { bullet = Shell, pooling = true, max_fire_dist = TurretRange, turrent_rot_speed = TurretTurnRate });
+                head.AddComponent(new artillery { bullet = Shell, pooling = true, pooled_shot = ParkedShot(head, Shell), max_fire_dist = TurretRange, turrent_rot_speed = TurretTurnRate });
             }
         }
 
@@ -219,7 +224,7 @@ public static class ThreatAssembly
             var barrel = mount.Transform.ChildCount > 0 ? mount.Transform.GetChild(0).GameObject : null;
             if (barrel != null && barrel.GetComponent<gun>() == null)
             {
-                barrel.AddComponent(new gun { bullet = GunBullet, pooling = true, max_fire_dist = GunRange });
+                barrel.AddComponent(new gun { bullet = GunBullet, pooling = true, pooled_shot = ParkedShot(barrel, GunBullet), max_fire_dist = GunRange });
             }
         }
 
@@ -230,6 +235,14 @@ public static class ThreatAssembly
                 point.AddComponent(new barrage_point { chase_stars = stars });
             }
         }
+    }
+
+    /// <summary>A pooled weapon's one projectile, built with the map and off until the first shot switches it on.</summary>
+    private static GameObject ParkedShot(GameObject weapon, Template template)
+    {
+        var shot = weapon.Engine.Spawn(template, weapon.Transform.Position, Quaternion.Identity);
+        shot.SetActive(false);
+        return shot;
     }
 
     private static void Missiles(GameObject? group)

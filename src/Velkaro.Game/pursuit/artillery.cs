@@ -1,6 +1,5 @@
 namespace Velkaro.Game.Pursuit;
 
-using System.Collections;
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
@@ -26,6 +25,9 @@ public sealed class artillery : Behaviour
     public float fire_cadence;
 
     public bool first;
+
+    /// <summary>With <see cref="pooling"/>: the projectile built with the map, switched on at the first shot (spawned when missing).</summary>
+    public GameObject? pooled_shot;
     public bool pooling;
     public int j;
     public Vector3 alpha;
@@ -47,7 +49,8 @@ public sealed class artillery : Behaviour
     public bool allowing_fire;
 
     private static readonly Quaternion ShotRotation = MathX.FromEuler(0f, 90f, 90f);
-    private readonly WaitForGameSeconds _cadence = new(1f);
+    // The cooldown between shots, kept as a deadline so a shot builds nothing.
+    private GameDeadline _cooldown;
 
     protected override void OnStart()
     {
@@ -62,7 +65,11 @@ public sealed class artillery : Behaviour
         allowing_fire = true;
     }
 
-    protected override void OnActivate() => fire_yes = true;
+    protected override void OnActivate()
+    {
+        fire_yes = true;
+        _cooldown.Clear();
+    }
 
     protected override void OnFrame()
     {
@@ -96,16 +103,19 @@ public sealed class artillery : Behaviour
                 SpawnedShot();
             }
 
-            StartRoutine(fire_rate());
+            fire_yes = false;
+            _cooldown.Start(Time, fire_cadence);
         }
     }
 
-    /// <summary>Cooling down; then the pooled shell goes back to the muzzle with a clean trail.</summary>
-    public IEnumerator fire_rate()
+    /// <summary>Cooldown over (checked where a routine would resume): the pooled shell goes back to the muzzle with a clean trail.</summary>
+    protected override void OnLateFrame()
     {
-        fire_yes = false;
-        _cadence.Seconds = fire_cadence;
-        yield return _cadence;
+        if (!_cooldown.Take(Time))
+        {
+            return;
+        }
+
         if (clone != null)
         {
             clone.Transform.Position = Transform.Position;
@@ -113,6 +123,21 @@ public sealed class artillery : Behaviour
         }
 
         fire_yes = true;
+    }
+
+    /// <summary>The projectile built with the map, put at the muzzle and switched on; null when there is none.</summary>
+    private GameObject? TakePooledShot()
+    {
+        var shot = pooled_shot;
+        pooled_shot = null;
+        if (shot == null || shot.IsRemoved)
+        {
+            return null;
+        }
+
+        shot.Transform.SetPositionAndRotation(Transform.Position, ShotRotation);
+        shot.SetActive(true);
+        return shot;
     }
 
     private static float Lob(int draw) => draw switch { 0 => 15f, 1 => 10f, 2 => 5f, 3 => 3f, _ => 0f };
@@ -146,7 +171,7 @@ public sealed class artillery : Behaviour
                 return;
             }
 
-            var shot = Spawn(bullet, Transform.Position, ShotRotation);
+            var shot = TakePooledShot() ?? Spawn(bullet, Transform.Position, ShotRotation);
             clone = shot.GetComponent<RigidBody>();
             tr = shot.GetComponent<TrailRenderer>();
             first = true;

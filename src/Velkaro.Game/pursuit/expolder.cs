@@ -1,6 +1,5 @@
 namespace Velkaro.Game.Pursuit;
 
-using System.Collections;
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
@@ -21,9 +20,33 @@ public sealed class expolder : Behaviour
     public float power = 5_000_000f;
 
     private readonly Collider[] _hits = new Collider[Blast.Capacity];
-    private readonly WaitForGameSeconds _between = new(4f);
+    private const float BetweenSeconds = 4f;
 
-    protected override void OnActivate() => StartRoutine(mltpl_expl());
+    // The series as a deadline and a count of blasts left, so a blast builds nothing.
+    private GameDeadline _next;
+    private int _left;
+
+    protected override void OnActivate() => mltpl_expl();
+
+    protected override void OnDeactivate()
+    {
+        _next.Clear();
+        _left = 0;
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (!_next.Take(Time))
+        {
+            return;
+        }
+
+        explode();
+        if (--_left > 0)
+        {
+            _next.Start(Time, BetweenSeconds);
+        }
+    }
 
     protected override void OnCollision(Collision collision)
     {
@@ -58,13 +81,11 @@ public sealed class expolder : Behaviour
     }
 
     /// <summary>Three blasts, at 0, 4 and 8 s; deactivating the object ends the series.</summary>
-    public IEnumerator mltpl_expl()
+    public void mltpl_expl()
     {
         explode();
-        yield return _between;
-        explode();
-        yield return _between;
-        explode();
+        _left = 2;
+        _next.Start(Time, BetweenSeconds);
     }
 
     /// <summary>One blast over everything on the default layer within <see cref="radius"/>, in the query's order.</summary>

@@ -1,6 +1,5 @@
 namespace Velkaro.Game.Pursuit;
 
-using System.Collections;
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
@@ -34,8 +33,12 @@ public sealed class mines : Behaviour
     public bool touched_bymissle;
 
     private readonly Collider[] _hits = new Collider[Blast.Capacity];
-    private readonly WaitForGameSeconds _gone = new(1.5f);
+    private const float GoneSeconds = 1.5f;
+
+    // When the mine goes after it went off; the first call of a burst counts, as the later ones never come due.
+    private GameDeadline _gone;
     private CameraShake? _shake;
+    private ScorchMarks? _scorchMarks;
 
     protected override void OnStart()
     {
@@ -46,8 +49,16 @@ public sealed class mines : Behaviour
         _shake = FindWithTag(WorldNames.Tags.MainCamera)?.GetComponent<CameraShake>();
     }
 
+    protected override void OnDeactivate() => _gone.Clear();
+
     protected override void OnLateFrame()
     {
+        if (_gone.Take(Time))
+        {
+            gone();
+            return;
+        }
+
         if (touched_bymissle)
         {
             explode_manager();
@@ -98,7 +109,10 @@ public sealed class mines : Behaviour
             Transform.GetChild(0).GameObject.SetActive(true);
         }
 
-        StartRoutine(xx());
+        if (!_gone.IsSet)
+        {
+            _gone.Start(Time, GoneSeconds);
+        }
     }
 
     /// <summary>Pushes every rigid body with a collider in reach, once per collider; the mine's own body is not spared.</summary>
@@ -120,12 +134,11 @@ public sealed class mines : Behaviour
 
     /// <summary>The scorch mark, 1 m above the mine, under the mine's grandparent.</summary>
     public void ground_effect() =>
-        ScorchMark.Leave(this, ground_texture, Transform.Position + Vector3.UnitY, ground_texture_rotation, ScorchMark.Grandparent(Transform));
+        ScorchMark.Leave(this, ground_texture, Transform.Position + Vector3.UnitY, ground_texture_rotation, ScorchMark.Grandparent(Transform), ref _scorchMarks);
 
     /// <summary>After 1.5 s: the mine goes, leaves its mark and lets go of the camera shake (whoever switched it on).</summary>
-    public IEnumerator xx()
+    public void gone()
     {
-        yield return _gone;
         GameObject.SetActive(false);
         ground_effect();
         exploded = false;

@@ -1,6 +1,5 @@
 namespace Velkaro.Game.Pursuit;
 
-using System.Collections;
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
@@ -28,7 +27,10 @@ public sealed class police_missles : Behaviour
 
     public TrailRenderer? tr;
 
-    private readonly WaitForGameSeconds _rest = new(1f);
+    private const float RestSeconds = 1f;
+
+    // Each hit's rest, kept as deadlines so a hit builds nothing; every hit relaunches the missile once its rest is over.
+    private readonly GameDeadlines _rests = new();
     private AudioSource? _launch;
 
     protected override void OnActivate()
@@ -58,10 +60,20 @@ public sealed class police_missles : Behaviour
         rb.Velocity = Transform.Forward * speed * Time.DeltaTime;
     }
 
-    protected override void OnCollision(Collision collision) => StartRoutine(regen());
+    protected override void OnCollision(Collision collision) => regen();
 
-    /// <summary>Blows up, rests 1 s, and is launched again from high above the player.</summary>
-    public IEnumerator regen()
+    protected override void OnDeactivate() => _rests.Clear();
+
+    protected override void OnLateFrame()
+    {
+        while (_rests.TakeDue(Time))
+        {
+            relaunch();
+        }
+    }
+
+    /// <summary>Blows up and rests 1 s; then <see cref="relaunch"/>.</summary>
+    public void regen()
     {
         is_exploding = true;
         explosion?.SetActive(true);
@@ -70,7 +82,12 @@ public sealed class police_missles : Behaviour
             rb.Velocity = Vector3.Zero;
         }
 
-        yield return _rest;
+        _rests.Start(Time, RestSeconds);
+    }
+
+    /// <summary>Launched again from high above the player.</summary>
+    public void relaunch()
+    {
         tr?.Clear();
         if (player != null)
         {

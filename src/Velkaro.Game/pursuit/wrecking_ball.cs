@@ -39,6 +39,9 @@ public sealed class wrecking_ball : Behaviour
     /// <summary>Raised once per push, for the sounds and tests.</summary>
     public int pushes;
 
+    /// <summary>What the last push flung.</summary>
+    public GameObject? last_pushed;
+
     private AudioSource? _ads;
     private float _stepSpeed;
 
@@ -168,6 +171,7 @@ public sealed class wrecking_ball : Behaviour
         float speed = MathF.Max(rb != null ? rb.Velocity.Length() : 0f, _stepSpeed);
         other.AddForce(direction * push_force * speed, ForceMode.Impulse);
         pushes++;
+        last_pushed = other.GameObject;
         if (_ads != null && impact_sound != null && speed > 1f)
         {
             _ads.PlayOneShot(impact_sound, MathF.Min(1f, 0.3f + (speed / 25f)));

@@ -5,8 +5,9 @@ using Velkaro.Engine;
 
 /// <summary>
 /// Rippling water on a terrain: every late frame the height field is refilled from Perlin noise whose offsets
-/// scroll by a fifth of the frame time, so the surface drifts. The grid is kept between frames; a frame
-/// allocates nothing.
+/// scroll by a fifth of the frame time, so the surface drifts. The refill is handed to the field and runs when
+/// the field is next read (the host drawing it), with the offsets of this frame, so unseen water costs nothing.
+/// The grid is kept between frames; a frame allocates nothing.
 /// </summary>
 public sealed class wave_anim_noise : Behaviour
 {
@@ -30,6 +31,9 @@ public sealed class wave_anim_noise : Behaviour
     private int[] _cells = Array.Empty<int>();
     private float[] _offsets = Array.Empty<float>();
     private float[] _fades = Array.Empty<float>();
+    private Action? _fillPending;
+    private TerrainData? _pendingData;
+    private float _pendingX, _pendingY;
 
     protected override void OnStart()
     {
@@ -45,7 +49,12 @@ public sealed class wave_anim_noise : Behaviour
             return;
         }
 
-        Rebuild(_terrain.Data);
+        var data = _terrain.Data;
+        Shape(data);
+        _pendingData = data;
+        _pendingX = offsetx;
+        _pendingY = offsety;
+        data.SetHeightsWhenRead(_fillPending ??= FillPending);
         float drift = Time.DeltaTime / 5f;
         offsetx += drift;
         offsety += drift;
@@ -54,10 +63,37 @@ public sealed class wave_anim_noise : Behaviour
     /// <summary>Fills the grid from the noise at the current offsets and writes it into <paramref name="data"/> from sample (0, 0).</summary>
     public void Rebuild(TerrainData data)
     {
+        Shape(data);
+        Write(data, offsetx, offsety);
+    }
+
+    private void Shape(TerrainData data)
+    {
         int w = Math.Max(1, width);
         int h = Math.Max(1, height);
         data.HeightmapResolution = w + 1;
         data.Size = new System.Numerics.Vector3(w, depth, h);
+    }
+
+    private void FillPending()
+    {
+        var data = _pendingData;
+        if (data != null)
+        {
+            Write(data, _pendingX, _pendingY);
+        }
+    }
+
+    private void Write(TerrainData data, float x0, float y0)
+    {
+        // A refill still waiting on this field would write the same samples: this write replaces it.
+        if (_pendingData == data)
+        {
+            _pendingData = null;
+        }
+
+        int w = Math.Max(1, width);
+        int h = Math.Max(1, height);
         if (_grid == null || _grid.GetLength(0) != w || _grid.GetLength(1) != h)
         {
             _grid = new float[w, h];
@@ -66,7 +102,7 @@ public sealed class wave_anim_noise : Behaviour
             _fades = new float[h];
         }
 
-        Fill(_grid, offsetx, offsety, scale, _cells, _offsets, _fades);
+        Fill(_grid, x0, y0, scale, _cells, _offsets, _fades);
 
         // The grid is indexed (i across, j along) and written as [row, column]: the field is the grid transposed,
         // which water cannot tell apart.

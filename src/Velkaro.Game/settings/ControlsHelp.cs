@@ -73,31 +73,42 @@ public static class ControlsText
         _ => Summary(b, device),
     };
 
-    private static string Trigger(GamepadAxis axis) => axis switch
+    public static string Trigger(GamepadAxis axis) => axis switch
     {
         GamepadAxis.LeftTrigger => "LT",
         GamepadAxis.RightTrigger => "RT",
         _ => axis.ToString().ToUpperInvariant(),
     };
 
-    /// <summary>The keys (or pad buttons) of one action, "A / LEFT"; "NONE" when it has none.</summary>
+    /// <summary>The mouse control that always does <paramref name="action"/> beside its keys, or null.</summary>
+    public static string? MouseName(DrivingAction action) => action switch
+    {
+        DrivingAction.RaiseGun => "RIGHT MOUSE",
+        DrivingAction.FireGun => "LEFT MOUSE",
+        DrivingAction.PreviousGun => "WHEEL DOWN",
+        DrivingAction.NextGun => "WHEEL UP",
+        _ => null,
+    };
+
+    /// <summary>The keys (or pad buttons and trigger) of one action, "A / LEFT"; "NONE" when it has none.</summary>
     public static string Binds(KeyBindings b, DrivingAction action, InputDevice device)
     {
         var text = new StringBuilder();
         if (device == InputDevice.Pad)
         {
+            if (b.TriggerFor(action) is GamepadAxis trigger)
+            {
+                text.Append(Trigger(trigger));
+            }
+
             foreach (var button in b.ButtonsFor(action))
             {
                 text.Append(text.Length == 0 ? string.Empty : " / ").Append(Glyph(button));
             }
-
-            if (action == DrivingAction.Reverse)
-            {
-                text.Append(text.Length == 0 ? string.Empty : " / ").Append(Trigger(b.ReverseTrigger));
-            }
         }
         else
         {
+            text.Append(MouseName(action));
             foreach (var key in b.KeysFor(action))
             {
                 text.Append(text.Length == 0 ? string.Empty : " / ").Append(SettingsPages.KeyName(key));
@@ -136,9 +147,11 @@ public static class ControlsText
     }
 
     private static string Gun(KeyBindings b, InputDevice device) => device == InputDevice.Pad
-        ? "GUN  HOLD " + Trigger(b.GunRaiseTrigger) + " TO RAISE, " + Trigger(b.GunFireTrigger) + " FIRES, RIGHT STICK AIMS, "
-            + Glyph(b.PreviousGunButton) + " / " + Glyph(b.NextGunButton) + " PICK"
-        : "GUN  HOLD RIGHT MOUSE TO RAISE, LEFT MOUSE FIRES, WHEEL PICKS";
+        ? "GUN  HOLD " + Binds(b, DrivingAction.RaiseGun, device) + " TO RAISE, " + Binds(b, DrivingAction.FireGun, device) + " FIRES, RIGHT STICK AIMS, "
+            + Binds(b, DrivingAction.PreviousGun, device) + " / " + Binds(b, DrivingAction.NextGun, device) + " PICK"
+        : "GUN  HOLD " + Binds(b, DrivingAction.RaiseGun, device) + " TO RAISE, " + Binds(b, DrivingAction.FireGun, device) + " FIRES, "
+            + (b.KeysFor(DrivingAction.PreviousGun).Count + b.KeysFor(DrivingAction.NextGun).Count == 0 ? "WHEEL"
+                : Binds(b, DrivingAction.PreviousGun, device) + " / " + Binds(b, DrivingAction.NextGun, device)) + " PICKS";
 }
 
 /// <summary>

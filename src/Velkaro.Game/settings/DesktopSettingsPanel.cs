@@ -7,10 +7,10 @@ using Velkaro.Game.Frontend;
 using Velkaro.Game.Player;
 
 /// <summary>
-/// The desktop section of the settings screen: five tabs and the rows of the open one. Left and Right (or a
+/// The desktop section of the settings screen: its tabs and the rows of the open one. Left and Right (or a
 /// click, Enter, A) change the focused row, Tab and the shoulders switch tabs; every change is applied at once
-/// and written. A control row waits for a key or pad button; one bound to another action is shown as a clash
-/// that Enter resolves (the key moves here) or Escape drops.
+/// and written. A control row waits for a key, pad button or (for a held action) pad trigger; one bound to
+/// another action is shown as a clash that Enter resolves (the key moves here) or Escape drops.
 /// </summary>
 public sealed class DesktopSettingsPanel : Behaviour
 {
@@ -34,6 +34,8 @@ public sealed class DesktopSettingsPanel : Behaviour
     private long _focusBackAt = -1;
     private Key? _clashKey;
     private GamepadButton? _clashButton;
+    private GamepadAxis? _clashTrigger;
+    private readonly bool[] _triggerWasDown = new bool[InputState.MaxGamepads * 2];
     private DrivingAction _clashWith;
     private Button? _captureRow;
     private MonitorInfo _shownMonitor;
@@ -44,7 +46,7 @@ public sealed class DesktopSettingsPanel : Behaviour
     public DrivingAction? Capturing => _capturing;
 
     /// <summary>True while a clash waits for Enter or Escape.</summary>
-    public bool HasClash => _clashKey != null || _clashButton != null;
+    public bool HasClash => _clashKey != null || _clashButton != null || _clashTrigger != null;
 
     protected override void OnStart() => ShowTab(0);
 
@@ -80,7 +82,7 @@ public sealed class DesktopSettingsPanel : Behaviour
         }
 
         Refresh();
-        SetPrompt(_tab == SettingsPages.ControlsTab ? "ENTER ON AN ACTION, THEN PRESS ITS NEW KEY OR PAD BUTTON"
+        SetPrompt(_tab == SettingsPages.ControlsTab || _tab == SettingsPages.GunsTab ? "ENTER ON AN ACTION, THEN PRESS ITS NEW KEY OR PAD BUTTON"
             : _tab == SettingsPages.CameraTab ? "LEFT / RIGHT CHANGE     ENTER ON A VIEW, THEN PRESS ITS NEW KEY"
             : "LEFT / RIGHT CHANGE     TAB / LB / RB PAGES");
     }
@@ -109,7 +111,8 @@ public sealed class DesktopSettingsPanel : Behaviour
         }
 
         var c = clashes[0];
-        string what = c.Key is Key key ? SettingsPages.KeyName(key) : "PAD " + ControlsText.Glyph(c.Button!.Value);
+        string what = c.Key is Key key ? SettingsPages.KeyName(key)
+            : c.Button is GamepadButton button ? "PAD " + ControlsText.Glyph(button) : "PAD " + ControlsText.Trigger(c.Trigger!.Value);
         ShowTab(Pages.TabOf(c.First));
         SetPrompt($"CLASH: {what} IS ON {RowName(c.First)} AND {RowName(c.Second)}.  REBIND ONE OF THEM", true);
         return true;
@@ -151,7 +154,10 @@ public sealed class DesktopSettingsPanel : Behaviour
             Focus.Enabled = false;
         }
 
-        SetPrompt("PRESS THE NEW KEY OR PAD BUTTON  (ESC CANCELS)");
+        // A trigger already pulled when the wait begins is not taken until it was let go.
+        ReadTrigger(Engine.Input, Pages?.Settings.Controls.Bindings.TriggerThreshold ?? 0.5f);
+
+        SetPrompt(KeyBindings.TakesTrigger(action) ? "PRESS THE NEW KEY, PAD BUTTON OR TRIGGER  (ESC CANCELS)" : "PRESS THE NEW KEY OR PAD BUTTON  (ESC CANCELS)");
     }
 
     protected override void OnFrame()
@@ -275,6 +281,42 @@ public sealed class DesktopSettingsPanel : Behaviour
                 return;
             }
         }
+
+        if (ReadTrigger(input, bindings.TriggerThreshold) is GamepadAxis trigger && KeyBindings.TakesTrigger(action))
+        {
+            if (bindings.ActionOf(trigger, action) is DrivingAction other)
+            {
+                _clashTrigger = trigger;
+                _clashWith = other;
+                SetPrompt($"CLASH: PAD {ControlsText.Trigger(trigger)} IS ALREADY {RowName(other)}.  A MOVES IT HERE, B KEEPS IT THERE", true);
+                return;
+            }
+
+            BindTrigger(action, trigger);
+        }
+    }
+
+    /// <summary>The trigger pulled past the threshold this frame, having been let go since the wait began; or null.</summary>
+    private GamepadAxis? ReadTrigger(InputState input, float threshold)
+    {
+        GamepadAxis? pulled = null;
+        for (int pad = 0; pad < InputState.MaxGamepads; pad++)
+        {
+            for (int side = 0; side < 2; side++)
+            {
+                var axis = side == 0 ? GamepadAxis.LeftTrigger : GamepadAxis.RightTrigger;
+                bool down = input.IsGamepadConnected(pad) && input.GetGamepadAxis(pad, axis) > threshold;
+                int at = (pad * 2) + side;
+                if (down && !_triggerWasDown[at])
+                {
+                    pulled ??= axis;
+                }
+
+                _triggerWasDown[at] = down;
+            }
+        }
+
+        return pulled;
     }
 
     private void ReadClashAnswer()
@@ -291,8 +333,10 @@ public sealed class DesktopSettingsPanel : Behaviour
         var bindings = Pages!.Settings.Controls.Bindings;
         var key = _clashKey;
         var button = _clashButton;
+        var trigger = _clashTrigger;
         _clashKey = null;
         _clashButton = null;
+        _clashTrigger = null;
         if (keep)
         {
             EndCapture("KEPT AS IT WAS");
@@ -308,6 +352,11 @@ public sealed class DesktopSettingsPanel : Behaviour
         {
             bindings.RemoveButton(_clashWith, b);
             BindButton(action, b);
+        }
+        else if (trigger is GamepadAxis t)
+        {
+            bindings.SetTrigger(_clashWith, null);
+            BindTrigger(action, t);
         }
     }
 
@@ -331,12 +380,18 @@ public sealed class DesktopSettingsPanel : Behaviour
         EndCapture($"{RowName(action)}: {SettingsPages.KeyName(key)}");
     }
 
+    /// <summary>The new button takes the action's first pad place: the trigger's, when it had one, else its first button's.</summary>
     private void BindButton(DrivingAction action, GamepadButton button)
     {
         var bindings = Pages!.Settings.Controls.Bindings;
         var buttons = new List<GamepadButton>(bindings.ButtonsFor(action));
         buttons.Remove(button);
-        if (buttons.Count > 0)
+        if (bindings.TriggerFor(action) != null)
+        {
+            bindings.SetTrigger(action, null);
+            buttons.Insert(0, button);
+        }
+        else if (buttons.Count > 0)
         {
             buttons[0] = button;
         }
@@ -348,6 +403,22 @@ public sealed class DesktopSettingsPanel : Behaviour
         bindings.SetButtons(action, buttons.ToArray());
         Changed();
         EndCapture($"{RowName(action)}: PAD {ControlsText.Glyph(button)}");
+    }
+
+    /// <summary>The new trigger takes the action's first pad place: its trigger's, or its first button's.</summary>
+    private void BindTrigger(DrivingAction action, GamepadAxis trigger)
+    {
+        var bindings = Pages!.Settings.Controls.Bindings;
+        if (bindings.TriggerFor(action) == null && bindings.ButtonsFor(action).Count > 0)
+        {
+            var buttons = new List<GamepadButton>(bindings.ButtonsFor(action));
+            buttons.RemoveAt(0);
+            bindings.SetButtons(action, buttons.ToArray());
+        }
+
+        bindings.SetTrigger(action, trigger);
+        Changed();
+        EndCapture($"{RowName(action)}: PAD {ControlsText.Trigger(trigger)}");
     }
 
     private void EndCapture(string prompt)
@@ -411,7 +482,8 @@ public sealed class DesktopSettingsPanel : Behaviour
         var holder = MenuUi.Child(card, "desktop_settings");
         holder.AddComponent<RectTransform>().Stretch();
         var panel = holder.AddComponent(new DesktopSettingsPanel { Pages = pages, Focus = focus });
-        float tabWidth = (width - 4f * 8f) / 5f;
+        int tabs = SettingsPages.Names.Length;
+        float tabWidth = (width - ((tabs - 1) * 8f)) / tabs;
         for (int i = 0; i < SettingsPages.Names.Length; i++)
         {
             float x = -width * 0.5f + tabWidth * 0.5f + i * (tabWidth + 8f);

@@ -170,6 +170,18 @@ public static class SettingsFile
                 }
 
                 w.WriteEndArray();
+                if (KeyBindings.TakesTrigger(action))
+                {
+                    if (b.TriggerFor(action) is GamepadAxis trigger)
+                    {
+                        w.WriteString("trigger", trigger.ToString());
+                    }
+                    else
+                    {
+                        w.WriteNull("trigger");
+                    }
+                }
+
                 w.WriteEndObject();
             }
 
@@ -190,6 +202,10 @@ public static class SettingsFile
         DrivingAction.LookLeft => "look_left",
         DrivingAction.LookRight => "look_right",
         DrivingAction.CameraHeight => "camera_height",
+        DrivingAction.RaiseGun => "raise_gun",
+        DrivingAction.FireGun => "fire_gun",
+        DrivingAction.PreviousGun => "previous_gun",
+        DrivingAction.NextGun => "next_gun",
         _ => action.ToString().ToLowerInvariant(),
     };
 
@@ -279,6 +295,19 @@ public static class SettingsFile
             if (Names<GamepadButton>(a, "pad") is GamepadButton[] buttons)
             {
                 b.SetButtons(action, buttons);
+            }
+
+            // Absent keeps the default; null is none; only the two triggers are taken.
+            if (a.TryGetProperty("trigger", out var t))
+            {
+                if (t.ValueKind == JsonValueKind.Null)
+                {
+                    b.SetTrigger(action, null);
+                }
+                else if (t.ValueKind == JsonValueKind.String && t.GetString() is "LeftTrigger" or "RightTrigger")
+                {
+                    b.SetTrigger(action, Enum.Parse<GamepadAxis>(t.GetString()!));
+                }
             }
         }
     }

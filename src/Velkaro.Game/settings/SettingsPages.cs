@@ -30,11 +30,12 @@ public sealed class SettingRow
 /// </summary>
 public sealed class SettingsPages
 {
-    public static readonly string[] Names = { "DISPLAY", "SOUND", "CAMERA", "INTERFACE", "CONTROLS" };
+    public static readonly string[] Names = { "DISPLAY", "SOUND", "CAMERA", "INTERFACE", "CONTROLS", "GUNS" };
 
     public const int DisplayTab = 0;
     public const int CameraTab = 2;
     public const int ControlsTab = 4;
+    public const int GunsTab = 5;
 
     private static readonly int[] FpsCaps = { 0, 30, 60, 120, 144, 240 };
 
@@ -89,6 +90,13 @@ public sealed class SettingsPages
                     n => b.SteeringSensitivity = WrapRange(b.SteeringSensitivity + n * 0.25f, KeyBindings.MinSensitivity, KeyBindings.MaxSensitivity)),
                 new SettingRow("RESET CONTROLS", () => "DEFAULTS", _ => settings.Controls.ResetToDefaults()),
             },
+            new[]
+            {
+                Bind(b, DrivingAction.RaiseGun, ActionName(DrivingAction.RaiseGun)),
+                Bind(b, DrivingAction.FireGun, ActionName(DrivingAction.FireGun)),
+                Bind(b, DrivingAction.PreviousGun, ActionName(DrivingAction.PreviousGun)),
+                Bind(b, DrivingAction.NextGun, ActionName(DrivingAction.NextGun)),
+            },
         };
     }
 
@@ -139,6 +147,10 @@ public sealed class SettingsPages
         DrivingAction.LookLeft => "LOOK LEFT",
         DrivingAction.LookRight => "LOOK RIGHT",
         DrivingAction.CameraHeight => "CAMERA HEIGHT",
+        DrivingAction.RaiseGun => "RAISE GUN",
+        DrivingAction.FireGun => "FIRE GUN",
+        DrivingAction.PreviousGun => "PREVIOUS GUN",
+        DrivingAction.NextGun => "NEXT GUN",
         _ => action.ToString().ToUpperInvariant(),
     };
 
@@ -179,29 +191,36 @@ public sealed class SettingsPages
         return text.ToString();
     }
 
-    /// <summary>The keys and pad buttons of <paramref name="action"/>, as a row shows them.</summary>
+    /// <summary>The keys (after the mouse control that always does it) and pad trigger and buttons of <paramref name="action"/>, as a row shows them.</summary>
     public static string BindingText(KeyBindings b, DrivingAction action)
     {
         var keys = b.KeysFor(action);
         var pads = b.ButtonsFor(action);
         var text = new System.Text.StringBuilder();
+        text.Append(ControlsText.MouseName(action));
         for (int k = 0; k < keys.Count; k++)
         {
-            text.Append(k == 0 ? string.Empty : ", ").Append(KeyName(keys[k]));
+            text.Append(text.Length == 0 ? string.Empty : ", ").Append(KeyName(keys[k]));
         }
 
-        if (keys.Count == 0)
+        if (text.Length == 0)
         {
             text.Append("NONE");
         }
 
         text.Append("   PAD ");
-        for (int k = 0; k < pads.Count; k++)
+        int padStart = text.Length;
+        if (b.TriggerFor(action) is Velkaro.Engine.GamepadAxis trigger)
         {
-            text.Append(k == 0 ? string.Empty : ", ").Append(ControlsText.Glyph(pads[k]));
+            text.Append(ControlsText.Trigger(trigger));
         }
 
-        if (pads.Count == 0)
+        for (int k = 0; k < pads.Count; k++)
+        {
+            text.Append(text.Length == padStart ? string.Empty : ", ").Append(ControlsText.Glyph(pads[k]));
+        }
+
+        if (text.Length == padStart)
         {
             text.Append("NONE");
         }

@@ -138,13 +138,8 @@ internal sealed class AudioOutput : IDisposable
             return s;
         }
 
-        // 16-bit PCM keeps memory low and is what every device plays.
-        var pcm = new short[clip.Samples.Length];
-        for (int i = 0; i < pcm.Length; i++)
-        {
-            pcm[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * 32767f);
-        }
-
+        // 16-bit PCM, as the clip keeps it: what every device plays.
+        var pcm = clip.Pcm;
         Rl.Sound sound;
         fixed (short* p = pcm)
         {

@@ -133,19 +133,19 @@ internal static class MemoryBench
         long meshBytes = 0;
         foreach (var m in meshes)
         {
-            meshBytes += (long)m.Positions.Length * 12 + (long)m.Normals.Length * 12 + (long)m.UVs.Length * 8 + (long)m.Colors.Length * 16 + (long)m.Indices.Length * 4;
+            meshBytes += (long)m.Positions.Length * 12 + (long)m.Normals.Length * 12 + (long)m.UVs.Length * 8 + (long)m.Colors.Length * 4 + (long)m.Indices.Length * 4;
         }
 
         long textureBytes = 0;
         foreach (var t in textures)
         {
-            textureBytes += (long)t.Pixels.Length * 16;
+            textureBytes += t.Painted ? (long)t.Pixels.Length * 4 : 0;
         }
 
         long soundBytes = 0;
         foreach (var clip in SoundBank.All())
         {
-            soundBytes += (long)clip.Samples.Length * 4;
+            soundBytes += (long)clip.Pcm.Length * 2;
         }
 
         GC.Collect();
@@ -160,6 +160,7 @@ internal static class MemoryBench
         Print(prefix + "scene_meshes", meshes.Count, "count");
         Print(prefix + "scene_textures_mb", Mb(textureBytes), "MB");
         Print(prefix + "sounds_mb", Mb(soundBytes), "MB");
+        Print(prefix + "driver_meshes_mb", Mb(Rendering.GpuMesh.LiveBytes), "MB");
         Print(prefix + "outside_managed_heap_mb", Mb(workingSet - info.TotalCommittedBytes), "MB");
     }
 

@@ -2,6 +2,7 @@ namespace Velkaro.Host.Input;
 
 using System.Numerics;
 using Velkaro.Engine;
+using Velkaro.Game.Player;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
@@ -36,6 +37,7 @@ internal sealed class InputPump
 
     private readonly HashSet<int> _tapped = new();
     private bool _touching;
+    private FIRE_MANAGER? _guns;
 
     /// <summary>Reads the state raylib polled at the end of the last frame, before the tick.</summary>
     public void Pump(Engine engine) => Feed(engine);
@@ -48,6 +50,17 @@ internal sealed class InputPump
     {
         PollInputEvents();
         Feed(engine);
+    }
+
+    /// <summary>True while the player's car holds a gun up; the car is looked up again once it changed.</summary>
+    private bool GunRaised(Engine engine)
+    {
+        if (_guns == null || _guns.GameObject.IsRemoved || !_guns.GameObject.ActiveInHierarchy)
+        {
+            _guns = PlayerCar.Find(engine)?.GetComponent<FIRE_MANAGER>();
+        }
+
+        return _guns is { Raised: true };
     }
 
     private void Feed(Engine engine)
@@ -79,8 +92,10 @@ internal sealed class InputPump
             input.AddMouseScroll(wheel);
         }
 
-        // While the right button holds a gun raised, the left button fires and does not steer.
-        bool down = (IsMouseButtonDown(Rl.MouseButton.Left) || IsMouseButtonPressed(Rl.MouseButton.Left)) && !IsMouseButtonDown(Rl.MouseButton.Right);
+        // While a gun is raised (by the right button, or a key or pad bound to raising it), the left button
+        // fires and does not steer.
+        bool gunUp = IsMouseButtonDown(Rl.MouseButton.Right) || GunRaised(engine);
+        bool down = (IsMouseButtonDown(Rl.MouseButton.Left) || IsMouseButtonPressed(Rl.MouseButton.Left)) && !gunUp;
         if (down && !_touching)
         {
             input.TouchDown(0, pos);

@@ -16,12 +16,21 @@ internal sealed class GpuMesh
 
     private static int[] s_remap = Array.Empty<int>();
 
+    // Working lists of one chunk, reused: a city's first frames upload hundreds of cells, and fresh lists grown
+    // to a chunk's size each time would leave that much large-object garbage behind.
+    private static readonly List<int> s_used = new();
+    private static readonly List<ushort> s_indices = new();
+
     // Every upload still on the driver, with its mesh held weakly: a map's own meshes are dropped with the map
     // without anyone releasing them, and their buffers would stay on the driver for the rest of the session.
     private static readonly List<(WeakReference<Mesh> Mesh, GpuMesh Gpu)> s_uploads = new();
     private static readonly List<(WeakReference<Mesh> Mesh, GpuMesh Gpu)> s_kept = new();
 
     private bool _unloaded;
+    private long _bytes;
+
+    /// <summary>Bytes of vertex and index data on the driver for every upload not yet unloaded (the driver's copy and raylib's indices).</summary>
+    public static long LiveBytes { get; private set; }
 
     private GpuMesh(int version, List<Rl.Mesh>[] slots, string name)
     {
@@ -97,7 +106,7 @@ internal sealed class GpuMesh
             mesh.Positions = Array.Empty<Vector3>();
             mesh.Normals = Array.Empty<Vector3>();
             mesh.UVs = Array.Empty<Vector2>();
-            mesh.Colors = Array.Empty<Color>();
+            mesh.Colors = Array.Empty<Color32>();
             mesh.Indices = Array.Empty<int>();
         }
 
@@ -118,6 +127,7 @@ internal sealed class GpuMesh
         }
 
         _unloaded = true;
+        LiveBytes -= _bytes;
         foreach (var list in Slots)
         {
             foreach (var m in list)
@@ -140,7 +150,17 @@ internal sealed class GpuMesh
             AddChunks(mesh, start, count, slots[s]);
         }
 
-        return new GpuMesh(mesh.Version, slots, mesh.Name);
+        var gpu = new GpuMesh(mesh.Version, slots, mesh.Name);
+        foreach (var list in slots)
+        {
+            foreach (var m in list)
+            {
+                gpu._bytes += (long)m.VertexCount * (mesh.Colors.Length == mesh.VertexCount ? 36 : 32) + (long)m.TriangleCount * 3 * 2 * 2;
+            }
+        }
+
+        LiveBytes += gpu._bytes;
+        return gpu;
     }
 
     /// <summary>Splits one index range into chunks that each fit 16-bit indices.</summary>
@@ -151,8 +171,10 @@ internal sealed class GpuMesh
             s_remap = new int[mesh.VertexCount];
         }
 
-        var used = new List<int>();
-        var indices = new List<ushort>();
+        var used = s_used;
+        var indices = s_indices;
+        used.Clear();
+        indices.Clear();
         Array.Fill(s_remap, -1, 0, mesh.VertexCount);
         for (int i = start; i < start + count; i += 3)
         {
@@ -237,10 +259,11 @@ internal sealed class GpuMesh
 
         if (colors)
         {
-            var col = m.ColorsAs<Rl.Color>();
+            // The engine's byte colours are laid out as raylib's.
+            var col = m.ColorsAs<Color32>();
             for (int i = 0; i < used.Count; i++)
             {
-                col[i] = Convert.ToRl(mesh.Colors[used[i]]);
+                col[i] = mesh.Colors[used[i]];
             }
         }
 

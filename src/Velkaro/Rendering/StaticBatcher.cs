@@ -145,15 +145,19 @@ internal sealed class StaticBatcher
     /// <summary>
     /// Merges the dirty cells from each member's triangles in that cell. Which cell each triangle falls in is
     /// worked out once per renderer and pose and kept, so a building changing next to the ground or the
-    /// scenery (renderers spanning many cells) does not send all of their triangles round again.
+    /// scenery (renderers spanning many cells) does not send all of their triangles round again. Cells are
+    /// merged one at a time through the same few builders, so a whole map's merge holds one cell's working
+    /// lists at a time rather than every cell's at once.
     /// </summary>
     private void BuildDirtyCells()
     {
-        _builders.Clear();
+        var pool = new List<Builder>();
         int source = 0;
         foreach (var key in _dirty)
         {
-            foreach (var member in _cells[key].Current)
+            _builders.Clear();
+            var cell = _cells[key];
+            foreach (var member in cell.Current)
             {
                 var levels = member.Mesh.Levels;
                 int count = levels?.Count ?? 1;
@@ -167,22 +171,21 @@ internal sealed class StaticBatcher
 
                     float from = level == 0 ? 0f : levels!.Beyond(level);
                     float to = level + 1 < count ? levels!.Beyond(level + 1) : float.PositiveInfinity;
-                    source = AppendMember(key, member, mesh, from, to, source);
+                    source = AppendMember(key, member, mesh, from, to, source, pool);
                 }
             }
-        }
 
-        foreach (var (k, builder) in _builders)
-        {
-            // A double-sided surface shows both sides, so it is never skipped by facing.
-            var facings = k.Material.DoubleSided || k.Material.Transparent ? null : builder.SortByFacing();
-            var mesh = builder.ToMesh($"static {k.Material.Name} {k.X},{k.Z}");
-            _cells[(k.X, k.Z, k.Grid)].Batches.Add(new Batch(k.Material, mesh, mesh.Bounds, k.Layer) { From = k.From, To = k.To, Sources = builder.Sources, Facings = facings });
-        }
+            foreach (var (k, builder) in _builders)
+            {
+                // A double-sided surface shows both sides, so it is never skipped by facing.
+                var facings = k.Material.DoubleSided || k.Material.Transparent ? null : builder.SortByFacing();
+                var mesh = builder.ToMesh($"static {k.Material.Name} {k.X},{k.Z}");
+                cell.Batches.Add(new Batch(k.Material, mesh, mesh.Bounds, k.Layer) { From = k.From, To = k.To, Sources = builder.Sources, Facings = facings });
+                builder.Clear();
+                pool.Add(builder);
+            }
 
-        foreach (var key in _dirty)
-        {
-            _cells[key].ShareEdges();
+            cell.ShareEdges();
         }
 
         _builders.Clear();
@@ -190,7 +193,7 @@ internal sealed class StaticBatcher
     }
 
     /// <summary>Adds the member's triangles of <paramref name="mesh"/> (one of its levels) in cell <paramref name="key"/> to the builders.</summary>
-    private int AppendMember((int X, int Z, int Grid) key, in Member member, Mesh mesh, float from, float to, int source)
+    private int AppendMember((int X, int Z, int Grid) key, in Member member, Mesh mesh, float from, float to, int source, List<Builder> pool)
     {
         var split = SplitOf(member, mesh);
         if (!split.Cells.TryGetValue(key, out var triangles))
@@ -213,7 +216,16 @@ internal sealed class StaticBatcher
             var builderKey = (key.X, key.Z, key.Grid, material!, member.Layer, from, to);
             if (!_builders.TryGetValue(builderKey, out var builder))
             {
-                builder = new Builder();
+                if (pool.Count > 0)
+                {
+                    builder = pool[^1];
+                    pool.RemoveAt(pool.Count - 1);
+                }
+                else
+                {
+                    builder = new Builder();
+                }
+
                 _builders[builderKey] = builder;
             }
 
@@ -538,7 +550,7 @@ internal sealed class StaticBatcher
         private readonly List<Vector3> _positions = new();
         private readonly List<Vector3> _normals = new();
         private readonly List<Vector2> _uvs = new();
-        private readonly List<Color> _colors = new();
+        private readonly List<Color32> _colors = new();
         private readonly List<int> _indices = new();
         private readonly Dictionary<int, int> _remap = new();
         private int _source = -1;
@@ -558,7 +570,7 @@ internal sealed class StaticBatcher
                     _anyColors = true;
                     for (int i = _colors.Count; i < _positions.Count; i++)
                     {
-                        _colors.Add(Color.White);
+                        _colors.Add(Color32.White);
                     }
                 }
             }
@@ -573,6 +585,20 @@ internal sealed class StaticBatcher
         /// <summary>Sorts the triangles by facing (see <see cref="FacingGroups.Sort"/>); null when too few to be worth it.</summary>
         public FacingGroups.Group[]? SortByFacing() => FacingGroups.Sort(_indices, _positions);
 
+        /// <summary>Empties the builder for another cell; its lists keep their room, its source counts go with the batch made.</summary>
+        public void Clear()
+        {
+            _positions.Clear();
+            _normals.Clear();
+            _uvs.Clear();
+            _colors.Clear();
+            _indices.Clear();
+            _remap.Clear();
+            _source = -1;
+            _anyColors = false;
+            Sources = null;
+        }
+
         public Mesh ToMesh(string name)
         {
             var mesh = new Mesh(name)
@@ -580,7 +606,7 @@ internal sealed class StaticBatcher
                 Positions = _positions.ToArray(),
                 Normals = _normals.ToArray(),
                 UVs = _uvs.ToArray(),
-                Colors = _anyColors ? _colors.ToArray() : Array.Empty<Color>(),
+                Colors = _anyColors ? _colors.ToArray() : Array.Empty<Color32>(),
                 Indices = _indices.ToArray(),
             };
             mesh.MarkChanged();
@@ -602,7 +628,7 @@ internal sealed class StaticBatcher
             _uvs.Add(mesh.UVs.Length == mesh.VertexCount ? mesh.UVs[v] : Vector2.Zero);
             if (_anyColors)
             {
-                _colors.Add(mesh.Colors.Length == mesh.VertexCount ? mesh.Colors[v] : Color.White);
+                _colors.Add(mesh.Colors.Length == mesh.VertexCount ? mesh.Colors[v] : Color32.White);
             }
 
             return mapped;

@@ -1,5 +1,6 @@
 namespace Velkaro.Host.Rendering;
 
+using System.Runtime.InteropServices;
 using Velkaro.Engine;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
@@ -21,14 +22,12 @@ internal static class TextureCache
             return e.Gpu;
         }
 
+        // The engine's byte colours are laid out as raylib's: the rows only change order.
         var pixels = new Rl.Color[t.Width * t.Height];
+        var source = MemoryMarshal.Cast<Color32, Rl.Color>(t.Pixels.AsSpan());
         for (int y = 0; y < t.Height; y++)
         {
-            int src = (t.Height - 1 - y) * t.Width;
-            for (int x = 0; x < t.Width; x++)
-            {
-                pixels[y * t.Width + x] = Convert.ToRl(t.Pixels[src + x]);
-            }
+            source.Slice((t.Height - 1 - y) * t.Width, t.Width).CopyTo(pixels.AsSpan(y * t.Width, t.Width));
         }
 
         if (t.HostData is Entry old && old.Gpu.Width == t.Width && old.Gpu.Height == t.Height)

@@ -149,4 +149,29 @@ public class BodyTests
 
         Assert.True(ball.Transform.Position.Y < 4f);
     }
+
+    /// <summary>A box with a car body's low friction slid across static ground: a slick static surface lets it run on, the default brakes it.</summary>
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(Collider.DefaultStaticFriction, false)]
+    public void StaticFriction_OfTheGround_SetsHowFarASlidingBodyRuns(float friction, bool runsOn)
+    {
+        using var engine = PhysicsScene.WithGround();
+        engine.FindByName("ground")!.GetComponent<BoxCollider>()!.StaticFriction = friction;
+        var box = engine.Box("box", new Vector3(0f, 0.5f, 0f), Vector3.One, mass: 10f);
+        var body = box.GetComponent<RigidBody>()!;
+        body.Friction = 0.1f; // as a car's body
+        engine.Steps(10);
+        body.Velocity = new Vector3(8f, 0f, 0f);
+        engine.Steps(50);
+
+        if (runsOn)
+        {
+            Assert.True(body.Velocity.X > 7f, $"{body.Velocity.X:0.00} m/s left on slick ground");
+        }
+        else
+        {
+            Assert.True(body.Velocity.X < 4f, $"{body.Velocity.X:0.00} m/s left on ordinary ground");
+        }
+    }
 }

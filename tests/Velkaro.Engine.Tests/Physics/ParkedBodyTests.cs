@@ -58,6 +58,46 @@ public class ParkedBodyTests
     }
 
     [Fact]
+    public void ACarBroughtBackAtOtherJunctions_KeepsItsShapes()
+    {
+        // A body with an offset child collider: its pose on the body is worked out from world transforms at every
+        // return, so each new heading differs from the last build by rounding only.
+        using var engine = PhysicsScene.WithGround();
+        var car = engine.CreateObject("car");
+        car.Transform.Position = new Vector3(0f, 1f, 0f);
+        car.AddComponent(new RigidBody { Mass = 1200f });
+        var shell = car.CreateChild("shell");
+        shell.Transform.LocalPosition = new Vector3(0.3f, 0.4f, 1.1f);
+        shell.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.2f, 0f, 0f);
+        shell.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 1.2f, 4.2f) });
+        engine.Steps(2);
+        int turn = 0;
+        void BringBack(int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                car.SetActive(false);
+                engine.Steps(1);
+                turn++;
+                car.Transform.SetPositionAndRotation(new Vector3(turn * 7.3f, 1f, -turn * 3.1f), Quaternion.CreateFromYawPitchRoll(turn * 0.731f, 0f, 0f));
+                car.SetActive(true);
+                engine.Steps(1);
+            }
+        }
+
+        BringBack(5);
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            BringBack(20);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, fewest);
+    }
+
+    [Fact]
     public void AParkedBody_StaysInTheWorldUntilItsObjectIsRemoved()
     {
         using var engine = PhysicsScene.WithGround();

@@ -88,6 +88,34 @@ public class EffectsAndParticlesTests
     }
 
     [Fact]
+    public void TerrainData_AFillLeftForLater_RunsOnceWhenFirstRead_AndOnlyTheLatestRuns()
+    {
+        var data = new TerrainData(3);
+        var fills = new List<float>();
+        Action Fill(float h) => () =>
+        {
+            fills.Add(h);
+            data.SetHeights(0, 0, new float[,] { { h } });
+        };
+
+        int version = data.Version;
+        data.SetHeightsWhenRead(Fill(0.25f));
+        data.SetHeightsWhenRead(Fill(0.5f));
+        Assert.NotEqual(version, data.Version);
+        Assert.Empty(fills);
+
+        Assert.Equal(0.5f, data.GetHeight(0, 0));
+        Assert.Equal(0.5f, data.GetHeight(0, 0));
+        Assert.Equal(new[] { 0.5f }, fills);
+
+        // Heights written by hand come after the fill that was waiting.
+        data.SetHeightsWhenRead(Fill(0.75f));
+        data.SetHeights(0, 0, new float[,] { { 1f, 0.125f } });
+        Assert.Equal(new[] { 0.5f, 0.75f }, fills);
+        Assert.Equal(1f, data.GetHeight(0, 0));
+    }
+
+    [Fact]
     public void Animator_PlaysNamedStates_AndIgnoresUnknownNames()
     {
         using var engine = TestEngine.Create();

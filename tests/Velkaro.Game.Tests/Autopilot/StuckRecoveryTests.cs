@@ -11,8 +11,9 @@ public sealed class StuckRecoveryTests
     private static float ReverseSeconds(StuckRecovery recovery)
     {
         Assert.True(recovery.Reversing);
+        // The car backs off freely: a metre a step.
         int steps = 1;
-        while (!recovery.Reverse(Step))
+        while (!recovery.Reverse(Step, new Vector3(-steps, 0, 0)))
         {
             steps++;
         }
@@ -54,6 +55,31 @@ public sealed class StuckRecoveryTests
 
         Assert.False(giveUp);
         Assert.Equal(1.1f, ReverseSeconds(recovery), 0.03f);
+    }
+
+    /// <summary>A car that does not move while backing off turns one way, backs off again, then turns the other way; the back-off still ends.</summary>
+    [Fact]
+    public void ABackOffThatDoesNotMove_TurnsOneWayThenTheOther_AndBacksOffBetween()
+    {
+        var recovery = new StuckRecovery();
+        var spot = new Vector3(10, 0, 10);
+        recovery.BackOff(spot, now: 0);
+        var twists = new List<int>();
+        int last = 0;
+        for (int i = 0; i < 200 && recovery.Reversing; i++)
+        {
+            recovery.Reverse(Step, spot);
+            if (recovery.Twist != last && recovery.Twist != 0)
+            {
+                twists.Add(recovery.Twist);
+            }
+
+            last = recovery.Twist;
+        }
+
+        Assert.True(twists.Count >= 2, $"turned {twists.Count} times");
+        Assert.Equal(-twists[0], twists[1]);
+        Assert.False(recovery.Reversing);
     }
 
     [Theory]

@@ -117,4 +117,47 @@ public sealed class ThreatAvoidanceTests : IDisposable
         Assert.True(reverse);
         Assert.True(aim.Z < -ThreatAvoidance.SafeMetres, $"aims at {aim}");
     }
+
+    /// <summary>A car knocked off the road beside the ring leaves it down the road, not straight through the block at the junction.</summary>
+    [Fact]
+    public void CarOffTheRoadInARing_LeavesAlongTheRoad()
+    {
+        var marker = _w.Create("ring", new Vector3(0f, 3f, 0f));
+        var threats = new ThreatAvoidance(marker.Transform, null);
+        var g = new RoadGraph();
+        g.AddNode(new Vector3(-100, 0, 0));
+        g.AddNode(new Vector3(100, 0, 0));
+        g.AddEdge(0, 1, 12, 1, RoadKind.Street);
+        var car = new Vector3(0f, 0f, 12f);
+
+        var aim = threats.EscapeAim(car, Vector3.UnitX, g, 0, 1, out bool reverse);
+
+        Assert.False(reverse);
+        Assert.Equal(0f, aim.Z, 0.01f);
+        Assert.InRange(aim.X, 5f, 30f);
+    }
+
+    /// <summary>Of two roads as long to the goal, the one with rising bollards across it is kept off.</summary>
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void AStreetWithRisingBollards_IsPlannedRound(bool bollards, int expectedVia)
+    {
+        var g = new RoadGraph();
+        g.AddNode(new Vector3(0, 0, 0));
+        g.AddNode(new Vector3(100, 0, 0));
+        g.AddNode(new Vector3(0, 0, 100));
+        g.AddNode(new Vector3(100, 0, 100));
+        g.AddEdge(0, 1, 12, 1, RoadKind.Street);
+        g.AddEdge(1, 3, 12, 1, RoadKind.Street);
+        g.AddEdge(0, 2, 12, 1, RoadKind.Street);
+        g.AddEdge(2, 3, 12, 1, RoadKind.Street);
+        var router = new RoadRouter(g);
+        var threats = new ThreatAvoidance(null, null) { Bollards = bollards ? new List<Vector3> { new(50, 0, 0) } : null };
+
+        threats.AddCosts(router);
+        router.Plan(3);
+
+        Assert.Equal(expectedVia, g.Other(g.Edges[router.NextEdge(0, -1)], 0));
+    }
 }

@@ -82,7 +82,7 @@ public sealed class MeshBuilderTests
         Assert.Equal(new[] { 12, 12, 12, 12 }, mesh.SubMeshes.Select(s => s.Count / 3));
         Assert.Equal(10.5f, mesh.Bounds.Max.Y, 3);
         Assert.Equal(-10.5f, mesh.Bounds.Min.Y, 3);
-        Assert.Contains(mesh.Colors, c => c == new Color(0.5f, 0f, 0f));
+        Assert.Contains(mesh.Colors, c => c == Color32.From(new Color(0.5f, 0f, 0f)));
     }
 
     [Fact]

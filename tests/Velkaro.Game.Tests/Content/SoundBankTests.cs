@@ -11,10 +11,9 @@ public sealed class SoundBankTests
         {
             Assert.True(clip.Length > 0.02f, clip.Name);
             float peak = 0f;
-            foreach (float s in clip.Samples)
+            for (int i = 0; i < clip.Pcm.Length; i++)
             {
-                Assert.True(float.IsFinite(s), clip.Name);
-                peak = MathF.Max(peak, MathF.Abs(s));
+                peak = MathF.Max(peak, MathF.Abs(clip.Sample(i)));
             }
 
             Assert.InRange(peak, 0.3f, 1f);
@@ -42,7 +41,7 @@ public sealed class SoundBankTests
         {
             for (int j = i + 1; j < clips.Length; j++)
             {
-                Assert.False(clips[i].Samples.AsSpan().SequenceEqual(clips[j].Samples), $"radio {i} and {j} are the same");
+                Assert.False(clips[i].Pcm.AsSpan().SequenceEqual(clips[j].Pcm), $"radio {i} and {j} are the same");
             }
         }
     }
@@ -53,6 +52,6 @@ public sealed class SoundBankTests
         var clip = SoundBank.Get("no_such_sound");
 
         Assert.True(clip.Length > 0f);
-        Assert.All(clip.Samples, s => Assert.Equal(0f, s));
+        Assert.All(clip.Pcm, s => Assert.Equal(0, s));
     }
 }

@@ -35,6 +35,28 @@ public sealed class IndicatorTests
         Assert.Equal(new Vector2(x, y), p);
     }
 
+    [Theory]
+    [InlineData(672f)]
+    [InlineData(600f)]
+    [InlineData(480f)]
+    public void TheEdgeIcon_ClearsAStackOfPanelsReachingPastTheMiddle_WithoutLandingBackOnOne(float y)
+    {
+        // The run's left column at 1280 x 720: status, stars and money, the mission panel (bottom at 386).
+        using var w = new TestWorld();
+        var (lg, _, _, _) = Build(w);
+        foreach (var (top, height) in new[] { (584f, 112f), (476f, 96f), (386f, 78f) })
+        {
+            var panel = w.Create("panel", parent: lg.in_game_canvas).AddComponent<RectTransform>();
+            panel.AnchorMin = panel.AnchorMax = panel.Pivot = Vector2.Zero;
+            panel.AnchoredPosition = new Vector2(24f, top);
+            panel.SizeDelta = new Vector2(300f, height);
+            lg.keep_clear_of.Add(panel);
+        }
+
+        w.Frames(1);
+        Assert.Equal(new Vector2(48f, 338f), lg.KeepClear(new Vector2(48f, y), 1280f, 720f, 48f));
+    }
+
     [Fact]
     public void ATargetStraightBehind_PutsTheIconOnTheOppositeEdge()
     {
@@ -85,6 +107,67 @@ public sealed class IndicatorTests
         w.Frames(2);
         Assert.Same(escape.Transform, lg.target);
         Assert.True(arrow.ActiveSelf);
+    }
+
+    [Fact]
+    public void AnOffScreenTarget_PutsTheEdgeIconAtTheEdgeAtOnce_ThenItGlides()
+    {
+        using var w = new TestWorld();
+        var (lg, _, _, _) = Build(w);
+        var target = w.Create("van", new Vector3(0f, 0f, -200f));
+        lg.target = target.Transform;
+        w.Frames(1);
+        Assert.False(lg.on_screen);
+        Assert.True(Vector2.Distance(new Vector2(lg.newPos.X, lg.newPos.Y), lg.m_icon!.Position) < 0.5f);
+
+        // Once it stands there it eases after a target that moves.
+        target.Transform.Position = new Vector3(-200f, 0f, -10f);
+        w.Frames(1);
+        var goal = new Vector2(lg.newPos.X, lg.newPos.Y);
+        Assert.True(Vector2.Distance(goal, lg.m_icon.Position) > 10f);
+
+        // But never through a panel: one covering the whole way puts it at its place at once.
+        var panel = w.Create("panel", parent: lg.in_game_canvas).AddComponent<RectTransform>();
+        panel.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4000f, 4000f));
+        lg.keep_clear_of.Add(panel);
+        target.Transform.Position = new Vector3(200f, 0f, -10f);
+        w.Frames(1);
+        Assert.True(Vector2.Distance(new Vector2(lg.newPos.X, lg.newPos.Y), lg.m_icon.Position) < 0.5f);
+    }
+
+    [Fact]
+    public void TheArrow_FloatsAheadOfTheCarTowardTheTarget_LeavingTheRoofInSight()
+    {
+        using var w = new TestWorld();
+        var (lg, arrow, _, _) = Build(w);
+        lg.arrow_lead = 4.5f;
+        lg.target = w.Create("van", new Vector3(100f, 0f, 0f)).Transform;
+        w.Frames(1);
+        Assert.True(Vector3.Distance(new Vector3(4.5f, 5f, 0f), arrow.Transform.Position) < 0.01f);
+        Assert.True(Vector3.Dot(arrow.Transform.Forward, Vector3.UnitX) > 0.99f);
+    }
+
+    [Fact]
+    public void TheDistance_GoesToTheIconsOtherSide_WhenItsUsualSideIsOnAPanel()
+    {
+        using var w = new TestWorld();
+        var (lg, _, label, _) = Build(w);
+        lg.target = w.Create("van", new Vector3(60f, 0f, -200f)).Transform;
+        w.Frames(1);
+        Assert.False(lg.on_screen);
+        var usual = new Vector2(lg.to_pos.X, lg.to_pos.Y);
+        var icon = new Vector2(lg.newPos.X, lg.newPos.Y);
+
+        var panel = w.Create("panel", parent: lg.in_game_canvas).AddComponent<RectTransform>();
+        panel.AnchorMin = panel.AnchorMax = panel.Pivot = Vector2.Zero;
+        panel.AnchoredPosition = usual - new Vector2(10f, 10f);
+        panel.SizeDelta = new Vector2(20f, 20f);
+        lg.keep_clear_of.Add(panel);
+        lg.target = w.Create("van2", new Vector3(60f, 0f, -200f)).Transform;
+        w.Frames(1);
+        var shown = label.GetComponent<RectTransform>()!.Position;
+        Assert.True((shown.X - lg.newPos.X) * (usual.X - icon.X) < 0f, $"label {shown}, icon {lg.newPos}, usual side {usual}");
+        Assert.False(panel.ScreenRect.Contains(shown));
     }
 
     private static (levels_gameplay Lg, GameObject Arrow, Label Label, GameObject Escape) Build(TestWorld w)

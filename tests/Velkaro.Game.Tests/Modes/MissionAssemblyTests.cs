@@ -54,6 +54,13 @@ public sealed class MissionAssemblyTests
         Assert.NotNull(mission.Countdown);
         Assert.False(data.Objects.PoliceGroup.ActiveSelf);
         Assert.True(mission.Voice.sfx.Count >= 6);
+
+        // The edge icon keeps clear of the bottom row too: the speed, the radio subtitles and a raised gun's panel.
+        var clear = mission.Indicator.keep_clear_of.ConvertAll(r => r.GameObject.Name);
+        Assert.Contains("speed", clear);
+        Assert.Contains("car_drift_text", clear);
+        Assert.Contains(mission.Hud.SubtitlePanel.Name, clear);
+        Assert.Contains("weapon_panel", clear);
     }
 
     [Fact]

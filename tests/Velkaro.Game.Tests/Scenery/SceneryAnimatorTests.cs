@@ -129,6 +129,13 @@ public sealed class SceneryAnimatorTests
         Assert.NotEqual(version, data.Version);
         Assert.True(waves.offsetx > x0);
 
+        // A frame's refill waits for the first read and then gives that frame's surface.
+        x0 = waves.offsetx;
+        y0 = waves.offsety;
+        w.Frames(1);
+        Assert.True(waves.offsetx > x0);
+        Assert.Equal(Noise.Perlin(x0 + 4f * 5 / 32, y0 + 4f * 7 / 32), data.GetHeight(7, 5), 5);
+
         Assert.Equal(0, AllocationProbe.FewestBytes(() =>
         {
             for (int i = 0; i < 20; i++)

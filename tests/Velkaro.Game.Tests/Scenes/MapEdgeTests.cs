@@ -33,6 +33,8 @@ public sealed class MapEdgeTests
         RailEast,
         RailWest,
         SpurEnd,
+        LiftedAtWall,
+        SideSlopeInnerEdge,
     }
 
     public static TheoryData<string, Approach> Cases()
@@ -65,7 +67,7 @@ public sealed class MapEdgeTests
         var (start, heading, kmh) = Aim(layout, approach);
         var rig = PlayerRig.Build(world, 0, start, heading);
         var dir = new Vector3(MathF.Sin(heading * MathX.Deg2Rad), 0f, MathF.Cos(heading * MathX.Deg2Rad));
-        rig.Body.Velocity = dir * (kmh / 3.6f);
+        rig.Body.Velocity = (dir * (kmh / 3.6f)) + (approach == Approach.LiftedAtWall ? new Vector3(0f, 3f, 0f) : Vector3.Zero);
 
         var east = layout.BorderFeatures.First(f => f.IsRamp && f.Place.Heading == 90f);
         float outMost = 0f, lowest = float.MaxValue;
@@ -97,6 +99,10 @@ public sealed class MapEdgeTests
         }
 
         Assert.False(underRamp, "the car drove in under the ramp");
+        if (approach == Approach.SideSlopeInnerEdge)
+        {
+            Assert.True(rig.Turbo.car_speed > 15, $"the car stalled in the corner by the ramp ({rig.Turbo.car_speed} km/h at {end})");
+        }
     }
 
     /// <summary>Where the car starts, its heading and speed for each way of driving at the edge.</summary>
@@ -127,6 +133,12 @@ public sealed class MapEdgeTests
             Approach.RampSide => (new Vector3(east.X + 3f, 0f, east.Z - 25f), 0f, 60f),
             Approach.RailEast => (new Vector3(hs - 60f, 0f, CityGenerator.RailZ - CityGenerator.TrackHalfGap), 90f, 100f),
             Approach.RailWest => (new Vector3(-hs + 60f, 0f, CityGenerator.RailZ + CityGenerator.TrackHalfGap), 270f, 100f),
+
+            // South along the inner side of the east deck's north side slope, into the corner where it meets the ramp.
+            Approach.SideSlopeInnerEdge => (new Vector3(hs - 6.2f, 0f, east.Z + 40f), 180f, 130f),
+
+            // Riding up at the west wall as on a pursuit car's roof, well away from the west ramp and the railway.
+            Approach.LiftedAtWall => (new Vector3(-hs + 5f, 2.6f, west.Z > 0f ? west.Z - 60f : west.Z + 60f), 270f, 40f),
             _ => (new Vector3(spur.X, 0f, -ringEdge), 180f, 110f),
         };
     }

@@ -28,6 +28,30 @@ public sealed class ControlSettingsTests
     }
 
     [Fact]
+    public void TriggerClashes_AreFound_ButReverseAndFireShareTheLeftTrigger()
+    {
+        var b = new KeyBindings();
+        Assert.Equal(GamepadAxis.LeftTrigger, b.TriggerFor(DrivingAction.Reverse));
+        Assert.Equal(GamepadAxis.LeftTrigger, b.TriggerFor(DrivingAction.FireGun));
+        Assert.Empty(b.FindClashes());
+        Assert.Null(b.ActionOf(GamepadAxis.LeftTrigger, DrivingAction.FireGun));
+
+        b.SetTrigger(DrivingAction.Nitro, GamepadAxis.RightTrigger);
+        b.SetButtons(DrivingAction.NextGun, GamepadButton.South);
+        var clashes = b.FindClashes();
+        Assert.Equal(2, clashes.Count);
+        Assert.Contains(new BindingClash(DrivingAction.Nitro, DrivingAction.RaiseGun, null, null, GamepadAxis.RightTrigger), clashes);
+        Assert.Contains(new BindingClash(DrivingAction.Nitro, DrivingAction.NextGun, null, GamepadButton.South), clashes);
+        Assert.Equal(DrivingAction.RaiseGun, b.ActionOf(GamepadAxis.RightTrigger, DrivingAction.Nitro));
+
+        // A pressed action takes no trigger; only the two triggers are triggers.
+        b.SetTrigger(DrivingAction.NextGun, GamepadAxis.LeftTrigger);
+        b.SetTrigger(DrivingAction.LookBack, GamepadAxis.RightX);
+        Assert.Null(b.TriggerFor(DrivingAction.NextGun));
+        Assert.Null(b.TriggerFor(DrivingAction.LookBack));
+    }
+
+    [Fact]
     public void ResetToDefaults_RestoresBindingsAndStick()
     {
         var s = new Velkaro.Game.Settings.GameSettings();

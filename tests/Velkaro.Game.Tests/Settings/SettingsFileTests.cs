@@ -57,6 +57,48 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(1.5f, back.Controls.Bindings.SteeringSensitivity, 3);
     }
 
+    [Fact]
+    public void GunBindings_RoundTrip_TriggersButtonsAndKeys_AndAnOldFileKeepsTheirDefaults()
+    {
+        var s = SettingsFile.Load(_dir, _log);
+        var b = s.Controls.Bindings;
+        b.SetTrigger(DrivingAction.RaiseGun, null);
+        b.SetButtons(DrivingAction.RaiseGun, GamepadButton.West);
+        b.SetTrigger(DrivingAction.FireGun, GamepadAxis.RightTrigger);
+        b.SetButtons(DrivingAction.NextGun, GamepadButton.North);
+        b.SetKeys(DrivingAction.PreviousGun, Key.Q);
+        Assert.True(SettingsFile.Save(s, _log));
+
+        var back = SettingsFile.Load(_dir, _log).Controls.Bindings;
+        Assert.Null(back.TriggerFor(DrivingAction.RaiseGun));
+        Assert.Equal(new[] { GamepadButton.West }, back.ButtonsFor(DrivingAction.RaiseGun));
+        Assert.Equal(GamepadAxis.RightTrigger, back.TriggerFor(DrivingAction.FireGun));
+        Assert.Equal(new[] { GamepadButton.North }, back.ButtonsFor(DrivingAction.NextGun));
+        Assert.Equal(new[] { Key.Q }, back.KeysFor(DrivingAction.PreviousGun));
+        Assert.Equal(GamepadAxis.LeftTrigger, back.TriggerFor(DrivingAction.Reverse));
+        Assert.Empty(back.FindClashes());
+
+        // A file from before the guns could be rebound has no gun sections: they keep the shipped bindings.
+        File.WriteAllText(Path.Combine(_dir, SettingsFile.FileName), "{ \"controls\": { \"reverse\": { \"keys\": [\"S\"], \"pad\": [] } } }");
+        var old = SettingsFile.Load(_dir, _log).Controls.Bindings;
+        Assert.Equal(GamepadAxis.RightTrigger, old.TriggerFor(DrivingAction.RaiseGun));
+        Assert.Equal(GamepadAxis.LeftTrigger, old.TriggerFor(DrivingAction.FireGun));
+        Assert.Equal(GamepadAxis.LeftTrigger, old.TriggerFor(DrivingAction.Reverse));
+        Assert.Equal(new[] { GamepadButton.LeftShoulder }, old.ButtonsFor(DrivingAction.PreviousGun));
+    }
+
+    [Theory]
+    [InlineData("\"RightX\"")]
+    [InlineData("\"Banana\"")]
+    [InlineData("7")]
+    public void ATriggerThatIsNoTrigger_KeepsTheDefault(string value)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, SettingsFile.FileName), "{ \"controls\": { \"raise_gun\": { \"trigger\": " + value + " } } }");
+        var b = SettingsFile.Load(_dir, _log).Controls.Bindings;
+        Assert.Equal(GamepadAxis.RightTrigger, b.TriggerFor(DrivingAction.RaiseGun));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]

@@ -52,6 +52,50 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void GunsPage_ShowsTheMouseAndPad_AndAPulledTriggerBinds_WithItsClash()
+    {
+        using var world = new TestWorld();
+        var panel = Open(world);
+        var bindings = GameContext.For(world.Engine).Settings.Controls.Bindings;
+        var input = world.Engine.Input;
+        input.SetGamepadConnected(0, true);
+        panel.ShowTab(SettingsPages.GunsTab);
+        Assert.Equal("RAISE GUN", panel.RowNames[0].Text);
+        Assert.Equal("RIGHT MOUSE   PAD RT", panel.RowValues[0].Text);
+        Assert.Equal("WHEEL UP   PAD RB", panel.RowValues[3].Text);
+
+        // Nitro on the right trigger: it already raises the gun, and A moves it.
+        panel.ShowTab(SettingsPages.ControlsTab);
+        panel.StepRow((int)DrivingAction.Nitro, 1);
+        Assert.Contains("TRIGGER", panel.Prompt!.Text);
+        input.SetGamepadAxis(0, GamepadAxis.RightTrigger, 1f);
+        world.Frames(2);
+        Assert.True(panel.HasClash);
+        Assert.Contains("PAD RT IS ALREADY RAISE GUN", panel.Prompt.Text);
+        input.SetGamepadAxis(0, GamepadAxis.RightTrigger, 0f);
+        input.SetGamepadButton(0, GamepadButton.South, true);
+        world.Frames(1);
+        input.SetGamepadButton(0, GamepadButton.South, false);
+        world.Frames(2);
+        Assert.False(panel.HasClash);
+        Assert.Equal(GamepadAxis.RightTrigger, bindings.TriggerFor(DrivingAction.Nitro));
+        Assert.Empty(bindings.ButtonsFor(DrivingAction.Nitro));
+        Assert.Null(bindings.TriggerFor(DrivingAction.RaiseGun));
+        Assert.Empty(bindings.FindClashes());
+
+        // The fire trigger may stay on the reverse's trigger.
+        panel.ShowTab(SettingsPages.GunsTab);
+        panel.StepRow(0, 1);
+        input.SetGamepadButton(0, GamepadButton.West, true);
+        world.Frames(2);
+        input.SetGamepadButton(0, GamepadButton.West, false);
+        world.Frames(2);
+        Assert.Equal(new[] { GamepadButton.West }, bindings.ButtonsFor(DrivingAction.RaiseGun));
+        Assert.Equal("RIGHT MOUSE   PAD X", panel.RowValues[0].Text);
+        Assert.True(panel.CanLeave());
+    }
+
+    [Fact]
     public void Rebinding_EscapeOnAClash_KeepsBothAsTheyWere_AndAFreeKeyBindsAtOnce()
     {
         using var world = new TestWorld();

@@ -54,9 +54,14 @@ public sealed class CameraController : Behaviour
 
     private readonly Dictionary<int, Material[]> _transparentSlots = new();
     private readonly Dictionary<int, Material[]> _standardSlots = new();
-    private readonly Dictionary<MeshRenderer, (Material[] Materials, bool IsStatic)> _ownLook = new();
-    private readonly Dictionary<MeshRenderer, Material[]> _fadedLooks = new();
-    private Material[]? _fadingLook;
+    // Sized for every building that can be see-through at once, so a busy street grows nothing.
+    private readonly Dictionary<MeshRenderer, (Material[] Materials, bool IsStatic)> _ownLook = new(64);
+    // See-through copies made at start, one pair per material the city's buildings wear: the fading copy is worn by
+    // the one building fading now, the settled copy by those already see-through. Looks are kept per material list.
+    private readonly Dictionary<Material, (Material Fading, Material Settled)> _copies = new();
+    private readonly Dictionary<Material[], SeeThrough> _looks = new();
+    private SeeThrough? _fadingLook;
+    private MeshRenderer? _fadingRenderer;
     private float _fadeFrom = 1f;
     private Transform? _player;
     private RigidBody? _playerBody;
@@ -82,6 +87,7 @@ public sealed class CameraController : Behaviour
             offset = Transform.Position - p;
         }
 
+        PrepareSeeThrough();
         if (egd != null)
         {
             if (colors is { Length: > 0 })
@@ -167,7 +173,7 @@ public sealed class CameraController : Behaviour
             return;
         }
 
-        int slots = Math.Max(Math.Max(renderer.Materials.Length, renderer.Mesh?.SubMeshes.Count ?? 0), 1);
+        int slots = Slots(renderer);
         Material[] dress;
         if (material == transparent_mat)
         {
@@ -176,18 +182,16 @@ public sealed class CameraController : Behaviour
                 return;
             }
 
+            var look = SeeThroughLook(renderer.Materials, slots);
             _ownLook.Add(renderer, (renderer.Materials, renderer.IsStatic));
-            dress = SeeThroughLook(renderer, slots);
 
             // One building fades at a time; one still fading when the next begins goes straight to see-through.
-            if (_fadingLook != null)
-            {
-                SetOpacity(_fadingLook, material.Color.A);
-            }
-
-            SetOpacity(dress, 1f);
-            _fadingLook = dress;
+            SettleFading();
+            SetOpacity(look.Fading, 1f);
+            _fadingLook = look;
+            _fadingRenderer = renderer;
             _fadeFrom = 1f;
+            dress = look.Fading;
         }
         else if (!cache.TryGetValue(slots, out dress!) || dress[0] != material)
         {
@@ -203,29 +207,85 @@ public sealed class CameraController : Behaviour
     }
 
     /// <summary>
-    /// A building's own look made see-through: each slot's material as a see-through copy of its own (made the first
-    /// time the building fades), so the building keeps its walls, windows and roofs, only fainter, instead of turning
-    /// into a pale shell. The copies start opaque and fade to <see cref="transparent_mat"/>'s opacity.
+    /// A building's own look made see-through: each slot's material as a see-through copy of its own, so the building
+    /// keeps its walls, windows and roofs, only fainter, instead of turning into a pale shell. The fading copies start
+    /// opaque and fade to <see cref="transparent_mat"/>'s opacity; the settled ones stay at it.
     /// </summary>
-    private Material[] SeeThroughLook(MeshRenderer renderer, int slots)
+    private SeeThrough SeeThroughLook(Material[] own, int slots)
     {
-        var own = renderer.Materials;
-        if (_fadedLooks.TryGetValue(renderer, out var dress) && dress.Length == slots)
+        if (_looks.TryGetValue(own, out var look) && look.Fading.Length == slots)
         {
-            return dress;
+            return look;
         }
 
-        dress = new Material[slots];
+        look = new SeeThrough(new Material[slots], new Material[slots]);
         for (int k = 0; k < slots; k++)
         {
             var source = own.Length == 0 ? null : own[Math.Min(k, own.Length - 1)];
-            var copy = source?.Clone(source.Name + "_see_through") ?? transparent_mat!.Clone();
-            copy.Transparent = true;
-            dress[k] = copy;
+            var (fading, settled) = CopiesOf(source ?? transparent_mat!);
+            look.Fading[k] = fading;
+            look.Settled[k] = settled;
         }
 
-        _fadedLooks[renderer] = dress;
-        return dress;
+        _looks[own] = look;
+        return look;
+    }
+
+    private (Material Fading, Material Settled) CopiesOf(Material source)
+    {
+        if (!_copies.TryGetValue(source, out var pair))
+        {
+            var fading = source == transparent_mat ? source.Clone() : source.Clone(source.Name + "_see_through");
+            var settled = source == transparent_mat ? source.Clone() : source.Clone(source.Name + "_see_through");
+            fading.Transparent = true;
+            settled.Transparent = true;
+            settled.Color = settled.Color.WithAlpha(transparent_mat!.Color.A);
+            pair = (fading, settled);
+            _copies[source] = pair;
+        }
+
+        return pair;
+    }
+
+    /// <summary>Makes the see-through looks of every building that can come between the camera and the car.</summary>
+    private void PrepareSeeThrough()
+    {
+        if (transparent_mat == null)
+        {
+            return;
+        }
+
+        var renderers = new List<MeshRenderer>();
+        var roots = Engine.Scenes.ActiveScene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            roots[i].GetComponentsInChildren(renderers, includeInactive: true);
+        }
+
+        foreach (var renderer in renderers)
+        {
+            var go = renderer.GameObject;
+            if (go.Layer != WorldNames.Layers.Scenery && go.Layer != WorldNames.Layers.Vehicles
+                && go.CompareTag(WorldNames.Tags.Untagged) && go.GetComponent<Collider>() != null)
+            {
+                SeeThroughLook(renderer.Materials, Slots(renderer));
+            }
+        }
+    }
+
+    private static int Slots(MeshRenderer renderer) =>
+        Math.Max(Math.Max(renderer.Materials.Length, renderer.Mesh?.SubMeshes.Count ?? 0), 1);
+
+    /// <summary>The building fading now goes straight to its settled see-through look (if it still wears the fading one).</summary>
+    private void SettleFading()
+    {
+        if (_fadingLook != null && _fadingRenderer != null && _fadingRenderer.Materials == _fadingLook.Fading)
+        {
+            _fadingRenderer.Materials = _fadingLook.Settled;
+        }
+
+        _fadingLook = null;
+        _fadingRenderer = null;
     }
 
     private static void SetOpacity(Material[] look, float alpha)
@@ -246,10 +306,10 @@ public sealed class CameraController : Behaviour
 
         float target = transparent_mat.Color.A;
         _fadeFrom = MathF.Max(target, _fadeFrom - (Time.DeltaTime / FadeSeconds));
-        SetOpacity(_fadingLook, _fadeFrom);
+        SetOpacity(_fadingLook.Fading, _fadeFrom);
         if (_fadeFrom <= target)
         {
-            _fadingLook = null;
+            SettleFading();
             _fadeFrom = 1f;
         }
     }
@@ -270,4 +330,6 @@ public sealed class CameraController : Behaviour
 
         Dress(target, standard_mat, _standardSlots);
     }
+
+    private sealed record SeeThrough(Material[] Fading, Material[] Settled);
 }

@@ -6,9 +6,10 @@ using Velkaro.Game.Content;
 using Velkaro.Game.Scenes.City;
 
 /// <summary>
-/// Pictures of the revive and end-of-run screens, painted once per process: the countdown ring, a play sign,
-/// a side view of each player car and a skyline of each map. Each picture is named after what it shows, as
-/// the suggestion panel shows that name under it. Shapes are sampled four times per pixel for smooth edges.
+/// Pictures of the revive and end-of-run screens: the countdown ring, a play sign, a side view of each player
+/// car and a skyline of each map. Each is painted once per process, the first time it is shown (a map load
+/// only names them). Each picture is named after what it shows, as the suggestion panel shows that name under
+/// it. Shapes are sampled four times per pixel for smooth edges.
 /// </summary>
 public static class EndOfRunArt
 {
@@ -62,32 +63,29 @@ public static class EndOfRunArt
     private static Texture PaintRing(float inner, float outer)
     {
         const int N = 256;
-        var t = new Texture(N, N, "ring") { Repeat = false };
-        Paint(t, (x, y) =>
+        return new Texture(N, N, "ring", t => Paint(t, (x, y) =>
         {
             float dx = x / N * 2f - 1f, dy = y / N * 2f - 1f;
             float r = MathF.Sqrt(dx * dx + dy * dy);
             return r >= inner && r <= outer ? Color.White : s_clearWhite;
-        });
-        return t;
+        }))
+        { Repeat = false };
     }
 
     private static Texture PaintPlay()
     {
         const int N = 128;
-        var t = new Texture(N, N, "play") { Repeat = false };
-        Paint(t, (x, y) =>
+        return new Texture(N, N, "play", t => Paint(t, (x, y) =>
         {
             float u = x / N, v = y / N;
             bool inside = u >= 0.22f && u <= 0.86f && MathF.Abs(v - 0.5f) <= (0.86f - u) * 0.62f;
             return inside ? Color.White : s_clearWhite;
-        });
-        return t;
+        }))
+        { Repeat = false };
     }
 
     private static Texture PaintCar(CarShape c)
     {
-        var t = new Texture(PictureWidth, PictureHeight, c.Name.ToUpperInvariant()) { Repeat = false };
         float s = 250f / MathF.Max(c.Length, 3f);
         float cx = PictureWidth * 0.5f, ground = 30f;
         var sky = new Color(0.16f, 0.2f, 0.3f);
@@ -99,7 +97,7 @@ public static class EndOfRunArt
         bool spoiler = (c.Extras & (CarExtras.Spoiler | CarExtras.Wing)) != 0;
         float wing = (c.Extras & CarExtras.Wing) != 0 ? 0.32f : 0.1f;
         var dark = c.Paint.Scaled(0.72f);
-        Paint(t, (px, py) =>
+        return new Texture(PictureWidth, PictureHeight, c.Name.ToUpperInvariant(), t => Paint(t, (px, py) =>
         {
             // Car frame: z along the picture (front to the right), y up from the ground, metres.
             float z = (px - cx) / s, y = (py - ground) / s;
@@ -154,8 +152,8 @@ public static class EndOfRunArt
             }
 
             return color;
-        });
-        return t;
+        }))
+        { Repeat = false };
     }
 
     private static bool Rounded(float z, float y, float half, float bottom, float top, float radius)
@@ -173,7 +171,6 @@ public static class EndOfRunArt
 
     private static Texture PaintMap(CityTheme theme)
     {
-        var t = new Texture(PictureWidth, PictureHeight, theme.Name) { Repeat = false };
         var rng = new Random(theme.Seed);
         const int Count = 26;
         var blocks = new (float X0, float X1, float Top, Color Wall)[Count];
@@ -190,7 +187,7 @@ public static class EndOfRunArt
         var ground = theme.SandGround ? Color.FromHex(0xD8B878) : new Color(0.32f, 0.32f, 0.35f);
         var landmark = Color.Lerp(theme.TrimColor, Color.Black, 0.35f);
         var sun = new Vector2(PictureWidth * 0.78f, PictureHeight * 0.74f);
-        Paint(t, (x, y) =>
+        return new Texture(PictureWidth, PictureHeight, theme.Name, t => Paint(t, (x, y) =>
         {
             var color = Color.Lerp(horizon, sky, y / PictureHeight);
             float ds = Vector2.Distance(new Vector2(x, y), sun);
@@ -224,8 +221,8 @@ public static class EndOfRunArt
             }
 
             return color;
-        });
-        return t;
+        }))
+        { Repeat = false };
     }
 
     private static bool Landmark(LandmarkKind kind, float x, float y)

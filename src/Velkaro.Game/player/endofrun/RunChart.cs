@@ -8,7 +8,7 @@ using Velkaro.Engine;
 /// The end-of-run chart: the run second by second, speed as a line, stars as steps, armour as a filled band and
 /// money events as markers along the bottom, with the time and top speed written on it. Drawn from interface
 /// images each time the end-of-run screen shows (a revived run ends again with a longer chart); the images are
-/// made once and reused.
+/// made with the map (<see cref="MakePieces"/>) and reused, so the first end of a run builds nothing.
 /// </summary>
 public sealed class RunChart : Behaviour
 {
@@ -54,7 +54,7 @@ public sealed class RunChart : Behaviour
             return;
         }
 
-        Make();
+        MakePieces();
         int n = sampler.Count;
         var size = plot.SizeDelta;
         Columns = Math.Min(n, MaxColumns);
@@ -136,16 +136,20 @@ public sealed class RunChart : Behaviour
             _markers[m].GameObject.SetActive(false);
         }
 
-        if (top_speed_text != null)
+        Span<char> text = stackalloc char[24];
+        if (top_speed_text != null && text.TryWrite(CultureInfo.InvariantCulture, $"{scale:0} KM/H", out int written))
         {
-            top_speed_text.Text = string.Create(CultureInfo.InvariantCulture, $"{scale:0} KM/H");
+            top_speed_text.SetText(text[..written]);
         }
 
         if (end_time_text != null)
         {
             // On the run clock's scale, so the axis ends where the TIME row does.
             int shown = (int)(n / Economy.time_manger.ClockDivisor);
-            end_time_text.Text = string.Create(CultureInfo.InvariantCulture, $"{shown / 60}:{shown % 60:00}");
+            if (text.TryWrite(CultureInfo.InvariantCulture, $"{shown / 60}:{shown % 60:00}", out written))
+            {
+                end_time_text.SetText(text[..written]);
+            }
         }
     }
 
@@ -156,15 +160,21 @@ public sealed class RunChart : Behaviour
         rt.SizeDelta = new Vector2(MathF.Max(1f, w), MathF.Max(1f, h));
     }
 
-    private void Make()
+    /// <summary>Makes the chart's images under the plot, switched off; the map build calls it, drawing does too if it was not.</summary>
+    public void MakePieces()
     {
         if (_made)
         {
             return;
         }
 
+        if (plot == null)
+        {
+            return;
+        }
+
         _made = true;
-        var parent = plot!.GameObject;
+        var parent = plot.GameObject;
         for (int c = 0; c < MaxColumns; c++)
         {
             _armour[c] = Piece(parent, "armour", ArmourColor);

@@ -40,7 +40,7 @@ public static class RunChartBuilder
         Pin(empty.Rect, new Vector2(10f, Height * 0.5f - 10f), new Vector2(Width - 20f, 20f));
         empty.GameObject.SetActive(false);
 
-        return panel.AddComponent(new RunChart
+        var chart = panel.AddComponent(new RunChart
         {
             sampler = sampler,
             plot = plot,
@@ -48,6 +48,8 @@ public static class RunChartBuilder
             end_time_text = end,
             empty_text = empty,
         });
+        chart.MakePieces();
+        return chart;
     }
 
     private static void Legend(GameObject panel, string caption, Color color, float x)

@@ -6,23 +6,26 @@ using Velkaro.Game.Pursuit;
 
 /// <summary>
 /// Samples the run once per game second while the car is in play: speed in km/h, stars, armour and nitro fills, and
-/// the run's money, for the end-of-run chart. Buffers grow by doubling, so a sample allocates nothing in a run of
-/// normal length.
+/// the run's money, for the end-of-run chart. The buffers hold over an hour of samples from the start (about 86 KB)
+/// and only then grow by doubling, so a long chase samples without allocating.
 /// </summary>
 public sealed class RunChartSampler : Behaviour
 {
     /// <summary>The wanted level's object (its <see cref="chase_stars"/> gives the stars).</summary>
     public GameObject? chase_stars_obj;
 
+    // Samples made room for up front: 68 minutes at one a second.
+    private const int Reserved = 4096;
+
     private chase_stars? _stars;
     private busted_wrecked_manager? _player;
     private Turbo_manager? _turbo;
     private double _next;
-    private float[] _speed = new float[512];
-    private byte[] _starLevels = new byte[512];
-    private float[] _armour = new float[512];
-    private float[] _nitro = new float[512];
-    private long[] _money = new long[512];
+    private float[] _speed = new float[Reserved];
+    private byte[] _starLevels = new byte[Reserved];
+    private float[] _armour = new float[Reserved];
+    private float[] _nitro = new float[Reserved];
+    private long[] _money = new long[Reserved];
 
     /// <summary>Seconds sampled so far.</summary>
     public int Count { get; private set; }

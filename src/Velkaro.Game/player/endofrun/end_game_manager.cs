@@ -4,6 +4,7 @@ using System.Globalization;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Economy;
+using Velkaro.Game.Frontend;
 using Velkaro.Game.Services;
 
 /// <summary>
@@ -75,23 +76,30 @@ public sealed class end_game_manager : Behaviour
         }
     }
 
-    /// <summary>Suggests the next map, else the next car, that costs strictly less than the balance after the run.</summary>
+    /// <summary>
+    /// Suggests the next map, else the next car, that costs strictly less than the balance after the run. A run
+    /// started straight into a map (the menus skipped) finds no next item written yet: it is read as the shops'
+    /// first one (the second map and car), and nothing is ever offered for nothing (the first map and car are owned).
+    /// </summary>
     public void suggest_item_canvas()
     {
         var prefs = Engine.Preferences;
         float after = stats_script?.money_after_new_money ?? prefs.GetFloat(PrefKeys.all_player_money);
-        float mapPrice = prefs.GetFloat(PrefKeys.next_map_price);
-        float carPrice = prefs.GetFloat(PrefKeys.next_car_price);
-        map_alert_isactive = mapPrice < after;
-        car_alert_isactive = carPrice < after;
+        bool written = prefs.GetInt(PrefKeys.first_time) != 0;
+        float mapPrice = written ? prefs.GetFloat(PrefKeys.next_map_price) : init_car_map.FirstNextMapPrice;
+        float carPrice = written ? prefs.GetFloat(PrefKeys.next_car_price) : init_car_map.FirstNextCarPrice;
+        int mapIndex = written ? prefs.GetInt(PrefKeys.next_map_index) : init_car_map.FirstNextIndex;
+        int carIndex = written ? prefs.GetInt(PrefKeys.next_car_index) : init_car_map.FirstNextIndex;
+        map_alert_isactive = mapPrice > 0f && mapPrice < after;
+        car_alert_isactive = carPrice > 0f && carPrice < after;
         if (map_alert_isactive)
         {
-            Suggest(maps_images, prefs.GetInt(PrefKeys.next_map_index), mapPrice, UnlockMapTitle);
+            Suggest(maps_images, mapIndex, mapPrice, UnlockMapTitle);
             suggesting_map = true;
         }
         else if (car_alert_isactive)
         {
-            Suggest(cars_images, prefs.GetInt(PrefKeys.next_car_index), carPrice, UnlockCarTitle);
+            Suggest(cars_images, carIndex, carPrice, UnlockCarTitle);
             suggesting_map = false;
         }
 

@@ -69,9 +69,10 @@ public static class PlayerHudBuilder
         var rt = drift.AddComponent<RectTransform>();
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
         rt.Pivot = new Vector2(0.5f, 1f);
-        rt.AnchoredPosition = new Vector2(0f, -Margin - 8f);
-        rt.SizeDelta = new Vector2(380f, 60f);
-        hud.car_drift_text = drift.AddComponent(new Label { Text = string.Empty, FontSize = 42f, Color = DriftColor, Alignment = TextAlignment.MiddleCenter });
+        // Under the pause button (top centre, 66 px deep) and above the bank van's bar, so it hides neither.
+        rt.AnchoredPosition = new Vector2(0f, -Margin - 44f);
+        rt.SizeDelta = new Vector2(380f, 50f);
+        hud.car_drift_text = drift.AddComponent(new Label { Text = string.Empty, FontSize = 38f, Color = DriftColor, Alignment = TextAlignment.MiddleCenter });
     }
 
     private static (RectTransform Frame, MiniMapViewport MiniMap) BuildMiniMap(GameObject root)

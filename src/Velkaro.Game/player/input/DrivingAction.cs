@@ -19,4 +19,16 @@ public enum DrivingAction
 
     /// <summary>Pressed: the chase camera steps to its next height.</summary>
     CameraHeight,
+
+    /// <summary>Held: the selected gun is up (the right mouse button always raises it too).</summary>
+    RaiseGun,
+
+    /// <summary>Held while a gun is up: it fires (the left mouse button always fires too).</summary>
+    FireGun,
+
+    /// <summary>Pressed while no gun is up: the gun before (the wheel down does it too).</summary>
+    PreviousGun,
+
+    /// <summary>Pressed while no gun is up: the next gun (the wheel up does it too).</summary>
+    NextGun,
 }

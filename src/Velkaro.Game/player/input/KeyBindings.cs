@@ -3,9 +3,9 @@ namespace Velkaro.Game.Player;
 using Velkaro.Engine;
 
 /// <summary>
-/// The desktop controls as one table: for each <see cref="DrivingAction"/> the keys and gamepad buttons that
-/// hold it, plus the stick and trigger settings. A settings screen rebinds by replacing an action's keys or
-/// buttons. Reading it allocates nothing.
+/// The desktop controls as one table: for each <see cref="DrivingAction"/> the keys, gamepad buttons and the pad
+/// trigger that hold it, plus the stick and trigger settings. A settings screen rebinds by replacing an action's
+/// keys, buttons or trigger. Reading it allocates nothing.
 /// </summary>
 public sealed class KeyBindings
 {
@@ -23,6 +23,7 @@ public sealed class KeyBindings
     private float _sensitivity = 1f;
     private readonly Key[][] _keys = new Key[ActionCount][];
     private readonly GamepadButton[][] _buttons = new GamepadButton[ActionCount][];
+    private readonly GamepadAxis?[] _triggers = new GamepadAxis?[ActionCount];
 
     public KeyBindings()
     {
@@ -42,6 +43,17 @@ public sealed class KeyBindings
         SetButtons(DrivingAction.LookLeft);
         SetButtons(DrivingAction.LookRight);
         SetButtons(DrivingAction.CameraHeight, GamepadButton.DPadUp);
+        SetKeys(DrivingAction.RaiseGun);
+        SetKeys(DrivingAction.FireGun);
+        SetKeys(DrivingAction.PreviousGun);
+        SetKeys(DrivingAction.NextGun);
+        SetButtons(DrivingAction.RaiseGun);
+        SetButtons(DrivingAction.FireGun);
+        SetButtons(DrivingAction.PreviousGun, GamepadButton.LeftShoulder);
+        SetButtons(DrivingAction.NextGun, GamepadButton.RightShoulder);
+        SetTrigger(DrivingAction.Reverse, GamepadAxis.LeftTrigger);
+        SetTrigger(DrivingAction.RaiseGun, GamepadAxis.RightTrigger);
+        SetTrigger(DrivingAction.FireGun, GamepadAxis.LeftTrigger);
     }
 
     /// <summary>Stick lean (0..1) read as none, against worn sticks that never quite centre.</summary>
@@ -58,28 +70,44 @@ public sealed class KeyBindings
         set => _sensitivity = float.IsFinite(value) ? Math.Clamp(value, MinSensitivity, MaxSensitivity) : 1f;
     }
 
-    /// <summary>The trigger that reverses.</summary>
-    public GamepadAxis ReverseTrigger { get; set; } = GamepadAxis.LeftTrigger;
-
-    /// <summary>How far the trigger must be pulled (0..1) before it reverses.</summary>
+    /// <summary>How far a trigger must be pulled (0..1) before it holds its action.</summary>
     public float TriggerThreshold { get; set; } = 0.5f;
 
-    /// <summary>Held past <see cref="TriggerThreshold"/>, this trigger raises the selected gun; the other trigger then fires it.</summary>
-    public GamepadAxis GunRaiseTrigger { get; set; } = GamepadAxis.RightTrigger;
-
-    /// <summary>The trigger that fires a raised gun (and reverses while none is raised, when it is the reverse trigger).</summary>
-    public GamepadAxis GunFireTrigger => GunRaiseTrigger == GamepadAxis.RightTrigger ? GamepadAxis.LeftTrigger : GamepadAxis.RightTrigger;
-
-    /// <summary>The shoulder buttons that pick the previous and the next gun while none is raised.</summary>
-    public GamepadButton PreviousGunButton { get; set; } = GamepadButton.LeftShoulder;
-
-    public GamepadButton NextGunButton { get; set; } = GamepadButton.RightShoulder;
     /// <summary>Counts every change of a key or button, so what shows the bindings redraws only after one.</summary>
     public int Version { get; private set; }
 
     public IReadOnlyList<Key> KeysFor(DrivingAction action) => _keys[Index(action)];
 
     public IReadOnlyList<GamepadButton> ButtonsFor(DrivingAction action) => _buttons[Index(action)];
+
+    /// <summary>The pad trigger that holds <paramref name="action"/>, or null.</summary>
+    public GamepadAxis? TriggerFor(DrivingAction action) => _triggers[Index(action)];
+
+    /// <summary>
+    /// True for the actions a trigger can hold: a trigger has no press of its own, so the pressed actions (the
+    /// camera height, the gun picks) take keys and buttons only.
+    /// </summary>
+    public static bool TakesTrigger(DrivingAction action) =>
+        action is not (DrivingAction.CameraHeight or DrivingAction.PreviousGun or DrivingAction.NextGun);
+
+    /// <summary>
+    /// True for the one pair that may share a trigger: the fire trigger fires only while a pad holds a gun up,
+    /// and then it does not reverse.
+    /// </summary>
+    public static bool MayShareTrigger(DrivingAction a, DrivingAction b) =>
+        (a, b) is (DrivingAction.Reverse, DrivingAction.FireGun) or (DrivingAction.FireGun, DrivingAction.Reverse);
+
+    /// <summary>Sets the trigger of <paramref name="action"/> (null for none); a trigger or a pressed action is refused.</summary>
+    public void SetTrigger(DrivingAction action, GamepadAxis? trigger)
+    {
+        if (trigger is GamepadAxis t && (t is not (GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger) || !TakesTrigger(action)))
+        {
+            return;
+        }
+
+        _triggers[Index(action)] = trigger;
+        Version++;
+    }
 
     /// <summary>Replaces the keys of <paramref name="action"/>; none leaves it without keys.</summary>
     public void SetKeys(DrivingAction action, params Key[] keys)
@@ -99,10 +127,13 @@ public sealed class KeyBindings
     /// True while any key, button, stick lean or trigger bound to <paramref name="action"/> is held; without
     /// <paramref name="triggers"/> the pad's triggers are not read (a raised gun has them).
     /// </summary>
-    public bool IsHeld(InputState input, DrivingAction action, bool triggers = true)
+    public bool IsHeld(InputState input, DrivingAction action, bool triggers = true) =>
+        KeyHeld(input, action) || PadHeld(input, action, triggers);
+
+    /// <summary>True while a key bound to <paramref name="action"/> is held.</summary>
+    public bool KeyHeld(InputState input, DrivingAction action)
     {
-        int a = Index(action);
-        var keys = _keys[a];
+        var keys = _keys[Index(action)];
         for (int i = 0; i < keys.Length; i++)
         {
             if (input.GetKey(keys[i]))
@@ -111,7 +142,15 @@ public sealed class KeyBindings
             }
         }
 
+        return false;
+    }
+
+    /// <summary>True while a pad button, stick lean or (with <paramref name="triggers"/>) the trigger bound to <paramref name="action"/> is held.</summary>
+    public bool PadHeld(InputState input, DrivingAction action, bool triggers = true)
+    {
+        int a = Index(action);
         var buttons = _buttons[a];
+        var trigger = _triggers[a];
         for (int pad = 0; pad < InputState.MaxGamepads; pad++)
         {
             if (!input.IsGamepadConnected(pad))
@@ -127,11 +166,15 @@ public sealed class KeyBindings
                 }
             }
 
+            if (triggers && trigger is GamepadAxis t && input.GetGamepadAxis(pad, t) > TriggerThreshold)
+            {
+                return true;
+            }
+
             switch (action)
             {
                 case DrivingAction.SteerLeft when SteerAmount(-input.GetGamepadAxis(pad, GamepadAxis.LeftX)) >= SteerHoldLevel:
                 case DrivingAction.SteerRight when SteerAmount(input.GetGamepadAxis(pad, GamepadAxis.LeftX)) >= SteerHoldLevel:
-                case DrivingAction.Reverse when triggers && input.GetGamepadAxis(pad, ReverseTrigger) > TriggerThreshold:
                     return true;
             }
         }
@@ -224,21 +267,18 @@ public sealed class KeyBindings
         {
             _keys[i] = (Key[])other._keys[i].Clone();
             _buttons[i] = (GamepadButton[])other._buttons[i].Clone();
+            _triggers[i] = other._triggers[i];
         }
 
         Version++;
         _deadZone = other._deadZone;
         _sensitivity = other._sensitivity;
-        ReverseTrigger = other.ReverseTrigger;
         TriggerThreshold = other.TriggerThreshold;
-        GunRaiseTrigger = other.GunRaiseTrigger;
-        PreviousGunButton = other.PreviousGunButton;
-        NextGunButton = other.NextGunButton;
     }
 
     /// <summary>
-    /// Every key or button bound to two actions, each clash once (first action in enum order). Empty when the
-    /// bindings are sound.
+    /// Every key, button or trigger bound to two actions, each clash once (first action in enum order), but for the
+    /// reverse and fire pair sharing a trigger. Empty when the bindings are sound.
     /// </summary>
     public List<BindingClash> FindClashes()
     {
@@ -262,10 +302,29 @@ public sealed class KeyBindings
                         clashes.Add(new BindingClash((DrivingAction)a, (DrivingAction)b, null, button));
                     }
                 }
+
+                if (_triggers[a] is GamepadAxis t && _triggers[b] == t && !MayShareTrigger((DrivingAction)a, (DrivingAction)b))
+                {
+                    clashes.Add(new BindingClash((DrivingAction)a, (DrivingAction)b, null, null, t));
+                }
             }
         }
 
         return clashes;
+    }
+
+    /// <summary>The action other than <paramref name="except"/> that holds <paramref name="trigger"/> and may not share it, or null.</summary>
+    public DrivingAction? ActionOf(GamepadAxis trigger, DrivingAction except)
+    {
+        for (int a = 0; a < ActionCount; a++)
+        {
+            if (a != (int)except && _triggers[a] == trigger && !MayShareTrigger((DrivingAction)a, except))
+            {
+                return (DrivingAction)a;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The action other than <paramref name="except"/> that <paramref name="key"/> is bound to, or null.</summary>
@@ -315,5 +374,5 @@ public sealed class KeyBindings
     private static int Index(DrivingAction action) => Math.Clamp((int)action, 0, ActionCount - 1);
 }
 
-/// <summary>A key or pad button bound to two actions at once; the settings screen will not close on one.</summary>
-public readonly record struct BindingClash(DrivingAction First, DrivingAction Second, Key? Key, GamepadButton? Button);
+/// <summary>A key, pad button or trigger bound to two actions at once; the settings screen will not close on one.</summary>
+public readonly record struct BindingClash(DrivingAction First, DrivingAction Second, Key? Key, GamepadButton? Button, GamepadAxis? Trigger = null);

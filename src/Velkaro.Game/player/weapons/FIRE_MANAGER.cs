@@ -7,9 +7,10 @@ using Velkaro.Engine;
 /// The weapon selector: holding the secondary (right) mouse button raises the selected gun with its icon and the
 /// weapon interface; letting go lowers them and resets the gun so it fires at once when raised again. While no
 /// gun is raised, and only after the button was released once, the mouse wheel picks among the guns: up past
-/// the last wraps to the first, down from the first stays there. A pad does the same: its raise trigger holds
-/// the gun up, the other trigger fires it, the right stick aims around the car, and the shoulder buttons pick
-/// the gun by the wheel's rules.
+/// the last wraps to the first, down from the first stays there. The bound controls do the same: the raise
+/// action (RT on a pad, or any key bound to it) holds the gun up, the fire action fires it, the pick actions (LB
+/// and RB) pick by the wheel's rules; while a pad holds the gun up the right stick aims around the car, else the
+/// gun aims at the pointer.
 /// </summary>
 public sealed class FIRE_MANAGER : Behaviour
 {
@@ -32,7 +33,8 @@ public sealed class FIRE_MANAGER : Behaviour
     public KeyBindings? bindings;
 
     private DesktopSteering? _steering;
-    private bool _padHeld;
+    private busted_wrecked_manager? _run;
+    private bool _held;
     private bool _padFireHeld;
     private Vector2 _padAim = new(0f, 1f);
 
@@ -46,28 +48,58 @@ public sealed class FIRE_MANAGER : Behaviour
     {
         i = 0;
         _steering = GetComponent<DesktopSteering>();
+        _run = GetComponent<busted_wrecked_manager>();
     }
 
     protected override void OnFrame()
     {
         var input = Engine.Input;
         var keys = bindings ?? _steering?.bindings;
-        bool padHeld = false;
-        bool padFire = false;
-        int padPick = 0;
+        bool padHeld = false, keyHeld = false, padFire = false, keyFire = false;
+        int pick = 0;
         if (keys != null)
         {
-            ReadPad(input, keys, out padHeld, out padFire, out padPick);
+            padHeld = keys.PadHeld(input, DrivingAction.RaiseGun);
+            keyHeld = keys.KeyHeld(input, DrivingAction.RaiseGun);
+            padFire = keys.PadHeld(input, DrivingAction.FireGun);
+            keyFire = keys.KeyHeld(input, DrivingAction.FireGun);
+            pick = keys.WasPressed(input, DrivingAction.NextGun) ? 1 : keys.WasPressed(input, DrivingAction.PreviousGun) ? -1 : 0;
+            ReadAim(input, keys);
         }
 
-        bool padDown = padHeld && !_padHeld;
-        bool padUp = !padHeld && _padHeld;
-        _padHeld = padHeld;
+        // The mouse, a bound key and the pad each hold the gun up; it comes down once none holds it.
+        bool held = input.GetMouseButton(MouseButton.Right) || keyHeld || padHeld;
+
+        // Once the run is over the gun comes down and its panel leaves the end screen; a hold carried over a
+        // revive does not raise it again until it is let go.
+        if (_run != null && _run.ended)
+        {
+            if (Raised)
+            {
+                Lower();
+            }
+
+            _held = held;
+            PadRaised = false;
+            return;
+        }
+
+        bool down = input.GetMouseButtonDown(MouseButton.Right) || (held && !_held);
+        bool up = !held && (_held || input.GetMouseButtonUp(MouseButton.Right));
+        _held = held;
+
+        // A release comes before the wheel, so a flick of the wheel in the frame the button comes up (a slow
+        // frame gathers both) still picks; a press and release in one frame raises and lowers as before.
+        bool released = up && !down;
+        if (released)
+        {
+            Lower();
+        }
 
         i = Math.Clamp(i, 0, 5);
         if (can_scroll)
         {
-            float wheel = input.MouseScrollDelta + padPick;
+            float wheel = input.MouseScrollDelta + pick;
             if (wheel > 0f)
             {
                 Show(false);
@@ -85,7 +117,7 @@ public sealed class FIRE_MANAGER : Behaviour
             i = 0;
         }
 
-        if (input.GetMouseButtonDown(MouseButton.Right) || (padDown && !input.GetMouseButton(MouseButton.Right)))
+        if (down && !Raised)
         {
             var gun = Selected;
             if (gun != null)
@@ -97,47 +129,37 @@ public sealed class FIRE_MANAGER : Behaviour
             can_scroll = false;
         }
 
-        bool mouseUp = input.GetMouseButtonUp(MouseButton.Right) && !padHeld;
-        if (mouseUp || (padUp && !input.GetMouseButton(MouseButton.Right)))
+        if (up && !released)
         {
-            can_scroll = true;
-            Show(false);
-            var gun = Selected;
-            if (gun != null)
-            {
-                gun.can_fire = true;
-                gun.is_reloading = false;
-            }
+            Lower();
         }
 
         PadRaised = Raised && padHeld;
-        PadTrigger(padFire);
+        PadTrigger(padFire, keyFire);
+    }
+
+    private void Lower()
+    {
+        can_scroll = true;
+        Show(false);
+        var gun = Selected;
+        if (gun != null)
+        {
+            gun.can_fire = true;
+            gun.is_reloading = false;
+        }
     }
 
     /// <summary>The selected gun's component, when there is one.</summary>
     public player_gun? Selected => i >= 0 && i < guns.Length && guns[i] != null ? guns[i].GetComponent<player_gun>() : null;
 
-    private void ReadPad(InputState input, KeyBindings keys, out bool held, out bool fire, out int pick)
+    private void ReadAim(InputState input, KeyBindings keys)
     {
-        held = false;
-        fire = false;
-        pick = 0;
         for (int pad = 0; pad < InputState.MaxGamepads; pad++)
         {
             if (!input.IsGamepadConnected(pad))
             {
                 continue;
-            }
-
-            held |= input.GetGamepadAxis(pad, keys.GunRaiseTrigger) > keys.TriggerThreshold;
-            fire |= input.GetGamepadAxis(pad, keys.GunFireTrigger) > keys.TriggerThreshold;
-            if (input.GetGamepadButtonDown(pad, keys.NextGunButton))
-            {
-                pick = 1;
-            }
-            else if (input.GetGamepadButtonDown(pad, keys.PreviousGunButton))
-            {
-                pick = -1;
             }
 
             var stick = new Vector2(input.GetGamepadAxis(pad, GamepadAxis.RightX), input.GetGamepadAxis(pad, GamepadAxis.RightY));
@@ -148,8 +170,11 @@ public sealed class FIRE_MANAGER : Behaviour
         }
     }
 
-    /// <summary>Hands the pad's trigger and aim to the raised gun; a gun raised by the mouse keeps the mouse.</summary>
-    private void PadTrigger(bool fire)
+    /// <summary>
+    /// Hands the bound fire controls and the pad's aim to the raised gun: the pad's fire only while the pad holds
+    /// the gun up, a fire key whatever holds it; a gun the pad does not hold aims at the pointer.
+    /// </summary>
+    private void PadTrigger(bool padFire, bool keyFire)
     {
         var gun = Raised ? Selected : null;
         if (gun == null)
@@ -158,18 +183,16 @@ public sealed class FIRE_MANAGER : Behaviour
             return;
         }
 
-        if (!PadRaised)
-        {
-            gun.pad_pointer = null;
-            gun.pad_fire = false;
-            gun.pad_fire_pressed = false;
-            _padFireHeld = false;
-            return;
-        }
-
+        bool fire = (PadRaised && padFire) || keyFire;
         gun.pad_fire_pressed = fire && !_padFireHeld;
         gun.pad_fire = fire;
         _padFireHeld = fire;
+        if (!PadRaised)
+        {
+            gun.pad_pointer = null;
+            return;
+        }
+
         var cam = Engine.Rendering.MainCamera;
         if (cam != null)
         {

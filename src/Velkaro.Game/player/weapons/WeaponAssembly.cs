@@ -81,8 +81,7 @@ public static class WeaponAssembly
     private static GameObject Gun(Engine e, Transform mount, string name, WeaponHud hud, Action<player_gun> tune)
     {
         var go = e.CreateObject(name, mount);
-        Parts.Model(e, "model", go.Transform, PropMeshes.Rifle, new[] { GameMaterials.Painted }, rotation: MathX.FromEuler(0f, 0f, 0f)).Transform.LocalScale =
-            name == "shotgun" ? new Vector3(1.4f, 1.4f, 1.1f) : new Vector3(1.2f);
+        Parts.Model(e, "model", go.Transform, PropMeshes.RoofGun(name == "shotgun"), new[] { GameMaterials.Painted }, rotation: MathX.FromEuler(0f, 0f, 0f));
         go.AddComponent(new AudioSource { PlayOnActivate = false, Volume = 0.6f });
         var gun = new player_gun
         {

@@ -4,7 +4,10 @@ using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Content;
 
-/// <summary>The weapon panel's gun pictures: white side views with soft edges, muzzle to the right; tint them with the image colour.</summary>
+/// <summary>
+/// The weapon panel's gun pictures: white side views with soft edges, muzzle to the right; tint them with the
+/// image colour. Each is painted the first time the panel shows it, not while a map is built.
+/// </summary>
 internal static class WeaponHudArt
 {
     private const int Width = 192;
@@ -41,9 +44,10 @@ internal static class WeaponHudArt
 
     private static Vector2[] Box(float x0, float y0, float x1, float y1) => [new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1)];
 
-    private static Texture Paint(string name, Vector2[][] parts)
+    private static Texture Paint(string name, Vector2[][] parts) => new(Width, Height, name, t => Fill(t, parts)) { Repeat = false };
+
+    private static void Fill(Texture t, Vector2[][] parts)
     {
-        var t = new Texture(Width, Height, name) { Repeat = false };
         for (int y = 0; y < Height; y++)
         {
             for (int x = 0; x < Width; x++)
@@ -58,8 +62,5 @@ internal static class WeaponHudArt
                 t[x, y] = Color.White.WithAlpha(MathX.Clamp01(0.5f - d));
             }
         }
-
-        t.MarkChanged();
-        return t;
     }
 }

@@ -14,6 +14,7 @@ using Velkaro.Game.Core;
 public sealed class player_gun : Behaviour
 {
     private const int AimHits = 8;
+    private const int MaxVolleys = 16;
     private static readonly Quaternion ShotRotation = MathX.FromEuler(0f, 90f, 90f);
     private static readonly Color LowAmmo = new(1f, 0.25f, 0.2f, 1f);
 
@@ -65,7 +66,7 @@ public sealed class player_gun : Behaviour
     /// <summary>Where a pad aims on the screen while it holds the gun raised; null aims at the mouse pointer.</summary>
     public Vector2? pad_pointer;
 
-    /// <summary>The pad's fire trigger is held, and was pulled this frame.</summary>
+    /// <summary>A bound fire control (a key, or the pad's while it holds the gun up) is held, and went down this frame.</summary>
     public bool pad_fire;
     public bool pad_fire_pressed;
 
@@ -76,12 +77,20 @@ public sealed class player_gun : Behaviour
     private readonly GunTimer _reloadWait = new();
     private readonly RaycastHit[] _hits = new RaycastHit[AimHits];
     private RigidBody?[] _pool = Array.Empty<RigidBody?>();
+    private PlayerShot?[] _marks = Array.Empty<PlayerShot?>();
+    private int _volley;
     private int _shownAmmo = int.MinValue;
     private int _shownReserve = int.MinValue;
     private int _shownState = -1;
 
-    /// <summary>The projectiles this gun reuses (one, or three for a shotgun), created at the first shot.</summary>
+    /// <summary>
+    /// The projectiles this gun reuses, created as they are first fired: a ring of volleys (one pellet each, or three
+    /// for a shotgun), enough that a round flies the whole aim reach before its body is fired again.
+    /// </summary>
     public IReadOnlyList<RigidBody?> Pool => _pool;
+
+    /// <summary>The volleys in the ring: flight time over the aim reach, in shots, and one more.</summary>
+    public int Volleys => Math.Clamp((int)MathF.Ceiling(focus_range / MathF.Max(1f, bullet_force * f_rate)) + 1, 1, MaxVolleys);
 
     /// <summary>The point the gun aims at, once something was under the pointer.</summary>
     public Vector3? AimPoint { get; private set; }
@@ -100,7 +109,8 @@ public sealed class player_gun : Behaviour
         }
 
         layerMask = WorldNames.Layers.DefaultMask;
-        _pool = new RigidBody?[IS_shotgun ? 3 : 1];
+        _pool = new RigidBody?[(IS_shotgun ? 3 : 1) * Volleys];
+        _marks = new PlayerShot?[_pool.Length];
         ShowReadouts();
     }
 
@@ -191,10 +201,14 @@ public sealed class player_gun : Behaviour
             ads.PlayOneShot(shot_sound, IS_shotgun ? 0.9f : 0.6f);
         }
 
+        // A body is fired again only a whole ring of shots later, when its round has flown past the aim reach.
+        int pellets = IS_shotgun ? 3 : 1;
+        int first = _volley * pellets;
+        _volley = _pool.Length > 0 ? (_volley + 1) % (_pool.Length / pellets) : 0;
         if (!IS_shotgun)
         {
             current_ammo -= 1;
-            Pellet(0);
+            Pellet(first);
             return;
         }
 
@@ -202,7 +216,7 @@ public sealed class player_gun : Behaviour
         current_ammo = Math.Max(0, current_ammo - 3);
         for (j = 1; j <= 3; j++)
         {
-            Pellet(j - 1);
+            Pellet(first + j - 1);
         }
     }
 
@@ -287,11 +301,9 @@ public sealed class player_gun : Behaviour
         {
             var shot = Spawn(bullet, start, ShotRotation);
             shot.Tag = WorldNames.Tags.Bullet;
-            if (shot.GetComponent<PlayerShot>() == null)
-            {
-                shot.AddComponent<PlayerShot>();
-            }
-
+            var mark = shot.GetComponent<PlayerShot>() ?? shot.AddComponent<PlayerShot>();
+            mark.reach = focus_range * 1.5f;
+            _marks[slot] = mark;
             body = shot.GetComponent<RigidBody>();
             _pool[slot] = body;
         }
@@ -305,6 +317,7 @@ public sealed class player_gun : Behaviour
         if (body != null)
         {
             body.Velocity = forward * bullet_force + alpha;
+            _marks[slot]?.Fired();
         }
     }
 

@@ -9,14 +9,17 @@ using Velkaro.Game.Scenes.City;
 
 /// <summary>
 /// The police and people that move by navigation or by plain translation, on a map being authored: navigation
-/// police cars at a few of the pursuit spawn points, following the player from the start; the two parked cars of
+/// police cars at far road junctions off the road ahead of the start, following the player from the start; the two parked cars of
 /// every roadblock made roadblock cars (obstacles for every other agent); runners on the pavements ahead of the
 /// player's start; and walkers spread over the city's pavements, waiting for the car to come near.
 /// </summary>
 public static class NavPoliceAssembly
 {
-    /// <summary>Navigation police cars per map.</summary>
-    public const int PatrolCars = 4;
+    /// <summary>
+    /// Navigation police cars per map. Three, not four: four cars that cannot be shoved, converging from the
+    /// start, boxed a first-time driver in within some twenty seconds of their arrival.
+    /// </summary>
+    public const int PatrolCars = 3;
 
     /// <summary>Health of a navigation police car: eleven rams by the player, or eleven bullets, wreck it.</summary>
     public const float PatrolHealth = 50f;
@@ -26,6 +29,9 @@ public static class NavPoliceAssembly
     /// half a minute in, after the first pursuit cars, instead of boxing the car in during its first seconds.
     /// </summary>
     public const float PatrolStartDistance = 300f;
+
+    /// <summary>Least distance between two patrols' starts, metres, while the map has room for it.</summary>
+    public const float PatrolSpacing = 200f;
 
     /// <summary>How far short of its point beside the player a patrol car stops, metres along its path.</summary>
     public const float PatrolStoppingDistance = 4f;
@@ -123,10 +129,10 @@ public static class NavPoliceAssembly
     private static void Patrols(Engine engine, CityLayout layout, Transform root, NavPoliceRun run)
     {
         var holder = engine.CreateObject("nav_police", root);
-        var sites = PatrolSites(layout);
+        var sites = PatrolStarts(layout);
         for (int n = 0; n < PatrolCars && sites.Count > 0; n++)
         {
-            var site = sites[n % sites.Count].Point;
+            var site = sites[n % sites.Count];
             var car = Prefabs.NavPoliceCar.Build(engine, 0, holder.Transform);
             car.Name = "nav_police_" + n;
             car.Transform.SetPositionAndRotation(site.Position, site.Rotation);
@@ -146,33 +152,70 @@ public static class NavPoliceAssembly
     }
 
     /// <summary>
-    /// The spawn points the patrols start from: those at least <see cref="PatrolStartDistance"/> from the player's
-    /// start (all of them on a map too small for that), every other one first, so they come from different sides.
+    /// Where the patrols start: road junctions at least <see cref="PatrolStartDistance"/> from the player's start,
+    /// never on the road ahead of it, behind and beside the start first (the car drives away from them, so they
+    /// join the chase late instead of meeting it head-on), and at least <see cref="PatrolSpacing"/> apart so they
+    /// come from different sides. A map without such junctions uses its pursuit spawn points.
     /// </summary>
-    internal static List<PoliceSpawnSite> PatrolSites(CityLayout layout)
+    internal static List<Pose> PatrolStarts(CityLayout layout)
     {
-        var far = new List<PoliceSpawnSite>();
-        foreach (var site in layout.PoliceSpawns)
+        var start = layout.PlayerStart;
+        var candidates = new List<(float Score, int Id, Vector3 Position)>();
+        foreach (var node in layout.Roads.Nodes)
         {
-            if (Vector3.Distance(site.Point.Position, layout.PlayerStart.Position) >= PatrolStartDistance)
+            var rel = node.Position - start.Position;
+            rel.Y = 0f;
+            float distance = rel.Length();
+            if (node.Column < 0 || node.Row < 0 || distance < PatrolStartDistance || CityGenerator.InTheWayOfTheStart(start, node.Position))
             {
-                far.Add(site);
+                continue;
+            }
+
+            candidates.Add((distance - Vector3.Dot(rel, start.Forward), node.Id, node.Position));
+        }
+
+        candidates.Sort((a, b) => a.Score != b.Score ? b.Score.CompareTo(a.Score) : a.Id.CompareTo(b.Id));
+        var chosen = new List<Vector3>(PatrolCars);
+        for (float spacing = PatrolSpacing; chosen.Count < PatrolCars && spacing >= 0f; spacing -= 50f)
+        {
+            foreach (var c in candidates)
+            {
+                if (chosen.Count < PatrolCars && !chosen.Contains(c.Position) && !Near(chosen, c.Position, spacing))
+                {
+                    chosen.Add(c.Position);
+                }
             }
         }
 
-        var pool = far.Count >= PatrolCars ? far : new List<PoliceSpawnSite>(layout.PoliceSpawns);
-        var order = new List<PoliceSpawnSite>(pool.Count);
-        for (int i = 1; i < pool.Count; i += 2)
+        var poses = new List<Pose>(chosen.Count);
+        foreach (var p in chosen)
         {
-            order.Add(pool[i]);
+            var towards = start.Position - p;
+            poses.Add(new Pose(p, MathF.Atan2(towards.X, towards.Z) * MathX.Rad2Deg));
         }
 
-        for (int i = 0; i < pool.Count; i += 2)
+        if (poses.Count == 0)
         {
-            order.Add(pool[i]);
+            foreach (var site in layout.PoliceSpawns)
+            {
+                poses.Add(site.Point);
+            }
         }
 
-        return order;
+        return poses;
+    }
+
+    private static bool Near(List<Vector3> points, Vector3 p, float distance)
+    {
+        foreach (var q in points)
+        {
+            if (Vector3.Distance(q, p) < distance)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void People(Engine engine, CityLayout layout, Transform root, NavPoliceRun run)

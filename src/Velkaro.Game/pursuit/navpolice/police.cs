@@ -35,6 +35,9 @@ public sealed class police : Behaviour, IBlastTarget
     public Template? smoke_particle;
     public float health = 50f;
 
+    /// <summary>Hits taken from "Bullet" projectiles (the player's hand guns among them).</summary>
+    public int bullet_hits;
+
     /// <summary>The light bar.</summary>
     public GameObject? lights;
 
@@ -116,8 +119,11 @@ public sealed class police : Behaviour, IBlastTarget
                 health -= 1f;
                 break;
             case WorldNames.Tags.Player:
+                health -= 5f;
+                break;
             case WorldNames.Tags.Bullet:
                 health -= 5f;
+                bullet_hits++;
                 break;
         }
     }

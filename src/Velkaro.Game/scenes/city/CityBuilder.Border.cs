@@ -10,6 +10,9 @@ public sealed partial class CityBuilder
     private const float WallHeight = 2.4f;
     private const float WallThickness = 1.2f;
 
+    /// <summary>Top of the unseen fence over the wall, metres: higher than a car riding on another car's roof.</summary>
+    private const float FenceHeight = 7f;
+
     /// <summary>Height of the catch wall behind each ramp: a car leaving a ramp at any speed meets it in the air.</summary>
     private const float CatchWallHeight = 9f;
 
@@ -49,6 +52,7 @@ public sealed partial class CityBuilder
         }
 
         _engine.Physics.IgnoreLayerCollision(RailGateLayer, WorldNames.Layers.Vehicles);
+        Fence(border.Transform, o);
 
         // A railing between the ring road and the tracks, open only at the level crossing: a car that runs off the
         // ring slides along it instead of onto the line in front of a train.
@@ -102,6 +106,25 @@ public sealed partial class CityBuilder
         }
 
         border.AddComponent(new BoxCollider { Center = mid, Size = size });
+    }
+
+    /// <summary>
+    /// An unseen fence on top of the wall all round, up to <see cref="FenceHeight"/>: a car lifted at the wall (on
+    /// a pursuit car's roof, or thrown off a slope) is held in instead of tipping over the low wall. It is on the
+    /// gates' layer, so trains run through it at the railway's openings.
+    /// </summary>
+    private void Fence(Transform parent, float o)
+    {
+        var fence = _engine.CreateObject("border_fence", parent);
+        fence.Layer = RailGateLayer;
+        float h = FenceHeight - WallHeight;
+        float y = WallHeight + (h * 0.5f);
+        float len = (2f * o) + WallThickness;
+        foreach (float side in new[] { -o, o })
+        {
+            fence.AddComponent(new BoxCollider { Center = new Vector3(0f, y, side), Size = new Vector3(len, h, WallThickness) });
+            fence.AddComponent(new BoxCollider { Center = new Vector3(side, y, 0f), Size = new Vector3(WallThickness, h, len) });
+        }
     }
 
     private void Railing(GameObject border, MeshBuilder b, float x0, float x1, float z)
@@ -236,7 +259,29 @@ public sealed partial class CityBuilder
             var at = (mid with { Y = 0f }) + along * side * (f.Width * 0.5f + SideSlopeLength * 0.5f);
             float heading = MathX.Rad2Deg * MathF.Atan2(-along.X * side, -along.Z * side);
             Ramp(parent, b, new BorderFeature(new Pose(at, heading), length, SideSlopeLength, f.Height, true), (index * 2) + (side > 0f ? 101 : 100));
+            CornerChamfer(parent, b, f.Place.Position + (outward * (f.Length * 0.5f)) + (along * (side * f.Width * 0.5f)), f.Place.Heading, index, side);
         }
+    }
+
+    /// <summary>
+    /// A low block across the inner corner where a deck's side slope meets the side of its ramp, its face at 45°: a
+    /// car running along the slope's inner side glances off it instead of meeting the ramp's side square on. It
+    /// stays below the ramp's and the slope's surfaces, so only the part in the corner shows.
+    /// </summary>
+    private void CornerChamfer(Transform parent, MeshBuilder b, Vector3 corner, float rampHeading, int index, float side)
+    {
+        const float Size = 5f, Height = 1.6f;
+        float yaw = rampHeading + 45f;
+        var centre = corner with { Y = Height * 0.5f };
+        b.Transform = MeshBuilder.Place(centre, yaw);
+        b.Slot = GroundSlot.Painted;
+        b.UvMode = UvMode.World;
+        b.Color = Color.FromHex(0xF2C230);
+        b.Box(Vector3.Zero, new Vector3(Size, Height, Size), BoxFaces.NoBottom);
+        b.Transform = Matrix4x4.Identity;
+        var go = _engine.CreateObject($"ramp_corner_{index}_{(side > 0f ? 1 : 0)}", parent);
+        go.Transform.SetPositionAndRotation(centre, MathX.FromEuler(0f, yaw, 0f));
+        go.AddComponent(new BoxCollider { Size = new Vector3(Size, Height, Size) });
     }
 
     /// <summary>

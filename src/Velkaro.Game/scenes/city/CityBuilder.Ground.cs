@@ -130,9 +130,51 @@ public sealed partial class CityBuilder
         slab.AddComponent(new BoxCollider { Center = new Vector3(0f, -1f, 0f), Size = new Vector3(size, 2f, size) });
 
         // Far below the edge: sea, plain or desert, so the map reads as a raised island of city.
-        var back = new MeshBuilder { UvMode = UvMode.World, UvScale = new Vector2(30f, 30f) };
-        TopQuad(back, new Rect2(-2600f, -2600f, 2600f, 2600f), -CliffDepth);
+        // In a grid that is fine near the map: fog is worked out per vertex, and one quad with its corners far out
+        // in the haze drew the whole backdrop in the fog's colour, a pale plane right under the edge.
+        var back = new MeshBuilder(12000) { UvMode = UvMode.World, UvScale = new Vector2(30f, 30f) };
+        var lines = BackdropLines(_layout.HalfSize);
+        for (int i = 0; i + 1 < lines.Count; i++)
+        {
+            for (int j = 0; j + 1 < lines.Count; j++)
+            {
+                var cell = new Rect2(lines[i], lines[j], lines[i + 1], lines[j + 1]);
+                float hs = _layout.HalfSize;
+                if (cell.MinX >= -hs && cell.MaxX <= hs && cell.MinZ >= -hs && cell.MaxZ <= hs)
+                {
+                    continue; // under the map, never seen
+                }
+
+                TopQuad(back, cell, -CliffDepth);
+            }
+        }
+
         StaticChunk("backdrop", parent, back.ToMesh(_theme.Name + "_backdrop"), new[] { _mats.Backdrop });
+    }
+
+    /// <summary>Grid lines across the backdrop: 40 m apart out to 400 m past the edge, then 400 m apart out to 2600 m.</summary>
+    private static List<float> BackdropLines(float hs)
+    {
+        const float Far = 2600f, Fine = 40f, Coarse = 400f;
+        float near = hs + 400f;
+        var lines = new List<float>();
+        for (float x = -Far; x < -near; x += Coarse)
+        {
+            lines.Add(x);
+        }
+
+        for (float x = -near; x < near; x += Fine)
+        {
+            lines.Add(x);
+        }
+
+        for (float x = near; x < Far; x += Coarse)
+        {
+            lines.Add(x);
+        }
+
+        lines.Add(Far);
+        return lines;
     }
 
     private void Markings(RoadEdge e, bool horizontal, float s0, float s1, float c, Rect2 rect)

@@ -69,7 +69,28 @@ public sealed partial class CityBuilder
         BuildLandmarks(Root.Transform);
         yield return 0.8f;
         BuildDecor(Root.Transform);
+        SlickWalls(Root);
         yield return 1f;
+    }
+
+    /// <summary>Friction of the city's upright surfaces (walls, buildings, trunks, posts, monuments).</summary>
+    public const float WallFriction = 0f;
+
+    /// <summary>
+    /// Every collider of the city that is not ground is a slick wall: a car scraping along a building, the border
+    /// wall or a trunk keeps its speed along it instead of being braked to a stop by the rub.
+    /// </summary>
+    private static void SlickWalls(GameObject root)
+    {
+        var colliders = new List<Collider>();
+        root.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (var c in colliders)
+        {
+            if (!c.GameObject.CompareTag(WorldNames.Tags.ground))
+            {
+                c.StaticFriction = WallFriction;
+            }
+        }
     }
 
     private GameObject StaticChunk(string name, Transform parent, Mesh mesh, Material[] materials, int layer = WorldNames.Layers.Default)

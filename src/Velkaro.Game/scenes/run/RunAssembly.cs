@@ -80,6 +80,7 @@ public static class RunAssembly
         var chosen = ChosenCar(engine, objects);
         run.MiniMap.Camera = MiniMapCamera(engine, chosen, data.Theme?.AsphaltColor ?? Color.Gray);
         var pursuit = PursuitAssembly.Build(engine, data, withThreats: true);
+        FloatingLabels.Build(engine, PlayerHudBuilder.DamageLabel, PursuitAssembly.RewardLabel);
         var companions = run.Root.AddComponent(new ShownWith());
         companions.Companions.Add(pursuit.Hud.Root);
         if (run.MiniMap.Camera != null)

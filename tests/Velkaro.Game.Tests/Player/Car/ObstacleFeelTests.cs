@@ -83,6 +83,85 @@ public sealed class ObstacleFeelTests
         Assert.True(slowest > 15, $"stopped at {slowest} km/h");
     }
 
+    /// <summary>
+    /// A parked car that nothing pushes (a kinematic body: a stopped patrol, a roadblock car) met by the nose's
+    /// corner: the car glances off it and keeps most of its speed; met square on it stops the car.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0.5f, false)]
+    [InlineData(5, 0.4f, false)]
+    [InlineData(0, -1f, true)]
+    public void GlancingHitOnParkedCar_KeepsMostOfTheSpeed_HeadOnStops(int index, float overlap, bool headOn)
+    {
+        using var world = new TestWorld();
+        var rig = PlayerRig.Build(world, index);
+        world.Frames(150);
+        var car = rig.Car.Transform;
+        var shape = Velkaro.Game.Content.CarModels.PlayerCars[index];
+        const float ParkedWidth = 2f;
+        float across = headOn ? 0f : (shape.Width * 0.5f) + (ParkedWidth * 0.5f) - overlap;
+        var at = car.Position + (car.Forward * 25f) + (car.Right * across);
+        var parked = world.Create("parked", new Vector3(at.X, 0.9f, at.Z));
+        parked.Transform.Rotation = car.Rotation;
+        parked.AddComponent(new RigidBody { IsKinematic = true, Mass = 1500f });
+        parked.AddComponent(new BoxCollider { Size = new Vector3(ParkedWidth, 1.6f, 4.6f) });
+        int before = rig.Turbo.car_speed;
+        int slowest = before;
+        for (int f = 0; f < 100; f++)
+        {
+            world.Frames(1);
+            slowest = Math.Min(slowest, rig.Turbo.car_speed);
+        }
+
+        _out.WriteLine($"car {index}: parked car, {(headOn ? "head-on" : overlap + " m overlap")}: {before} km/h before, slowest {slowest}, {rig.Turbo.car_speed} km/h 2 s later");
+        if (headOn)
+        {
+            Assert.True(slowest < 10, $"a head-on hit left {slowest} km/h");
+        }
+        else
+        {
+            Assert.True(slowest > before * 0.5f, $"slowed to {slowest} km/h by a glancing hit at {before}");
+        }
+    }
+
+    /// <summary>
+    /// The nose driven into one of the city's slick walls on a slant and held there (no steering): the drive carries
+    /// the car along the wall; nearly square on it holds the car.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 30f, false)]
+    [InlineData(0, 45f, false)]
+    [InlineData(0, 60f, false)]
+    [InlineData(5, 60f, false)]
+    [InlineData(0, 85f, true)]
+    public void NosePressedIntoWallOnASlant_ScrapesAlongIt(int index, float angle, bool square)
+    {
+        using var world = new TestWorld();
+        var rig = PlayerRig.Build(world, index);
+        world.Frames(150);
+        var car = rig.Car.Transform;
+        var at = car.Position + (car.Forward * 30f);
+        var wall = world.Create("wall", new Vector3(at.X, 2f, at.Z));
+
+        // The wall's face meets the car's path at the given angle (90 is square on).
+        wall.Transform.Rotation = car.Rotation * MathX.FromEuler(0f, 90f - angle, 0f);
+        wall.AddComponent(new BoxCollider { Size = new Vector3(200f, 4f, 1f), StaticFriction = Velkaro.Game.Scenes.City.CityBuilder.WallFriction });
+        int before = rig.Turbo.car_speed;
+        world.Frames(250);
+        var moved = car.Position;
+        world.Frames(50);
+        float along = Vector3.Distance(car.Position, moved);
+        _out.WriteLine($"car {index}: wall at {angle} deg: {before} km/h before, {rig.Turbo.car_speed} km/h 5 s later, {along:0.0} m in the last second");
+        if (square)
+        {
+            Assert.True(along < 1f, $"a square-on wall let the car go on {along:0.0} m a second");
+        }
+        else
+        {
+            Assert.True(along > 4f, $"pressed into the wall at {angle} deg the car went on only {along:0.0} m a second");
+        }
+    }
+
     /// <summary>A pyramid's sloping face, as the city builds it, met at a shallow angle: the car runs on along its foot.</summary>
     [Theory]
     [InlineData(0, 15f)]

@@ -76,6 +76,7 @@ public sealed class EndScreenTests : IDisposable
     public void TheSuggestion_PrefersAMap_AndNeedsThePriceStrictlyBelowTheBalanceAfterTheRun(float balance, float mapPrice, float carPrice, string suggested)
     {
         var prefs = _w.Engine.Preferences;
+        prefs.SetInt(PrefKeys.first_time, 1);
         prefs.SetFloat(PrefKeys.all_player_money, balance);
         prefs.SetFloat(PrefKeys.next_map_price, mapPrice);
         prefs.SetInt(PrefKeys.next_map_index, 1);
@@ -102,6 +103,30 @@ public sealed class EndScreenTests : IDisposable
 
         rig.Ui.UnlockButton.Click();
         Assert.Equal(map ? 1 : 0, prefs.GetInt(PrefKeys.selection));
+    }
+
+    /// <summary>A run started straight into a map: the shops never wrote what comes next.</summary>
+    [Theory]
+    [InlineData(0f, "")]
+    [InlineData(500f, "")]
+    [InlineData(8151f, "INDIA")]
+    public void StartedStraightIntoAMap_NothingIsOfferedForNothing_AndTheSecondMapIsNext(float balance, string suggested)
+    {
+        var prefs = _w.Engine.Preferences;
+        prefs.SetFloat(PrefKeys.all_player_money, balance);
+        var rig = EndOfRunRig.Build(_w, new ScriptedAds { Ready = false });
+
+        rig.Bust();
+        _w.Frames(1);
+
+        Assert.Equal(suggested.Length > 0, rig.Ui.SuggestionPanel.ActiveSelf);
+        if (suggested.Length > 0)
+        {
+            Assert.Equal(suggested, rig.Ui.SuggestionName.Text);
+            Assert.Equal("8150 $", rig.Ui.SuggestionPrice.Text);
+        }
+
+        Assert.Equal(0, prefs.GetInt(PrefKeys.first_time));
     }
 
     [Theory]

@@ -111,4 +111,63 @@ public sealed class PadWeaponTests
         var kept = rifle.AimPoint!.Value - car;
         Assert.True(Vector3.Distance(kept, aimed) < 1f);
     }
+    [Fact]
+    public void Rebound_gun_controls_raise_fire_and_pick_from_their_new_buttons_and_keys()
+    {
+        using var w = new TestWorld();
+        var (rig, guns, input) = Armed(w);
+        var b = rig.Car.GetComponent<DesktopSteering>()!.bindings;
+        b.SetTrigger(DrivingAction.RaiseGun, null);
+        b.SetButtons(DrivingAction.RaiseGun, GamepadButton.West);
+        b.SetKeys(DrivingAction.FireGun, Key.F);
+        b.SetKeys(DrivingAction.NextGun, Key.E);
+        var rifle = guns.guns[0].GetComponent<player_gun>()!;
+
+        // The old trigger no longer raises; the new button does, and the pad aims.
+        Axis(w, GamepadAxis.RightTrigger, 1f, frames: 2);
+        Assert.False(guns.Raised);
+        Axis(w, GamepadAxis.RightTrigger, 0f);
+        input.SetGamepadButton(0, GamepadButton.West, true);
+        w.Frames(2);
+        Assert.True(guns.PadRaised);
+        w.Key(Key.F, true);
+        w.Frames(25);
+        w.Key(Key.F, false);
+        Assert.InRange(30 - rifle.current_ammo, 3, 6);
+
+        // Let down, the next-gun key picks the shotgun, as the wheel would.
+        input.SetGamepadButton(0, GamepadButton.West, false);
+        w.Frames(2);
+        Assert.False(guns.Raised);
+        w.Key(Key.E, true);
+        w.Frames(1);
+        w.Key(Key.E, false);
+        w.Frames(1);
+        Assert.Equal(1, guns.i);
+    }
+
+    [Fact]
+    public void The_gun_comes_down_when_the_run_ends_and_a_hold_carried_over_does_not_raise_it_again()
+    {
+        using var w = new TestWorld();
+        var (rig, guns, input) = Armed(w);
+        input.SetMouseButton(MouseButton.Right, true);
+        w.Frames(2);
+        Assert.True(guns.gun_canvas!.ActiveSelf);
+
+        var run = rig.Car.GetComponent<busted_wrecked_manager>()!;
+        run.ended = true;
+        w.Frames(1);
+        Assert.False(guns.Raised);
+        Assert.False(guns.gun_canvas.ActiveSelf);
+
+        run.ended = false;
+        w.Frames(2);
+        Assert.False(guns.Raised);
+        input.SetMouseButton(MouseButton.Right, false);
+        w.Frames(1);
+        input.SetMouseButton(MouseButton.Right, true);
+        w.Frames(1);
+        Assert.True(guns.Raised);
+    }
 }

@@ -4,6 +4,7 @@ using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Player;
+using Velkaro.Game.Tests.Pursuit.NavPolice;
 
 public sealed class WeaponTests
 {
@@ -53,20 +54,51 @@ public sealed class WeaponTests
     }
 
     [Fact]
-    public void Holding_the_trigger_fires_at_the_rate_and_reuses_one_projectile()
+    public void Holding_the_trigger_fires_at_the_rate_and_reuses_a_ring_of_projectiles()
     {
         using var w = new TestWorld();
         var (gun, _, _) = Gun(w, magazine: 30, supply: 60, rate: 0.1f);
         w.Engine.Input.SetMouseButton(MouseButton.Left, true);
         w.GameSeconds(1f);
-        w.Engine.Input.SetMouseButton(MouseButton.Left, false);
-        w.Frames(1);
         int fired = 30 - gun.current_ammo;
         Assert.InRange(fired, 9, 11);
-        Assert.Single(gun.Pool);
-        var shot = gun.Pool[0]!;
-        Assert.Equal(WorldNames.Tags.Bullet, shot.GameObject.Tag);
-        Assert.True(PlayerShot.Is(shot.GameObject));
+
+        // Past a whole ring of shots every body has been fired and is fired again, none more made.
+        w.GameSeconds(1.2f);
+        w.Engine.Input.SetMouseButton(MouseButton.Left, false);
+        w.Frames(1);
+        Assert.Equal(gun.Volleys, gun.Pool.Count);
+        Assert.Equal(gun.Volleys, gun.Pool.Distinct().Count());
+        Assert.All(gun.Pool, shot =>
+        {
+            Assert.Equal(WorldNames.Tags.Bullet, shot!.GameObject.Tag);
+            Assert.True(PlayerShot.Is(shot.GameObject));
+        });
+    }
+
+    [Theory]
+    [InlineData(12f)]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    public void A_held_rifle_hits_a_patrol_car_far_beyond_one_shot_interval_of_flight(float metres)
+    {
+        // 140 m/s and a shot every 0.12 s: one reused body would be called back after 17 m of flight.
+        using var w = new TestWorld();
+        var cop = w.PoliceCar(new Vector3(0f, 0f, metres), barage: true);
+        var mag = w.Create("mag").AddComponent(new Label());
+        var gun = w.Create("gun", new Vector3(0f, 0.9f, 0f)).AddComponent(new player_gun
+        {
+            bullet = WeaponAssembly.HandBullet,
+            f_rate = 0.12f,
+            bullet_force = 140,
+            accuracy = 0,
+            current_ammo_text = mag,
+        });
+        w.Frames(1);
+        w.Engine.Input.SetMouseButton(MouseButton.Left, true);
+        w.GameSeconds(1.5f);
+        Assert.True(cop.bullet_hits >= 5, $"{cop.bullet_hits} hits at {metres} m");
+        Assert.True(cop.health < 50f);
     }
 
     [Fact]
@@ -135,11 +167,18 @@ public sealed class WeaponTests
         var (gun, _, _) = Gun(w, magazine: 2, supply: 2, shotgun: true);
         gun.fire();
         Assert.Equal(0, gun.current_ammo);
-        Assert.Equal(3, gun.Pool.Count);
-        Assert.All(gun.Pool, b => Assert.NotNull(b));
+        Assert.Equal(3 * gun.Volleys, gun.Pool.Count);
+        Assert.All(gun.Pool.Take(3), b => Assert.NotNull(b));
         var first = gun.Pool[0];
+        for (int k = 1; k < gun.Volleys; k++)
+        {
+            gun.fire();
+        }
+
+        Assert.Equal(3 * gun.Volleys, gun.Pool.Distinct().Count());
         gun.fire();
         Assert.Same(first, gun.Pool[0]);
+        Assert.Equal(3 * gun.Volleys, gun.Pool.Distinct().Count());
     }
 
     private static (FIRE_MANAGER Manager, GameObject[] Guns, GameObject Canvas) Selector(TestWorld w, int count = 3)
@@ -190,6 +229,26 @@ public sealed class WeaponTests
         Assert.False(guns[0].ActiveSelf);
         Wheel(w, 1f);
         Assert.Equal(1, m.i);
+    }
+
+    [Fact]
+    public void A_wheel_flick_in_the_frame_the_button_comes_up_picks_and_a_click_within_one_frame_leaves_the_gun_down()
+    {
+        using var w = new TestWorld();
+        var (m, guns, canvas) = Selector(w);
+        Right(w, true);
+        w.Engine.Input.SetMouseButton(MouseButton.Right, false);
+        w.Engine.Input.AddMouseScroll(1f);
+        w.Frames(1);
+        Assert.Equal(1, m.i);
+        Assert.False(canvas.ActiveSelf);
+
+        // Down and up between two frames: raised and lowered in that frame, as before.
+        w.Engine.Input.SetMouseButton(MouseButton.Right, true);
+        w.Engine.Input.SetMouseButton(MouseButton.Right, false);
+        w.Frames(2);
+        Assert.False(m.Raised);
+        Assert.False(guns[1].ActiveSelf);
     }
 
     [Fact]

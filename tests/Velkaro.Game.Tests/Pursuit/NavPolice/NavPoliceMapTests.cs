@@ -41,6 +41,15 @@ public sealed class NavPoliceMapTests : IDisposable
         Assert.All(run.Patrols, p => Assert.True(
             Vector3.Distance(p.Transform.Position, _map.Layout.PlayerStart.Position) >= NavPoliceAssembly.PatrolStartDistance,
             $"{p.Name} starts {Vector3.Distance(p.Transform.Position, _map.Layout.PlayerStart.Position):0} m from the player's start"));
+        Assert.All(run.Patrols, p => Assert.False(
+            CityGenerator.InTheWayOfTheStart(_map.Layout.PlayerStart, p.Transform.Position),
+            $"{p.Name} at {p.Transform.Position} waits in front of the player's start"));
+        foreach (var a in run.Patrols)
+        {
+            Assert.All(run.Patrols.Where(b => b != a), b => Assert.True(
+                Vector3.Distance(a.Transform.Position, b.Transform.Position) >= NavPoliceAssembly.PatrolSpacing,
+                $"{a.Name} and {b.Name} start {Vector3.Distance(a.Transform.Position, b.Transform.Position):0} m apart"));
+        }
         Assert.Equal(2 * _map.Objects.RoadblockPoints.Count, run.RoadblockCars.Count);
         Assert.All(run.RoadblockCars, c => Assert.True(c.is_barage));
         Assert.InRange(run.Runners.Count, 4, NavPoliceAssembly.Runners);

@@ -48,7 +48,6 @@ public sealed class artillery : Behaviour
     /// <summary>The turret fires only while this is true.</summary>
     public bool allowing_fire;
 
-    private static readonly Quaternion ShotRotation = MathX.FromEuler(0f, 90f, 90f);
     // The cooldown between shots, kept as a deadline so a shot builds nothing.
     private GameDeadline _cooldown;
 
@@ -125,23 +124,6 @@ public sealed class artillery : Behaviour
         fire_yes = true;
     }
 
-    /// <summary>The projectile built with the map, put at the muzzle and switched on; null when there is none.</summary>
-    private GameObject? TakePooledShot()
-    {
-        var shot = pooled_shot;
-        pooled_shot = null;
-        if (shot == null || shot.IsRemoved)
-        {
-            return null;
-        }
-
-        shot.Transform.SetPositionAndRotation(Transform.Position, ShotRotation);
-        shot.SetActive(true);
-        return shot;
-    }
-
-    private static float Lob(int draw) => draw switch { 0 => 15f, 1 => 10f, 2 => 5f, 3 => 3f, _ => 0f };
-
     private void SpawnedShot()
     {
         if (bullet == null)
@@ -150,8 +132,8 @@ public sealed class artillery : Behaviour
         }
 
         j = Engine.Random.Range(0, 5);
-        alpha = new Vector3(0f, Lob(j), 0f);
-        var shot = Spawn(bullet, Transform.Position, ShotRotation);
+        alpha = new Vector3(0f, MuzzleShots.Lob(j), 0f);
+        var shot = Spawn(bullet, Transform.Position, MuzzleShots.Rotation);
         cl = shot.GetComponent<RigidBody>();
         if (cl != null)
         {
@@ -171,7 +153,7 @@ public sealed class artillery : Behaviour
                 return;
             }
 
-            var shot = TakePooledShot() ?? Spawn(bullet, Transform.Position, ShotRotation);
+            var shot = MuzzleShots.TakePooled(ref pooled_shot, Transform.Position) ?? Spawn(bullet, Transform.Position, MuzzleShots.Rotation);
             clone = shot.GetComponent<RigidBody>();
             tr = shot.GetComponent<TrailRenderer>();
             first = true;

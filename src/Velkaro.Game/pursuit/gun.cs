@@ -36,7 +36,6 @@ public sealed class gun : Behaviour
 
     public bool fire_yes;
 
-    private static readonly Quaternion ShotRotation = MathX.FromEuler(0f, 90f, 90f);
     // The cooldown between shots, kept as a deadline so a shot builds nothing.
     private GameDeadline _cooldown;
 
@@ -95,27 +94,10 @@ public sealed class gun : Behaviour
         fire_yes = true;
     }
 
-    /// <summary>The projectile built with the map, put at the muzzle and switched on; null when there is none.</summary>
-    private GameObject? TakePooledShot()
-    {
-        var shot = pooled_shot;
-        pooled_shot = null;
-        if (shot == null || shot.IsRemoved)
-        {
-            return null;
-        }
-
-        shot.Transform.SetPositionAndRotation(Transform.Position, ShotRotation);
-        shot.SetActive(true);
-        return shot;
-    }
-
-    private static float Lob(int draw) => draw switch { 0 => 15f, 1 => 10f, 2 => 5f, 3 => 3f, _ => 0f };
-
     private void Shot()
     {
         j = Engine.Random.Range(0, 5);
-        alpha = new Vector3(0f, Lob(j), 0f);
+        alpha = new Vector3(0f, MuzzleShots.Lob(j), 0f);
         if (!pooling)
         {
             var shot = NewBullet();
@@ -135,7 +117,7 @@ public sealed class gun : Behaviour
 
         if (!first)
         {
-            clone = (TakePooledShot() ?? NewBullet())?.GetComponent<RigidBody>();
+            clone = (MuzzleShots.TakePooled(ref pooled_shot, Transform.Position) ?? NewBullet())?.GetComponent<RigidBody>();
             first = clone != null;
         }
 
@@ -152,7 +134,7 @@ public sealed class gun : Behaviour
             return null;
         }
 
-        var shot = Spawn(bullet, Transform.Position, ShotRotation);
+        var shot = Spawn(bullet, Transform.Position, MuzzleShots.Rotation);
         shot.Tag = WorldNames.Tags.Bullet;
         return shot;
     }

@@ -13,8 +13,8 @@ using Velkaro.Host.Rendering;
 /// vsync off. Every frame is one 60 Hz frame of game time, so the figures compare with the headless chase and
 /// with the 16.7 ms budget whatever the machine draws at. Prints BENCH lines: mean and 99th-percentile frame times (medians over
 /// repetitions after a warm-up), the pursuit cars in play, draw calls and triangles (means over the measured
-/// frames) and the peak working set. After each repetition every tenth measured frame's draws are replayed by a
-/// plain raylib loop (<see cref="BareChase"/>) for as many frames: <c>ratio_vs_bare</c> is the host's mean over
+/// frames) and the peak working set. Every tenth measured frame's draws are replayed by a plain raylib loop
+/// (<see cref="BareChase"/>) for as many frames, in blocks taking turns with the host's: <c>ratio_vs_bare</c> is the host's mean over
 /// the loop's drawing the same frame (the host's lights, sky and image effects at the same render size),
 /// <c>ratio_vs_bare_world</c> over the loop drawing only the meshes, unlit and unfinished, as the city bench does. <c>--scene</c> chases through another map; <c>--screenshot PATH</c> saves
 /// three pictures of the first measured frames (PATH-1, -2, -3) and stops there.
@@ -136,12 +136,14 @@ internal static class ChaseRenderBench
                 Frame();
             }
 
-            // Host and bare frames take turns in blocks, so a change of the machine's load falls on both alike.
-            const int Block = Frames / Blocks;
-            for (int block = 0; block < Blocks; block++)
+            // Host and bare frames take turns in blocks, so a change of the machine's load falls on both alike
+            // (VELKARO_BENCH_BLOCKS=1 measures them one after the other, as before).
+            int blocks = int.TryParse(Environment.GetEnvironmentVariable("VELKARO_BENCH_BLOCKS"), out int n) && n > 0 && Frames % n == 0 ? n : Blocks;
+            int each = Frames / blocks;
+            for (int block = 0; block < blocks; block++)
             {
                 host.Renderer.Log = log;
-                Time(Frame, hostTimes, block * Block, Block);
+                Time(Frame, hostTimes, block * each, each);
                 host.Renderer.Log = null;
                 bare.Lit = true;
                 bare.SameFinish = true;
@@ -150,7 +152,7 @@ internal static class ChaseRenderBench
                     Warm(bare.Frame, BareWarmUp);
                 }
 
-                Time(bare.Frame, bareTimes, block * Block, Block);
+                Time(bare.Frame, bareTimes, block * each, each);
                 bare.Lit = false;
                 bare.SameFinish = false;
                 if (block == 0)
@@ -158,7 +160,7 @@ internal static class ChaseRenderBench
                     Warm(bare.Frame, BareWarmUp);
                 }
 
-                Time(bare.Frame, worldTimes, block * Block, Block);
+                Time(bare.Frame, worldTimes, block * each, each);
             }
 
             // VELKARO_BARE_SHOT=PATH saves the bare loop's picture of a kept frame, to check it draws what the host drew.

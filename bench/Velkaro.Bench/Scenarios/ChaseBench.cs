@@ -62,6 +62,9 @@ public sealed class ChaseBench : IBenchScenario
         // VELKARO_CHASE_BREAKDOWN=1 also times every phase of the tick and every behaviour type (slightly slower frames).
         var breakdown = Environment.GetEnvironmentVariable("VELKARO_CHASE_BREAKDOWN") == "1" ? new ChaseBreakdown() : null;
 
+        // VELKARO_CHASE_SLOW_FRAMES=1 prints what the slowest 1 % of frames carry against the median frame (profile on).
+        var slowFrames = Environment.GetEnvironmentVariable("VELKARO_CHASE_SLOW_FRAMES") == "1" ? new ChaseSlowFrames(MeasuredFrames) : null;
+
         // VELKARO_CHASE_RUNS=n runs the chase n times instead of five (quicker looks while working on it).
         int repetitions = int.TryParse(Environment.GetEnvironmentVariable("VELKARO_CHASE_RUNS"), out int runs) && runs > 0 ? runs : DefaultRepetitions;
         for (int rep = 0; rep < repetitions; rep++)
@@ -80,7 +83,7 @@ public sealed class ChaseBench : IBenchScenario
                 return;
             }
 
-            engine.Profile.Enabled = breakdown != null;
+            engine.Profile.Enabled = breakdown != null || slowFrames != null;
             for (int f = 0; f < WarmupFrames; f++)
             {
                 harness.Step();
@@ -100,14 +103,18 @@ public sealed class ChaseBench : IBenchScenario
             for (int f = 0; f < MeasuredFrames; f++)
             {
                 harness.Step();
+                long stepCalls = engine.Profile.Count(ProfilePhase.StepCalls);
+                slowFrames?.Before(engine.Profile);
                 long t0 = Stopwatch.GetTimestamp();
                 engine.Tick(FrameSeconds);
                 frameMs[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                slowFrames?.After(engine.Profile, f, frameMs[f], stepCalls);
                 activeSum += harness.Active;
             }
 
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             breakdown?.Add(engine.Profile);
+            slowFrames?.EndRun(engine.Profile, prefix);
             gcs.Add(GC.CollectionCount(0) - gcBefore);
             bytes.Add((double)allocated / MeasuredFrames);
             long library = engine.Physics.LibraryStepBytes - libraryBefore;
@@ -145,6 +152,7 @@ public sealed class ChaseBench : IBenchScenario
         report.Print(prefix + "pursuit_cars_destroyed_per_minute", BenchReport.Median(destroyed), "count");
         report.Print(prefix + "metres_driven_per_minute", BenchReport.Median(driven), "m");
         breakdown?.Print(prefix);
+        slowFrames?.Print(prefix);
     }
 
     /// <summary>Civilian cars of every kind still on the map at the end of the measured minute.</summary>

@@ -92,7 +92,7 @@ public sealed class MissionSession
                 Trace(string.Create(CultureInfo.InvariantCulture, $"  ENDED t={_engine.Time.Now - start:0} {(damage!.is_busted ? "busted" : damage.is_wrecked ? "wrecked" : "won")} stars={data!.Pursuit?.Stars.stars_number}") + Status(mission));
             }
 
-            if (endedNow && !endedBefore && Trace != null && damage!.is_busted)
+            if (endedNow && !endedBefore && Trace != null && (damage!.is_busted || damage.is_wrecked))
             {
                 var near = new List<Collider>();
                 _engine.Physics.OverlapSphere(damage.Transform.Position, 12f, near);

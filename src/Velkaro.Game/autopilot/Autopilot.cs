@@ -64,6 +64,12 @@ public sealed class Autopilot : Behaviour
     /// </summary>
     public bool ChaseHabits = true;
 
+    /// <summary>Two police cars side by side on the way are treated as a roadblock: planned round, turned back from.</summary>
+    public bool PoliceWalls = true;
+
+    /// <summary>The car is held at or below this speed, m/s (a mission keeps its pursuers in the gun's reach).</summary>
+    public float SpeedLimit = float.PositiveInfinity;
+
     /// <summary>Seconds of game time between two route plans.</summary>
     public float ReplanSeconds = 0.5f;
 
@@ -216,6 +222,7 @@ public sealed class Autopilot : Behaviour
             _threats.Bollards = ChaseHabits ? _bollards : null;
         }
 
+        _goals.PoliceWalls = PoliceWalls;
         _goals.Update(dt, ReplanSeconds, position, Time.Now, Targets, Pursuers);
         if (Unstick(dt, speed, position, forward))
         {
@@ -364,7 +371,8 @@ public sealed class Autopilot : Behaviour
             return;
         }
 
-        if (_roadblocks.Ahead(position, nodes[route.FromNode].Position, nodes[route.ToNode].Position))
+        if (_roadblocks.Ahead(position, nodes[route.FromNode].Position, nodes[route.ToNode].Position)
+            || (PoliceWalls && PoliceWall.Ahead(position, nodes[route.FromNode].Position, nodes[route.ToNode].Position, ((_router!.Graph.Find(route.FromNode, route.ToNode)?.Width ?? 12f) * 0.5f) + 2f, Pursuers)))
         {
             route.TurnBack();
             RoadblockTurns++;
@@ -447,6 +455,10 @@ public sealed class Autopilot : Behaviour
         {
             nextCorner = MathF.Max(nextCorner, BreakAwayCornerSpeed);
             turnSpeed = MathF.Max(turnSpeed, BreakAwayCornerSpeed);
+        }
+        else if (!Escaping)
+        {
+            turnSpeed = MathF.Min(turnSpeed, SpeedLimit);
         }
 
         _controls.Drive(delta, speed, remaining, nextCorner, turnSpeed, UseNitro, RouteFollower.ShovedFromBehind(position, forward, Pursuers), breakAway);

@@ -50,6 +50,9 @@ public sealed class Autopilot : Behaviour
     /// <summary>Corners are not braked for below this while breaking away: comfortably above the capture's 20 km/h.</summary>
     private const float BreakAwayCornerSpeed = 9f;
 
+    /// <summary>Speed along the railing to the level crossing when penned in beyond it, m/s.</summary>
+    private const float PennedSpeed = 14f;
+
     /// <summary>The map whose roads are followed; found by its object name "map_data" when not set.</summary>
     public MapData? Map;
 
@@ -410,6 +413,11 @@ public sealed class Autopilot : Behaviour
         {
             Place(position, forward);
             aim = route.BackOnTheRoad(position, forward);
+        }
+        else if (_threats != null && _threats.PennedByRailing(position, out aim))
+        {
+            // Beyond the railing by the tracks: along it to the level crossing, not into it.
+            turnSpeed = PennedSpeed;
         }
         else if (_threats != null && _threats.OffTowardsRail(position, RailMargin, out aim))
         {

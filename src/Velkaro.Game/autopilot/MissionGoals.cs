@@ -5,7 +5,6 @@ using Velkaro.Game.Core;
 using Velkaro.Game.Economy;
 using Velkaro.Game.Modes;
 using Velkaro.Game.Player;
-using Velkaro.Game.Pursuit;
 using Velkaro.Game.Scenes;
 using Velkaro.Game.Scenes.City;
 
@@ -45,17 +44,6 @@ public sealed class MissionGoals : Behaviour
 
     /// <summary>While the gun is on with police cars wanted, the car keeps to this speed so they stay in its reach.</summary>
     public const float GunLapSpeed = 18f;
-
-    /// <summary>Within this of the pursuit car it hunts with the gun on, the car slows to <see cref="GunCloseSpeed"/> so the gun has time.</summary>
-    public const float GunCloseMetres = 40f;
-
-    public const float GunCloseSpeed = 9f;
-
-    /// <summary>With the gun on, the car makes for the nearest pursuit car instead of lapping.</summary>
-    public bool HuntWithGun = true;
-
-    /// <summary>Pursuit cars farther than this are not hunted.</summary>
-    private const float QuarryMetres = 300f;
 
     private readonly List<GameObject> _wanted = new();
     private player_auto_gun? _gun;
@@ -135,20 +123,13 @@ public sealed class MissionGoals : Behaviour
             aim = target.GameObject == o.EscapeTools ? "escape" : "van";
         }
 
-        // With the gun on, straight for the nearest pursuit car still in the chase: the gun wrecks it from 50 m.
-        if (_wanted.Count == 0 && HuntWithGun && huntingPolice && gunOn && NearestPursuitCar(out float quarryMetres) is { } quarry)
-        {
-            _wanted.Add(quarry);
-            aim = quarryMetres < GunCloseMetres ? "gun" : "quarry";
-        }
-
         if (_wanted.Count == 0 && huntingPolice && Lap() is { } lap)
         {
             _wanted.Add(lap);
             aim = "police";
         }
 
-        Pilot.SpeedLimit = aim == "gun" ? GunCloseSpeed : aim == "police" && gunOn ? GunLapSpeed : float.PositiveInfinity;
+        Pilot.SpeedLimit = aim == "police" && gunOn ? GunLapSpeed : float.PositiveInfinity;
 
         if (_wanted.Count == 0)
         {
@@ -292,35 +273,6 @@ public sealed class MissionGoals : Behaviour
         _lap.Transform.Position = nodes[best].Position;
         _lapAge = 0f;
         return _lap;
-    }
-
-    /// <summary>The nearest pursuit car (police or armoured) in play and not yet wrecked, within reach; null with none.</summary>
-    private GameObject? NearestPursuitCar(out float metres)
-    {
-        metres = QuarryMetres;
-        var car = PlayerCar.Find(Engine);
-        if (car == null || Pilot == null)
-        {
-            return null;
-        }
-
-        var at = car.Transform.Position;
-        GameObject? best = null;
-        var pursuers = Pilot.Pursuers;
-        for (int i = 0; i < pursuers.Count; i++)
-        {
-            if (pursuers[i] is MOVER { current_health: > 0f } mover && mover.GameObject.ActiveInHierarchy && !mover.GameObject.IsRemoved)
-            {
-                float d = RoadRouter.FlatDistance(at, mover.Transform.Position);
-                if (d < metres)
-                {
-                    metres = d;
-                    best = mover.GameObject;
-                }
-            }
-        }
-
-        return best;
     }
 
     /// <summary>

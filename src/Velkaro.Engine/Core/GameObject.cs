@@ -56,7 +56,20 @@ public sealed class GameObject
     public int Layer
     {
         get => _layer;
-        set => _layer = Math.Clamp(value, 0, 31);
+        set
+        {
+            int layer = Math.Clamp(value, 0, 31);
+            if (layer == _layer)
+            {
+                return;
+            }
+
+            _layer = layer;
+            if (Transform.VisibilityWatchers > 0 && !Transform.VisibilityQueued)
+            {
+                Engine.Rendering.QueueBounds(Transform);
+            }
+        }
     }
 
     public bool ActiveSelf => _activeSelf;
@@ -72,6 +85,9 @@ public sealed class GameObject
     internal bool PendingLifecycle { get; set; }
 
     public IReadOnlyList<Behaviour> Components => _components;
+
+    /// <summary>The same list without the interface, for engine loops that run every frame.</summary>
+    internal List<Behaviour> ComponentList => _components;
 
     public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
 

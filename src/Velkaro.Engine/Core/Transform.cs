@@ -57,6 +57,12 @@ public sealed class Transform
     /// <summary>Bumped whenever the world pose may have changed; lets caches notice movement cheaply.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Mesh renderers of this object listed for the visibility pass; while above zero, a move queues their bounds.</summary>
+    internal int VisibilityWatchers;
+
+    /// <summary>True while this transform waits in the visibility pass's queue of moved objects.</summary>
+    internal bool VisibilityQueued;
+
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>The child with this name, or null.</summary>
@@ -392,6 +398,11 @@ public sealed class Transform
 
         _dirty = true;
         Version++;
+        if (VisibilityWatchers > 0 && !VisibilityQueued)
+        {
+            GameObject.Engine.Rendering.QueueBounds(this);
+        }
+
         if (fromUser)
         {
             var watchers = PoseChangedByUser;

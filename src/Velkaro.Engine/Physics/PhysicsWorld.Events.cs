@@ -139,8 +139,9 @@ public sealed partial class PhysicsWorld
                 var box = shape.WorldBoundingBox;
                 _candidates.Clear();
 
-                // A static volume only meets what moves, so static shapes are left out of its candidates.
-                if (!indexed || !_volumeIndex.Query(in box, !tBody.IsStatic, _candidates))
+                // A static volume only meets what moves, so static shapes are left out of its candidates, and a
+                // volume never meets its own body.
+                if (!indexed || !_volumeIndex.Query(shape, in box, !tBody.IsStatic, tBody, _candidates))
                 {
                     tree.Query(_candidates, in box);
                 }
@@ -305,7 +306,7 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox(min.ToJ(), max.ToJ());
         var tree = _world.DynamicTree;
         var found = new List<IDynamicTreeProxy>();
-        bool answered = _volumeIndex.Query(in box, withStatics, found);
+        bool answered = _volumeIndex.Query(null, in box, withStatics, null, found);
         var nodes = tree.Nodes;
         for (int i = 1; i < found.Count; i++)
         {

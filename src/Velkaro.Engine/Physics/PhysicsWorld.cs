@@ -352,7 +352,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var s = shapes[i];
             body.Native.AddShape(s, MassInertiaUpdateMode.Preserve);
             _shapes[s.ShapeId] = (IColliderShape)s;
-            _volumeIndex.Add(s, body.IsStatic);
+            _volumeIndex.Add(s, body);
             c.Shapes.Add(s);
             if (body.IsStatic)
             {

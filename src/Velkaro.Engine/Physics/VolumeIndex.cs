@@ -1,5 +1,6 @@
 namespace Velkaro.Engine;
 
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -24,26 +25,33 @@ internal sealed class VolumeIndex
     // A query box wider than this many cells is left to the tree.
     private const int MaxCellsPerQuery = 256;
 
+    // How far a volume may move before the static shapes around it are gathered again, metres.
+    private const float NearMargin = 3f;
+
     private readonly Dictionary<ulong, int> _slots = new(1024);
     private readonly Stack<int> _freeSlots = new();
-    private readonly List<int>?[] _staticBuckets = new List<int>?[StaticBucketCount];
-    private readonly List<int> _staticWide = new();
+    private readonly List<Item>?[] _staticBuckets = new List<Item>?[StaticBucketCount];
+    private readonly List<Item> _staticWide = new();
     private readonly List<int> _dirtyStatics = new(64);
     private readonly List<int> _movers = new(512);
-    private readonly List<int> _moverWide = new();
+    private readonly List<Item> _moverWide = new();
     private readonly int[] _moverStart = new int[MoverBucketCount + 1];
     private readonly int[] _moverFill = new int[MoverBucketCount];
     private Entry[] _entries = new Entry[1024];
-    private int[] _moverItems = new int[2048];
+    private Item[] _moverItems = new Item[2048];
     private int _slotCount;
     private int _stamp;
+
+    // Bumped whenever a static shape comes, goes or moves: the static shapes gathered around volumes are stale.
+    private int _staticVersion = 1;
 
     /// <summary>Shapes known to the index (diagnostics and tests).</summary>
     public int Count => _slots.Count;
 
-    /// <summary>A shape joined a body in the world; <paramref name="isStatic"/> for a body without a rigid body.</summary>
-    public void Add(RigidBodyShape shape, bool isStatic)
+    /// <summary>A shape joined <paramref name="body"/> in the world.</summary>
+    public void Add(RigidBodyShape shape, PhysicsBody body)
     {
+        bool isStatic = body.IsStatic;
         if (_slots.ContainsKey(shape.ShapeId))
         {
             return;
@@ -59,6 +67,7 @@ internal sealed class VolumeIndex
         ref Entry e = ref _entries[slot];
         e = default;
         e.Shape = shape;
+        e.Body = body;
         e.Static = isStatic;
         if (isStatic)
         {
@@ -96,6 +105,7 @@ internal sealed class VolumeIndex
 
         // A slot still waiting in the dirty list is skipped there, since its shape is gone.
         e.Shape = null;
+        e.Body = null;
         e.Dirty = false;
         _freeSlots.Push(slot);
     }
@@ -140,11 +150,12 @@ internal sealed class VolumeIndex
 
     /// <summary>
     /// Adds to <paramref name="output"/> the shapes whose boxes touch <paramref name="box"/>, as the broadphase
-    /// tree's box query finds them but in no set order (see <see cref="ComesFirst"/>); static shapes only when
-    /// <paramref name="withStatics"/>. False, with nothing added, when the box is too large for the grid and
-    /// the tree should be asked instead.
+    /// tree's box query finds them but in no set order (see <see cref="ComesFirst"/>), leaving out those of
+    /// <paramref name="skip"/>; static shapes only when <paramref name="withStatics"/>. When the box is
+    /// <paramref name="self"/>'s, the static shapes around it are gathered once and kept until it moves away.
+    /// False, with nothing added, when the box is too large for the grid and the tree should be asked instead.
     /// </summary>
-    public bool Query(in JBoundingBox box, bool withStatics, List<IDynamicTreeProxy> output)
+    public bool Query(RigidBodyShape? self, in JBoundingBox box, bool withStatics, PhysicsBody? skip, List<IDynamicTreeProxy> output)
     {
         if (!CellRange(in box, out int x0, out int z0, out int x1, out int z1)
             || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerQuery)
@@ -152,56 +163,126 @@ internal sealed class VolumeIndex
             return false;
         }
 
+        bool staticsDone = false;
+        if (withStatics && self != null && _slots.TryGetValue(self.ShapeId, out int own))
+        {
+            ref Entry e = ref _entries[own];
+            if (e.NearVersion != _staticVersion || !Inside(in box, in e.NearBox))
+            {
+                GatherNear(ref e, in box);
+            }
+
+            if (e.NearVersion == _staticVersion)
+            {
+                Test(e.Near.AsSpan(0, e.NearCount), ++_stamp, in box, skip, output);
+                staticsDone = true;
+            }
+        }
+
         int stamp = ++_stamp;
+        bool statics = withStatics && !staticsDone;
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)
             {
                 int hash = Hash(x, z);
-                if (withStatics && _staticBuckets[hash & (StaticBucketCount - 1)] is { } bucket)
+                if (statics && _staticBuckets[hash & (StaticBucketCount - 1)] is { } bucket)
                 {
-                    for (int i = 0; i < bucket.Count; i++)
-                    {
-                        Test(bucket[i], stamp, in box, output);
-                    }
+                    Test(CollectionsMarshal.AsSpan(bucket), stamp, in box, skip, output);
                 }
 
                 int m = hash & (MoverBucketCount - 1);
-                for (int i = _moverStart[m], end = _moverStart[m + 1]; i < end; i++)
-                {
-                    Test(_moverItems[i], stamp, in box, output);
-                }
+                Test(_moverItems.AsSpan(_moverStart[m], _moverStart[m + 1] - _moverStart[m]), stamp, in box, skip, output);
             }
         }
 
-        if (withStatics)
+        if (statics)
         {
-            for (int i = 0; i < _staticWide.Count; i++)
-            {
-                Test(_staticWide[i], stamp, in box, output);
-            }
+            Test(CollectionsMarshal.AsSpan(_staticWide), stamp, in box, skip, output);
         }
 
-        for (int i = 0; i < _moverWide.Count; i++)
-        {
-            Test(_moverWide[i], stamp, in box, output);
-        }
-
+        Test(CollectionsMarshal.AsSpan(_moverWide), stamp, in box, skip, output);
         return true;
     }
 
-    private void Test(int slot, int stamp, in JBoundingBox box, List<IDynamicTreeProxy> output)
+    /// <summary>Keeps, for a volume, the static shapes within a margin around its box (none when that is too wide).</summary>
+    private void GatherNear(ref Entry e, in JBoundingBox box)
     {
-        ref Entry e = ref _entries[slot];
-        if (e.Stamp == stamp)
+        var margin = new JVector(NearMargin);
+        var near = new JBoundingBox(box.Min - margin, box.Max + margin);
+        e.NearVersion = 0;
+        e.NearCount = 0;
+        if (!CellRange(in near, out int x0, out int z0, out int x1, out int z1)
+            || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerQuery)
         {
             return;
         }
 
-        e.Stamp = stamp;
-        if (e.Shape != null && !JBoundingBox.Disjoint(in e.Box, in box))
+        int stamp = ++_stamp;
+        for (int z = z0; z <= z1; z++)
         {
-            output.Add(e.Shape);
+            for (int x = x0; x <= x1; x++)
+            {
+                if (_staticBuckets[Hash(x, z) & (StaticBucketCount - 1)] is { } bucket)
+                {
+                    Keep(ref e, CollectionsMarshal.AsSpan(bucket), stamp, in near);
+                }
+            }
+        }
+
+        Keep(ref e, CollectionsMarshal.AsSpan(_staticWide), stamp, in near);
+        e.NearBox = near;
+        e.NearVersion = _staticVersion;
+    }
+
+    private void Keep(ref Entry e, ReadOnlySpan<Item> items, int stamp, in JBoundingBox near)
+    {
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly Item item = ref items[i];
+            if (JBoundingBox.Disjoint(in item.Box, in near))
+            {
+                continue;
+            }
+
+            ref Entry other = ref _entries[item.Slot];
+            if (other.Stamp == stamp)
+            {
+                continue;
+            }
+
+            other.Stamp = stamp;
+            e.Near ??= new Item[8];
+            if (e.NearCount == e.Near.Length)
+            {
+                Array.Resize(ref e.Near, e.Near.Length * 2);
+            }
+
+            e.Near[e.NearCount++] = item;
+        }
+    }
+
+    private static bool Inside(in JBoundingBox inner, in JBoundingBox outer) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z
+        && inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
+
+    private void Test(ReadOnlySpan<Item> items, int stamp, in JBoundingBox box, PhysicsBody? skip, List<IDynamicTreeProxy> output)
+    {
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly Item item = ref items[i];
+            if (JBoundingBox.Disjoint(in item.Box, in box))
+            {
+                continue;
+            }
+
+            // A shape spread over several cells is met once per query.
+            ref Entry e = ref _entries[item.Slot];
+            if (e.Stamp != stamp && e.Shape != null && e.Body != skip)
+            {
+                e.Stamp = stamp;
+                output.Add(e.Shape);
+            }
         }
     }
 
@@ -255,11 +336,13 @@ internal sealed class VolumeIndex
         var box = e.Shape!.WorldBoundingBox;
         e.Box = box;
         e.Binned = true;
+        _staticVersion++;
+        var item = new Item(box, slot);
         if (!CellRange(in box, out e.X0, out e.Z0, out e.X1, out e.Z1)
             || (long)(e.X1 - e.X0 + 1) * (e.Z1 - e.Z0 + 1) > MaxCellsPerShape)
         {
             e.Wide = true;
-            _staticWide.Add(slot);
+            _staticWide.Add(item);
             return;
         }
 
@@ -269,12 +352,12 @@ internal sealed class VolumeIndex
             for (int x = e.X0; x <= e.X1; x++)
             {
                 int b = Hash(x, z) & (StaticBucketCount - 1);
-                var bucket = _staticBuckets[b] ??= new List<int>(4);
+                var bucket = _staticBuckets[b] ??= new List<Item>(4);
 
-                // Two cells of one shape may share a bucket; one entry there is enough.
-                if (bucket.Count == 0 || bucket[^1] != slot)
+                // Two cells of one shape may share a bucket; one item there is enough.
+                if (bucket.Count == 0 || bucket[^1].Slot != slot)
                 {
-                    bucket.Add(slot);
+                    bucket.Add(item);
                 }
             }
         }
@@ -289,9 +372,10 @@ internal sealed class VolumeIndex
         }
 
         e.Binned = false;
+        _staticVersion++;
         if (e.Wide)
         {
-            _staticWide.Remove(slot);
+            RemoveItem(_staticWide, slot);
             return;
         }
 
@@ -300,12 +384,23 @@ internal sealed class VolumeIndex
             for (int x = e.X0; x <= e.X1; x++)
             {
                 var bucket = _staticBuckets[Hash(x, z) & (StaticBucketCount - 1)];
-                int at = bucket?.IndexOf(slot) ?? -1;
-                if (at >= 0)
+                if (bucket != null)
                 {
-                    bucket![at] = bucket[^1];
-                    bucket.RemoveAt(bucket.Count - 1);
+                    RemoveItem(bucket, slot);
                 }
+            }
+        }
+    }
+
+    private static void RemoveItem(List<Item> items, int slot)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].Slot == slot)
+            {
+                items[i] = items[^1];
+                items.RemoveAt(items.Count - 1);
+                return;
             }
         }
     }
@@ -325,7 +420,7 @@ internal sealed class VolumeIndex
                 || (long)(e.X1 - e.X0 + 1) * (e.Z1 - e.Z0 + 1) > MaxCellsPerShape)
             {
                 e.Wide = true;
-                _moverWide.Add(slot);
+                _moverWide.Add(new Item(box, slot));
                 continue;
             }
 
@@ -348,7 +443,7 @@ internal sealed class VolumeIndex
 
         if (_moverItems.Length < total)
         {
-            _moverItems = new int[Math.Max(total, _moverItems.Length * 2)];
+            _moverItems = new Item[Math.Max(total, _moverItems.Length * 2)];
         }
 
         for (int i = 0; i < _movers.Count; i++)
@@ -360,11 +455,12 @@ internal sealed class VolumeIndex
                 continue;
             }
 
+            var item = new Item(e.Box, slot);
             for (int z = e.Z0; z <= e.Z1; z++)
             {
                 for (int x = e.X0; x <= e.X1; x++)
                 {
-                    _moverItems[_moverFill[Hash(x, z) & (MoverBucketCount - 1)]++] = slot;
+                    _moverItems[_moverFill[Hash(x, z) & (MoverBucketCount - 1)]++] = item;
                 }
             }
         }
@@ -393,11 +489,30 @@ internal sealed class VolumeIndex
 
     private static int Hash(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u));
 
+    /// <summary>A shape's box as it was binned (a static shape's box changes only when its body is placed) and its slot.</summary>
+    private readonly struct Item
+    {
+        public readonly JBoundingBox Box;
+        public readonly int Slot;
+
+        public Item(in JBoundingBox box, int slot)
+        {
+            Box = box;
+            Slot = slot;
+        }
+    }
+
     private struct Entry
     {
-        // The shape's box when it was binned: a static shape's box changes only when its body is placed.
         public JBoundingBox Box;
         public RigidBodyShape? Shape;
+        public PhysicsBody? Body;
+
+        // A volume's static shapes within a margin around it, valid while NearVersion is the index's static version.
+        public Item[]? Near;
+        public int NearCount;
+        public int NearVersion;
+        public JBoundingBox NearBox;
         public bool Static;
         public bool Dirty;
         public bool Binned;

@@ -17,6 +17,11 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    // The inverse of the world matrix, worked out on the first use after the world matrix changed: the
+    // children of a moving car (wheels, parts) are placed in its frame many times per frame.
+    private Matrix4x4 _worldToLocal;
+    private bool _inverseFresh;
+
     internal Transform(GameObject owner)
     {
         GameObject = owner;
@@ -336,8 +341,14 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
+        Refresh();
+        if (!_inverseFresh)
+        {
+            Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+            _inverseFresh = true;
+        }
+
+        return Vector3.Transform(world, _worldToLocal);
     }
 
     /// <summary>Rotates a local direction into world space (scale ignored).</summary>
@@ -431,6 +442,7 @@ public sealed class Transform
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
         }
 
+        _inverseFresh = false;
         _dirty = false;
     }
 }

@@ -82,6 +82,44 @@ public class TransformTests
     }
 
     [Fact]
+    public void InverseTransformPoint_FollowsEveryMoveOfTheTransformAndItsParents_BitForBit()
+    {
+        // The inverse is kept between moves; each answer must equal a fresh inverse of the world matrix.
+        using var engine = TestEngine.Create();
+        var root = engine.CreateObject("root").Transform;
+        var car = engine.CreateObject("car", root).Transform;
+        var wheel = engine.CreateObject("wheel", car).Transform;
+        var random = new Random(5);
+        var p = new Vector3(1.5f, -2f, 7f);
+        for (int i = 0; i < 40; i++)
+        {
+            var moved = (i % 4) switch { 0 => root, 1 => car, 2 => wheel, _ => car };
+            var at = new Vector3((float)random.NextDouble() * 50f, (float)random.NextDouble(), (float)random.NextDouble() * 50f);
+            var turn = MathX.FromEuler((float)random.NextDouble() * 360f, (float)random.NextDouble() * 360f, 0f);
+            if (i % 3 == 0)
+            {
+                moved.SetPositionAndRotation(at, turn);
+            }
+            else if (i % 3 == 1)
+            {
+                moved.Position = at;
+            }
+            else
+            {
+                moved.LocalScale = new Vector3(1f + (float)random.NextDouble(), 1f, 2f);
+            }
+
+            foreach (var t in new[] { root, car, wheel })
+            {
+                var kept = t.InverseTransformPoint(p);
+                Matrix4x4.Invert(t.LocalToWorld, out var plain);
+                Assert.Equal(Vector3.Transform(p, plain), kept);
+                Assert.Equal(kept, t.InverseTransformPoint(p));
+            }
+        }
+    }
+
+    [Fact]
     public void SiblingOrder_CanBeChanged()
     {
         using var engine = TestEngine.Create();

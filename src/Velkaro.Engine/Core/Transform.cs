@@ -50,7 +50,10 @@ public sealed class Transform
     /// </summary>
     internal List<Action<Transform>>? PoseChangedByUser;
 
-    internal void WatchPose(Action<Transform> handler) => (PoseChangedByUser ??= new List<Action<Transform>>(2)).Add(handler);
+    internal void WatchPose(Action<Transform> handler) => ReservePoseWatchers().Add(handler);
+
+    /// <summary>The list of pose watchers, made now if missing (so watching later builds nothing).</summary>
+    internal List<Action<Transform>> ReservePoseWatchers() => PoseChangedByUser ??= new List<Action<Transform>>(2);
 
     internal void UnwatchPose(Action<Transform> handler) => PoseChangedByUser?.Remove(handler);
 

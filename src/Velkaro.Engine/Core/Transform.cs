@@ -64,12 +64,15 @@ public sealed class Transform
 
     internal void WatchPose(Action<Transform> handler)
     {
-        (PoseChangedByUser ??= new List<Action<Transform>>(2)).Add(handler);
+        ReservePoseWatchers().Add(handler);
         for (var t = this; t != null; t = t.Parent)
         {
             t._watchersInTree++;
         }
     }
+
+    /// <summary>The list of pose watchers, made now if missing (so watching later builds nothing).</summary>
+    internal List<Action<Transform>> ReservePoseWatchers() => PoseChangedByUser ??= new List<Action<Transform>>(2);
 
     internal void UnwatchPose(Action<Transform> handler)
     {

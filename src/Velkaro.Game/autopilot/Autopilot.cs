@@ -322,7 +322,7 @@ public sealed class Autopilot : Behaviour
 
         if (_recovery.Reversing)
         {
-            bool done = _recovery.Reverse(dt, position, ChaseHabits);
+            bool done = _recovery.Reverse(dt, position);
             if (_recovery.Twist != 0)
             {
                 _controls.Turn(_recovery.Twist);

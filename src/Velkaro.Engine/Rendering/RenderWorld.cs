@@ -115,7 +115,8 @@ public sealed class RenderWorld
             {
                 NotifyInvisible(r.GameObject);
 
-                // The call may have moved, added, removed or re-layered renderers; the rest of the list must see that.
+                // Moves, layer changes and added renderers inside the call mark their slots at once; a mesh changed
+                // there must be noticed too before the rest of the list is answered.
                 _slots.MarkChangedMeshes();
             }
         }

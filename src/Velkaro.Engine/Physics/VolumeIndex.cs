@@ -30,6 +30,7 @@ internal sealed class VolumeIndex
 
     private readonly Dictionary<ulong, int> _slots = new(1024);
     private readonly Stack<int> _freeSlots = new();
+    private readonly Stack<Item[]> _nearBuffers = new();
     private readonly List<Item>?[] _staticBuckets = new List<Item>?[StaticBucketCount];
     private readonly List<Item> _staticWide = new();
     private readonly List<int> _dirtyStatics = new(64);
@@ -101,6 +102,13 @@ internal sealed class VolumeIndex
             _movers[e.ListIndex] = last;
             _entries[last].ListIndex = e.ListIndex;
             _movers.RemoveAt(_movers.Count - 1);
+        }
+
+        // Pooled cars come and go all run long: their volumes' gathering buffers serve the next ones.
+        if (e.Near != null)
+        {
+            _nearBuffers.Push(e.Near);
+            e.Near = null;
         }
 
         // A slot still waiting in the dirty list is skipped there, since its shape is gone.
@@ -252,7 +260,7 @@ internal sealed class VolumeIndex
             }
 
             other.Stamp = stamp;
-            e.Near ??= new Item[8];
+            e.Near ??= _nearBuffers.Count > 0 ? _nearBuffers.Pop() : new Item[16];
             if (e.NearCount == e.Near.Length)
             {
                 Array.Resize(ref e.Near, e.Near.Length * 2);

@@ -229,29 +229,7 @@ internal sealed class PhysicsBody
 
         Vector3 objectPosition = Transform.Position;
         Quaternion objectRotation = Transform.Rotation;
-        var inverseRotation = Quaternion.Inverse(objectRotation);
-
-        var mass = default(MassProperties);
-        var bounds = Bounds.Empty;
-        for (int i = 0; i < Colliders.Count; i++)
-        {
-            var c = Colliders[i];
-            var t = c.Transform;
-            c.BuiltPosition = Vector3.Transform(t.Position - objectPosition, inverseRotation);
-            c.BuiltRotation = Quaternion.Normalize(inverseRotation * t.Rotation);
-            c.BuiltScale = t.LossyScale;
-            if (!c.IsTrigger)
-            {
-                c.AddMass(ref mass, c.BuiltPosition, c.BuiltRotation, c.BuiltScale);
-                var m = Matrix4x4.CreateScale(c.BuiltScale) * Matrix4x4.CreateFromQuaternion(c.BuiltRotation)
-                    * Matrix4x4.CreateTranslation(c.BuiltPosition);
-                bounds = bounds.Encapsulate(c.LocalBounds.Transformed(m));
-            }
-        }
-
-        LocalSolidBounds = bounds;
-        AutoCenterOfMass = mass.Centroid;
-        CenterOfMass = Rigid == null ? Vector3.Zero : Rigid.CenterOfMassOverride ?? (AutoCenterOfMass + Rigid.CenterOfMassShift);
+        var mass = Layout();
 
         for (int i = 0; i < Colliders.Count; i++)
         {
@@ -275,5 +253,58 @@ internal sealed class PhysicsBody
         SetObjectPose(objectPosition, objectRotation);
         CurrentPosition = PreviousPosition = objectPosition;
         CurrentRotation = PreviousRotation = objectRotation;
+    }
+
+    /// <summary>
+    /// Builds the colliders' shapes ahead, as <see cref="Rebuild"/> would place them, without putting them in the
+    /// simulation: a body parked before it ever came into play then gets them at its first rebuild. Returns how many
+    /// shapes were built.
+    /// </summary>
+    public int BuildShapesAhead(List<Collider> colliders)
+    {
+        Colliders.AddRange(colliders);
+        Layout();
+        int shapes = 0;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            c.ShapesFor(c.BuiltPosition, c.BuiltRotation, c.BuiltScale, CenterOfMass, _scratch);
+            shapes += _scratch.Count;
+            _scratch.Clear();
+        }
+
+        Colliders.Clear();
+        return shapes;
+    }
+
+    /// <summary>Each collider's pose on the body, the solid bounds and the centre of mass, from the current transforms.</summary>
+    private MassProperties Layout()
+    {
+        Vector3 objectPosition = Transform.Position;
+        Quaternion objectRotation = Transform.Rotation;
+        var inverseRotation = Quaternion.Inverse(objectRotation);
+
+        var mass = default(MassProperties);
+        var bounds = Bounds.Empty;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            var t = c.Transform;
+            c.BuiltPosition = Vector3.Transform(t.Position - objectPosition, inverseRotation);
+            c.BuiltRotation = Quaternion.Normalize(inverseRotation * t.Rotation);
+            c.BuiltScale = t.LossyScale;
+            if (!c.IsTrigger)
+            {
+                c.AddMass(ref mass, c.BuiltPosition, c.BuiltRotation, c.BuiltScale);
+                var m = Matrix4x4.CreateScale(c.BuiltScale) * Matrix4x4.CreateFromQuaternion(c.BuiltRotation)
+                    * Matrix4x4.CreateTranslation(c.BuiltPosition);
+                bounds = bounds.Encapsulate(c.LocalBounds.Transformed(m));
+            }
+        }
+
+        LocalSolidBounds = bounds;
+        AutoCenterOfMass = mass.Centroid;
+        CenterOfMass = Rigid == null ? Vector3.Zero : Rigid.CenterOfMassOverride ?? (AutoCenterOfMass + Rigid.CenterOfMassShift);
+        return mass;
     }
 }

@@ -485,8 +485,9 @@ public sealed partial class PhysicsWorld
             _ => PhysicsCallbacks.VolumeExit,
         };
 
-        var components = target.Components;
-        for (int i = 0; i < components.Count; i++)
+        // Only the components that take physics callbacks, in component order; one added by a callback is met too.
+        var components = target.PhysicsListeners;
+        for (int i = 0; components != null && i < components.Count; i++)
         {
             var b = components[i];
             if (b.IsRemoved || !b.Created || (b.Traits.PhysicsCallbacks & wanted) == 0)
@@ -548,8 +549,9 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var components = target.Components;
-        for (int i = 0; i < components.Count; i++)
+        // Only the components that take physics callbacks, in component order; one added by a callback is met too.
+        var components = target.PhysicsListeners;
+        for (int i = 0; components != null && i < components.Count; i++)
         {
             var b = components[i];
             if (b.IsRemoved && b != joint)

@@ -356,6 +356,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var s = shapes[i];
             body.Native.AddShape(s, MassInertiaUpdateMode.Preserve);
             _shapes[s.ShapeId] = (IColliderShape)s;
+            _volumeIndex.Add(s, body);
             c.Shapes.Add(s);
             if (body.IsStatic)
             {
@@ -371,6 +372,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var s = shapes[i];
             _shapes.Remove(s.ShapeId);
+            _volumeIndex.Remove(s);
             var owner = s.RigidBody;
             if (owner != null && owner.IsValid)
             {

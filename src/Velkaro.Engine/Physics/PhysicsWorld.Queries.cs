@@ -10,8 +10,9 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.RayCastFilterPost _rayAllPost;
-    private readonly List<Collider> _overlapResults = new(64);
-    private readonly List<RigidBodyShape> _gathered = new(32);
+    private readonly List<Collider> _overlapResults = new(1024);
+    // Room for every shape a wide blast's box meets in a dense block, so a new peak grows nothing mid-chase.
+    private readonly List<RigidBodyShape> _gathered = new(1024);
     private int _queryMask;
     private bool _queryTriggers;
     private PhysicsBody? _queryExclude;

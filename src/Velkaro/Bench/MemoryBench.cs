@@ -43,6 +43,11 @@ internal static class MemoryBench
             {
                 host.Frame(FrameSeconds);
             }
+
+            if (Trace)
+            {
+                TraceLine(menu);
+            }
         }
 
         var chase = ChaseScenario.Load(engine, 40, 1000 + options.Seed);
@@ -95,7 +100,20 @@ internal static class MemoryBench
         {
             chase.Step();
             host.Frame(FrameSeconds);
+            if (Trace && (f < 8 || f % 300 == 0))
+            {
+                TraceLine($"chase frame {f} batches {host.Renderer.StaticBatchCount}");
+            }
         }
+    }
+
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("VELKARO_MEMORY_TRACE") == "1";
+
+    /// <summary>A line of where the megabytes are now, without a collection (VELKARO_MEMORY_TRACE=1).</summary>
+    private static void TraceLine(string where)
+    {
+        var c = CHeap.Read();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"MEMORY {where}: working set {Mb(Process.GetCurrentProcess().WorkingSet64):0} MB, managed committed {Mb(GC.GetGCMemoryInfo().TotalCommittedBytes):0} MB, C heap in use {Mb(c?.InUse ?? 0):0} MB, free {Mb(c?.Free ?? 0):0} MB"));
     }
 
     /// <summary>Where the working set is now: managed heap, the game's own arrays by kind, and the rest.</summary>
@@ -162,6 +180,12 @@ internal static class MemoryBench
         Print(prefix + "sounds_mb", Mb(soundBytes), "MB");
         Print(prefix + "driver_meshes_mb", Mb(Rendering.GpuMesh.LiveBytes), "MB");
         Print(prefix + "outside_managed_heap_mb", Mb(workingSet - info.TotalCommittedBytes), "MB");
+        if (CHeap.Read() is { } c)
+        {
+            Print(prefix + "c_heap_in_use_mb", Mb(c.InUse), "MB");
+            Print(prefix + "c_heap_free_mb", Mb(c.Free), "MB");
+            Print(prefix + "c_heap_mapped_mb", Mb(c.Mapped), "MB");
+        }
     }
 
     private static double PeakMb() => Mb(Process.GetCurrentProcess().PeakWorkingSet64);

@@ -59,7 +59,7 @@ internal static class MemoryBench
 
         Drive(host, chase, ChaseFrames);
         Print("peak_mb", PeakMb(), "MB");
-        Breakdown(engine, string.Empty);
+        Breakdown(engine, host, string.Empty);
 
         for (int i = 0; i < Reloads; i++)
         {
@@ -83,7 +83,7 @@ internal static class MemoryBench
         }
 
         Print("peak_mb_after_reloads", PeakMb(), "MB");
-        Breakdown(engine, "after_reloads_");
+        Breakdown(engine, host, "after_reloads_");
         if (options.ScreenshotPath != null)
         {
             // The last reload's picture, its mini-map included.
@@ -117,8 +117,21 @@ internal static class MemoryBench
     }
 
     /// <summary>Where the working set is now: managed heap, the game's own arrays by kind, and the rest.</summary>
-    private static void Breakdown(Engine engine, string prefix)
+    private static void Breakdown(Engine engine, GameHost host, string prefix)
     {
+        // Merged static cells keep their arrays until first drawn (then the driver holds them).
+        long cellBytes = 0;
+        int cellsKept = 0;
+        foreach (var batch in host.Renderer.StaticBatches)
+        {
+            var m = batch.Mesh;
+            if (m.Positions.Length > 0)
+            {
+                cellsKept++;
+                cellBytes += MeshBytes(m);
+            }
+        }
+
         var meshes = new HashSet<Mesh>();
         var textures = new HashSet<Texture>();
         foreach (var r in engine.Rendering.Renderers)
@@ -151,7 +164,7 @@ internal static class MemoryBench
         long meshBytes = 0;
         foreach (var m in meshes)
         {
-            meshBytes += (long)m.Positions.Length * 12 + (long)m.Normals.Length * 12 + (long)m.UVs.Length * 8 + (long)m.Colors.Length * 4 + (long)m.Indices.Length * 4;
+            meshBytes += MeshBytes(m);
         }
 
         long textureBytes = 0;
@@ -176,6 +189,9 @@ internal static class MemoryBench
         Print(prefix + "managed_committed_mb", Mb(info.TotalCommittedBytes), "MB");
         Print(prefix + "scene_meshes_mb", Mb(meshBytes), "MB");
         Print(prefix + "scene_meshes", meshes.Count, "count");
+        Print(prefix + "static_cells_undrawn_mb", Mb(cellBytes), "MB");
+        Print(prefix + "static_cells_undrawn", cellsKept, "count");
+        Print(prefix + "static_cells", host.Renderer.StaticBatches.Count, "count");
         Print(prefix + "scene_textures_mb", Mb(textureBytes), "MB");
         Print(prefix + "sounds_mb", Mb(soundBytes), "MB");
         Print(prefix + "driver_meshes_mb", Mb(Rendering.GpuMesh.LiveBytes), "MB");
@@ -187,6 +203,9 @@ internal static class MemoryBench
             Print(prefix + "c_heap_mapped_mb", Mb(c.Mapped), "MB");
         }
     }
+
+    private static long MeshBytes(Mesh m) =>
+        (long)m.Positions.Length * 12 + (long)m.Normals.Length * 12 + (long)m.UVs.Length * 8 + (long)m.Colors.Length * 4 + (long)m.Indices.Length * 4;
 
     private static double PeakMb() => Mb(Process.GetCurrentProcess().PeakWorkingSet64);
 

@@ -191,6 +191,7 @@ internal sealed class StaticBatcher
 
         _builders.Clear();
         _worldScratch = Array.Empty<Vector3>();
+        FacingGroups.ReleaseScratch();
         ForgetStaleSplits();
     }
 

@@ -315,6 +315,11 @@ internal sealed class LifecycleManager
         {
             _engine.Call(b, static x => x.OnRemove(), "OnRemove");
         }
+        else if (b is RigidBody { Parked: not null } prepared)
+        {
+            // A body made ahead for an object that never came into play leaves the simulation with it.
+            _engine.Physics.ForgetParked(prepared);
+        }
 
         _engine.DelayedCalls.Forget(b);
     }

@@ -33,6 +33,11 @@ public abstract class Collider : Behaviour
     private (Vector3 Position, Quaternion Rotation, Vector3 Scale, Vector3 CenterOfMass, int Version) _builtFrom;
     private int _shapeVersion;
 
+    // The primitive's own offset and turn in the collider's frame, kept so that a move on the body reuses it.
+    private Vector3 _primitiveOffset;
+    private Quaternion _primitiveRotation = Quaternion.Identity;
+    private bool _movable;
+
     // Pose relative to the owning body's object when the shapes were last built.
     internal Vector3 BuiltPosition;
     internal Quaternion BuiltRotation = Quaternion.Identity;
@@ -92,25 +97,58 @@ public abstract class Collider : Behaviour
     /// are the collider object's pose relative to the body object, <paramref name="centerOfMass"/> the body
     /// origin Jitter2 uses (the centre of mass), all in metres.
     /// </summary>
-    /// <summary>The shapes for these build settings: the last ones when nothing changed and they are free, else new ones.</summary>
+    /// <summary>
+    /// The shapes for these build settings: the last ones when nothing changed and they are free; the last one moved
+    /// to its new place on the body when only that changed (a car whose centre of mass is lowered, a part that
+    /// moved); else new ones.
+    /// </summary>
     internal void ShapesFor(Vector3 position, Quaternion rotation, Vector3 scale, Vector3 centerOfMass, List<RigidBodyShape> output)
     {
         var from = (position, rotation, scale, centerOfMass, _shapeVersion);
-        bool reuse = ShapesReusable && _built.Count > 0 && SameBuild(from, _builtFrom);
-        for (int i = 0; reuse && i < _built.Count; i++)
+        bool free = ShapesReusable && _built.Count > 0;
+        for (int i = 0; free && i < _built.Count; i++)
         {
-            reuse = _built[i].RigidBody == null;
+            free = _built[i].RigidBody == null;
         }
 
-        if (!reuse)
+        if (!free || !SameBuild(from, _builtFrom))
         {
-            _built.Clear();
-            BuildShapes(position, rotation, scale, centerOfMass, _built);
+            if (!(free && TryMove(from)))
+            {
+                _built.Clear();
+                _movable = false;
+                BuildShapes(position, rotation, scale, centerOfMass, _built);
+            }
+
             _builtFrom = from;
         }
 
         output.AddRange(_built);
     }
+
+    /// <summary>Places the one primitive built last at a new pose on its body, when its size and settings are unchanged.</summary>
+    private bool TryMove((Vector3 Position, Quaternion Rotation, Vector3 Scale, Vector3 CenterOfMass, int Version) to)
+    {
+        if (!_movable || _built.Count != 1 || _built[0] is not ColliderShape shape
+            || to.Version != _builtFrom.Version || !Near(to.Scale, _builtFrom.Scale))
+        {
+            return false;
+        }
+
+        Vector3 translation = PrimitiveTranslation(to.Position, to.Rotation, to.CenterOfMass);
+        var orientation = Quaternion.Normalize(to.Rotation * _primitiveRotation);
+        if (!JitterConvert.IsFinite(translation) || !JitterConvert.IsFinite(orientation))
+        {
+            return false;
+        }
+
+        shape.Translation = translation.ToJ();
+        shape.Transformation = JMatrix.CreateFromQuaternion(orientation.ToJ());
+        return true;
+    }
+
+    private Vector3 PrimitiveTranslation(Vector3 position, Quaternion rotation, Vector3 centerOfMass) =>
+        position + Vector3.Transform(_primitiveOffset, rotation) - centerOfMass;
 
     /// <summary>
     /// True when two builds put the collider in the same place on its body. Its pose there is worked out again from
@@ -149,10 +187,13 @@ public abstract class Collider : Behaviour
             return;
         }
 
-        Vector3 translation = position + Vector3.Transform(offset, rotation) - centerOfMass;
+        _primitiveOffset = offset;
+        _primitiveRotation = localRotation;
+        Vector3 translation = PrimitiveTranslation(position, rotation, centerOfMass);
         var orientation = Quaternion.Normalize(rotation * localRotation);
         var matrix = JMatrix.CreateFromQuaternion(orientation.ToJ());
         output.Add(new ColliderShape(this, primitive, translation.ToJ(), matrix));
+        _movable = true;
     }
 
     /// <summary>The convex primitive at world scale, with its offset and rotation in the collider object's frame.</summary>

@@ -205,6 +205,10 @@ internal sealed class PhysicsBody
     {
         var native = position + Vector3.Transform(CenterOfMass, rotation);
         JitterAccess.Place(Native, native.ToJ(), rotation.ToJ());
+        if (Rigid == null)
+        {
+            World.StaticPlaced(this);
+        }
     }
 
     /// <summary>The object's pose as the simulation has it.</summary>
@@ -223,6 +227,59 @@ internal sealed class PhysicsBody
             World.DetachShapes(Colliders[i]);
         }
 
+        Vector3 objectPosition = Transform.Position;
+        Quaternion objectRotation = Transform.Rotation;
+        var mass = Layout();
+
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            _scratch.Clear();
+            c.ShapesFor(c.BuiltPosition, c.BuiltRotation, c.BuiltScale, CenterOfMass, _scratch);
+            World.AttachShapes(this, c, _scratch);
+        }
+
+        if (Rigid != null)
+        {
+            // Inertia stays about the volume's own centre, so moving the centre of mass does not change how the body turns.
+            float m = Rigid.Mass;
+            var inertia = mass.InertiaAbout(AutoCenterOfMass, m);
+            Native.SetMassInertia(in inertia, m, false);
+            InverseMass = 1f / m;
+            JSymmetricMatrix.Inverse(in inertia, out InverseInertiaLocal);
+        }
+
+        _scratch.Clear();
+        SetObjectPose(objectPosition, objectRotation);
+        CurrentPosition = PreviousPosition = objectPosition;
+        CurrentRotation = PreviousRotation = objectRotation;
+    }
+
+    /// <summary>
+    /// Builds the colliders' shapes ahead, as <see cref="Rebuild"/> would place them, without putting them in the
+    /// simulation: a body parked before it ever came into play then gets them at its first rebuild. Returns how many
+    /// shapes were built.
+    /// </summary>
+    public int BuildShapesAhead(List<Collider> colliders)
+    {
+        Colliders.AddRange(colliders);
+        Layout();
+        int shapes = 0;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            c.ShapesFor(c.BuiltPosition, c.BuiltRotation, c.BuiltScale, CenterOfMass, _scratch);
+            shapes += _scratch.Count;
+            _scratch.Clear();
+        }
+
+        Colliders.Clear();
+        return shapes;
+    }
+
+    /// <summary>Each collider's pose on the body, the solid bounds and the centre of mass, from the current transforms.</summary>
+    private MassProperties Layout()
+    {
         Vector3 objectPosition = Transform.Position;
         Quaternion objectRotation = Transform.Rotation;
         var inverseRotation = Quaternion.Inverse(objectRotation);
@@ -248,28 +305,6 @@ internal sealed class PhysicsBody
         LocalSolidBounds = bounds;
         AutoCenterOfMass = mass.Centroid;
         CenterOfMass = Rigid == null ? Vector3.Zero : Rigid.CenterOfMassOverride ?? (AutoCenterOfMass + Rigid.CenterOfMassShift);
-
-        for (int i = 0; i < Colliders.Count; i++)
-        {
-            var c = Colliders[i];
-            _scratch.Clear();
-            c.ShapesFor(c.BuiltPosition, c.BuiltRotation, c.BuiltScale, CenterOfMass, _scratch);
-            World.AttachShapes(this, c, _scratch);
-        }
-
-        if (Rigid != null)
-        {
-            // Inertia stays about the volume's own centre, so moving the centre of mass does not change how the body turns.
-            float m = Rigid.Mass;
-            var inertia = mass.InertiaAbout(AutoCenterOfMass, m);
-            Native.SetMassInertia(in inertia, m, false);
-            InverseMass = 1f / m;
-            JSymmetricMatrix.Inverse(in inertia, out InverseInertiaLocal);
-        }
-
-        _scratch.Clear();
-        SetObjectPose(objectPosition, objectRotation);
-        CurrentPosition = PreviousPosition = objectPosition;
-        CurrentRotation = PreviousRotation = objectRotation;
+        return mass;
     }
 }

@@ -557,6 +557,13 @@ public sealed partial class PhysicsWorld
         joint.Broken = true;
         _joints.Remove(joint);
         QueueJointBreak(joint, force);
-        joint.GameObject.RemoveComponent(joint);
+        if (joint.KeepWhenBroken)
+        {
+            joint.Enabled = false;
+        }
+        else
+        {
+            joint.GameObject.RemoveComponent(joint);
+        }
     }
 }

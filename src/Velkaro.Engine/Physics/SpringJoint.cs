@@ -10,8 +10,9 @@ using System.Numerics;
 /// connected anchor is taken from where the anchor is at the first step after connecting, so the spring
 /// holds the bodies as they were then. When the force exceeds <see cref="BreakForce"/> or the torque on this
 /// body exceeds <see cref="BreakTorque"/>, the joint breaks: behaviours on this object get
-/// <see cref="Behaviour.OnJointBreak"/> after the physics step and the joint component is removed.
-/// Removing or disabling the component frees the body.
+/// <see cref="Behaviour.OnJointBreak"/> after the physics step and the joint component is removed (switched off
+/// instead with <see cref="KeepWhenBroken"/>, so that <see cref="Rearm"/> can hook it up again without building a
+/// new one). Removing or disabling the component frees the body.
 /// </summary>
 public sealed class SpringJoint : Behaviour
 {
@@ -69,6 +70,36 @@ public sealed class SpringJoint : Behaviour
 
     /// <summary>Torque magnitude the spring exerted on this body about its centre of mass in the last step.</summary>
     public float CurrentTorque { get; internal set; }
+
+    /// <summary>When true a break switches the joint off instead of removing it, so it can be armed again.</summary>
+    public bool KeepWhenBroken { get; set; }
+
+    /// <summary>
+    /// Arms the joint afresh, as a new one would start: unbroken, unbreakable until limits are set, its connected
+    /// anchor taken again at the next step, and switched on.
+    /// </summary>
+    public void Rearm()
+    {
+        Broken = false;
+        NeedsConfigure = true;
+        LastDirection = Vector3.UnitY;
+        CurrentForce = Vector3.Zero;
+        CurrentTorque = 0f;
+        BreakForce = float.PositiveInfinity;
+        BreakTorque = float.PositiveInfinity;
+        if (Enabled)
+        {
+            // Already on: make sure it is in the world's list again (it left it when it broke).
+            if (IsActiveAndEnabled)
+            {
+                Engine.Physics.AddJoint(this);
+            }
+
+            return;
+        }
+
+        Enabled = true;
+    }
 
     protected internal override void OnActivate() => Engine.Physics.AddJoint(this);
 

@@ -32,8 +32,18 @@ public sealed class BankVanRecovery : Behaviour
     private float _best = float.PositiveInfinity;
     private int _bestFor = -1;
 
+    // The two put-back log lines, made with the van so that a put-back in the chase builds no text.
+    private string _stuckLine = string.Empty;
+    private string _fellLine = string.Empty;
+
     /// <summary>Times this van was put back on its route.</summary>
     public int Recoveries { get; private set; }
+
+    protected override void OnCreate()
+    {
+        _stuckLine = "Bank_Car: " + Name + " was stuck; put back on its route";
+        _fellLine = "Bank_Car: " + Name + " fell out of the map; put back on its route";
+    }
 
     protected override void OnActivate()
     {
@@ -52,7 +62,7 @@ public sealed class BankVanRecovery : Behaviour
 
         if (Transform.Position.Y < FallenBelow)
         {
-            PutBack("fell out of the map");
+            PutBack(_fellLine);
             return;
         }
 
@@ -71,7 +81,7 @@ public sealed class BankVanRecovery : Behaviour
 
         if (_stuck >= StuckSeconds)
         {
-            PutBack("was stuck");
+            PutBack(_stuckLine);
         }
     }
 
@@ -96,7 +106,7 @@ public sealed class BankVanRecovery : Behaviour
         return true;
     }
 
-    private void PutBack(string why)
+    private void PutBack(string line)
     {
         _stuck = 0f;
         Recoveries++;
@@ -122,6 +132,6 @@ public sealed class BankVanRecovery : Behaviour
         van.forward = true;
         _last = Transform.Position;
         Measure();
-        Engine.Log.Write("Bank_Car: " + Name + " " + why + "; put back on its route");
+        Engine.Log.Write(line);
     }
 }

@@ -42,8 +42,9 @@ public sealed class Escape_manager : Behaviour
     public bool police_cars_capture_mission;
 
     private readonly WaitForGameSeconds _passWait = new(PassSeconds);
-    private string _row1 = string.Empty;
-    private string _row2 = string.Empty;
+    // What each row shows (kind, count, wanted), so a pass rewrites a row only when it changes and builds no text.
+    private (int Kind, int Count, int Wanted) _row1 = (-1, 0, 0);
+    private (int Kind, int Count, int Wanted) _row2 = (-1, 0, 0);
 
     /// <summary>True once the escape point has been opened.</summary>
     public bool EscapeOpened { get; private set; }
@@ -129,16 +130,35 @@ public sealed class Escape_manager : Behaviour
     }
 
     /// <summary>The text of the bank-van row.</summary>
-    public static string VanRow(int captured, int wanted) =>
-        "Capture " + captured.ToString(CultureInfo.InvariantCulture) + " / " + wanted.ToString(CultureInfo.InvariantCulture) + " Bank van(s)";
+    public static string VanRow(int captured, int wanted) => Row(0, captured, wanted);
 
     /// <summary>The text of the police-car row.</summary>
-    public static string PoliceRow(int destroyed, int wanted) =>
-        "Destroy " + destroyed.ToString(CultureInfo.InvariantCulture) + " / " + wanted.ToString(CultureInfo.InvariantCulture) + " Police Cars";
+    public static string PoliceRow(int destroyed, int wanted) => Row(1, destroyed, wanted);
 
     /// <summary>The text of the money-pack row.</summary>
-    public static string PackRow(int picked, int wanted) =>
-        "Pick Up " + picked.ToString(CultureInfo.InvariantCulture) + " / " + wanted.ToString(CultureInfo.InvariantCulture) + " Money Packs";
+    public static string PackRow(int picked, int wanted) => Row(2, picked, wanted);
+
+    private static string Row(int kind, int count, int wanted)
+    {
+        Span<char> text = stackalloc char[RowLength];
+        return new string(text[..FormatRow(text, kind, count, wanted)]);
+    }
+
+    private const int RowLength = 64;
+
+    /// <summary>Writes a row's text (kind 0 vans, 1 police cars, 2 money packs) and returns its length.</summary>
+    private static int FormatRow(Span<char> text, int kind, int count, int wanted)
+    {
+        var invariant = CultureInfo.InvariantCulture;
+        int written;
+        _ = kind switch
+        {
+            0 => text.TryWrite(invariant, $"Capture {count} / {wanted} Bank van(s)", out written),
+            1 => text.TryWrite(invariant, $"Destroy {count} / {wanted} Police Cars", out written),
+            _ => text.TryWrite(invariant, $"Pick Up {count} / {wanted} Money Packs", out written),
+        };
+        return written;
+    }
 
     /// <summary>One pass over the objectives; true when it handed the run over to the escape.</summary>
     private bool Pass()
@@ -237,23 +257,15 @@ public sealed class Escape_manager : Behaviour
     }
 
     /// <summary>Rewrites a row only when its counts change (kind 0 vans, 1 police cars, 2 money packs).</summary>
-    private static void SetText(Label? label, ref string shown, int count, int wanted, int kind)
+    private static void SetText(Label? label, ref (int Kind, int Count, int Wanted) shown, int count, int wanted, int kind)
     {
-        if (label == null)
+        if (label == null || shown == (kind, count, wanted))
         {
             return;
         }
 
-        string text = kind switch
-        {
-            0 => VanRow(count, wanted),
-            1 => PoliceRow(count, wanted),
-            _ => PackRow(count, wanted),
-        };
-        if (text != shown)
-        {
-            shown = text;
-            label.Text = text;
-        }
+        shown = (kind, count, wanted);
+        Span<char> text = stackalloc char[RowLength];
+        label.SetText(text[..FormatRow(text, kind, count, wanted)]);
     }
 }

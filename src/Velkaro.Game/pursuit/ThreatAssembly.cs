@@ -237,11 +237,12 @@ public static class ThreatAssembly
         }
     }
 
-    /// <summary>A pooled weapon's one projectile, built with the map and off until the first shot switches it on.</summary>
+    /// <summary>A pooled weapon's one projectile, built with the map (its body and shapes too) and off until the first shot switches it on.</summary>
     private static GameObject ParkedShot(GameObject weapon, Template template)
     {
         var shot = weapon.Engine.Spawn(template, weapon.Transform.Position, Quaternion.Identity);
         shot.SetActive(false);
+        weapon.Engine.Physics.Prepare(shot);
         return shot;
     }
 

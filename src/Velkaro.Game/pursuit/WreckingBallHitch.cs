@@ -85,5 +85,5 @@ public sealed class WreckingBallHitch : Behaviour
     }
 
     /// <summary>Towed by nothing yet still rolling: its joint was torn off, not broken.</summary>
-    private bool IsLoose() => ball!.GetComponent<SpringJoint>() == null && ball.GetComponent<RigidBody>() is { IsKinematic: false };
+    private bool IsLoose() => ball!.GetComponent<SpringJoint>() is not { Enabled: true } && ball.GetComponent<RigidBody>() is { IsKinematic: false };
 }

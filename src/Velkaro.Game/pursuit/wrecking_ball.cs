@@ -8,7 +8,9 @@ using Velkaro.Game.Core;
 /// The heavy ball towed behind the player's car on a spring joint, drawn with a chain line. It stops and flings
 /// away what it strikes ahead of itself, harder the faster it swings. The joint becomes breakable 3 s after each
 /// activation; once it breaks the chain goes, the ball freezes and 10 s later it is switched off. A mine tears
-/// the joint off and leaves the ball rolling loose. The ball hurts nothing itself: its victims react to its tag.
+/// the joint off and leaves the ball rolling loose. A joint that broke or was torn off is switched off, not
+/// removed, and armed afresh when the ball is hooked on again. The ball hurts nothing itself: its victims react to
+/// its tag.
 /// </summary>
 public sealed class wrecking_ball : Behaviour
 {
@@ -64,10 +66,16 @@ public sealed class wrecking_ball : Behaviour
             lr.Enabled = true;
         }
 
+        // One joint for the ball's life: a broken or torn-off joint is only switched off, and armed again here.
         sj = GetComponent<SpringJoint>();
         if (sj == null)
         {
-            sj = GameObject.AddComponent(new SpringJoint { Anchor = JointAnchor, Spring = 100f, MassScale = 100f });
+            sj = GameObject.AddComponent(new SpringJoint { Anchor = JointAnchor, Spring = 100f, MassScale = 100f, KeepWhenBroken = true });
+        }
+        else if (!sj.Enabled)
+        {
+            sj.KeepWhenBroken = true;
+            sj.Rearm();
         }
 
         sj.ConnectedBody = player?.GameObject.GetComponent<RigidBody>();
@@ -136,7 +144,7 @@ public sealed class wrecking_ball : Behaviour
             var joint = GetComponent<SpringJoint>();
             if (joint != null)
             {
-                GameObject.RemoveComponent(joint);
+                joint.Enabled = false;
             }
 
             sj = null;

@@ -124,7 +124,8 @@ public sealed class WreckingBallTests : IDisposable
         car.Transform.Position = new Vector3(300f, 0f, 200f);
         _w.Frames(2);
 
-        Assert.Null(ball.GetComponent<SpringJoint>());
+        Assert.False(ball.GetComponent<SpringJoint>()!.Enabled);
+        Assert.Null(ball.sj);
         Assert.False(line.Enabled);
         Assert.True(ball.rb!.IsKinematic);
         var frozen = ball.Transform.Position;
@@ -144,7 +145,8 @@ public sealed class WreckingBallTests : IDisposable
         _w.Mine(ball.Transform.Position + new Vector3(0f, -1.5f, 0f));
         _w.Frames(3);
 
-        Assert.Null(ball.GetComponent<SpringJoint>());
+        Assert.False(ball.GetComponent<SpringJoint>()!.Enabled);
+        Assert.Null(ball.sj);
         Assert.True(ball.GetComponent<LineRenderer>()!.Enabled);
         Assert.False(ball.rb!.IsKinematic);
 
@@ -178,6 +180,36 @@ public sealed class WreckingBallTests : IDisposable
         var line = ball.GetComponent<LineRenderer>()!;
         Assert.True(line.Enabled);
         Assert.Equal(new Vector3(97f, 0f, 50f), line.GetPosition(1));
+    }
+
+    [Fact]
+    public void A_broken_joint_is_armed_again_when_the_ball_is_hooked_on_the_same_joint_building_nothing()
+    {
+        var (car, ball) = Rig();
+        ball.GameObject.SetActive(true);
+        _w.Frames(2);
+        var joint = ball.GetComponent<SpringJoint>()!;
+        int breaks = 0;
+
+        long bytes = AllocationProbe.FewestBytes(() =>
+        {
+            ball.become_breakable();
+            car.Transform.Position += new Vector3(300f, 0f, 0f);
+            _w.Frames(2);
+            breaks += joint.Enabled ? 0 : 1;
+            ball.GameObject.SetActive(false);
+            _w.Frames(1);
+            ball.GameObject.SetActive(true);
+            _w.Frames(1);
+        });
+
+        Assert.Equal(3, breaks);
+        Assert.Equal(0, bytes);
+        Assert.Same(joint, ball.GetComponent<SpringJoint>());
+        Assert.Same(joint, ball.sj);
+        Assert.True(joint.Enabled);
+        Assert.True(float.IsPositiveInfinity(joint.BreakForce));
+        Assert.Same(car.GetComponent<RigidBody>(), joint.ConnectedBody);
     }
 
     [Fact]

@@ -67,8 +67,8 @@ public sealed class Autopilot : Behaviour
     /// </summary>
     public bool ChaseHabits = true;
 
-    /// <summary>Two police cars side by side on the way are treated as a roadblock: planned round, turned back from.</summary>
-    public bool PoliceWalls = true;
+    /// <summary>Two police cars side by side on the way are treated as a roadblock: planned round, turned back from (missions).</summary>
+    public bool PoliceWalls;
 
     /// <summary>The car is held at or below this speed, m/s (a mission keeps its pursuers in the gun's reach).</summary>
     public float SpeedLimit = float.PositiveInfinity;

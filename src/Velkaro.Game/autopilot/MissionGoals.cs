@@ -62,6 +62,7 @@ public sealed class MissionGoals : Behaviour
             if (engine.FindByName("autopilot")?.GetComponent<Autopilot>() is { } pilot)
             {
                 pilot.ChaseHabits = false;
+                pilot.PoliceWalls = true;
             }
 
             engine.CreateObject("mission_goals").AddComponent(new MissionGoals { Mission = data.Mission, Map = data });

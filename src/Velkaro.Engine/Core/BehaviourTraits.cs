@@ -18,6 +18,7 @@ internal sealed class BehaviourTraits
         HasPhysicsStep = Overrides(type, nameof(Behaviour.OnPhysicsStep), Type.EmptyTypes);
         PhysicsCallbacks = ScanPhysicsCallbacks(type);
         StepOrder = type.GetCustomAttribute<StepOrderAttribute>(inherit: true)?.Order ?? 0;
+        PrepareCallsByName(type);
     }
 
     public bool HasFrame { get; }
@@ -32,6 +33,20 @@ internal sealed class BehaviourTraits
     public int StepOrder { get; }
 
     public static BehaviourTraits Of(Type type) => s_cache.GetOrAdd(type, static t => new BehaviourTraits(t));
+
+    private static void PrepareCallsByName(Type type)
+    {
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.IsDefined(typeof(CalledByNameAttribute), inherit: false))
+                {
+                    DelayedCalls.Prepare(type, m.Name);
+                }
+            }
+        }
+    }
 
     private static PhysicsCallbacks ScanPhysicsCallbacks(Type type)
     {

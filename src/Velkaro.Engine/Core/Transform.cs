@@ -100,13 +100,16 @@ public sealed class Transform
         }
     }
 
-    /// <summary>Mesh renderers of this object listed for the visibility pass; while above zero, a move queues their bounds.</summary>
+    /// <summary>Mesh renderers of this object listed for the visibility pass; while above zero, a move marks their bounds stale.</summary>
     internal int VisibilityWatchers;
 
-    /// <summary>True while this transform waits in the visibility pass's queue of moved objects.</summary>
-    internal bool VisibilityQueued;
+    /// <summary>The listed mesh renderer while it is the only one (the common case: no search among the components).</summary>
+    internal MeshRenderer? VisibilityRenderer;
 
     public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Makes room for <paramref name="count"/> more children, so parenting that many here later grows nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(_children.Count + Math.Max(0, count));
 
     /// <summary>The child with this name, or null.</summary>
     public Transform? Find(string name)
@@ -463,9 +466,9 @@ public sealed class Transform
 
         _dirty = true;
         _version++;
-        if (VisibilityWatchers > 0 && !VisibilityQueued)
+        if (VisibilityWatchers > 0)
         {
-            GameObject.Engine.Rendering.QueueBounds(this);
+            GameObject.Engine.Rendering.MarkStale(this);
         }
 
         bool seenBelow = false;

@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.RayCastFilterPost _rayAllPost;
-    private readonly List<Collider> _overlapResults = new(64);
+    private readonly List<Collider> _overlapResults = new(1024);
     private int _queryMask;
     private bool _queryTriggers;
     private PhysicsBody? _queryExclude;

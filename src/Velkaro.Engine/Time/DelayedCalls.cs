@@ -42,7 +42,7 @@ internal sealed class DelayedCalls
             return;
         }
 
-        var action = s_methods.GetOrAdd((owner.GetType(), methodName), static key => Bind(key.Item1, key.Item2));
+        var action = Prepare(owner.GetType(), methodName);
         if (action == null)
         {
             _engine.Log.Write($"Delayed call '{methodName}' not found on {owner.GetType().Name}.");
@@ -124,6 +124,10 @@ internal sealed class DelayedCalls
             _hasDead = false;
         }
     }
+
+    /// <summary>The call of <paramref name="name"/> on behaviours of <paramref name="type"/>, built on first use for the process.</summary>
+    internal static Action<Behaviour>? Prepare(Type type, string name) =>
+        s_methods.GetOrAdd((type, name), static key => Bind(key.Item1, key.Item2));
 
     private static Action<Behaviour>? Bind(Type type, string name)
     {

@@ -44,6 +44,14 @@ public sealed class Bank_Car : Behaviour
     // When each corner's drag ends, kept as deadlines so a waypoint builds nothing.
     private readonly GameDeadlines _stopEnds = new();
 
+    // Where waypoint i stands, made with the van so that putting it on its route builds nothing.
+    private readonly Func<int, Vector3> _waypointAt;
+
+    public Bank_Car()
+    {
+        _waypointAt = i => points[i].Transform.Position;
+    }
+
     /// <summary>The van's health, held as the fill of its health bar (0 to 1).</summary>
     public float Health
     {
@@ -172,7 +180,7 @@ public sealed class Bank_Car : Behaviour
         }
 
         var from = player != null ? player.Transform.Position : Transform.Position;
-        int index = CandidateDraw.Pick(Engine.Random, points.Count, i => points[i].Transform.Position, from, d => d > MinStartDistance, out bool fellBack);
+        int index = CandidateDraw.Pick(Engine.Random, points.Count, _waypointAt, from, static d => d > MinStartDistance, out bool fellBack);
         if (fellBack)
         {
             Engine.Log.Write("Bank_Car: no waypoint of " + Name + " lies more than 200 m from the player; starting at the farthest");
@@ -209,6 +217,7 @@ public sealed class Bank_Car : Behaviour
     }
 
     /// <summary>Parks the van again, healed and at its first speed.</summary>
+    [CalledByName]
     public void regen()
     {
         GameObject.SetActive(false);
@@ -223,6 +232,7 @@ public sealed class Bank_Car : Behaviour
     }
 
     /// <summary>Ends the 3 s of reversing after a bump.</summary>
+    [CalledByName]
     public void changer()
     {
         forward = true;

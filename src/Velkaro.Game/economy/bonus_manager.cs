@@ -1,6 +1,5 @@
 namespace Velkaro.Game.Economy;
 
-using System.Collections;
 using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Player;
@@ -42,9 +41,17 @@ public sealed class bonus_manager : Behaviour
     public GameObject? child;
     public busted_wrecked_manager? bwm;
 
-    private readonly WaitForGameSeconds _drawWait = new(DrawSeconds);
-    private readonly WaitForGameSeconds _showWait = new(ShowSeconds);
+    // The draw's two waits, kept as deadlines so a pickup builds nothing.
+    private GameDeadline _drawn;
+    private GameDeadline _shown;
+    private readonly Func<int, Vector3> _place;
     private Velkaro.Game.Player.player_auto_gun? _autoGun;
+
+    public bonus_manager()
+    {
+        // Where place k lies, made with the box so that putting the pack back builds nothing.
+        _place = k => positions[k];
+    }
 
     protected override void OnStart()
     {
@@ -69,22 +76,45 @@ public sealed class bonus_manager : Behaviour
 
     protected override void OnLateFrame()
     {
+        if (_drawn.Take(Time))
+        {
+            EndDraw();
+        }
+
+        if (_shown.Take(Time))
+        {
+            EndShow();
+        }
+
         if (do_reward)
         {
-            StartRoutine(react());
+            BeginDraw();
+        }
+    }
+
+    protected override void OnDeactivate()
+    {
+        if (!GameObject.ActiveInHierarchy)
+        {
+            // As a routine would, the draw under way ends with the object.
+            _drawn.Clear();
+            _shown.Clear();
         }
     }
 
     /// <summary>The draw: spin for 2 s, grant the prize and show it for 2 s, then re-place the pack 10 s later.</summary>
-    public IEnumerator react()
+    private void BeginDraw()
     {
         do_reward = false;
         child?.SetActive(false);
         result_image?.GameObject.SetActive(true);
         Play(0);
         x = (short)Engine.Random.Range(0, 6);
-        yield return _drawWait;
+        _drawn.Start(Time, DrawSeconds);
+    }
 
+    private void EndDraw()
+    {
         if (result_img_anim != null)
         {
             result_img_anim.Enabled = false;
@@ -92,8 +122,11 @@ public sealed class bonus_manager : Behaviour
 
         ads?.Stop();
         Grant(x);
-        yield return _showWait;
+        _shown.Start(Time, ShowSeconds);
+    }
 
+    private void EndShow()
+    {
         result_image?.GameObject.SetActive(false);
         if (result_img_anim != null)
         {
@@ -145,6 +178,7 @@ public sealed class bonus_manager : Behaviour
     }
 
     /// <summary>Puts the pack back, at a place at least 100 m from the player (the farthest place when none is).</summary>
+    [CalledByName]
     public void regen()
     {
         if (child == null)
@@ -161,7 +195,7 @@ public sealed class bonus_manager : Behaviour
 
         player ??= PlayerCar.Find(Engine);
         var from = player != null ? player.Transform.Position : Transform.Position;
-        int i = CandidateDraw.Pick(Engine.Random, positions.Count, k => positions[k], from, d => d >= MinRegenDistance, out bool fellBack);
+        int i = CandidateDraw.Pick(Engine.Random, positions.Count, _place, from, static d => d >= MinRegenDistance, out bool fellBack);
         if (fellBack)
         {
             Engine.Log.Write("bonus_manager: no bonus box place lies 100 m from the player; using the farthest");
@@ -172,6 +206,7 @@ public sealed class bonus_manager : Behaviour
     }
 
     /// <summary>Ends a gun power-up.</summary>
+    [CalledByName]
     public void stopper()
     {
         if (_autoGun != null)

@@ -126,6 +126,7 @@ public sealed class money : Behaviour
     }
 
     /// <summary>Undoes <see cref="effect"/>.</summary>
+    [CalledByName]
     public void reback()
     {
         if (money_text != null)

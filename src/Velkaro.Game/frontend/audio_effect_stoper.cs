@@ -13,6 +13,7 @@ public sealed class audio_effect_stoper : Behaviour
         Invoke(nameof(stop), 1.5f);
     }
 
+    [CalledByName]
     public void stop()
     {
         ads?.Stop();

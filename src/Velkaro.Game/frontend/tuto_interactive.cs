@@ -31,6 +31,7 @@ public sealed class tuto_interactive : Behaviour
         Invoke(nameof(next), 200f);
     }
 
+    [CalledByName]
     public void nitro_tut()
     {
         left_right?.SetActive(false);
@@ -42,8 +43,10 @@ public sealed class tuto_interactive : Behaviour
         }
     }
 
+    [CalledByName]
     public void skipy() => skip_tuto_obj?.SetActive(true);
 
+    [CalledByName]
     public void end()
     {
         if (clicked)
@@ -69,6 +72,7 @@ public sealed class tuto_interactive : Behaviour
     }
 
     /// <summary>Starts the first run: car 0 on PARIS, through "loading".</summary>
+    [CalledByName]
     public void next()
     {
         Engine.Preferences.SetInt(PrefKeys.selected_car, 0);

@@ -126,6 +126,9 @@ public static class MissionAssembly
         foreach (var pack in o.MoneyPacks)
         {
             packs.Add(pack.AddComponent<bonus_money>());
+
+            // A pack's pickup effect moves up beside it when picked up: room made now, so a pickup grows nothing.
+            pack.Transform.Parent?.ReserveChildren(o.MoneyPacks.Count);
         }
 
         var escapeTools = o.EscapeTools!;

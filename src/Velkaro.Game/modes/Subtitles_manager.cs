@@ -82,6 +82,7 @@ public sealed class Subtitles_manager : Behaviour
     }
 
     /// <summary>Hides the subtitle panel.</summary>
+    [CalledByName]
     public void free()
     {
         subtitles_holder?.SetActive(false);

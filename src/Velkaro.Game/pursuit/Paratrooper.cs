@@ -52,6 +52,7 @@ public sealed class Paratrooper : Behaviour, IBlastTarget
     }
 
     /// <summary>A drop near the car, when far enough away and the car is not going flat out.</summary>
+    [CalledByName]
     public void spawner()
     {
         if (!can_respawn || player == null || (tm != null && tm.car_speed >= 80))
@@ -78,6 +79,7 @@ public sealed class Paratrooper : Behaviour, IBlastTarget
     }
 
     /// <summary>Folds the parachute.</summary>
+    [CalledByName]
     public void desact() => chkara?.GameObject.SetActive(false);
 
     protected override void OnFrame()

@@ -192,6 +192,7 @@ public static class ThreatAssembly
 
         group.AddComponent(new mines_activator());
         var t = group.Transform;
+        ReserveScorchRoom(t.Parent);
         for (int i = 0; i < t.ChildCount; i++)
         {
             var mine = t.GetChild(i).GameObject;
@@ -207,6 +208,9 @@ public static class ThreatAssembly
             mine.AddComponent(new Blinker { lamp = lamp });
         }
     }
+
+    /// <summary>Blasts leave their marks under this object: room for every parked mark of both kinds, so showing them grows nothing.</summary>
+    private static void ReserveScorchRoom(Transform? marksParent) => marksParent?.ReserveChildren(2 * ScorchMarks.Reserved);
 
     private static void Weapons(MapObjects o, GameObject stars)
     {
@@ -274,6 +278,7 @@ public static class ThreatAssembly
             return;
         }
 
+        ReserveScorchRoom(ScorchMark.Grandparent(strike.Transform));
         strike.AddComponent(new Air_STRIKE
         {
             ground_texture = StrikeScorch,

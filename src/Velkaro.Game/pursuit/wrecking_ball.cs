@@ -94,6 +94,7 @@ public sealed class wrecking_ball : Behaviour
     protected override void OnPhysicsStep() => _stepSpeed = rb != null ? rb.Velocity.Length() : 0f;
 
     /// <summary>From now on the joint breaks above <see cref="BreakLimit"/>.</summary>
+    [CalledByName]
     public void become_breakable()
     {
         if (sj != null && !sj.IsRemoved)
@@ -104,6 +105,7 @@ public sealed class wrecking_ball : Behaviour
     }
 
     /// <summary>Switches the ball off, 10 s after its joint broke.</summary>
+    [CalledByName]
     public void desac() => GameObject.SetActive(false);
 
     protected override void OnLateFrame()

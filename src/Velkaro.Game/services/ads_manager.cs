@@ -142,6 +142,7 @@ public sealed class ads_manager : Behaviour
     }
 
     /// <summary>Switches the missiles back on, 20 s after a finished revive.</summary>
+    [CalledByName]
     public void reactivate_missles() => airmissles?.SetActive(true);
 
     /// <summary>Puts the banner at the bottom centre and shows it if it is ready now; nothing asks again.</summary>

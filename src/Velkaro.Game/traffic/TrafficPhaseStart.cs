@@ -34,6 +34,7 @@ public sealed class TrafficPhaseStart : Behaviour
         Invoke(nameof(Begin), Delay);
     }
 
+    [CalledByName]
     private void Begin()
     {
         if (Target == null || Target.IsRemoved)

@@ -162,6 +162,7 @@ public sealed class car_traffic : Behaviour
         destPoint = (destPoint + 1) % points.Length;
     }
 
+    [CalledByName]
     private void resume()
     {
         if (agent != null && agent.Enabled)
@@ -172,6 +173,7 @@ public sealed class car_traffic : Behaviour
         }
     }
 
+    [CalledByName]
     private void race_agent() => SetAgent(true);
 
     /// <summary>The agent on drives a kinematic body; with it off, the car is a plain physics body.</summary>

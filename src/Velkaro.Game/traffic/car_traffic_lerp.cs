@@ -139,8 +139,10 @@ public sealed class car_traffic_lerp : Behaviour
         destPoint = (destPoint + 1) % points.Length;
     }
 
+    [CalledByName]
     private void resume() => speed = default_speed;
 
+    [CalledByName]
     private void race_agent() => speed = default_speed;
 
     private void SetChildrenActive(bool active)

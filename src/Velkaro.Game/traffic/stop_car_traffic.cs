@@ -34,5 +34,6 @@ public sealed class stop_car_traffic : Behaviour
         }
     }
 
+    [CalledByName]
     private void go() => stop = false;
 }

@@ -73,6 +73,40 @@ public class DelayedCallTests
         Assert.Equal(1, c.Calls);
     }
 
+    [Fact]
+    public void AMethodMarkedAsCalledByName_IsReadyWhenItsTypeIsMet_SoTheFirstCallBuildsNothing()
+    {
+        using var engine = TestEngine.Create();
+        var first = engine.CreateObject("first").AddComponent<Bulb>();
+        var lamp = engine.CreateObject("lamp").AddComponent<Lamp>();
+        engine.Frames(2);
+
+        // Any call by name pays once for what the runtime builds on its first lookups; the lamp's own call does not.
+        first.Invoke("off", 0.1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        lamp.Invoke("off", 0.1f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        engine.Frames(10);
+        Assert.False(lamp.On);
+    }
+
+    // A type of its own: the calls made ready are kept for the process.
+    private sealed class Lamp : Behaviour
+    {
+        public bool On { get; private set; } = true;
+
+        [CalledByName]
+        private void off() => On = false;
+    }
+
+    private sealed class Bulb : Behaviour
+    {
+        [CalledByName]
+        private void off() => Enabled = false;
+    }
+
     private sealed class Counter : Behaviour
     {
         public int Calls { get; private set; }

@@ -100,6 +100,24 @@ public sealed class BonusTests
     }
 
     [Fact]
+    public void ADrawAndThePacksReturn_BuildNothing()
+    {
+        using var w = new TestWorld();
+        var (box, _, _, _) = Box(w);
+        PlayerCar(w);
+        int draws = 0;
+        long bytes = AllocationProbe.FewestBytes(() =>
+        {
+            box.do_reward = true;
+            w.GameSeconds(14.2f);
+            draws += box.child!.ActiveSelf ? 1 : 0;
+        });
+
+        Assert.Equal(3, draws);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Regen_WithNoPlaceFarEnough_UsesTheFarthestAndSaysSo()
     {
         using var w = new TestWorld();

@@ -74,8 +74,22 @@ public static class WeaponAssembly
 
         var sound = e.CreateObject("auto_gun_sound", car.Transform);
         var loop = Parts.Sound(sound, SoundNames.Gunshot1, loop: true, playOnActivate: false, volume: 0.35f);
-        var auto = car.AddComponent(new player_auto_gun { bullet = AutoBullet, ads = loop });
+        var auto = car.AddComponent(new player_auto_gun { bullet = AutoBullet, ads = loop, pooled_shot = ParkedAutoShot(e) });
         auto.Enabled = false;
+    }
+
+    /// <summary>The automatic gun's one projectile, built with the map (its body and shapes too) and off until its first shot.</summary>
+    private static GameObject ParkedAutoShot(Engine e)
+    {
+        var shot = e.Spawn(AutoBullet, Vector3.Zero, Quaternion.Identity);
+        if (shot.GetComponent<PlayerShot>() == null)
+        {
+            shot.AddComponent<PlayerShot>();
+        }
+
+        shot.SetActive(false);
+        e.Physics.Prepare(shot);
+        return shot;
     }
 
     private static GameObject Gun(Engine e, Transform mount, string name, WeaponHud hud, Action<player_gun> tune)

@@ -8,7 +8,7 @@ using Velkaro.Game.Core;
 /// The automatic gun on the player's car, switched on by the bonus box and off when the run ends. While on it
 /// looks for police cars, armoured cars, paratroopers and bank vans within 50 m every late frame, plays its
 /// firing sound while any are near, and fires at one of them at most every 0.1 s of real time. Its one
-/// projectile keeps its template's tag and is reused for every shot.
+/// projectile (built with the map when the car is armed) keeps its template's tag and is reused for every shot.
 /// </summary>
 public sealed class player_auto_gun : Behaviour
 {
@@ -20,12 +20,16 @@ public sealed class player_auto_gun : Behaviour
 
     public Template? bullet;
     public float fire_cadence = 0.1f;
-    public List<Transform> police_list = new();
+    // Room for every collider one look can find, so a crowd of targets grows nothing.
+    public List<Transform> police_list = new(MaxColliders);
     public bool fire_yes = true;
     public Transform? near_tr;
     public Vector3 direction;
     public AudioSource? ads;
     public bool is_playing;
+
+    /// <summary>The projectile built with the map, off until the first shot takes it (spawned at that shot when missing).</summary>
+    public GameObject? pooled_shot;
 
     private readonly Collider[] _found = new Collider[MaxColliders];
     private readonly GunTimer _cadence = new(realTime: true);
@@ -146,6 +150,12 @@ public sealed class player_auto_gun : Behaviour
 
         Shots++;
         var start = Transform.Position + Vector3.UnitY;
+        if ((_shot == null || _shot.IsRemoved) && pooled_shot is { IsRemoved: false } parked)
+        {
+            _shot = parked.GetComponent<RigidBody>();
+            pooled_shot = null;
+        }
+
         if (_shot == null || _shot.IsRemoved)
         {
             var go = Spawn(bullet, start, ShotRotation);

@@ -154,6 +154,7 @@ public sealed class police : Behaviour, IBlastTarget
     }
 
     /// <summary>Switches the agent off for good.</summary>
+    [CalledByName]
     public void stop_follow()
     {
         _stopRequested = false;

@@ -490,8 +490,8 @@ public sealed class Transform
             if (child._dirty && (!fromUser || (child._watchersInTree == 0 && !child._versionSeenInTree)))
             {
                 // Marked already and unread since: marking it again would change nothing anyone can see. (Its
-                // renderers were queued for the visibility pass at that mark and stay stale until their bounds are
-                // read, which reads the version and refreshes the pose.)
+                // renderers were marked stale for the visibility pass at that mark and stay so until their bounds
+                // are read, which reads the version and refreshes the pose.)
                 seenBelow |= child._versionSeenInTree;
                 continue;
             }

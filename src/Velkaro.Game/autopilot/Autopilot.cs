@@ -62,7 +62,7 @@ public sealed class Autopilot : Behaviour
     /// <summary>
     /// The habits that keep a car moving in a chase, where every stop brings the strike down and lets the patrols
     /// close in: straight on through a junction whose turn comes too late to brake for, a pack in the road met in
-    /// its lane, a jammed back-off turned out of, a strike's ring left down the road, a police car pressing the nose
+    /// its lane, a strike's ring left down the road, a police car pressing the nose
     /// slipped round, streets with rising bollards kept off. Missions switch them off: their hunt for vans and police cars is tuned to the plain driving.
     /// </summary>
     public bool ChaseHabits = true;
@@ -322,7 +322,7 @@ public sealed class Autopilot : Behaviour
 
         if (_recovery.Reversing)
         {
-            bool done = _recovery.Reverse(dt, position, ChaseHabits);
+            bool done = _recovery.Reverse(dt, position);
             if (_recovery.Twist != 0)
             {
                 _controls.Turn(_recovery.Twist);

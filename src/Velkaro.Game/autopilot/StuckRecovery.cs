@@ -53,7 +53,7 @@ internal sealed class StuckRecovery
     /// not move while backing off is jammed (pressed between a post and a wall, say), and backing off straight
     /// will not free it: it turns on the spot for a moment, one way and then the other, and backs off again.
     /// </summary>
-    public bool Reverse(float dt, Vector3 position, bool twistWhenJammed = true)
+    public bool Reverse(float dt, Vector3 position)
     {
         if (Twist != 0)
         {
@@ -69,7 +69,7 @@ internal sealed class StuckRecovery
         }
 
         _jamFor += dt;
-        if (twistWhenJammed && _jamFor >= JamSeconds)
+        if (_jamFor >= JamSeconds)
         {
             if (RoadRouter.FlatDistance(position, _jamFrom) < JamMetres)
             {

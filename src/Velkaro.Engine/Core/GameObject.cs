@@ -10,6 +10,9 @@ public sealed class GameObject
     public const string DefaultTag = "Untagged";
 
     private readonly List<Behaviour> _components = new();
+
+    // The components whose type takes contact, volume or joint callbacks, in component order (often none).
+    private List<Behaviour>? _physicsListeners;
     private string _tag = DefaultTag;
     private bool _activeSelf = true;
     private int _layer;
@@ -56,7 +59,20 @@ public sealed class GameObject
     public int Layer
     {
         get => _layer;
-        set => _layer = Math.Clamp(value, 0, 31);
+        set
+        {
+            int layer = Math.Clamp(value, 0, 31);
+            if (layer == _layer)
+            {
+                return;
+            }
+
+            _layer = layer;
+            if (Transform.VisibilityWatchers > 0 && !Transform.VisibilityQueued)
+            {
+                Engine.Rendering.QueueBounds(Transform);
+            }
+        }
     }
 
     public bool ActiveSelf => _activeSelf;
@@ -72,6 +88,9 @@ public sealed class GameObject
     internal bool PendingLifecycle { get; set; }
 
     public IReadOnlyList<Behaviour> Components => _components;
+
+    /// <summary>The same list without the interface, for engine loops that run every frame.</summary>
+    internal List<Behaviour> ComponentList => _components;
 
     public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
 
@@ -104,6 +123,11 @@ public sealed class GameObject
 
         component.Attach(this);
         _components.Add(component);
+        if (component.Traits.PhysicsCallbacks != PhysicsCallbacks.None)
+        {
+            (_physicsListeners ??= new List<Behaviour>(2)).Add(component);
+        }
+
         Engine.Lifecycle.Refresh(component);
         return component;
     }
@@ -117,7 +141,17 @@ public sealed class GameObject
         }
     }
 
-    internal void DetachComponent(Behaviour component) => _components.Remove(component);
+    internal void DetachComponent(Behaviour component)
+    {
+        _components.Remove(component);
+        _physicsListeners?.Remove(component);
+    }
+
+    /// <summary>
+    /// The components that take physics callbacks, in the order of <see cref="Components"/>; null when none do.
+    /// Like the component list it only grows during a tick (removals are committed at its end).
+    /// </summary>
+    internal List<Behaviour>? PhysicsListeners => _physicsListeners;
 
     public T? GetComponent<T>()
         where T : class

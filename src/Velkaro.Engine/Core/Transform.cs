@@ -16,6 +16,18 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private int _version;
+
+    // Pose watchers on this transform and below (counted along the parent links), and whether anyone read the
+    // version of this transform or one below since the last bump. A subtree that is already dirty, watched by
+    // no one and whose versions nobody read since they were bumped gains nothing from being marked again.
+    private int _watchersInTree;
+    private bool _versionSeenInTree = true;
+
+    // The inverse of the world matrix, worked out on the first use after the world matrix changed: the
+    // children of a moving car (wheels, parts) are placed in its frame many times per frame.
+    private Matrix4x4 _worldToLocal;
+    private bool _inverseFresh;
 
     internal Transform(GameObject owner)
     {
@@ -50,15 +62,49 @@ public sealed class Transform
     /// </summary>
     internal List<Action<Transform>>? PoseChangedByUser;
 
-    internal void WatchPose(Action<Transform> handler) => ReservePoseWatchers().Add(handler);
+    internal void WatchPose(Action<Transform> handler)
+    {
+        ReservePoseWatchers().Add(handler);
+        for (var t = this; t != null; t = t.Parent)
+        {
+            t._watchersInTree++;
+        }
+    }
 
     /// <summary>The list of pose watchers, made now if missing (so watching later builds nothing).</summary>
     internal List<Action<Transform>> ReservePoseWatchers() => PoseChangedByUser ??= new List<Action<Transform>>(2);
 
-    internal void UnwatchPose(Action<Transform> handler) => PoseChangedByUser?.Remove(handler);
+    internal void UnwatchPose(Action<Transform> handler)
+    {
+        if (PoseChangedByUser != null && PoseChangedByUser.Remove(handler))
+        {
+            for (var t = this; t != null; t = t.Parent)
+            {
+                t._watchersInTree--;
+            }
+        }
+    }
 
     /// <summary>Bumped whenever the world pose may have changed; lets caches notice movement cheaply.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            // A reader may now hold this number: the next move must give a new one.
+            for (var t = this; t != null && !t._versionSeenInTree; t = t.Parent)
+            {
+                t._versionSeenInTree = true;
+            }
+
+            return _version;
+        }
+    }
+
+    /// <summary>Mesh renderers of this object listed for the visibility pass; while above zero, a move queues their bounds.</summary>
+    internal int VisibilityWatchers;
+
+    /// <summary>True while this transform waits in the visibility pass's queue of moved objects.</summary>
+    internal bool VisibilityQueued;
 
     public Transform GetChild(int index) => _children[index];
 
@@ -224,7 +270,23 @@ public sealed class Transform
             GameObject.Scene?.RemoveRoot(GameObject);
         }
 
+        for (var t = Parent; t != null; t = t.Parent)
+        {
+            t._watchersInTree -= _watchersInTree;
+        }
+
         Parent = parent;
+        for (var t = parent; t != null; t = t.Parent)
+        {
+            t._watchersInTree += _watchersInTree;
+        }
+
+        // The new ancestors count as read below, so a move above this subtree marks it again.
+        for (var t = parent; t != null && !t._versionSeenInTree; t = t.Parent)
+        {
+            t._versionSeenInTree = true;
+        }
+
         if (parent != null)
         {
             parent._children.Add(this);
@@ -342,8 +404,14 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
+        Refresh();
+        if (!_inverseFresh)
+        {
+            Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+            _inverseFresh = true;
+        }
+
+        return Vector3.Transform(world, _worldToLocal);
     }
 
     /// <summary>Rotates a local direction into world space (scale ignored).</summary>
@@ -397,7 +465,13 @@ public sealed class Transform
         }
 
         _dirty = true;
-        Version++;
+        _version++;
+        if (VisibilityWatchers > 0 && !VisibilityQueued)
+        {
+            GameObject.Engine.Rendering.QueueBounds(this);
+        }
+
+        bool seenBelow = false;
         if (fromUser)
         {
             var watchers = PoseChangedByUser;
@@ -412,8 +486,19 @@ public sealed class Transform
 
         for (int i = 0; i < _children.Count; i++)
         {
-            _children[i].MarkDirty(fromUser);
+            var child = _children[i];
+            if (child._dirty && (!fromUser || (child._watchersInTree == 0 && !child._versionSeenInTree)))
+            {
+                // Marked already and unread since: marking it again would change nothing anyone can see.
+                seenBelow |= child._versionSeenInTree;
+                continue;
+            }
+
+            child.MarkDirty(fromUser);
+            seenBelow |= child._versionSeenInTree;
         }
+
+        _versionSeenInTree = seenBelow;
     }
 
     private void Refresh()
@@ -437,6 +522,7 @@ public sealed class Transform
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
         }
 
+        _inverseFresh = false;
         _dirty = false;
     }
 }

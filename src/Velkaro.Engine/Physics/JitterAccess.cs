@@ -41,6 +41,23 @@ internal static class JitterAccess
         ActivateBodyNextStep(world, body, wakeUpStatic: true);
     }
 
+    /// <summary>Re-inserts every shape of <paramref name="body"/> into the broadphase tree, so its pairs are found again.</summary>
+    public static void RefreshPairs(JBody body)
+    {
+        var world = body.World;
+        var tree = world.DynamicTree;
+        float dt = BroadphaseStepDt(world);
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            RigidBodyShape shape = shapes[i];
+            if (((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr >= 0)
+            {
+                tree.Update(shape, dt);
+            }
+        }
+    }
+
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "UpdateWorldInertia")]
     private static extern void UpdateWorldInertia(JBody body);
 

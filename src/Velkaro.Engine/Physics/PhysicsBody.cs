@@ -205,6 +205,10 @@ internal sealed class PhysicsBody
     {
         var native = position + Vector3.Transform(CenterOfMass, rotation);
         JitterAccess.Place(Native, native.ToJ(), rotation.ToJ());
+        if (Rigid == null)
+        {
+            World.StaticPlaced(this);
+        }
     }
 
     /// <summary>The object's pose as the simulation has it.</summary>

@@ -1,6 +1,7 @@
 namespace Velkaro.Engine;
 
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -18,6 +19,8 @@ public sealed partial class PhysicsWorld
     // Room for every proxy a wide blast's box meets in a dense block (volumes use it too), so a new peak grows nothing.
     private readonly List<IDynamicTreeProxy> _candidates = new(1024);
     private readonly Collision _collision = new();
+    private readonly VolumeIndex _volumeIndex = new();
+    private readonly List<NewVolumePair> _newVolumePairs = new(8);
     private int _stamp;
     private bool _delivering;
 
@@ -106,9 +109,21 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// False runs every volume's query through the whole broadphase tree, as the index answers it; for tests
+    /// that compare the two.
+    /// </summary>
+    internal bool UseVolumeIndex { get; set; } = true;
+
     private void CollectVolumes()
     {
         var tree = _world.DynamicTree;
+        bool indexed = UseVolumeIndex;
+        if (indexed)
+        {
+            _volumeIndex.Prepare();
+        }
+
         for (int i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
@@ -124,67 +139,219 @@ public sealed partial class PhysicsWorld
                 RigidBodyShape shape = t.Shapes[s];
                 var box = shape.WorldBoundingBox;
                 _candidates.Clear();
-                tree.Query(_candidates, in box);
-                for (int k = 0; k < _candidates.Count; k++)
+
+                // A static volume only meets what moves, so static shapes are left out of its candidates, and a
+                // volume never meets its own body.
+                if (!indexed || !_volumeIndex.Query(shape, in box, !tBody.IsStatic, tBody, _candidates))
                 {
-                    var o = ColliderShapes.ColliderOf(_candidates[k]);
-                    if (o == null)
-                    {
-                        continue;
-                    }
-
-                    var oBody = o.Body;
-                    if (o == t || oBody == null || oBody == tBody || !o.Registered
-                        || (tBody.IsStatic && oBody.IsStatic)
-                        || !LayersCollide(tLayer, o.GameObject.Layer))
-                    {
-                        continue;
-                    }
-
-                    long key = PairKey(t, o);
-                    if (_volumePairs.TryGetValue(key, out var seen) && seen.Stamp == _stamp)
-                    {
-                        continue;
-                    }
-
-                    RigidBodyShape other = (RigidBodyShape)_candidates[k];
-                    if (!ShapesOverlap(shape, other))
-                    {
-                        continue;
-                    }
-
-                    ref PairState state = ref CollectionsMarshal.GetValueRefOrAddDefault(_volumePairs, key, out bool existed);
-                    Collider a = t.Id < o.Id ? t : o;
-                    Collider b = a == t ? o : t;
-                    state.A = a;
-                    state.B = b;
-                    state.Stamp = _stamp;
-                    if (!existed)
-                    {
-                        a.PairCount++;
-                        b.PairCount++;
-                        _events.Add(new PhysicsEvent(EventKind.VolumeEnter, a, b, default, default, 0f));
-                    }
+                    tree.Query(_candidates, in box);
                 }
+
+                CollectVolumeShape(t, tBody, tLayer, shape, tree);
             }
         }
 
         _candidates.Clear();
     }
 
-    private static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
+    /// <summary>
+    /// The overlaps of one volume shape among <c>_candidates</c>. Overlaps that last are renewed in any order;
+    /// new ones are entered in the order of the tree's own query, which also sets the order their pairs are
+    /// kept and later ended in.
+    /// </summary>
+    private void CollectVolumeShape(Collider t, PhysicsBody tBody, int tLayer, RigidBodyShape shape, DynamicTree tree)
     {
-        var bodyA = a.RigidBody;
-        var bodyB = b.RigidBody;
-        if (bodyA == null || bodyB == null)
+        var shapeBody = shape.RigidBody;
+        if (shapeBody == null)
         {
-            return false;
+            return;
         }
 
-        JQuaternion oa = bodyA.Orientation, ob = bodyB.Orientation;
-        JVector pa = bodyA.Position, pb = bodyB.Position;
-        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+        ref RigidBodyData shapeData = ref shapeBody.Data;
+        for (int k = 0; k < _candidates.Count; k++)
+        {
+            var o = ColliderShapes.ColliderOf(_candidates[k]);
+            if (o == null)
+            {
+                continue;
+            }
+
+            var oBody = o.Body;
+            if (o == t || oBody == null || oBody == tBody || !o.Registered
+                || (tBody.IsStatic && oBody.IsStatic)
+                || !LayersCollide(tLayer, o.GameObject.Layer))
+            {
+                continue;
+            }
+
+            RigidBodyShape other = (RigidBodyShape)_candidates[k];
+            var otherBody = other.RigidBody;
+            if (otherBody == null)
+            {
+                continue;
+            }
+
+            ref RigidBodyData otherData = ref otherBody.Data;
+            long key = PairKey(t, o);
+            ref PairState seen = ref CollectionsMarshal.GetValueRefOrNullRef(_volumePairs, key);
+            if (!Unsafe.IsNullRef(ref seen))
+            {
+                if (seen.Stamp == _stamp)
+                {
+                    continue;
+                }
+
+                // The same two shapes found overlapping last step and neither body moved since: the same answer.
+                bool unmoved = seen.Shape == shape && seen.Other == other
+                    && Same(in seen.ShapePosition, in shapeData.Position) && Same(in seen.OtherPosition, in otherData.Position)
+                    && Same(in seen.ShapeOrientation, in shapeData.Orientation) && Same(in seen.OtherOrientation, in otherData.Orientation);
+                if (unmoved || NarrowPhase.Overlap(in shape, in other, in shapeData.Orientation, in otherData.Orientation, in shapeData.Position, in otherData.Position))
+                {
+                    seen.Stamp = _stamp;
+                    Remember(ref seen, shape, other, in shapeData, in otherData);
+                }
+
+                continue;
+            }
+
+            // Another shape of the same collider may already wait; the one the tree lists first stands for both.
+            int node = ((IDynamicTreeProxy)other).NodePtr;
+            int waiting = -1;
+            for (int w = 0; w < _newVolumePairs.Count; w++)
+            {
+                if (_newVolumePairs[w].Key == key)
+                {
+                    waiting = w;
+                    break;
+                }
+            }
+
+            if ((waiting >= 0 && !VolumeIndex.ComesFirst(tree.Nodes, node, _newVolumePairs[waiting].Node))
+                || !NarrowPhase.Overlap(in shape, in other, in shapeData.Orientation, in otherData.Orientation, in shapeData.Position, in otherData.Position))
+            {
+                continue;
+            }
+
+            var found = new NewVolumePair(key, node, o, other);
+            if (waiting >= 0)
+            {
+                _newVolumePairs[waiting] = found;
+            }
+            else
+            {
+                _newVolumePairs.Add(found);
+            }
+        }
+
+        if (_newVolumePairs.Count == 0)
+        {
+            return;
+        }
+
+        SortNewVolumePairs(tree);
+        for (int n = 0; n < _newVolumePairs.Count; n++)
+        {
+            var found = _newVolumePairs[n];
+            var o = found.Collider;
+            ref PairState state = ref CollectionsMarshal.GetValueRefOrAddDefault(_volumePairs, found.Key, out _);
+            Collider a = t.Id < o.Id ? t : o;
+            Collider b = a == t ? o : t;
+            state.A = a;
+            state.B = b;
+            state.Stamp = _stamp;
+            Remember(ref state, shape, found.Other, in shapeData, in found.Other.RigidBody!.Data);
+            a.PairCount++;
+            b.PairCount++;
+            _events.Add(new PhysicsEvent(EventKind.VolumeEnter, a, b, default, default, 0f));
+        }
+
+        _newVolumePairs.Clear();
     }
+
+    private void SortNewVolumePairs(DynamicTree tree)
+    {
+        var nodes = tree.Nodes;
+        for (int i = 1; i < _newVolumePairs.Count; i++)
+        {
+            var item = _newVolumePairs[i];
+            int j = i - 1;
+            while (j >= 0 && VolumeIndex.ComesFirst(nodes, item.Node, _newVolumePairs[j].Node))
+            {
+                _newVolumePairs[j + 1] = _newVolumePairs[j];
+                j--;
+            }
+
+            _newVolumePairs[j + 1] = item;
+        }
+    }
+
+    private static void Remember(ref PairState state, RigidBodyShape shape, RigidBodyShape other, in RigidBodyData shapeData, in RigidBodyData otherData)
+    {
+        state.Shape = shape;
+        state.Other = other;
+        state.ShapePosition = shapeData.Position;
+        state.OtherPosition = otherData.Position;
+        state.ShapeOrientation = shapeData.Orientation;
+        state.OtherOrientation = otherData.Orientation;
+    }
+
+    /// <summary>
+    /// For tests: the shapes a volume's box from <paramref name="min"/> to <paramref name="max"/> meets, through the
+    /// grid (sorted as the tree lists them) and through the whole tree; static shapes only with
+    /// <paramref name="withStatics"/>. False when the grid leaves such a box to the tree.
+    /// </summary>
+    internal bool VolumeCandidatesBothWays(Vector3 min, Vector3 max, bool withStatics, List<object> indexed, List<object> plain)
+    {
+        Sync();
+        _volumeIndex.Prepare();
+        var box = new JBoundingBox(min.ToJ(), max.ToJ());
+        var tree = _world.DynamicTree;
+        var found = new List<IDynamicTreeProxy>();
+        bool answered = _volumeIndex.Query(null, in box, withStatics, null, found);
+        var nodes = tree.Nodes;
+        for (int i = 1; i < found.Count; i++)
+        {
+            var item = found[i];
+            int j = i - 1;
+            while (j >= 0 && VolumeIndex.ComesFirst(nodes, item.NodePtr, found[j].NodePtr))
+            {
+                found[j + 1] = found[j];
+                j--;
+            }
+
+            found[j + 1] = item;
+        }
+
+        indexed.Clear();
+        indexed.AddRange(found);
+        found.Clear();
+        tree.Query(found, in box);
+        plain.Clear();
+        for (int i = 0; i < found.Count; i++)
+        {
+            var c = ColliderShapes.ColliderOf(found[i]);
+            if (c != null && (withStatics || c.Body is not { IsStatic: true }))
+            {
+                plain.Add(found[i]);
+            }
+        }
+
+        return answered;
+    }
+
+    /// <summary>A static body was put somewhere else; the volumes' grid re-reads its shapes.</summary>
+    internal void StaticPlaced(PhysicsBody body) => _volumeIndex.StaticMoved(body);
+
+    private static bool Same(in JVector a, in JVector b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool Same(in JQuaternion a, in JQuaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private void CollectEnds()
     {
@@ -319,8 +486,9 @@ public sealed partial class PhysicsWorld
             _ => PhysicsCallbacks.VolumeExit,
         };
 
-        var components = target.Components;
-        for (int i = 0; i < components.Count; i++)
+        // Only the components that take physics callbacks, in component order; one added by a callback is met too.
+        var components = target.PhysicsListeners;
+        for (int i = 0; components != null && i < components.Count; i++)
         {
             var b = components[i];
             if (b.IsRemoved || !b.Created || (b.Traits.PhysicsCallbacks & wanted) == 0)
@@ -382,8 +550,9 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var components = target.Components;
-        for (int i = 0; i < components.Count; i++)
+        // Only the components that take physics callbacks, in component order; one added by a callback is met too.
+        var components = target.PhysicsListeners;
+        for (int i = 0; components != null && i < components.Count; i++)
         {
             var b = components[i];
             if (b.IsRemoved && b != joint)
@@ -429,6 +598,34 @@ public sealed partial class PhysicsWorld
         public Vector3 Point;
         public Vector3 Normal;
         public float Speed;
+
+        // Volumes: the two shapes last found overlapping and where their bodies stood then.
+        public RigidBodyShape? Shape;
+        public RigidBodyShape? Other;
+        public JVector ShapePosition;
+        public JVector OtherPosition;
+        public JQuaternion ShapeOrientation;
+        public JQuaternion OtherOrientation;
+    }
+
+    private readonly struct NewVolumePair
+    {
+        public NewVolumePair(long key, int node, Collider collider, RigidBodyShape other)
+        {
+            Key = key;
+            Node = node;
+            Collider = collider;
+            Other = other;
+        }
+
+        public long Key { get; }
+
+        /// <summary>The other shape's leaf in the broadphase tree.</summary>
+        public int Node { get; }
+
+        public Collider Collider { get; }
+
+        public RigidBodyShape Other { get; }
     }
 
     private readonly struct PhysicsEvent

@@ -10,9 +10,8 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.RayCastFilterPost _rayAllPost;
+    // Room for every collider a wide blast meets in a dense block, so a new peak grows nothing mid-chase.
     private readonly List<Collider> _overlapResults = new(1024);
-    // Room for every shape a wide blast's box meets in a dense block, so a new peak grows nothing mid-chase.
-    private readonly List<RigidBodyShape> _gathered = new(1024);
     private int _queryMask;
     private bool _queryTriggers;
     private PhysicsBody? _queryExclude;
@@ -125,99 +124,6 @@ public sealed partial class PhysicsWorld
         _overlapResults.Clear();
         OverlapCore(center, radius, layerMask, triggers == QueryTriggers.Collide, _overlapResults);
         return _overlapResults;
-    }
-
-    /// <summary>Least mass of a kinematic body that a vehicle glances off like a wall, kilograms.</summary>
-    internal const float SolidKinematicMass = 1000f;
-
-    /// <summary>
-    /// Solid box colliders that nothing pushes (the static world, and kinematic bodies of a car's mass or more:
-    /// parked and agent-driven cars, trains; not light props waiting to be knocked over) whose bounds overlap the box from
-    /// <paramref name="min"/> to <paramref name="max"/>, for the engine's own use (vehicles). Fills
-    /// <paramref name="results"/> in the tree's order and returns how many; stops when it is full.
-    /// </summary>
-    internal int StaticBoxesNear(Vector3 min, Vector3 max, BoxCollider[] results)
-    {
-        _candidates.Clear();
-        var box = new JBoundingBox(min.ToJ(), max.ToJ());
-        _world.DynamicTree.Query(_candidates, in box);
-        int count = 0;
-        for (int i = 0; i < _candidates.Count && count < results.Length; i++)
-        {
-            if (ColliderShapes.ColliderOf(_candidates[i]) is BoxCollider b && b.Registered && !b.IsTrigger
-                && b.Body != null && (b.Body.IsStatic || (b.Body.Rigid is { IsKinematic: true } k && k.Mass >= SolidKinematicMass)))
-            {
-                results[count++] = b;
-            }
-        }
-
-        _candidates.Clear();
-        return count;
-    }
-
-    /// <summary>
-    /// Gathers, for several short rays inside the box from <paramref name="min"/> to <paramref name="max"/> (a
-    /// car's four suspension rays), the solid shapes on <paramref name="layerMask"/> that are not part of
-    /// <paramref name="exclude"/> and whose boxes touch it; <see cref="RaycastGathered"/> then casts among them
-    /// only, instead of walking the whole tree once per ray. Valid until the world changes.
-    /// </summary>
-    internal void GatherRayCandidates(Vector3 min, Vector3 max, int layerMask, PhysicsBody? exclude)
-    {
-        _gathered.Clear();
-        _candidates.Clear();
-        var box = new JBoundingBox(min.ToJ(), max.ToJ());
-        _world.DynamicTree.Query(_candidates, in box);
-        for (int i = 0; i < _candidates.Count; i++)
-        {
-            var proxy = _candidates[i];
-            var c = ColliderShapes.ColliderOf(proxy);
-            if (c != null && c.Registered && !c.IsTrigger && ((layerMask >> c.GameObject.Layer) & 1) != 0
-                && (exclude == null || c.Body != exclude))
-            {
-                _gathered.Add((RigidBodyShape)proxy);
-            }
-        }
-
-        _candidates.Clear();
-    }
-
-    /// <summary>
-    /// The nearest hit within <paramref name="maxDistance"/> among the shapes of the last
-    /// <see cref="GatherRayCandidates"/>, whose box must hold the whole ray; as <see cref="RaycastExcluding"/> would find it.
-    /// </summary>
-    internal bool RaycastGathered(Vector3 origin, Vector3 unitDirection, float maxDistance, out RaycastHit hit)
-    {
-        JVector o = origin.ToJ();
-        JVector d = unitDirection.ToJ();
-        float best = maxDistance;
-        RigidBodyShape? found = null;
-        JVector foundNormal = default;
-        for (int i = 0; i < _gathered.Count; i++)
-        {
-            var shape = _gathered[i];
-            if (!shape.WorldBoundingBox.RayIntersect(in o, in d, out float enter) || enter > best)
-            {
-                continue;
-            }
-
-            // Same acceptance as the tree's ray: nearer than the best so far, and not a start inside the shape.
-            if (shape.RayCast(in o, in d, out var normal, out float lambda) && lambda < best
-                && !(lambda <= 0f && normal.LengthSquared() == 0f))
-            {
-                best = lambda;
-                found = shape;
-                foundNormal = normal;
-            }
-        }
-
-        if (found == null)
-        {
-            hit = default;
-            return false;
-        }
-
-        hit = new RaycastHit(ColliderShapes.ColliderOf(found)!, origin + unitDirection * best, SafeNormal(foundNormal, unitDirection), best);
-        return true;
     }
 
     /// <summary>A ray for the engine's own use (wheels): solid colliders only, one body left out.</summary>

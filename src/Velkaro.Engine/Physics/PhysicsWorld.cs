@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
             BroadPhaseFilter = new LayerFilter(this),
         };
+        _world.DynamicTree.Filter = PairFilter;
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
         _rayAllPost = RayAllPostFilter;
@@ -335,6 +336,9 @@ public sealed partial class PhysicsWorld : IDisposable
             body.Native.Velocity = Jitter2.LinearMath.JVector.Zero;
             body.Native.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
             body.Native.SetActivationState(true);
+
+            // Pairs the broadphase left out for the old motion (a kinematic body beside a wall) may count now.
+            JitterAccess.RefreshPairs(body.Native);
         }
     }
 
@@ -354,6 +358,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var s = shapes[i];
             body.Native.AddShape(s, MassInertiaUpdateMode.Preserve);
             _shapes[s.ShapeId] = (IColliderShape)s;
+            _volumeIndex.Add(s, body);
             c.Shapes.Add(s);
             if (body.IsStatic)
             {
@@ -369,6 +374,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var s = shapes[i];
             _shapes.Remove(s.ShapeId);
+            _volumeIndex.Remove(s);
             var owner = s.RigidBody;
             if (owner != null && owner.IsValid)
             {
@@ -625,6 +631,41 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Which shape pairs the broadphase keeps at all: besides the library's own rule (no pairs within one body), pairs
+    /// with a volume, and pairs where neither body is dynamic, can never make a contact, so they are not kept and
+    /// walked every step. A volume becoming solid rebuilds its shapes, and a body changing its motion has its pairs
+    /// found again (<see cref="ApplyMotionType"/>); layers are checked at every step (<see cref="LayerFilter"/>).
+    /// </summary>
+    internal static bool PairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!World.DefaultDynamicTreeFilter(proxyA, proxyB))
+        {
+            return false;
+        }
+
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+        {
+            return true;
+        }
+
+        var ca = ColliderShapes.ColliderOf(a);
+        var cb = ColliderShapes.ColliderOf(b);
+        if ((ca != null && ca.IsTrigger) || (cb != null && cb.IsTrigger))
+        {
+            return false;
+        }
+
+        return a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic;
+    }
+
+    /// <summary>Off, the broadphase keeps every pair the library would (to compare against the early filter).</summary>
+    internal bool PairsFilteredEarly
+    {
+        get => _world.DynamicTree.Filter != World.DefaultDynamicTreeFilter;
+        set => _world.DynamicTree.Filter = value ? PairFilter : World.DefaultDynamicTreeFilter;
     }
 
     private sealed class LayerFilter : IBroadPhaseFilter

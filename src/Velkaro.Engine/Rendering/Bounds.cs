@@ -32,6 +32,42 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
             return this;
         }
 
+        // Each corner is x·row1 + y·row2 + z·row3 + row4, summed in that order as Vector3.Transform does. Every step
+        // only grows with the value it adds to, so the smallest corner is built from the smallest partial sums (and
+        // the largest likewise): the same box as transforming all eight corners, bit for bit, at a third of the work.
+        // Infinite or undefined values do not keep that order, so such boxes take the corner by corner way.
+        var row1 = new Vector3(m.M11, m.M12, m.M13);
+        var row2 = new Vector3(m.M21, m.M22, m.M23);
+        var row3 = new Vector3(m.M31, m.M32, m.M33);
+        var row4 = new Vector3(m.M41, m.M42, m.M43);
+        var x0 = row1 * Min.X;
+        var x1 = row1 * Max.X;
+        var lowX = Vector3.Min(x0, x1);
+        var highX = Vector3.Max(x0, x1);
+        var minY = new Vector3(Min.Y);
+        var maxY = new Vector3(Max.Y);
+        var lowY = Vector3.Min(Vector3.MultiplyAddEstimate(minY, row2, lowX), Vector3.MultiplyAddEstimate(maxY, row2, lowX));
+        var highY = Vector3.Max(Vector3.MultiplyAddEstimate(minY, row2, highX), Vector3.MultiplyAddEstimate(maxY, row2, highX));
+        var minZ = new Vector3(Min.Z);
+        var maxZ = new Vector3(Max.Z);
+        var low = Vector3.Min(Vector3.MultiplyAddEstimate(minZ, row3, lowY), Vector3.MultiplyAddEstimate(maxZ, row3, lowY)) + row4;
+        var high = Vector3.Max(Vector3.MultiplyAddEstimate(minZ, row3, highY), Vector3.MultiplyAddEstimate(maxZ, row3, highY)) + row4;
+        if (float.IsFinite(low.X) && float.IsFinite(low.Y) && float.IsFinite(low.Z) && float.IsFinite(high.X) && float.IsFinite(high.Y) && float.IsFinite(high.Z))
+        {
+            return new Bounds(low, high);
+        }
+
+        return TransformedByCorners(m);
+    }
+
+    /// <summary>The box around the eight corners, each transformed on its own.</summary>
+    internal Bounds TransformedByCorners(in Matrix4x4 m)
+    {
+        if (IsEmpty)
+        {
+            return this;
+        }
+
         var result = Empty;
         for (int i = 0; i < 8; i++)
         {

@@ -56,9 +56,24 @@ public readonly struct Frustum
     public bool Contains(Vector3 p) =>
         Side(_left, p) >= 0 && Side(_right, p) >= 0 && Side(_bottom, p) >= 0 && Side(_top, p) >= 0 && Side(_near, p) >= 0 && Side(_far, p) >= 0;
 
+    /// <summary>Plane 0..5 (left, right, bottom, top, near, far); the visibility pass tests many boxes against them at once.</summary>
+    internal Plane PlaneAt(int index) => index switch
+    {
+        0 => _left,
+        1 => _right,
+        2 => _bottom,
+        3 => _top,
+        4 => _near,
+        _ => _far,
+    };
+
     private static Plane Through(Vector3 normal, Vector3 point) => new(normal, -Vector3.Dot(normal, point));
 
-    private static float Side(in Plane p, Vector3 point) => Vector3.Dot(p.Normal, point) + p.D;
+    /// <summary>
+    /// Signed distance with the sums in a fixed order (x, then y, then z, then d), so that the visibility pass's
+    /// wide form of this test rounds exactly the same way on any processor.
+    /// </summary>
+    internal static float Side(in Plane p, Vector3 point) => (((p.Normal.X * point.X) + (p.Normal.Y * point.Y)) + (p.Normal.Z * point.Z)) + p.D;
 
     /// <summary>True when the whole box lies inside (its parts need no test of their own).</summary>
     public bool Encloses(in Bounds b) =>

@@ -84,5 +84,18 @@ public sealed class Mesh
     {
         RecalculateBounds();
         Version++;
+        if (WatchedByVisibility)
+        {
+            Interlocked.Increment(ref s_watchedChanges);
+        }
     }
+
+    /// <summary>Set once a listed mesh renderer drew its bounds from this mesh; from then on its changes are counted.</summary>
+    internal bool WatchedByVisibility;
+
+    // Counts changes of watched meshes of every engine, so the visibility pass need not ask each mesh every frame.
+    // A change seen by an engine that does not use the mesh costs it one look over its renderers, nothing more.
+    private static int s_watchedChanges;
+
+    internal static int WatchedChanges => Volatile.Read(ref s_watchedChanges);
 }

@@ -21,6 +21,11 @@ public sealed class MeshRenderer : Renderer
         set
         {
             _mesh = value;
+            if (RegistrySlot >= 0)
+            {
+                Engine.Rendering.QueueBounds(Transform);
+            }
+
             Changed();
         }
     }

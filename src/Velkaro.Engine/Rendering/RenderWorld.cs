@@ -14,8 +14,12 @@ public sealed class RenderWorld
     private readonly List<Renderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
+    private readonly VisibilitySlots _slots = new();
     private Frustum[] _frustums = new Frustum[4];
     private int[] _cullingMasks = new int[4];
+    private int _cameraCount;
+    private int _anyMask;
+    private bool _tableStale;
 
     internal RenderWorld(Engine engine)
     {
@@ -72,8 +76,71 @@ public sealed class RenderWorld
     /// <summary>
     /// Checks every renderer against the enabled cameras' view volumes. A renderer that was seen at the last
     /// check and is seen by no camera now makes its object's enabled behaviours hear <see cref="Behaviour.OnInvisible"/>.
+    /// Renderers are taken in list order, and the calls come in that order.
     /// </summary>
     public void UpdateVisibility()
+    {
+        CaptureCameras();
+        _slots.MarkChanged();
+        if (PlainPass)
+        {
+            _tableStale = true;
+            UpdateVisibilityPlain();
+            return;
+        }
+
+        if (_tableStale)
+        {
+            _tableStale = false;
+            _slots.MarkAllStale();
+        }
+
+        // Mesh renderers keep their bounds in the slot table, so one wide pass answers all that did not change;
+        // the others are asked at their turn, as the plain loop asks everyone.
+        _slots.ComputeSeen(_renderers.Count);
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            bool seen = _slots.IsLive(i) ? PlainSeen(_renderers[i])
+                : _slots.IsStale(i) ? _slots.ReadBounds(i, (MeshRenderer)_renderers[i])
+                : _slots.Seen(i);
+            if (seen == _slots.Shown(i))
+            {
+                continue;
+            }
+
+            var r = _renderers[i];
+            r.IsVisible = seen;
+            _slots.SetShown(i, seen);
+            if (!seen && !AnyOtherVisible(r))
+            {
+                NotifyInvisible(r.GameObject);
+
+                // The call may have moved, added, removed or re-layered renderers; the rest of the list must see that.
+                _slots.MarkChanged();
+            }
+        }
+    }
+
+    /// <summary>Asks every renderer on its own (its bounds, then each camera); kept as the reference the table must match.</summary>
+    internal bool PlainPass { get; set; }
+
+    private void UpdateVisibilityPlain()
+    {
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            bool seen = PlainSeen(r);
+            bool wasSeen = r.IsVisible;
+            r.IsVisible = seen;
+            _slots.SetShown(i, seen);
+            if (wasSeen && !seen && !AnyOtherVisible(r))
+            {
+                NotifyInvisible(r.GameObject);
+            }
+        }
+    }
+
+    private void CaptureCameras()
     {
         int cameras = _cameras.Count;
         if (_frustums.Length < cameras)
@@ -82,42 +149,49 @@ public sealed class RenderWorld
             _cullingMasks = new int[cameras * 2];
         }
 
-        // A layer no camera draws needs no bounds at all.
-        int anyMask = 0;
+        _anyMask = 0;
         for (int c = 0; c < cameras; c++)
         {
             _frustums[c] = _cameras[c].GetFrustum();
             _cullingMasks[c] = _cameras[c].CullingMask;
-            anyMask |= _cullingMasks[c];
+            _anyMask |= _cullingMasks[c];
         }
 
-        var frustums = _frustums;
-        var masks = _cullingMasks;
-        for (int i = 0; i < _renderers.Count; i++)
+        _cameraCount = cameras;
+        _slots.SetCameras(_frustums, _cullingMasks, cameras, _anyMask);
+    }
+
+    private bool PlainSeen(Renderer r)
+    {
+        // A layer no camera draws needs no bounds at all.
+        int layer = 1 << r.GameObject.Layer;
+        if ((_anyMask & layer) == 0)
         {
-            var r = _renderers[i];
-            bool seen = false;
-            int layer = 1 << r.GameObject.Layer;
-            if ((anyMask & layer) != 0)
-            {
-                var bounds = r.WorldBounds;
-                for (int c = 0; c < cameras; c++)
-                {
-                    if ((masks[c] & layer) != 0 && frustums[c].Intersects(bounds))
-                    {
-                        seen = true;
-                        break;
-                    }
-                }
-            }
+            return false;
+        }
 
-            bool wasSeen = r.IsVisible;
-            r.IsVisible = seen;
-            if (wasSeen && !seen && !AnyOtherVisible(r))
+        var bounds = r.WorldBounds;
+        for (int c = 0; c < _cameraCount; c++)
+        {
+            if ((_cullingMasks[c] & layer) != 0 && _frustums[c].Intersects(bounds))
             {
-                NotifyInvisible(r.GameObject);
+                return true;
             }
         }
+
+        return false;
+    }
+
+    /// <summary>Notes that the bounds or layer of <paramref name="t"/>'s mesh renderers may have changed.</summary>
+    internal void QueueBounds(Transform t)
+    {
+        if (t.VisibilityQueued)
+        {
+            return;
+        }
+
+        t.VisibilityQueued = true;
+        _slots.Queue(t);
     }
 
     internal void Add(Renderer r)
@@ -129,6 +203,13 @@ public sealed class RenderWorld
 
         r.RegistrySlot = _renderers.Count;
         _renderers.Add(r);
+        _slots.Add(r);
+        if (r is MeshRenderer mesh)
+        {
+            // Its slot starts stale; from now on its object's moves mark it so again.
+            mesh.Transform.VisibilityWatchers++;
+        }
+
         if (r is MeshRenderer { IsStatic: true })
         {
             StaticVersion++;
@@ -149,7 +230,13 @@ public sealed class RenderWorld
         _renderers[slot] = moved;
         moved.RegistrySlot = slot;
         _renderers.RemoveAt(last);
+        _slots.Move(last, slot);
         r.RegistrySlot = -1;
+        if (r is MeshRenderer mesh)
+        {
+            mesh.Transform.VisibilityWatchers--;
+        }
+
         if (r is MeshRenderer { IsStatic: true })
         {
             StaticVersion++;

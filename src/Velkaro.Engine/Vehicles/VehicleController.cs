@@ -324,12 +324,8 @@ public sealed class VehicleController : Behaviour
         float c = 2f * MathF.Max(0f, SuspensionDamping) * corner * omega;
         float maxLoad = corner * Gravity * 8f;
 
-        IsGlancing = GlancesOffObstacles && Glance(body, origin, up, forward, dt);
-        Vector3 velocity = body.Velocity;
-        float forwardSpeed = Vector3.Dot(velocity, forward);
-        float speed = velocity.Length();
-
-        // Suspension: the four rays are cast among the shapes around them, gathered once.
+        // The four suspension rays are cast among the shapes around them; those and the boxes the nose may glance
+        // off come from one walk of the broadphase tree.
         Vector3 down = -up;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < 4; i++)
@@ -340,6 +336,62 @@ public sealed class VehicleController : Behaviour
             min = Vector3.Min(min, Vector3.Min(anchor, end));
             max = Vector3.Max(max, Vector3.Max(anchor, end));
         }
+
+        GatherAround(physics, body, origin, up, forward, min, max, dt);
+        try
+        {
+            SimulateGathered(body, physics, dt, wake, origin, up, forward, down, min, max, mass, k, c, maxLoad);
+        }
+        finally
+        {
+            physics.EndGatherAround();
+        }
+    }
+
+    /// <summary>
+    /// One walk of the tree around the car for everything it asks this step: the box around its suspension rays, and
+    /// the boxes around the nose that <see cref="Glance"/> and <see cref="Scrape"/> may look in.
+    /// </summary>
+    private void GatherAround(PhysicsWorld physics, PhysicsBody body, Vector3 origin, Vector3 up, Vector3 forward, Vector3 min, Vector3 max, float dt)
+    {
+        if (GlancesOffObstacles)
+        {
+            Vector3 velocity = body.Velocity;
+            Vector3 flatVelocity = velocity - up * Vector3.Dot(velocity, up);
+            float speed = flatVelocity.Length();
+            float forwardSpeed = Vector3.Dot(flatVelocity, forward);
+            if (speed >= 1f && MathF.Abs(forwardSpeed) >= 0.5f)
+            {
+                Vector3 nose = Nose(origin, up, forward, MathF.Sign(forwardSpeed));
+                Vector3 span = NearSpan(0.9f + speed * dt * 2f);
+                min = Vector3.Min(min, nose - span);
+                max = Vector3.Max(max, nose + span);
+            }
+
+            if (_throttle != 0f)
+            {
+                Vector3 nose = Nose(origin, up, forward, MathF.Sign(_throttle));
+                Vector3 span = NearSpan(ScrapeReach);
+                min = Vector3.Min(min, nose - span);
+                max = Vector3.Max(max, nose + span);
+            }
+        }
+
+        physics.GatherAround(min, max);
+    }
+
+    private Vector3 Nose(Vector3 origin, Vector3 up, Vector3 forward, float end) =>
+        origin + forward * (end * (_halfLength - 0.3f) + _boundsCenterZ) + up * _bumperHeight;
+
+    private Vector3 NearSpan(float reach) => new(_halfWidth + reach + 0.5f);
+
+    private void SimulateGathered(PhysicsBody body, PhysicsWorld physics, float dt, bool wake, Vector3 origin, Vector3 up, Vector3 forward,
+        Vector3 down, Vector3 min, Vector3 max, float mass, float k, float c, float maxLoad)
+    {
+        IsGlancing = GlancesOffObstacles && Glance(body, origin, up, forward, dt);
+        Vector3 velocity = body.Velocity;
+        float forwardSpeed = Vector3.Dot(velocity, forward);
+        float speed = velocity.Length();
 
         physics.GatherRayCandidates(min, max, GroundMask, body);
         int grounded = 0;
@@ -444,7 +496,7 @@ public sealed class VehicleController : Behaviour
             float end = MathF.Sign(forwardSpeed);
             Vector3 dir = flatVelocity / speed;
             float reach = 0.9f + speed * dt * 2f;
-            Vector3 nose = origin + forward * (end * (_halfLength - 0.3f) + _boundsCenterZ) + up * _bumperHeight;
+            Vector3 nose = Nose(origin, up, forward, end);
             if (NearestFace(nose, right, up, dir, reach, out Vector3 face, out float innermost, out bool left, out bool rightSide))
             {
                 // Only one side of the nose touches: the face counts as turned towards the free side.
@@ -499,7 +551,7 @@ public sealed class VehicleController : Behaviour
         }
 
         dir = Vector3.Normalize(dir) * end;
-        Vector3 nose = origin + forward * (end * (_halfLength - 0.3f) + _boundsCenterZ) + up * _bumperHeight;
+        Vector3 nose = Nose(origin, up, forward, end);
         if (!NearestFace(nose, right, up, dir, ScrapeReach, out Vector3 face, out _, out _, out _))
         {
             return false;
@@ -531,7 +583,7 @@ public sealed class VehicleController : Behaviour
         innermost = 1f;
         left = false;
         rightSide = false;
-        Vector3 span = new(_halfWidth + reach + 0.5f);
+        Vector3 span = NearSpan(reach);
         int boxes = Engine.Physics.StaticBoxesNear(nose - span, nose + span, _nearBoxes);
         if (boxes == 0)
         {

@@ -6,7 +6,9 @@ using Velkaro.Game.Scenes.City;
 /// <summary>
 /// Shortest ways over a map's road graph for the autopilot: the cost of every junction to a goal junction, with
 /// extra cost on roads the caller marks (where the police are). All buffers are made once, so planning during a
-/// run allocates nothing. Positions are on the ground plane; heights are ignored.
+/// run allocates nothing. Positions are on the ground plane; heights are ignored. The graph is read once, at
+/// construction, into flat arrays (ends, positions, roads at each junction in the graph's own order), so planning
+/// walks plain arrays instead of the graph's lists and records.
 /// </summary>
 public sealed class RoadRouter
 {
@@ -19,24 +21,74 @@ public sealed class RoadRouter
     private readonly float[] _extra;
     private readonly float[] _cost;
     private readonly bool[] _done;
+    private readonly float[] _open;
+
+    // The graph as plain arrays: each road's ends and their positions, each junction's position, and the roads
+    // at each junction (those of junction n are _aroundEdge[_aroundStart[n].._aroundStart[n + 1]], with the
+    // junction at their other end in _aroundOther), in the graph's own order.
+    private readonly Vector3[] _nodePosition;
+    private readonly Vector3[] _endA;
+    private readonly Vector3[] _endB;
+    private readonly int[] _aroundStart;
+    private readonly int[] _aroundEdge;
+    private readonly int[] _aroundOther;
+
+    // Each road's box on the ground (x, z), so a cost near a point skips the roads far from it at once.
+    private readonly Vector2[] _boxMin;
+    private readonly Vector2[] _boxMax;
 
     public RoadRouter(RoadGraph graph)
     {
         ArgumentNullException.ThrowIfNull(graph);
         _graph = graph;
         int edges = graph.Edges.Count;
+        int nodes = graph.Nodes.Count;
         _length = new float[edges];
         _extra = new float[edges];
         _avoid = new float[edges];
+        _endA = new Vector3[edges];
+        _endB = new Vector3[edges];
+        _boxMin = new Vector2[edges];
+        _boxMax = new Vector2[edges];
         for (int e = 0; e < edges; e++)
         {
             var edge = graph.Edges[e];
-            _length[e] = Flat(graph.Nodes[edge.A].Position - graph.Nodes[edge.B].Position).Length();
+            Vector3 a = graph.Nodes[edge.A].Position, b = graph.Nodes[edge.B].Position;
+            _endA[e] = a;
+            _endB[e] = b;
+            _boxMin[e] = new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Z, b.Z));
+            _boxMax[e] = new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Z, b.Z));
+            _length[e] = Flat(a - b).Length();
             _avoid[e] = edge.Kind == RoadKind.Spur ? SpurCost : 0f;
         }
 
-        _cost = new float[graph.Nodes.Count];
-        _done = new bool[graph.Nodes.Count];
+        _nodePosition = new Vector3[nodes];
+        _aroundStart = new int[nodes + 1];
+        int ends = 0;
+        for (int n = 0; n < nodes; n++)
+        {
+            _nodePosition[n] = graph.Nodes[n].Position;
+            _aroundStart[n] = ends;
+            ends += graph.EdgesAt(n).Count;
+        }
+
+        _aroundStart[nodes] = ends;
+        _aroundEdge = new int[ends];
+        _aroundOther = new int[ends];
+        for (int n = 0; n < nodes; n++)
+        {
+            var around = graph.EdgesAt(n);
+            for (int k = 0; k < around.Count; k++)
+            {
+                int e = around[k];
+                _aroundEdge[_aroundStart[n] + k] = e;
+                _aroundOther[_aroundStart[n] + k] = graph.Other(graph.Edges[e], n);
+            }
+        }
+
+        _cost = new float[nodes];
+        _done = new bool[nodes];
+        _open = new float[nodes];
         Array.Fill(_cost, float.PositiveInfinity);
     }
 
@@ -58,13 +110,20 @@ public sealed class RoadRouter
     /// <summary>Adds <paramref name="metres"/> of cost to every road that passes within <paramref name="radius"/> of <paramref name="point"/>.</summary>
     public void AddCostNear(Vector3 point, float radius, float metres)
     {
-        var nodes = _graph.Nodes;
-        var edges = _graph.Edges;
         float r2 = radius * radius;
-        for (int e = 0; e < edges.Count; e++)
+
+        // A road within the radius has its box within the radius too; the metre of slack keeps rounding out of it.
+        float reach = MathF.Abs(radius) + 1f;
+        float x = point.X, z = point.Z;
+        for (int e = 0; e < _endA.Length; e++)
         {
-            var edge = edges[e];
-            if (DistanceSquaredToSegment(point, nodes[edge.A].Position, nodes[edge.B].Position) <= r2)
+            Vector2 min = _boxMin[e], max = _boxMax[e];
+            if (x < min.X - reach || x > max.X + reach || z < min.Y - reach || z > max.Y + reach)
+            {
+                continue;
+            }
+
+            if (DistanceSquaredToSegment(point, _endA[e], _endB[e]) <= r2)
             {
                 _extra[e] += metres;
             }
@@ -74,12 +133,9 @@ public sealed class RoadRouter
     /// <summary>Adds <paramref name="metres"/> of cost to every road that comes within <paramref name="radius"/> of the line from <paramref name="a"/> to <paramref name="b"/>.</summary>
     public void AddCostNearLine(Vector3 a, Vector3 b, float radius, float metres)
     {
-        var nodes = _graph.Nodes;
-        var edges = _graph.Edges;
-        for (int e = 0; e < edges.Count; e++)
+        for (int e = 0; e < _endA.Length; e++)
         {
-            var edge = edges[e];
-            if (SegmentDistance(nodes[edge.A].Position, nodes[edge.B].Position, a, b) <= radius)
+            if (SegmentDistance(_endA[e], _endB[e], a, b) <= radius)
             {
                 _extra[e] += metres;
             }
@@ -118,17 +174,22 @@ public sealed class RoadRouter
             return;
         }
 
+        // _open is the cost of each junction not yet done and infinite once done, so the pick of the cheapest
+        // open junction (the first of equals) is one plain scan.
+        var open = _open;
+        Array.Fill(open, float.PositiveInfinity);
         _cost[goal] = 0f;
+        open[goal] = 0f;
         for (int round = 0; round < n; round++)
         {
             int best = -1;
             float bestCost = float.PositiveInfinity;
-            for (int i = 0; i < n; i++)
+            for (int i = 0; i < open.Length; i++)
             {
-                if (!_done[i] && _cost[i] < bestCost)
+                if (open[i] < bestCost)
                 {
                     best = i;
-                    bestCost = _cost[i];
+                    bestCost = open[i];
                 }
             }
 
@@ -138,15 +199,19 @@ public sealed class RoadRouter
             }
 
             _done[best] = true;
-            var around = _graph.EdgesAt(best);
-            for (int k = 0; k < around.Count; k++)
+            open[best] = float.PositiveInfinity;
+            for (int k = _aroundStart[best]; k < _aroundStart[best + 1]; k++)
             {
-                int e = around[k];
-                int other = _graph.Other(_graph.Edges[e], best);
+                int e = _aroundEdge[k];
+                int other = _aroundOther[k];
                 float c = bestCost + EdgeCost(e);
                 if (c < _cost[other])
                 {
                     _cost[other] = c;
+                    if (!_done[other])
+                    {
+                        open[other] = c;
+                    }
                 }
             }
         }
@@ -202,12 +267,12 @@ public sealed class RoadRouter
     /// <summary>The junction nearest to <paramref name="point"/>.</summary>
     public int NearestNode(Vector3 point)
     {
-        var nodes = _graph.Nodes;
+        var nodes = _nodePosition;
         int best = -1;
         float bestD = float.PositiveInfinity;
-        for (int i = 0; i < nodes.Count; i++)
+        for (int i = 0; i < nodes.Length; i++)
         {
-            float d = Flat(nodes[i].Position - point).LengthSquared();
+            float d = Flat(nodes[i] - point).LengthSquared();
             if (d < bestD)
             {
                 bestD = d;

@@ -45,6 +45,23 @@ public class ContactEventTests
     }
 
     [Fact]
+    public void Callbacks_ReachListenersInComponentOrder_IncludingOneAddedByAnEarlierCallback()
+    {
+        // Components without physics callbacks sit between the listeners; a listener added by a callback hears the same event.
+        using var engine = PhysicsScene.WithGround();
+        var crate = engine.Box("crate", new Vector3(0f, 0.6f, 0f), Vector3.One, mass: 10f);
+        var heard = new List<string>();
+        crate.AddComponent(new Idle());
+        crate.AddComponent(new Recruiter { Heard = heard, Name = "first" });
+        crate.AddComponent(new Idle());
+        crate.AddComponent(new Recruiter { Heard = heard, Name = "second" });
+
+        engine.Steps(20);
+
+        Assert.Equal(new[] { "first", "second", "recruit of first", "recruit of second" }, heard);
+    }
+
+    [Fact]
     public void Removing_AnObjectInContact_EndsTheContactForTheOtherSideOnly()
     {
         using var engine = PhysicsScene.WithGround();
@@ -122,5 +139,31 @@ public class ContactEventTests
         Assert.True(crate.Transform.Position.Y < -2f);
         Assert.True(engine.Physics.GetIgnoreLayerCollision(9, 8));
         Assert.Equal("Default", engine.Physics.LayerToName(0));
+    }
+
+    private sealed class Idle : Behaviour
+    {
+        protected internal override void OnFrame()
+        {
+        }
+    }
+
+    private sealed class Recruiter : Behaviour
+    {
+        public List<string> Heard = null!;
+        public new string Name = string.Empty;
+        private bool _recruited;
+
+        protected internal override void OnCollision(Collision collision)
+        {
+            Heard.Add(Name);
+            if (_recruited)
+            {
+                return;
+            }
+
+            _recruited = true;
+            GameObject.AddComponent(new Recruiter { Heard = Heard, Name = "recruit of " + Name, _recruited = true });
+        }
     }
 }

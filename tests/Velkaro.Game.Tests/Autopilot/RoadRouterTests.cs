@@ -98,4 +98,144 @@ public sealed class RoadRouterTests
         Assert.True(edge >= 0);
         Assert.Equal(towards, end);
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(17)]
+    public void Costs_MatchAPlainWalkOfTheGraph_BitForBit(int seed)
+    {
+        // A jittered grid of streets and spurs; police, a blocked spot and a line put extra cost on it.
+        var random = new Random(seed);
+        var g = new RoadGraph();
+        for (int row = 0; row < 7; row++)
+        {
+            for (int col = 0; col < 9; col++)
+            {
+                g.AddNode(new Vector3((col * 80f) + (float)random.NextDouble() * 30f, 0f, (row * 70f) + (float)random.NextDouble() * 30f));
+            }
+        }
+
+        for (int row = 0; row < 7; row++)
+        {
+            for (int col = 0; col < 9; col++)
+            {
+                int n = (row * 9) + col;
+                var kind = random.Next(6) == 0 ? RoadKind.Spur : RoadKind.Street;
+                if (col < 8 && random.Next(5) > 0)
+                {
+                    g.AddEdge(n, n + 1, 12, 1, kind);
+                }
+
+                if (row < 6 && random.Next(5) > 0)
+                {
+                    g.AddEdge(n, n + 9, 12, 1, RoadKind.Street);
+                }
+            }
+        }
+
+        var r = new RoadRouter(g);
+        var extra = new float[g.Edges.Count];
+        for (int round = 0; round < 6; round++)
+        {
+            r.ClearExtraCosts();
+            Array.Clear(extra);
+            for (int k = 0; k < 25; k++)
+            {
+                var at = new Vector3((float)random.NextDouble() * 700f, 0f, (float)random.NextDouble() * 500f);
+                float radius = k % 5 == 0 ? 0f : (float)random.NextDouble() * 60f;
+                r.AddCostNear(at, radius, 160f);
+                PlainCostNear(g, extra, at, radius, 160f);
+            }
+
+            var a = new Vector3(0f, 0f, (float)random.NextDouble() * 500f);
+            var b = new Vector3(700f, 0f, (float)random.NextDouble() * 500f);
+            r.AddCostNearLine(a, b, 30f, 400f);
+            for (int e = 0; e < g.Edges.Count; e++)
+            {
+                var edge = g.Edges[e];
+                if (RoadRouter.SegmentDistance(g.Nodes[edge.A].Position, g.Nodes[edge.B].Position, a, b) <= 30f)
+                {
+                    extra[e] += 400f;
+                }
+            }
+
+            int goal = random.Next(g.Nodes.Count);
+            r.Plan(goal);
+            var plain = PlainPlan(g, extra, goal);
+            for (int e = 0; e < g.Edges.Count; e++)
+            {
+                Assert.Equal(PlainEdgeCost(g, extra, e), r.EdgeCost(e));
+            }
+
+            for (int n = 0; n < g.Nodes.Count; n++)
+            {
+                Assert.Equal(plain[n], r.CostToGoal(n));
+            }
+
+            var probe = new Vector3((float)random.NextDouble() * 700f, 0f, (float)random.NextDouble() * 500f);
+            int nearest = 0;
+            for (int n = 1; n < g.Nodes.Count; n++)
+            {
+                if (RoadRouter.Flat(g.Nodes[n].Position - probe).LengthSquared() < RoadRouter.Flat(g.Nodes[nearest].Position - probe).LengthSquared())
+                {
+                    nearest = n;
+                }
+            }
+
+            Assert.Equal(nearest, r.NearestNode(probe));
+        }
+    }
+
+    private static void PlainCostNear(RoadGraph g, float[] extra, Vector3 point, float radius, float metres)
+    {
+        for (int e = 0; e < g.Edges.Count; e++)
+        {
+            var edge = g.Edges[e];
+            if (RoadRouter.DistanceSquaredToSegment(point, g.Nodes[edge.A].Position, g.Nodes[edge.B].Position) <= radius * radius)
+            {
+                extra[e] += metres;
+            }
+        }
+    }
+
+    private static float PlainEdgeCost(RoadGraph g, float[] extra, int e)
+    {
+        var edge = g.Edges[e];
+        float length = RoadRouter.Flat(g.Nodes[edge.A].Position - g.Nodes[edge.B].Position).Length();
+        return length + (edge.Kind == RoadKind.Spur ? 2000f : 0f) + extra[e];
+    }
+
+    private static float[] PlainPlan(RoadGraph g, float[] extra, int goal)
+    {
+        int n = g.Nodes.Count;
+        var cost = new float[n];
+        var done = new bool[n];
+        Array.Fill(cost, float.PositiveInfinity);
+        cost[goal] = 0f;
+        for (int round = 0; round < n; round++)
+        {
+            int best = -1;
+            for (int i = 0; i < n; i++)
+            {
+                if (!done[i] && cost[i] < (best < 0 ? float.PositiveInfinity : cost[best]))
+                {
+                    best = i;
+                }
+            }
+
+            if (best < 0)
+            {
+                break;
+            }
+
+            done[best] = true;
+            foreach (int e in g.EdgesAt(best))
+            {
+                int other = g.Other(g.Edges[e], best);
+                cost[other] = MathF.Min(cost[other], cost[best] + PlainEdgeCost(g, extra, e));
+            }
+        }
+
+        return cost;
+    }
 }

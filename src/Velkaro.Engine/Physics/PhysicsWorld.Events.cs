@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _candidates = new(1024);
     private readonly Collision _collision = new();
     private readonly VolumeIndex _volumeIndex = new();
-    private readonly List<NewVolumePair> _newVolumePairs = new(8);
+    private readonly List<NewVolumePair> _newVolumePairs = new(64);
     private int _stamp;
     private bool _delivering;
 

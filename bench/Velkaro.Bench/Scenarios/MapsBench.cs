@@ -1,6 +1,7 @@
 namespace Velkaro.Bench.Scenarios;
 
 using System.Diagnostics;
+using System.Runtime;
 using Velkaro.Engine;
 using Velkaro.Game;
 using Velkaro.Game.Content;
@@ -34,10 +35,19 @@ public sealed class MapsBench : IBenchScenario
         using (var first = new Engine(new EngineOptions { Seed = 1, InMemoryPreferences = true }))
         {
             GameScenes.RegisterMaps(first);
+            var pauseBefore = GC.GetTotalPauseDuration();
+            int gcBefore = GC.CollectionCount(0);
+            var jitBefore = JitInfo.GetCompilationTime(currentThread: true);
+            long methodsBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
             sw.Restart();
             first.Scenes.Load(WorldNames.SceneNames.Maps[0]);
             firstLoad = sw.Elapsed.TotalMilliseconds;
             report.Print("first_load_in_process_ms", firstLoad, "ms");
+            // What of it went to compiling code on the loading thread (methods the ready-to-run image lacks).
+            report.Print("first_load_jit_ms", (JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds, "ms");
+            report.Print("first_load_gc_pause_ms", (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds, "ms");
+            report.Print("first_load_gcs", GC.CollectionCount(0) - gcBefore, "count");
+            report.Print("first_load_jitted_methods", JitInfo.GetCompiledMethodCount(currentThread: true) - methodsBefore, "count");
             foreach (string map in WorldNames.SceneNames.Maps)
             {
                 first.Scenes.Load(map);

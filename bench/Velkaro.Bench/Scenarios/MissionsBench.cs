@@ -42,7 +42,9 @@ public sealed class MissionsBench : IBenchScenario
                 engine.Preferences.SetInt(PrefKeys.escape_times_trigger, 1);
             }
 
-            for (int k = 0; k < MissionsPerMap; k++)
+            // For looking at a few missions: play only this many tries on each map.
+            int tries = int.TryParse(Environment.GetEnvironmentVariable("VELKARO_MISSIONS_COUNT"), out int count) && count > 0 ? Math.Min(count, MissionsPerMap) : MissionsPerMap;
+            for (int k = 0; k < tries; k++)
             {
                 var result = session.Play(Maps[m]);
                 Console.WriteLine(result);

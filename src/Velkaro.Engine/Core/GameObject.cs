@@ -68,9 +68,9 @@ public sealed class GameObject
             }
 
             _layer = layer;
-            if (Transform.VisibilityWatchers > 0 && !Transform.VisibilityQueued)
+            if (Transform.VisibilityWatchers > 0)
             {
-                Engine.Rendering.QueueBounds(Transform);
+                Engine.Rendering.MarkStale(Transform);
             }
         }
     }

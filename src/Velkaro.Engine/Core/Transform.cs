@@ -100,11 +100,11 @@ public sealed class Transform
         }
     }
 
-    /// <summary>Mesh renderers of this object listed for the visibility pass; while above zero, a move queues their bounds.</summary>
+    /// <summary>Mesh renderers of this object listed for the visibility pass; while above zero, a move marks their bounds stale.</summary>
     internal int VisibilityWatchers;
 
-    /// <summary>True while this transform waits in the visibility pass's queue of moved objects.</summary>
-    internal bool VisibilityQueued;
+    /// <summary>The listed mesh renderer while it is the only one (the common case: no search among the components).</summary>
+    internal MeshRenderer? VisibilityRenderer;
 
     public Transform GetChild(int index) => _children[index];
 
@@ -466,9 +466,9 @@ public sealed class Transform
 
         _dirty = true;
         _version++;
-        if (VisibilityWatchers > 0 && !VisibilityQueued)
+        if (VisibilityWatchers > 0)
         {
-            GameObject.Engine.Rendering.QueueBounds(this);
+            GameObject.Engine.Rendering.MarkStale(this);
         }
 
         bool seenBelow = false;

@@ -110,8 +110,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// False runs every volume's query through the whole broadphase tree, as the index answers it; for tests
-    /// that compare the two.
+    /// False asks the whole broadphase tree for every volume's candidates instead of the grid, as before it
+    /// existed; tests play scenes both ways and compare.
     /// </summary>
     internal bool UseVolumeIndex { get; set; } = true;
 

@@ -8,9 +8,10 @@ using Jitter2.LinearMath;
 /// <summary>
 /// Every collider shape in the world, binned on a flat grid over the ground plane, so that a trigger volume
 /// looks only at the shapes in its own few cells instead of walking the whole broadphase tree, where fast
-/// movers carry large boxes. Static shapes stay in their cells until their body is placed again; shapes of
-/// rigid bodies are binned afresh before every pass. A query answers what the tree's own box query would:
-/// every shape whose box touches the query box, in the tree's order.
+/// movers carry large boxes. Static shapes stay in their cells until their body is placed again, and a moving
+/// volume keeps the static shapes around it until it has moved a few metres; shapes of rigid bodies are binned
+/// afresh before every pass. A query finds the shapes the tree's own box query would (every shape whose box
+/// touches the query box); <see cref="ComesFirst"/> gives the tree's order where it matters.
 /// </summary>
 internal sealed class VolumeIndex
 {
@@ -30,6 +31,7 @@ internal sealed class VolumeIndex
 
     private readonly Dictionary<ulong, int> _slots = new(1024);
     private readonly Stack<int> _freeSlots = new();
+    private readonly Stack<Item[]> _nearBuffers = new();
     private readonly List<Item>?[] _staticBuckets = new List<Item>?[StaticBucketCount];
     private readonly List<Item> _staticWide = new();
     private readonly List<int> _dirtyStatics = new(64);
@@ -44,9 +46,6 @@ internal sealed class VolumeIndex
 
     // Bumped whenever a static shape comes, goes or moves: the static shapes gathered around volumes are stale.
     private int _staticVersion = 1;
-
-    /// <summary>Shapes known to the index (diagnostics and tests).</summary>
-    public int Count => _slots.Count;
 
     /// <summary>A shape joined <paramref name="body"/> in the world.</summary>
     public void Add(RigidBodyShape shape, PhysicsBody body)
@@ -101,6 +100,13 @@ internal sealed class VolumeIndex
             _movers[e.ListIndex] = last;
             _entries[last].ListIndex = e.ListIndex;
             _movers.RemoveAt(_movers.Count - 1);
+        }
+
+        // Pooled cars come and go all run long: their volumes' gathering buffers serve the next ones.
+        if (e.Near != null)
+        {
+            _nearBuffers.Push(e.Near);
+            e.Near = null;
         }
 
         // A slot still waiting in the dirty list is skipped there, since its shape is gone.
@@ -252,7 +258,7 @@ internal sealed class VolumeIndex
             }
 
             other.Stamp = stamp;
-            e.Near ??= new Item[8];
+            e.Near ??= _nearBuffers.Count > 0 ? _nearBuffers.Pop() : new Item[16];
             if (e.NearCount == e.Near.Length)
             {
                 Array.Resize(ref e.Near, e.Near.Length * 2);

@@ -23,7 +23,7 @@ public sealed class MeshRenderer : Renderer
             _mesh = value;
             if (RegistrySlot >= 0)
             {
-                Engine.Rendering.QueueBounds(Transform);
+                Engine.Rendering.MarkStale(Transform);
             }
 
             Changed();

@@ -81,7 +81,7 @@ public sealed class RenderWorld
     public void UpdateVisibility()
     {
         CaptureCameras();
-        _slots.MarkChanged();
+        _slots.MarkChangedMeshes();
         if (PlainPass)
         {
             _tableStale = true;
@@ -115,8 +115,9 @@ public sealed class RenderWorld
             {
                 NotifyInvisible(r.GameObject);
 
-                // The call may have moved, added, removed or re-layered renderers; the rest of the list must see that.
-                _slots.MarkChanged();
+                // Moves, layer changes and added renderers inside the call mark their slots at once; a mesh changed
+                // there must be noticed too before the rest of the list is answered.
+                _slots.MarkChangedMeshes();
             }
         }
     }
@@ -183,15 +184,23 @@ public sealed class RenderWorld
     }
 
     /// <summary>Notes that the bounds or layer of <paramref name="t"/>'s mesh renderers may have changed.</summary>
-    internal void QueueBounds(Transform t)
+    internal void MarkStale(Transform t)
     {
-        if (t.VisibilityQueued)
+        var only = t.VisibilityRenderer;
+        if (only != null)
         {
+            _slots.MarkStale(only.RegistrySlot);
             return;
         }
 
-        t.VisibilityQueued = true;
-        _slots.Queue(t);
+        var comps = t.GameObject.ComponentList;
+        for (int c = 0; c < comps.Count; c++)
+        {
+            if (comps[c] is MeshRenderer { RegistrySlot: >= 0 } m)
+            {
+                _slots.MarkStale(m.RegistrySlot);
+            }
+        }
     }
 
     internal void Add(Renderer r)
@@ -207,7 +216,9 @@ public sealed class RenderWorld
         if (r is MeshRenderer mesh)
         {
             // Its slot starts stale; from now on its object's moves mark it so again.
-            mesh.Transform.VisibilityWatchers++;
+            var t = mesh.Transform;
+            t.VisibilityWatchers++;
+            t.VisibilityRenderer = t.VisibilityWatchers == 1 ? mesh : null;
         }
 
         if (r is MeshRenderer { IsStatic: true })
@@ -234,7 +245,9 @@ public sealed class RenderWorld
         r.RegistrySlot = -1;
         if (r is MeshRenderer mesh)
         {
-            mesh.Transform.VisibilityWatchers--;
+            var t = mesh.Transform;
+            t.VisibilityWatchers--;
+            t.VisibilityRenderer = t.VisibilityWatchers == 1 ? OnlyListedMeshRenderer(t.GameObject) : null;
         }
 
         if (r is MeshRenderer { IsStatic: true })
@@ -274,6 +287,20 @@ public sealed class RenderWorld
             var shake = cam.GetComponent<CameraShake>();
             cam.ShakeOffset = shake != null && shake.IsActiveAndEnabled ? shake.NextOffset(_engine.Random) : Quaternion.Identity;
         }
+    }
+
+    private static MeshRenderer? OnlyListedMeshRenderer(GameObject go)
+    {
+        var comps = go.ComponentList;
+        for (int c = 0; c < comps.Count; c++)
+        {
+            if (comps[c] is MeshRenderer { RegistrySlot: >= 0 } m)
+            {
+                return m;
+            }
+        }
+
+        return null;
     }
 
     private static bool AnyOtherVisible(Renderer r)

@@ -15,7 +15,6 @@ internal sealed class VisibilitySlots
 {
     private const int PlanesPerCamera = 6;
 
-    private readonly List<Transform> _queued = new();
     private float[] _minX = new float[64];
     private float[] _minY = new float[64];
     private float[] _minZ = new float[64];
@@ -60,7 +59,7 @@ internal sealed class VisibilitySlots
 
     public bool IsStale(int slot) => _slots[slot].Stale;
 
-    public void Queue(Transform t) => _queued.Add(t);
+    public void MarkStale(int slot) => _slots[slot].Stale = true;
 
     public void Add(Renderer r)
     {
@@ -112,25 +111,9 @@ internal sealed class VisibilitySlots
         _anyMask = anyMask;
     }
 
-    /// <summary>Marks stale the mesh renderers whose objects moved or changed, or whose meshes changed, since the last look.</summary>
-    public void MarkChanged()
+    /// <summary>Marks stale the mesh renderers whose meshes changed since the last look (moves mark theirs as they happen).</summary>
+    public void MarkChangedMeshes()
     {
-        for (int q = 0; q < _queued.Count; q++)
-        {
-            var t = _queued[q];
-            t.VisibilityQueued = false;
-            var comps = t.GameObject.ComponentList;
-            for (int c = 0; c < comps.Count; c++)
-            {
-                if (comps[c] is MeshRenderer { RegistrySlot: >= 0 } m)
-                {
-                    _slots[m.RegistrySlot].Stale = true;
-                }
-            }
-        }
-
-        _queued.Clear();
-
         // Counts changes of watched meshes of every engine; a rare event (meshes are built once).
         int changes = Mesh.WatchedChanges;
         if (changes != _meshChanges)
@@ -193,9 +176,17 @@ internal sealed class VisibilitySlots
                         var z = n.Z >= 0 ? maxZ : minZ;
                         var side = (((new Vector<float>(n.X) * x) + (new Vector<float>(n.Y) * y)) + (new Vector<float>(n.Z) * z)) + new Vector<float>(plane.D);
                         outside |= Vector.LessThan(side, Vector<float>.Zero);
+                        if (Vector.EqualsAll(outside, Vector<int>.AllBitsSet))
+                        {
+                            break;
+                        }
                     }
 
                     seen |= Vector.AndNot(drawn, outside);
+                    if (Vector.EqualsAll(seen, Vector<int>.AllBitsSet))
+                    {
+                        break;
+                    }
                 }
 
                 seen.CopyTo(_seen, i);

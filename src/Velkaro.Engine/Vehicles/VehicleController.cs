@@ -34,6 +34,7 @@ public sealed class VehicleController : Behaviour
 
     /// <summary>How far ahead of the nose a face counts as pressed against, metres (the nose ray starts 0.3 m inside).</summary>
     private const float ScrapeReach = 0.7f;
+    private const float FanRoom = 1.5f;
 
     /// <summary>Within this many degrees of square across the heading, a face pressed against holds the car.</summary>
     private const float ScrapeSquareAngle = 10f;
@@ -118,6 +119,9 @@ public sealed class VehicleController : Behaviour
     /// <see cref="GlanceAngle"/>); off by default.
     /// </summary>
     public bool GlancesOffObstacles { get; set; }
+
+    /// <summary>Off, the nose searches the whole cube around it for obstacles (to compare against the search around its rays).</summary>
+    internal bool SearchAlongRays { get; set; } = true;
 
     /// <summary>True while the car slid along a static obstacle at the last step (its tyres let go sideways).</summary>
     public bool IsGlancing { get; private set; }
@@ -360,20 +364,22 @@ public sealed class VehicleController : Behaviour
             Vector3 flatVelocity = velocity - up * Vector3.Dot(velocity, up);
             float speed = flatVelocity.Length();
             float forwardSpeed = Vector3.Dot(flatVelocity, forward);
+            Vector3 right = Vector3.Cross(up, forward);
             if (speed >= 1f && MathF.Abs(forwardSpeed) >= 0.5f)
             {
                 Vector3 nose = Nose(origin, up, forward, MathF.Sign(forwardSpeed));
-                Vector3 span = NearSpan(0.9f + speed * dt * 2f);
-                min = Vector3.Min(min, nose - span);
-                max = Vector3.Max(max, nose + span);
+                FanBounds(nose, right, flatVelocity / speed, 0.9f + speed * dt * 2f, out Vector3 fanMin, out Vector3 fanMax);
+                min = Vector3.Min(min, fanMin);
+                max = Vector3.Max(max, fanMax);
             }
 
-            if (_throttle != 0f)
+            Vector3 ahead = forward - up * Vector3.Dot(forward, up);
+            if (_throttle != 0f && ahead.LengthSquared() >= 1e-6f)
             {
-                Vector3 nose = Nose(origin, up, forward, MathF.Sign(_throttle));
-                Vector3 span = NearSpan(ScrapeReach);
-                min = Vector3.Min(min, nose - span);
-                max = Vector3.Max(max, nose + span);
+                float end = MathF.Sign(_throttle);
+                FanBounds(Nose(origin, up, forward, end), right, Vector3.Normalize(ahead) * end, ScrapeReach, out Vector3 fanMin, out Vector3 fanMax);
+                min = Vector3.Min(min, fanMin);
+                max = Vector3.Max(max, fanMax);
             }
         }
 
@@ -383,7 +389,28 @@ public sealed class VehicleController : Behaviour
     private Vector3 Nose(Vector3 origin, Vector3 up, Vector3 forward, float end) =>
         origin + forward * (end * (_halfLength - 0.3f) + _boundsCenterZ) + up * _bumperHeight;
 
-    private Vector3 NearSpan(float reach) => new(_halfWidth + reach + 0.5f);
+    /// <summary>
+    /// Where <see cref="NearestFace"/> looks for boxes: around its rays (from across the nose along <paramref name="dir"/>
+    /// for <paramref name="reach"/> metres), with room for a kinematic box whose simulated pose is still a step behind
+    /// its transform, and never beyond the cube around the nose it always searched.
+    /// </summary>
+    private void FanBounds(Vector3 nose, Vector3 right, Vector3 dir, float reach, out Vector3 min, out Vector3 max)
+    {
+        Vector3 cube = new(_halfWidth + reach + 0.5f);
+        if (!SearchAlongRays)
+        {
+            min = nose - cube;
+            max = nose + cube;
+            return;
+        }
+
+        Vector3 side = right * (0.95f * _halfWidth);
+        Vector3 along = dir * reach;
+        Vector3 a = nose - side, b = nose + side;
+        Vector3 room = new(FanRoom);
+        min = Vector3.Max(Vector3.Min(Vector3.Min(a, b), Vector3.Min(a + along, b + along)) - room, nose - cube);
+        max = Vector3.Min(Vector3.Max(Vector3.Max(a, b), Vector3.Max(a + along, b + along)) + room, nose + cube);
+    }
 
     private void SimulateGathered(PhysicsBody body, PhysicsWorld physics, float dt, bool wake, Vector3 origin, Vector3 up, Vector3 forward,
         Vector3 down, Vector3 min, Vector3 max, float mass, float k, float c, float maxLoad)
@@ -583,8 +610,8 @@ public sealed class VehicleController : Behaviour
         innermost = 1f;
         left = false;
         rightSide = false;
-        Vector3 span = NearSpan(reach);
-        int boxes = Engine.Physics.StaticBoxesNear(nose - span, nose + span, _nearBoxes);
+        FanBounds(nose, right, dir, reach, out Vector3 min, out Vector3 max);
+        int boxes = Engine.Physics.StaticBoxesNear(min, max, _nearBoxes);
         if (boxes == 0)
         {
             return false;

@@ -50,6 +50,9 @@ public sealed class Autopilot : Behaviour
     /// <summary>Corners are not braked for below this while breaking away: comfortably above the capture's 20 km/h.</summary>
     private const float BreakAwayCornerSpeed = 9f;
 
+    /// <summary>Speed along the railing to the level crossing when penned in beyond it, m/s.</summary>
+    private const float PennedSpeed = 14f;
+
     /// <summary>The map whose roads are followed; found by its object name "map_data" when not set.</summary>
     public MapData? Map;
 
@@ -63,6 +66,12 @@ public sealed class Autopilot : Behaviour
     /// slipped round, streets with rising bollards kept off. Missions switch them off: their hunt for vans and police cars is tuned to the plain driving.
     /// </summary>
     public bool ChaseHabits = true;
+
+    /// <summary>Two police cars side by side on the way are treated as a roadblock: planned round, turned back from.</summary>
+    public bool PoliceWalls = true;
+
+    /// <summary>The car is held at or below this speed, m/s (a mission keeps its pursuers in the gun's reach).</summary>
+    public float SpeedLimit = float.PositiveInfinity;
 
     /// <summary>Seconds of game time between two route plans.</summary>
     public float ReplanSeconds = 0.5f;
@@ -216,6 +225,7 @@ public sealed class Autopilot : Behaviour
             _threats.Bollards = ChaseHabits ? _bollards : null;
         }
 
+        _goals.PoliceWalls = PoliceWalls;
         _goals.Update(dt, ReplanSeconds, position, Time.Now, Targets, Pursuers);
         if (Unstick(dt, speed, position, forward))
         {
@@ -364,7 +374,8 @@ public sealed class Autopilot : Behaviour
             return;
         }
 
-        if (_roadblocks.Ahead(position, nodes[route.FromNode].Position, nodes[route.ToNode].Position))
+        if (_roadblocks.Ahead(position, nodes[route.FromNode].Position, nodes[route.ToNode].Position)
+            || (PoliceWalls && PoliceWall.Ahead(position, nodes[route.FromNode].Position, nodes[route.ToNode].Position, ((_router!.Graph.Find(route.FromNode, route.ToNode)?.Width ?? 12f) * 0.5f) + 2f, Pursuers)))
         {
             route.TurnBack();
             RoadblockTurns++;
@@ -402,6 +413,11 @@ public sealed class Autopilot : Behaviour
         {
             Place(position, forward);
             aim = route.BackOnTheRoad(position, forward);
+        }
+        else if (_threats != null && _threats.PennedByRailing(position, out aim))
+        {
+            // Beyond the railing by the tracks: along it to the level crossing, not into it.
+            turnSpeed = PennedSpeed;
         }
         else if (_threats != null && _threats.OffTowardsRail(position, RailMargin, out aim))
         {
@@ -447,6 +463,10 @@ public sealed class Autopilot : Behaviour
         {
             nextCorner = MathF.Max(nextCorner, BreakAwayCornerSpeed);
             turnSpeed = MathF.Max(turnSpeed, BreakAwayCornerSpeed);
+        }
+        else if (!Escaping)
+        {
+            turnSpeed = MathF.Min(turnSpeed, SpeedLimit);
         }
 
         _controls.Drive(delta, speed, remaining, nextCorner, turnSpeed, UseNitro, RouteFollower.ShovedFromBehind(position, forward, Pursuers), breakAway);

@@ -46,6 +46,9 @@ internal sealed class AutopilotGoals
     /// <summary>Roadblocks whose roads are closed when planning; none when null.</summary>
     public RoadblockWatch? Roadblocks;
 
+    /// <summary>Roads past two police cars side by side are planned round, as past a roadblock.</summary>
+    public bool PoliceWalls;
+
     /// <summary>The target being driven to, or null while wandering.</summary>
     public GameObject? CurrentTarget { get; private set; }
 
@@ -115,6 +118,11 @@ internal sealed class AutopilotGoals
 
         Threats?.AddCosts(_router);
         Roadblocks?.AddCosts(_router);
+        if (PoliceWalls)
+        {
+            PoliceWall.AddCosts(_router, pursuers);
+        }
+
         CurrentTarget = NearestTarget(position, now, targets);
         int goal;
         if (CurrentTarget != null)

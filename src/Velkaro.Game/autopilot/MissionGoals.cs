@@ -6,6 +6,7 @@ using Velkaro.Game.Economy;
 using Velkaro.Game.Modes;
 using Velkaro.Game.Player;
 using Velkaro.Game.Scenes;
+using Velkaro.Game.Scenes.City;
 
 /// <summary>
 /// Teaches the autopilot a mission: before it decides each step, its targets become what the mission wants
@@ -39,8 +40,13 @@ public sealed class MissionGoals : Behaviour
     private const float LapMax = 160f;
     private const float LapReached = 20f;
     private const float LapSeconds = 25f;
+    private const float RailMetres = 25f;
+
+    /// <summary>While the gun is on with police cars wanted, the car keeps to this speed so they stay in its reach.</summary>
+    public const float GunLapSpeed = 18f;
 
     private readonly List<GameObject> _wanted = new();
+    private player_auto_gun? _gun;
     private GameObject? _lap;
     private float _lapAge = LapSeconds;
 
@@ -100,7 +106,12 @@ public sealed class MissionGoals : Behaviour
         var objectives = Mission.Objectives;
         bool open = objectives != null && !objectives.IsRemoved;
         var box = Mission.BonusBox?.child;
-        if (_wanted.Count == 0 && box != null && box.ActiveInHierarchy && WantsTheBox(box, target, open && objectives!.bank_cars_destroyed && PoliceCarsWanted(objectives)))
+        bool huntingPolice = open && objectives!.bank_cars_destroyed && PoliceCarsWanted(objectives);
+        _gun ??= PlayerCar.Find(Engine)?.GetComponent<player_auto_gun>();
+        bool gunOn = _gun is { Enabled: true } && !_gun.GameObject.IsRemoved;
+
+        // With the gun on, the box can wait: the gun wrecks the police cars in its reach, so the car stays with them.
+        if (_wanted.Count == 0 && box != null && box.ActiveInHierarchy && !(huntingPolice && gunOn) && WantsTheBox(box, target, huntingPolice))
         {
             _wanted.Add(box);
             aim = "box";
@@ -112,11 +123,13 @@ public sealed class MissionGoals : Behaviour
             aim = target.GameObject == o.EscapeTools ? "escape" : "van";
         }
 
-        if (_wanted.Count == 0 && open && objectives!.bank_cars_destroyed && PoliceCarsWanted(objectives) && Lap() is { } lap)
+        if (_wanted.Count == 0 && huntingPolice && Lap() is { } lap)
         {
             _wanted.Add(lap);
             aim = "police";
         }
+
+        Pilot.SpeedLimit = aim == "police" && gunOn ? GunLapSpeed : float.PositiveInfinity;
 
         if (_wanted.Count == 0)
         {
@@ -206,17 +219,34 @@ public sealed class MissionGoals : Behaviour
             return _lap;
         }
 
-        // A junction in the band, drawn at random; with none, the one nearest to the band.
+        // A junction in the band, drawn at random among those in reach of the most police spawn points (pursuit cars
+        // are sent out from the points 45 to 170 m from the car); with none in the band, the one nearest to it.
         int inBand = 0;
         int best = 0;
+        int bestSites = -1;
         float bestScore = float.PositiveInfinity;
         for (int n = 0; n < nodes.Count; n++)
         {
+            if (OffTheTown(n))
+            {
+                continue;
+            }
+
             float d = RoadRouter.FlatDistance(at, nodes[n].Position);
             float score = d < LapMin ? LapMin - d : d > LapMax ? d - LapMax : 0f;
             if (score == 0f)
             {
-                inBand++;
+                int sites = SitesInReach(nodes[n].Position);
+                if (sites > bestSites)
+                {
+                    bestSites = sites;
+                    inBand = 0;
+                }
+
+                if (sites == bestSites)
+                {
+                    inBand++;
+                }
             }
 
             if (score < bestScore)
@@ -232,7 +262,7 @@ public sealed class MissionGoals : Behaviour
             for (int n = 0; n < nodes.Count; n++)
             {
                 float d = RoadRouter.FlatDistance(at, nodes[n].Position);
-                if (d >= LapMin && d <= LapMax && pick-- == 0)
+                if (d >= LapMin && d <= LapMax && !OffTheTown(n) && SitesInReach(nodes[n].Position) == bestSites && pick-- == 0)
                 {
                     best = n;
                     break;
@@ -243,6 +273,48 @@ public sealed class MissionGoals : Behaviour
         _lap.Transform.Position = nodes[best].Position;
         _lapAge = 0f;
         return _lap;
+    }
+
+    /// <summary>
+    /// The junction lies out of the town's streets: at the end of the spur over the railway, or by the tracks, where
+    /// a car is penned between the railing and the border wall.
+    /// </summary>
+    private bool OffTheTown(int node)
+    {
+        var roads = Map!.Layout!.Roads;
+        var around = roads.EdgesAt(node);
+        for (int k = 0; k < around.Count; k++)
+        {
+            if (roads.Edges[around[k]].Kind == RoadKind.Spur && around.Count == 1)
+            {
+                return true;
+            }
+        }
+
+        var rail = Map.Layout.Railway;
+        return rail != null && RoadRouter.DistanceSquaredToSegment(roads.Nodes[node].Position, rail.From, rail.To) < RailMetres * RailMetres;
+    }
+
+    /// <summary>How many police spawn points would send cars out to a car at <paramref name="point"/>.</summary>
+    private int SitesInReach(System.Numerics.Vector3 point)
+    {
+        var sites = Map?.Layout?.PoliceSpawns;
+        if (sites == null)
+        {
+            return 0;
+        }
+
+        int n = 0;
+        for (int i = 0; i < sites.Count; i++)
+        {
+            float d = RoadRouter.FlatDistance(point, sites[i].Point.Position);
+            if (d > sites[i].MinDistance && d < sites[i].MaxDistance)
+            {
+                n++;
+            }
+        }
+
+        return n;
     }
 
     private void AddPacks(MapObjects o)

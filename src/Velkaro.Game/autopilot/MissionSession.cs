@@ -6,6 +6,7 @@ using Velkaro.Game.Core;
 using Velkaro.Game.Economy;
 using Velkaro.Game.Modes;
 using Velkaro.Game.Player;
+using Velkaro.Game.Pursuit;
 using Velkaro.Game.Scenes;
 
 /// <summary>
@@ -82,6 +83,7 @@ public sealed class MissionSession
         double stallSince = start;
         bool stalled = false;
         bool endedBefore = false;
+        int killsBefore = money.total_destroyed_police_cars;
         while (_engine.Time.Now - start < MaxMissionSeconds)
         {
             _engine.Tick(FrameSeconds);
@@ -103,6 +105,12 @@ public sealed class MissionSession
             }
 
             endedBefore = endedNow;
+            if (Trace != null && money.total_destroyed_police_cars != killsBefore)
+            {
+                killsBefore = money.total_destroyed_police_cars;
+                Trace("  POLICE " + killsBefore + Status(mission));
+            }
+
             var carAt = PlayerCar.Find(_engine)?.Transform.Position ?? stallAt;
             if (System.Numerics.Vector3.Distance(carAt, stallAt) > 5f || parts.EndScreen.GameObject.ActiveInHierarchy)
             {
@@ -158,6 +166,24 @@ public sealed class MissionSession
         return new MissionResult(map, wonBefore + 1, objectives + (stalled ? "; car wedged" : string.Empty), seconds, paid, won, stored, mission.BankVans.destoryed_cars);
     }
 
+    private float NearestMover(System.Numerics.Vector3 at)
+    {
+        float best = float.PositiveInfinity;
+        var pilot = _engine.FindByName("autopilot")?.GetComponent<Autopilot>();
+        if (pilot != null)
+        {
+            foreach (var p in pilot.Pursuers)
+            {
+                if (p is MOVER && p.GameObject.ActiveInHierarchy)
+                {
+                    best = MathF.Min(best, System.Numerics.Vector3.Distance(p.Transform.Position, at));
+                }
+            }
+        }
+
+        return best;
+    }
+
     private string Status(MissionRun mission)
     {
         var car = PlayerCar.Find(_engine);
@@ -184,7 +210,7 @@ public sealed class MissionSession
         var box = mission.BonusBox.child;
         string boxText = box != null && box.ActiveInHierarchy ? string.Create(CultureInfo.InvariantCulture, $"({box.Transform.Position.X:0},{box.Transform.Position.Y:0},{box.Transform.Position.Z:0})") : "off";
         return string.Create(CultureInfo.InvariantCulture,
-            $"  t={_engine.Time.Now:0.0} car=({at.X:0},{at.Z:0}) v={speed:0.0} cop={nearest:0} unst={pilot?.Unsticks} rev={pilot?.Reversing} box={boxText} aim={goal} van={vanText} vans={mission.BankVans.destoryed_cars} police={money.total_destroyed_police_cars} packs={money.bonus_times} escape={(escape.GameObject.ActiveSelf ? $"({escape.Transform.Position.X:0},{escape.Transform.Position.Z:0}) d={escape.dist}" : "closed")} ended={car?.GetComponent<busted_wrecked_manager>()?.ended}");
+            $"  t={_engine.Time.Now:0.0} car=({at.X:0},{at.Z:0}) v={speed:0.0} cop={nearest:0} unst={pilot?.Unsticks} rev={pilot?.Reversing} gun={(car?.GetComponent<player_auto_gun>() is { Enabled: true } gun ? "on:" + (gun.near_tr?.GameObject.Name ?? "-") + "/" + gun.Shots : "off")} mover={NearestMover(at):0} pursuit={MOVER.in_game_police_num} box={boxText} aim={goal} van={vanText} vans={mission.BankVans.destoryed_cars} police={money.total_destroyed_police_cars} packs={money.bonus_times} escape={(escape.GameObject.ActiveSelf ? $"({escape.Transform.Position.X:0},{escape.Transform.Position.Z:0}) d={escape.dist}" : "closed")} ended={car?.GetComponent<busted_wrecked_manager>()?.ended}");
     }
 }
 

@@ -32,6 +32,12 @@ internal sealed class ThreatAvoidance
     private const float BollardMetres = 8f;
     private const float TrainReach = 110f;
 
+    /// <summary>How far beyond the tracks' middle a car can be penned in (the border wall lies within this).</summary>
+    private const float PennedDepth = 19f;
+
+    /// <summary>Within this of the level crossing along the tracks the railing is open.</summary>
+    private const float CrossingHalfWidth = 5f;
+
     private readonly Transform? _marker;
     private readonly Transform? _mines;
     private readonly Railway? _railway;
@@ -156,6 +162,51 @@ internal sealed class ThreatAvoidance
         // by the nearer side when one is.
         float heading = TrainNear(position) ? (offset > 0f ? 1f : -1f) : 1f;
         aim = position + (across * side * heading * (heading > 0f ? metres - offset + 10f : 12f));
+        return true;
+    }
+
+    /// <summary>
+    /// When the car at <paramref name="position"/> is beyond the railing between the ring road and the tracks (run
+    /// over it, or thrown), where it is penned in up to the border wall, the point to steer at: along the railing
+    /// to the level crossing, the only way back to the town, keeping off the railing; false on the town's side or
+    /// at the crossing itself, where the car heads across as usual.
+    /// </summary>
+    public bool PennedByRailing(Vector3 position, out Vector3 aim)
+    {
+        aim = position;
+        if (_railway == null || _railway.Crossings.Count == 0)
+        {
+            return false;
+        }
+
+        Vector3 line = RoadRouter.Flat(_railway.To - _railway.From);
+        line = line.LengthSquared() > 1e-6f ? Vector3.Normalize(line) : Vector3.UnitX;
+        Vector3 across = new(-line.Z, 0f, line.X);
+        float side = Vector3.Dot(RoadRouter.Flat(-_railway.From), across) >= 0f ? 1f : -1f;
+        float offset = Vector3.Dot(RoadRouter.Flat(position - _railway.From), across) * side;
+        if (offset > CityGenerator.RailingOffset - 0.5f || offset < -PennedDepth)
+        {
+            return false;
+        }
+
+        float to = float.PositiveInfinity;
+        for (int i = 0; i < _railway.Crossings.Count; i++)
+        {
+            float along = Vector3.Dot(RoadRouter.Flat(_railway.Crossings[i].Position - position), line);
+            if (MathF.Abs(along) < MathF.Abs(to))
+            {
+                to = along;
+            }
+        }
+
+        if (MathF.Abs(to) < CrossingHalfWidth)
+        {
+            return false;
+        }
+
+        // Off the tracks on the side it is on: close along the railing, or between the far track and the wall.
+        float keep = offset >= -CityGenerator.TrackHalfGap ? CityGenerator.RailingOffset - 1.3f : Math.Clamp(offset, -PennedDepth + 4f, -CityGenerator.TrackHalfGap - 3f);
+        aim = position + (line * (MathF.Sign(to) * MathF.Min(MathF.Abs(to), 20f))) + (across * (side * (keep - offset)));
         return true;
     }
 

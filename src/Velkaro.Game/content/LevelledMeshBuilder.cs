@@ -11,35 +11,24 @@ using Velkaro.Engine;
 public sealed class LevelledMeshBuilder
 {
     private readonly float[] _starts;
-    private readonly MeshBuilder[] _levels;
 
-    public LevelledMeshBuilder(int vertexCapacity, params float[] starts)
+    // The models are kept until the mesh is made, so every level's lists are made at their final size: a city's
+    // decor merges thousands of models, and lists doubling their way up would copy and throw away as much again.
+    private readonly List<(Mesh Mesh, Matrix4x4 Placement, Color Tint)> _models;
+
+    /// <param name="modelCapacity">Models to make room for up front.</param>
+    public LevelledMeshBuilder(int modelCapacity, params float[] starts)
     {
         _starts = starts;
-        _levels = new MeshBuilder[starts.Length + 1];
-        for (int i = 0; i < _levels.Length; i++)
-        {
-            _levels[i] = new MeshBuilder(i == 0 ? vertexCapacity : 64);
-        }
+        _models = new List<(Mesh, Matrix4x4, Color)>(Math.Max(modelCapacity, 0));
     }
 
-    public void Append(Mesh mesh, Matrix4x4 placement, Color tint)
-    {
-        _levels[0].Append(mesh, placement, tint);
-        for (int k = 0; k < _starts.Length; k++)
-        {
-            var at = LevelAt(mesh, _starts[k]);
-            if (at != null)
-            {
-                _levels[k + 1].Append(at, placement, tint);
-            }
-        }
-    }
+    public void Append(Mesh mesh, Matrix4x4 placement, Color tint) => _models.Add((mesh, placement, tint));
 
     /// <summary>The merged mesh, its coarser levels attached (an empty level draws nothing).</summary>
     public Mesh ToMesh(string name)
     {
-        var mesh = _levels[0].ToMesh(name);
+        var mesh = Level(0).ToMesh(name);
         if (_starts.Length == 0)
         {
             return mesh;
@@ -48,13 +37,53 @@ public sealed class LevelledMeshBuilder
         var levels = new DetailLevels();
         for (int k = 0; k < _starts.Length; k++)
         {
-            var b = _levels[k + 1];
+            var b = Level(k + 1);
             levels.Add(_starts[k], b.TriangleCount == 0 ? null : b.ToMesh($"{name}_{k + 1}"));
         }
 
         mesh.Levels = levels;
         return mesh;
     }
+
+    /// <summary>The builder of level <paramref name="level"/> (0 is full detail) with every model at that level in it.</summary>
+    private MeshBuilder Level(int level)
+    {
+        int vertices = 0;
+        var indices = new List<int>();
+        foreach (var (model, _, _) in _models)
+        {
+            if (ModelAt(model, level) is not { } at)
+            {
+                continue;
+            }
+
+            vertices += at.Positions.Length;
+            int slots = Math.Max(1, at.SubMeshes.Count);
+            for (int s = 0; s < slots; s++)
+            {
+                if (indices.Count <= s)
+                {
+                    indices.Add(0);
+                }
+
+                indices[s] += at.SubMeshes.Count == 0 ? at.Indices.Length : at.SubMeshes[s].Count;
+            }
+        }
+
+        var builder = new MeshBuilder(vertices);
+        builder.ReserveIndices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices));
+        foreach (var (model, placement, tint) in _models)
+        {
+            if (ModelAt(model, level) is { } at)
+            {
+                builder.Append(at, placement, tint);
+            }
+        }
+
+        return builder;
+    }
+
+    private Mesh? ModelAt(Mesh mesh, int level) => level == 0 ? mesh : LevelAt(mesh, _starts[level - 1]);
 
     /// <summary>The mesh a model shows at <paramref name="distance"/>: itself, one of its coarser levels, or null.</summary>
     public static Mesh? LevelAt(Mesh mesh, float distance)

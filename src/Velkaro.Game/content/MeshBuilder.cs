@@ -14,8 +14,10 @@ public sealed class MeshBuilder
     private readonly List<Vector3> _positions;
     private readonly List<Vector3> _normals;
     private readonly List<Vector2> _uvs;
-    private readonly List<Color> _colors;
+    // Kept as bytes from the start: each colour is rounded once, as it is made, which is what the mesh keeps.
+    private readonly List<Color32> _colors;
     private readonly List<List<int>> _slots = new() { new List<int>() };
+    private List<int>? _reserved;
     private int _slot;
 
     /// <param name="vertexCapacity">Vertices to make room for up front (big merged chunks grow less).</param>
@@ -24,7 +26,32 @@ public sealed class MeshBuilder
         _positions = new List<Vector3>(vertexCapacity);
         _normals = new List<Vector3>(vertexCapacity);
         _uvs = new List<Vector2>(vertexCapacity);
-        _colors = new List<Color>(vertexCapacity);
+        _colors = new List<Color32>(vertexCapacity);
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="perSlot"/> indices in each of the first slots. Slots are only made room
+    /// in, not opened: a slot exists once something is added to it, as before.
+    /// </summary>
+    public void ReserveIndices(ReadOnlySpan<int> perSlot)
+    {
+        for (int s = 0; s < perSlot.Length; s++)
+        {
+            if (s < _slots.Count)
+            {
+                _slots[s].EnsureCapacity(perSlot[s]);
+            }
+            else
+            {
+                _reserved ??= new List<int>();
+                while (_reserved.Count <= s)
+                {
+                    _reserved.Add(0);
+                }
+
+                _reserved[s] = perSlot[s];
+            }
+        }
     }
 
     /// <summary>Applied to everything added from now on (row-vector convention: local * Transform).</summary>
@@ -48,7 +75,8 @@ public sealed class MeshBuilder
             _slot = Math.Max(0, value);
             while (_slots.Count <= _slot)
             {
-                _slots.Add(new List<int>());
+                int room = _reserved != null && _slots.Count < _reserved.Count ? _reserved[_slots.Count] : 0;
+                _slots.Add(new List<int>(room));
             }
         }
     }
@@ -450,7 +478,7 @@ public sealed class MeshBuilder
             var n = i < normals.Length ? Vector3.TransformNormal(normals[i], m) : Vector3.UnitY;
             _normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
             _uvs.Add(i < uvs.Length ? uvs[i] : Vector2.Zero);
-            _colors.Add((i < colors.Length ? colors[i].ToColor() : Color.White) * tint);
+            _colors.Add(Color32.From((i < colors.Length ? colors[i].ToColor() : Color.White) * tint));
         }
 
         int slotCount = Math.Max(1, mesh.SubMeshes.Count);
@@ -470,17 +498,6 @@ public sealed class MeshBuilder
         }
     }
 
-    private static Color32[] ToBytes(List<Color> colors)
-    {
-        var bytes = new Color32[colors.Count];
-        for (int i = 0; i < bytes.Length; i++)
-        {
-            bytes[i] = Color32.From(colors[i]);
-        }
-
-        return bytes;
-    }
-
     /// <summary>Builds the mesh: one sub-mesh per slot used (empty slots keep their place).</summary>
     public Mesh ToMesh(string name)
     {
@@ -489,7 +506,7 @@ public sealed class MeshBuilder
             Positions = _positions.ToArray(),
             Normals = _normals.ToArray(),
             UVs = _uvs.ToArray(),
-            Colors = ToBytes(_colors),
+            Colors = _colors.ToArray(),
         };
         int total = 0;
         foreach (var s in _slots)
@@ -553,7 +570,7 @@ public sealed class MeshBuilder
         _positions.Add(p);
         _normals.Add(n);
         _uvs.Add(uv);
-        _colors.Add(Color);
+        _colors.Add(Color32.From(Color));
     }
 
     private void GetFaceAxes(Vector3 a, Vector3 along, Vector3 up, Vector3 n, out Vector3 u, out Vector3 v)

@@ -48,6 +48,9 @@ public static class GameScenes
 
     private static IEnumerable<float> BuildMapSteps(Engine engine, CityTheme theme, Action<MapData>? built)
     {
+        // A process's first map paints the theme's materials: on a worker while the layout is made here (both are
+        // built once per process and cached; whichever asks first for one that is not begun yet builds it).
+        _ = Task.Run(() => CityMaterials.For(theme));
         var layout = LayoutFor(theme);
         var dataObject = engine.CreateObject("map_data");
         var data = dataObject.AddComponent(new MapData { Layout = layout, Theme = theme });

@@ -88,9 +88,10 @@ internal static class ChaseRenderBench
         using var bare = new BareChase(engine.Log);
         int breakdownFrames = 0;
         var log = new DrawLog();
-        host.Renderer.Log = log;
         void Frame()
         {
+            // Only the frames the bare loop replays are written down: the log is the bench's, not the game's.
+            host.Renderer.Log = call >= warmUp && (call + 1 - warmUp) % KeepEvery == 0 ? log : null;
             chase.Step();
             host.Frame(FrameSeconds);
             if (call++ >= warmUp)
@@ -130,7 +131,6 @@ internal static class ChaseRenderBench
         {
             call = 0;
             warmUp = rep == 0 ? FirstWarmUp : WarmUp;
-            host.Renderer.Log = log;
             for (int i = 0; i < warmUp; i++)
             {
                 Frame();
@@ -142,7 +142,6 @@ internal static class ChaseRenderBench
             int each = Frames / blocks;
             for (int block = 0; block < blocks; block++)
             {
-                host.Renderer.Log = log;
                 Time(Frame, hostTimes, block * each, each);
                 host.Renderer.Log = null;
                 bare.Lit = true;

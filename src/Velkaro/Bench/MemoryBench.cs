@@ -43,6 +43,11 @@ internal static class MemoryBench
             {
                 host.Frame(FrameSeconds);
             }
+
+            if (Trace)
+            {
+                TraceLine(menu);
+            }
         }
 
         var chase = ChaseScenario.Load(engine, 40, 1000 + options.Seed);
@@ -54,7 +59,7 @@ internal static class MemoryBench
 
         Drive(host, chase, ChaseFrames);
         Print("peak_mb", PeakMb(), "MB");
-        Breakdown(engine, string.Empty);
+        Breakdown(engine, host, string.Empty);
 
         for (int i = 0; i < Reloads; i++)
         {
@@ -78,7 +83,7 @@ internal static class MemoryBench
         }
 
         Print("peak_mb_after_reloads", PeakMb(), "MB");
-        Breakdown(engine, "after_reloads_");
+        Breakdown(engine, host, "after_reloads_");
         if (options.ScreenshotPath != null)
         {
             // The last reload's picture, its mini-map included.
@@ -95,12 +100,38 @@ internal static class MemoryBench
         {
             chase.Step();
             host.Frame(FrameSeconds);
+            if (Trace && (f < 8 || f % 300 == 0))
+            {
+                TraceLine($"chase frame {f} batches {host.Renderer.StaticBatchCount}");
+            }
         }
     }
 
-    /// <summary>Where the working set is now: managed heap, the game's own arrays by kind, and the rest.</summary>
-    private static void Breakdown(Engine engine, string prefix)
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("VELKARO_MEMORY_TRACE") == "1";
+
+    /// <summary>A line of where the megabytes are now, without a collection (VELKARO_MEMORY_TRACE=1).</summary>
+    private static void TraceLine(string where)
     {
+        var c = CHeap.Read();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"MEMORY {where}: working set {Mb(Process.GetCurrentProcess().WorkingSet64):0} MB, managed committed {Mb(GC.GetGCMemoryInfo().TotalCommittedBytes):0} MB, C heap in use {Mb(c?.InUse ?? 0):0} MB, free {Mb(c?.Free ?? 0):0} MB"));
+    }
+
+    /// <summary>Where the working set is now: managed heap, the game's own arrays by kind, and the rest.</summary>
+    private static void Breakdown(Engine engine, GameHost host, string prefix)
+    {
+        // Merged static cells keep their arrays until first drawn (then the driver holds them).
+        long cellBytes = 0;
+        int cellsKept = 0;
+        foreach (var batch in host.Renderer.StaticBatches)
+        {
+            var m = batch.Mesh;
+            if (m.Positions.Length > 0)
+            {
+                cellsKept++;
+                cellBytes += MeshBytes(m);
+            }
+        }
+
         var meshes = new HashSet<Mesh>();
         var textures = new HashSet<Texture>();
         foreach (var r in engine.Rendering.Renderers)
@@ -133,7 +164,7 @@ internal static class MemoryBench
         long meshBytes = 0;
         foreach (var m in meshes)
         {
-            meshBytes += (long)m.Positions.Length * 12 + (long)m.Normals.Length * 12 + (long)m.UVs.Length * 8 + (long)m.Colors.Length * 4 + (long)m.Indices.Length * 4;
+            meshBytes += MeshBytes(m);
         }
 
         long textureBytes = 0;
@@ -158,11 +189,23 @@ internal static class MemoryBench
         Print(prefix + "managed_committed_mb", Mb(info.TotalCommittedBytes), "MB");
         Print(prefix + "scene_meshes_mb", Mb(meshBytes), "MB");
         Print(prefix + "scene_meshes", meshes.Count, "count");
+        Print(prefix + "static_cells_undrawn_mb", Mb(cellBytes), "MB");
+        Print(prefix + "static_cells_undrawn", cellsKept, "count");
+        Print(prefix + "static_cells", host.Renderer.StaticBatches.Count, "count");
         Print(prefix + "scene_textures_mb", Mb(textureBytes), "MB");
         Print(prefix + "sounds_mb", Mb(soundBytes), "MB");
         Print(prefix + "driver_meshes_mb", Mb(Rendering.GpuMesh.LiveBytes), "MB");
         Print(prefix + "outside_managed_heap_mb", Mb(workingSet - info.TotalCommittedBytes), "MB");
+        if (CHeap.Read() is { } c)
+        {
+            Print(prefix + "c_heap_in_use_mb", Mb(c.InUse), "MB");
+            Print(prefix + "c_heap_free_mb", Mb(c.Free), "MB");
+            Print(prefix + "c_heap_mapped_mb", Mb(c.Mapped), "MB");
+        }
     }
+
+    private static long MeshBytes(Mesh m) =>
+        (long)m.Positions.Length * 12 + (long)m.Normals.Length * 12 + (long)m.UVs.Length * 8 + (long)m.Colors.Length * 4 + (long)m.Indices.Length * 4;
 
     private static double PeakMb() => Mb(Process.GetCurrentProcess().PeakWorkingSet64);
 

@@ -111,6 +111,7 @@ internal sealed unsafe class EffectsPass : IDisposable
             float scale = (float)_usedW / w;
             SetShaderValue(_blur, _blurMin, new Vector2(0.5f / _w, 0.5f / _h), Rl.ShaderUniformDataType.Vec2);
             SetShaderValue(_blur, _blurMax, new Vector2((_usedW - 0.5f) / _w, (_usedH - 0.5f) / _h), Rl.ShaderUniformDataType.Vec2);
+            EnsurePing();
             for (int i = 0; i < passes; i++)
             {
                 // In target texels, so the blur covers as much of the picture at any render scale.
@@ -193,11 +194,39 @@ internal sealed unsafe class EffectsPass : IDisposable
         _w = w;
         _h = h;
         _scene = LoadColorDepthTarget(w, h);
-        _pingA = LoadRenderTexture(w, h);
-        _pingB = LoadRenderTexture(w, h);
-        SetTextureFilter(_pingA.Texture, Rl.TextureFilter.Bilinear);
-        SetTextureFilter(_pingB.Texture, Rl.TextureFilter.Bilinear);
         SetTextureFilter(_scene.Texture, Rl.TextureFilter.Bilinear);
+    }
+
+    /// <summary>
+    /// The blur's two targets, made the first time a blur is drawn at this size: most cameras never blur (a run's
+    /// only blurs when the car is caught), and on a software driver each target is its own picture in memory.
+    /// They only take flat passes of the picture, so they have no depth.
+    /// </summary>
+    private void EnsurePing()
+    {
+        if (_pingA.Id != 0)
+        {
+            return;
+        }
+
+        _pingA = LoadColorTarget(_w, _h);
+        _pingB = LoadColorTarget(_w, _h);
+    }
+
+    private static Rl.RenderTexture2D LoadColorTarget(int w, int h)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        uint color = Rlgl.LoadTexture(null, w, h, Rl.PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, color, Rl.FramebufferAttachType.ColorChannel0, Rl.FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        var target = new Rl.RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Rl.Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 },
+        };
+        SetTextureFilter(target.Texture, Rl.TextureFilter.Bilinear);
+        return target;
     }
 
     /// <summary>A render target whose depth is a texture the edge pass can read (raylib's own uses a renderbuffer).</summary>
@@ -223,9 +252,15 @@ internal sealed unsafe class EffectsPass : IDisposable
         if (_scene.Id != 0)
         {
             UnloadRenderTexture(_scene);
+            _scene = default;
+        }
+
+        if (_pingA.Id != 0)
+        {
             UnloadRenderTexture(_pingA);
             UnloadRenderTexture(_pingB);
-            _scene = default;
+            _pingA = default;
+            _pingB = default;
         }
     }
 }

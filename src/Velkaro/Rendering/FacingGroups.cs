@@ -76,8 +76,10 @@ internal static class FacingGroups
             return null;
         }
 
-        var of = new int[triangles];
-        var normals = new Vector3[triangles];
+        // Working arrays reused from sort to sort: a map's first merge sorts every cell, and fresh ones each time
+        // were tens of megabytes of large-object garbage on that one frame.
+        var of = Scratch(ref t_of, triangles);
+        var normals = Scratch(ref t_normals, triangles);
         var counts = new int[Count];
         var low = new Vector2(float.MaxValue);
         var high = new Vector2(float.MinValue);
@@ -113,8 +115,8 @@ internal static class FacingGroups
             kept += counts[g];
         }
 
-        var sorted = new int[kept * 3];
-        var sortedNormals = new Vector3[kept];
+        var sorted = Scratch(ref t_sorted, kept * 3);
+        var sortedNormals = Scratch(ref t_sortedNormals, kept);
         var next = (int[])first.Clone();
         for (int t = 0; t < triangles; t++)
         {
@@ -131,7 +133,7 @@ internal static class FacingGroups
         }
 
         indices.Clear();
-        indices.AddRange(sorted);
+        indices.AddRange(sorted.AsSpan(0, kept * 3));
         var groups = new List<Group>(Count);
         for (int g = 0; g < Count; g++)
         {
@@ -142,6 +144,37 @@ internal static class FacingGroups
         }
 
         return groups.ToArray();
+    }
+
+    [ThreadStatic]
+    private static int[]? t_of;
+
+    [ThreadStatic]
+    private static int[]? t_sorted;
+
+    [ThreadStatic]
+    private static Vector3[]? t_normals;
+
+    [ThreadStatic]
+    private static Vector3[]? t_sortedNormals;
+
+    /// <summary>Lets go of the working arrays (call after a batch of sorts, such as a map's merge).</summary>
+    public static void ReleaseScratch()
+    {
+        t_of = null;
+        t_sorted = null;
+        t_normals = null;
+        t_sortedNormals = null;
+    }
+
+    private static T[] Scratch<T>(ref T[]? buffer, int length)
+    {
+        if (buffer == null || buffer.Length < length)
+        {
+            buffer = new T[Math.Max(length, (buffer?.Length ?? 0) * 2)];
+        }
+
+        return buffer;
     }
 
     private static Group Build(int firstTriangle, int count, int[] indices, Vector3[] normals, List<Vector3> positions)

@@ -4,8 +4,11 @@ using Rlgl = Raylib_cs.Rlgl;
 
 /// <summary>
 /// Hands queued drawing to the driver before the frame ends. A software rasteriser (Mesa's llvmpipe) only starts
-/// shading at a flush, so flushing every few thousand triangles lets its worker threads shade while this thread
-/// goes on submitting, instead of one after the other. On a hardware GPU a flush is cheap and harmless.
+/// shading at a flush (or a change of render target), and every flush closes a batch of work whose end all its
+/// worker threads must reach together: on a busy CPU one late thread holds up the rest at each of those ends. So a
+/// frame is flushed once, when all its drawing is submitted, and the tick then runs while the driver shades it.
+/// Only one-off work that uploads as it draws (the map snapshot) flushes as it goes, so the driver can let go of
+/// each upload early. On a hardware GPU a flush is cheap and harmless.
 /// </summary>
 internal static unsafe class GpuFlush
 {
@@ -15,8 +18,8 @@ internal static unsafe class GpuFlush
     private static int s_pending;
 
     /// <summary>
-    /// Counts <paramref name="triangles"/> just submitted by mesh draws and flushes the driver once enough have
-    /// queued up. raylib's own batch is left alone: drawing it would change the bound program mid-run.
+    /// Counts <paramref name="triangles"/> just submitted by one-off mesh draws and flushes the driver once enough
+    /// have queued up. raylib's own batch is left alone: drawing it would change the bound program mid-run.
     /// </summary>
     public static void After(int triangles)
     {
@@ -27,7 +30,7 @@ internal static unsafe class GpuFlush
         }
     }
 
-    /// <summary>Draws raylib's batch, then flushes; for the boundaries between passes.</summary>
+    /// <summary>Draws raylib's batch, then flushes: once a frame's drawing is all submitted.</summary>
     public static void Now()
     {
         Rlgl.DrawRenderBatchActive();

@@ -201,10 +201,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawStatic(frustum, camPos, cam.CullingMask);
         }
 
-        GpuFlush.Now();
         CollectDynamic(engine, frustum, camPos, cam.CullingMask, fromSnapshot);
         DrawGroups();
-        GpuFlush.Now();
         if (cam.ClearsColor && !pictured && SkyOf(engine.Rendering.Settings, cam, w, h) is { } sky)
         {
             DrawSkyBehind(sky, projection, view);
@@ -471,7 +469,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Log?.AddRanges(chunk, b.Material, first, counts, b.Bounds, b);
         DrawCalls++;
         Triangles += triangles;
-        GpuFlush.After(triangles);
     }
 
     /// <summary>raylib's own mesh draw, for when the lit shader is missing and its uniforms do not exist.</summary>
@@ -695,7 +692,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls++;
         Triangles += chunk.TriangleCount * instances;
-        GpuFlush.After(chunk.TriangleCount * instances);
     }
 
     private static void SetFaces(Material? m, in Matrix4x4 model) => SetFacesFor(m, model.GetDeterminant() < 0f);

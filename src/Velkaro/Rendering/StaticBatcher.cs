@@ -26,6 +26,7 @@ internal sealed class StaticBatcher
     private readonly Dictionary<(MeshRenderer Renderer, Mesh Mesh), Split> _splits = new();
     private readonly List<(MeshRenderer, Mesh)> _staleSplits = new();
     private readonly HashSet<MeshRenderer> _present = new();
+    private Vector3[] _worldScratch = Array.Empty<Vector3>();
     private readonly Dictionary<(int X, int Z, int Grid, Material Material, int Layer, float From, float To), Builder> _builders = new();
     private int _builtVersion = -1;
     private Engine? _builtFor;
@@ -189,6 +190,8 @@ internal sealed class StaticBatcher
         }
 
         _builders.Clear();
+        _worldScratch = Array.Empty<Vector3>();
+        FacingGroups.ReleaseScratch();
         ForgetStaleSplits();
     }
 
@@ -235,7 +238,7 @@ internal sealed class StaticBatcher
                 builder.Sources[mesh.Name] = builder.Sources.GetValueOrDefault(mesh.Name) + 1;
             }
 
-            builder.AppendTriangle(source, mesh, split.World, split.Transform, Vertex(mesh, mesh.Indices[i]), Vertex(mesh, mesh.Indices[i + 1]), Vertex(mesh, mesh.Indices[i + 2]));
+            builder.AppendTriangle(source, mesh, split.Transform, Vertex(mesh, mesh.Indices[i]), Vertex(mesh, mesh.Indices[i + 1]), Vertex(mesh, mesh.Indices[i + 2]));
         }
 
         return source;
@@ -250,10 +253,23 @@ internal sealed class StaticBatcher
         }
 
         var world = member.Renderer.Transform.LocalToWorld;
-        split = new Split(member, new Vector3[mesh.VertexCount], new SourceTransform(world));
-        for (int v = 0; v < mesh.VertexCount; v++)
+        split = new Split(member, new SourceTransform(world));
+
+        // World positions are needed here only to sort a spanning renderer's triangles into cells; merging
+        // transforms each vertex it takes again, so the split keeps no world-space copy of the mesh.
+        var positions = _worldScratch;
+        if (!member.Range.Single)
         {
-            split.World[v] = Vector3.Transform(mesh.Positions[v], world);
+            if (positions.Length < mesh.VertexCount)
+            {
+                positions = new Vector3[mesh.VertexCount];
+                _worldScratch = positions;
+            }
+
+            for (int v = 0; v < mesh.VertexCount; v++)
+            {
+                positions[v] = Vector3.Transform(mesh.Positions[v], world);
+            }
         }
 
         int slots = Math.Max(mesh.SubMeshes.Count, 1);
@@ -271,7 +287,7 @@ internal sealed class StaticBatcher
             {
                 var key = member.Range.Single
                     ? member.Range.Home
-                    : member.Range.Clamp(CellOf((split.World[Vertex(mesh, mesh.Indices[i])] + split.World[Vertex(mesh, mesh.Indices[i + 1])] + split.World[Vertex(mesh, mesh.Indices[i + 2])]) / 3f, member.Range.Home.Grid));
+                    : member.Range.Clamp(CellOf((positions[Vertex(mesh, mesh.Indices[i])] + positions[Vertex(mesh, mesh.Indices[i + 1])] + positions[Vertex(mesh, mesh.Indices[i + 2])]) / 3f, member.Range.Home.Grid));
                 if (!split.Cells.TryGetValue(key, out var list))
                 {
                     list = new List<(int Slot, int Index)>();
@@ -444,16 +460,13 @@ internal sealed class StaticBatcher
     /// <summary>One renderer's vertices in world space and its triangles (slot, first index) by cell.</summary>
     private sealed class Split
     {
-        public Split(Member source, Vector3[] world, SourceTransform transform)
+        public Split(Member source, SourceTransform transform)
         {
             Source = source;
-            World = world;
             Transform = transform;
         }
 
         public Member Source { get; }
-
-        public Vector3[] World { get; }
 
         public SourceTransform Transform { get; }
 
@@ -465,10 +478,13 @@ internal sealed class StaticBatcher
     {
         public SourceTransform(in Matrix4x4 world)
         {
+            World = world;
             Matrix4x4.Invert(world, out var inv);
             NormalMatrix = Matrix4x4.Transpose(inv);
             Flip = world.GetDeterminant() < 0f;
         }
+
+        public Matrix4x4 World { get; }
 
         public Matrix4x4 NormalMatrix { get; }
 
@@ -559,7 +575,7 @@ internal sealed class StaticBatcher
         public Dictionary<string, int>? Sources { get; set; }
 
         /// <summary>Appends one triangle of <paramref name="mesh"/>; <paramref name="source"/> changes with each renderer slot, so shared vertices are kept within one.</summary>
-        public void AppendTriangle(int source, Mesh mesh, Vector3[] world, in SourceTransform transform, int a, int b, int c)
+        public void AppendTriangle(int source, Mesh mesh, in SourceTransform transform, int a, int b, int c)
         {
             if (source != _source)
             {
@@ -575,7 +591,7 @@ internal sealed class StaticBatcher
                 }
             }
 
-            int ma = Map(mesh, world, transform, a), mb = Map(mesh, world, transform, b), mc = Map(mesh, world, transform, c);
+            int ma = Map(mesh, transform, a), mb = Map(mesh, transform, b), mc = Map(mesh, transform, c);
             // A mirroring transform turns the winding over; put it back so culling stays right.
             _indices.Add(ma);
             _indices.Add(transform.Flip ? mc : mb);
@@ -613,7 +629,7 @@ internal sealed class StaticBatcher
             return mesh;
         }
 
-        private int Map(Mesh mesh, Vector3[] world, in SourceTransform transform, int v)
+        private int Map(Mesh mesh, in SourceTransform transform, int v)
         {
             if (_remap.TryGetValue(v, out int mapped))
             {
@@ -622,7 +638,7 @@ internal sealed class StaticBatcher
 
             mapped = _positions.Count;
             _remap[v] = mapped;
-            _positions.Add(world[v]);
+            _positions.Add(Vector3.Transform(mesh.Positions[v], transform.World));
             var n = mesh.Normals.Length == mesh.VertexCount ? Vector3.TransformNormal(mesh.Normals[v], transform.NormalMatrix) : Vector3.UnitY;
             _normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
             _uvs.Add(mesh.UVs.Length == mesh.VertexCount ? mesh.UVs[v] : Vector2.Zero);

@@ -126,9 +126,13 @@ internal sealed unsafe class WorldOverlays
         }
     }
 
+    /// <summary>
+    /// One system's squares, in the running batch: systems one after another with the same blend and texture go
+    /// to the driver as one draw (a change of blend draws what came before; a change of texture starts a new
+    /// draw in the same batch), in the same order as before.
+    /// </summary>
     private void DrawParticles(ParticleSystem p, Vector3 right, Vector3 up)
     {
-        Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(p.Additive ? Rl.BlendMode.Additive : Rl.BlendMode.Alpha);
         var tex = p.Texture != null ? TextureCache.Of(p.Texture) : _softDisc;
         Rlgl.Begin(Quads);
@@ -145,7 +149,6 @@ internal sealed unsafe class WorldOverlays
 
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
     }
 
     private void DrawLine(LineRenderer l, Vector3 camPos)

@@ -39,6 +39,11 @@ public class VisibilityPassTests
                     break;
                 case 2:
                     World.Spawn(new Vector3(n % 3, 0f, 15f), n % 2 == 0 ? 0 : LayerB);
+
+                    // A mesh many boxes share grows or shrinks under the pass.
+                    float half = n % 4 == 0 ? 4f : 0.05f;
+                    World.Meshes[3].Positions = new[] { new Vector3(-half), new Vector3(half) };
+                    World.Meshes[3].MarkChanged();
                     break;
                 case 3:
                     other.Layer = other.Layer == LayerA ? 0 : LayerA;
@@ -217,8 +222,11 @@ public class VisibilityPassTests
 
         private static Transform? Wheel(Transform car) => car.Find($"{car.GameObject.Name}/model")?.Find($"{car.GameObject.Name}/wheel");
 
-        /// <summary>What the game can see after a frame.</summary>
-        public string State()
+        /// <summary>
+        /// What the game can see after a frame. Versions are read only now and then: reading one is itself seen by
+        /// the transform (a part nobody reads is not marked again), so in between the passes run on their own.
+        /// </summary>
+        public string State(bool versions)
         {
             var text = new System.Text.StringBuilder();
             foreach (var r in Engine.Rendering.Renderers)
@@ -226,10 +234,13 @@ public class VisibilityPassTests
                 text.Append(r.GameObject.Name).Append(r.IsVisible ? '+' : '-').Append(' ');
             }
 
-            text.Append('|');
-            foreach (var go in All)
+            if (versions)
             {
-                text.Append(go.Transform.Version).Append(' ');
+                text.Append('|');
+                foreach (var go in All)
+                {
+                    text.Append(go.Transform.Version).Append(' ');
+                }
             }
 
             return text.ToString();
@@ -267,7 +278,7 @@ public class VisibilityPassTests
             fastEngine.Frames(1);
             plainEngine.Frames(1);
 
-            Assert.Equal(plain.State(), fast.State());
+            Assert.Equal(plain.State(f % 7 == 0), fast.State(f % 7 == 0));
             Assert.Equal(plain.Journal, fast.Journal);
             foreach (var r in fastEngine.Rendering.Renderers)
             {
@@ -305,7 +316,7 @@ public class VisibilityPassTests
             fastEngine.Frames(1);
             plainEngine.Frames(1);
 
-            Assert.Equal(plain.State(), fast.State());
+            Assert.Equal(plain.State(f % 7 == 0), fast.State(f % 7 == 0));
             Assert.Equal(plain.Journal, fast.Journal);
         }
     }

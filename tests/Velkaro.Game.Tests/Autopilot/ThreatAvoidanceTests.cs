@@ -72,6 +72,31 @@ public sealed class ThreatAvoidanceTests : IDisposable
         Assert.False(threats.BlocksRoadAhead(car, new Vector3(facing, 0f, 0f), speed, graph, toNode));
     }
 
+    /// <summary>
+    /// Beyond the railing by the tracks (the town lies towards +z) the car heads along the railing to the level
+    /// crossing, not into it; at the crossing, and on the town's side, it drives as usual.
+    /// </summary>
+    [Theory]
+    [InlineData(100f, -17f, true, 1f)]
+    [InlineData(160f, -23f, true, -1f)]
+    [InlineData(143f, -17f, false, 0f)]
+    [InlineData(100f, -12f, false, 0f)]
+    public void BeyondTheRailing_TheCarHeadsAlongItToTheCrossing(float x, float z, bool penned, float way)
+    {
+        var crossing = new LevelCrossing(new Vector3(140f, 0f, -20f), Array.Empty<Pose>(), Array.Empty<Pose>());
+        var rail = new Railway(new Vector3(-400f, 0f, -20f), new Vector3(400f, 0f, -20f), Array.Empty<Pose>(), new[] { crossing });
+        var threats = new ThreatAvoidance(null, null, rail);
+        var car = new Vector3(x, 0f, z);
+
+        Assert.Equal(penned, threats.PennedByRailing(car, out var aim));
+        if (penned)
+        {
+            Assert.Equal(way, MathF.Sign(aim.X - car.X));
+            Assert.InRange(aim.Z, -20f - 19f, -20f + CityGenerator.RailingOffset - 1f);
+            Assert.True(MathF.Abs(aim.Z + 20f) > CityGenerator.TrackHalfGap + 1f, "the aim keeps off the tracks");
+        }
+    }
+
     /// <summary>Roads along the tracks (under B) are planned round, and a car that strayed onto them heads back to the town's side unless a train comes.</summary>
     [Fact]
     public void Railway_IsPlannedRound_AndLeftForTheTownSide()

@@ -105,6 +105,42 @@ public sealed class MapEdgeTests
         }
     }
 
+    /// <summary>
+    /// The car run off the south ring road at the railing by the tracks, square or on a slant, at speed: it stays on
+    /// the town's side, never over the railing between it and the wall.
+    /// </summary>
+    [Theory]
+    [InlineData("PARIS", 180f, 90f)]
+    [InlineData("PARIS", 200f, 110f)]
+    [InlineData("ROME", 160f, 100f)]
+    [InlineData("ROME", 180f, 130f)]
+    public void CarRunOffTheRingAtTheRailing_StaysOnTheTownSide(string map, float heading, float kmh)
+    {
+        using var world = new TestWorld(ground: false);
+        var theme = CityThemes.All.First(t => t.Name == map);
+        var layout = CityGenerator.Generate(theme);
+        using (world.Engine.BeginAuthoring())
+        {
+            CityBuilder.Build(world.Engine, layout, theme);
+        }
+
+        // West of the spur, where the railing runs.
+        var start = new Vector3(-150f, 0f, -layout.RingOffset + 4f);
+        var rig = PlayerRig.Build(world, 0, start, heading);
+        var dir = new Vector3(MathF.Sin(heading * MathX.Deg2Rad), 0f, MathF.Cos(heading * MathX.Deg2Rad));
+        rig.Body.Velocity = dir * (kmh / 3.6f);
+        float railing = CityGenerator.RailZ + CityGenerator.RailingOffset;
+        float southMost = float.MaxValue;
+        for (int i = 0; i < Frames; i++)
+        {
+            world.Frames(1);
+            southMost = MathF.Min(southMost, rig.Car.Transform.Position.Z);
+        }
+
+        _out.WriteLine($"{map} at {heading} deg, {kmh} km/h: southmost {southMost:0.00}, railing at {railing}");
+        Assert.True(southMost > railing, $"the car went over the railing (z = {southMost:0.0}, railing at {railing})");
+    }
+
     /// <summary>Where the car starts, its heading and speed for each way of driving at the edge.</summary>
     private static (Vector3 Start, float Heading, float Kmh) Aim(CityLayout layout, Approach approach)
     {

@@ -56,7 +56,7 @@ public sealed partial class CityBuilder
 
         // A railing between the ring road and the tracks, open only at the level crossing: a car that runs off the
         // ring slides along it instead of onto the line in front of a train.
-        float railingZ = CityGenerator.RailZ + 5.5f;
+        float railingZ = CityGenerator.RailZ + CityGenerator.RailingOffset;
         float crossingGap = CityGenerator.SpurWidth * 0.5f + 1f;
         Railing(border, b, -hs, spurX - crossingGap, railingZ);
         Railing(border, b, spurX + crossingGap, hs, railingZ);

@@ -101,7 +101,7 @@ public sealed partial class CityBuilder
         var holder = _engine.CreateObject(Velkaro.Game.Scenery.SceneryBlockers.HolderName, parent);
         for (int q = 0; q < 4; q++)
         {
-            builders[q] = new LevelledMeshBuilder(1 + (_layout.Trees.Count + _layout.StreetLamps.Count) * 30, DecorMeshes.CoarseBeyond, DecorMeshes.CrownBeyond, DecorMeshes.FarBeyond);
+            builders[q] = new LevelledMeshBuilder(((_layout.Trees.Count + _layout.StreetLamps.Count) / 4) + 64, DecorMeshes.CoarseBeyond, DecorMeshes.CrownBeyond, DecorMeshes.FarBeyond);
             chunks[q] = _engine.CreateObject("decor_" + q, holder.Transform);
             chunks[q].Layer = WorldNames.Layers.Scenery;
         }

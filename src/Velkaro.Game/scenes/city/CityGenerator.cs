@@ -21,6 +21,9 @@ public sealed partial class CityGenerator
     public const float RailZ = -352f;
     public const float TrackHalfGap = 2.4f;
 
+    /// <summary>Metres from the tracks' middle line to the railing between them and the ring road.</summary>
+    public const float RailingOffset = 5.5f;
+
     private readonly CityTheme _theme;
     private readonly int _seed;
     private readonly Random _rng;

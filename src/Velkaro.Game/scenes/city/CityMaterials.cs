@@ -11,6 +11,7 @@ public sealed class CityMaterials
 {
     private CityMaterials(CityTheme t)
     {
+        PaintTextures(t);
         Asphalt = new Material(t.Name + "_asphalt", t.AsphaltColor) { Texture = ProceduralTextures.Asphalt };
         Markings = new Material(t.Name + "_markings", t.MarkingColor);
         Sidewalk = new Material(t.Name + "_sidewalk", t.SidewalkColor) { Texture = ProceduralTextures.Paving };
@@ -73,6 +74,33 @@ public sealed class CityMaterials
 
     /// <summary>The building chunks' slots, in <see cref="BlockSlot"/> order.</summary>
     public Material[] Blocks { get; }
+
+    /// <summary>
+    /// Paints the theme's textures side by side (each is its own pure picture, cached once per process), so a
+    /// process's first map does not paint them one after another.
+    /// </summary>
+    private static void PaintTextures(CityTheme t)
+    {
+        Parallel.Invoke(
+            () => _ = ProceduralTextures.Asphalt,
+            () => _ = ProceduralTextures.Paving,
+            () => _ = ProceduralTextures.Cobbles,
+            () => _ = ProceduralTextures.Grass,
+            () => _ = t.SandGround ? ProceduralTextures.Sand : ProceduralTextures.Gravel,
+            () => _ = ProceduralTextures.Gravel,
+            () => _ = ProceduralTextures.Water,
+            () => _ = ProceduralTextures.Facade(t.FacadeA),
+            () => _ = ProceduralTextures.Facade(t.FacadeB),
+            () => _ = ProceduralTextures.Facade(FacadeStyle.Shopfront),
+            () => _ = ProceduralTextures.Facade(FacadeStyle.Arched),
+            () => _ = ProceduralTextures.Stone,
+            () => _ = t.Roof switch
+            {
+                RoofStyle.Mansard => ProceduralTextures.Zinc,
+                RoofStyle.Tiled => ProceduralTextures.RoofTiles,
+                _ => ProceduralTextures.Gravel,
+            });
+    }
 
     public static CityMaterials For(CityTheme theme) => ContentCache.Get("citymat/" + theme.Name, () => new CityMaterials(theme));
 }

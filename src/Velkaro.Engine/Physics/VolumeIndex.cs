@@ -30,7 +30,8 @@ internal sealed class VolumeIndex
     private const float NearMargin = 3f;
 
     private readonly Dictionary<ulong, int> _slots = new(1024);
-    private readonly Stack<int> _freeSlots = new();
+    // Room for every slot a chase frees (a body leaving play gives its shapes' slots back), so freeing grows nothing.
+    private readonly Stack<int> _freeSlots = new(1024);
     private readonly Stack<Item[]> _nearBuffers = new();
     private readonly List<Item>?[] _staticBuckets = new List<Item>?[StaticBucketCount];
     private readonly List<Item> _staticWide = new();

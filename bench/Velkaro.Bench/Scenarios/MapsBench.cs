@@ -32,6 +32,7 @@ public sealed class MapsBench : IBenchScenario
 
         // The very first map load of the process pays for compiling the code; later loads show the steady cost.
         double firstLoad;
+        double firstCpu;
         using (var first = new Engine(new EngineOptions { Seed = 1, InMemoryPreferences = true }))
         {
             GameScenes.RegisterMaps(first);
@@ -39,9 +40,11 @@ public sealed class MapsBench : IBenchScenario
             int gcBefore = GC.CollectionCount(0);
             var jitBefore = JitInfo.GetCompilationTime(currentThread: true);
             long methodsBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
+            double cpu = LoadingThreadCpu.Milliseconds();
             sw.Restart();
             first.Scenes.Load(WorldNames.SceneNames.Maps[0]);
             firstLoad = sw.Elapsed.TotalMilliseconds;
+            firstCpu = cpu < 0 ? -1 : LoadingThreadCpu.Milliseconds() - cpu;
             report.Print("first_load_in_process_ms", firstLoad, "ms");
             // What of it went to compiling code on the loading thread (methods the ready-to-run image lacks).
             report.Print("first_load_jit_ms", (JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds, "ms");
@@ -60,11 +63,14 @@ public sealed class MapsBench : IBenchScenario
             using var engine = new Engine(new EngineOptions { Seed = 1, InMemoryPreferences = true });
             GameScenes.RegisterMaps(engine);
             var times = new List<double>();
+            var cpuTimes = new List<double>();
             for (int i = 0; i < Repetitions; i++)
             {
+                double cpu = LoadingThreadCpu.Milliseconds();
                 sw.Restart();
                 engine.Scenes.Load(map);
                 times.Add(sw.Elapsed.TotalMilliseconds);
+                cpuTimes.Add(LoadingThreadCpu.Milliseconds() - cpu);
                 engine.Run(2, 1f / 60f);
             }
 
@@ -75,6 +81,14 @@ public sealed class MapsBench : IBenchScenario
             {
                 // The first load of a process against a warm load of the same map.
                 report.Print("first_load_ratio", firstLoad / BenchReport.Median(times), "x");
+                if (firstCpu >= 0)
+                {
+                    // The same on the loading thread's processor time, which a busy machine disturbs less. Work
+                    // the load hands to other threads does not count here; the wall-clock ratio is the one that holds.
+                    report.Print("first_load_cpu_ms", firstCpu, "ms");
+                    report.Print($"{m}_load_cpu_ms", BenchReport.Median(cpuTimes), "ms");
+                    report.Print("first_load_cpu_ratio", firstCpu / BenchReport.Median(cpuTimes), "x");
+                }
             }
 
             report.Print($"{m}_triangles", triangles, "count");
@@ -179,5 +193,39 @@ public sealed class MapsBench : IBenchScenario
         }
 
         return (triangles, calls, staticMaterials.Count + dynamicCalls, count);
+    }
+}
+
+/// <summary>The calling thread's processor time in milliseconds (Linux), or -1 where it cannot be read.</summary>
+internal static class LoadingThreadCpu
+{
+    private const int ThreadCpuClock = 3;
+    private static bool s_missing = !OperatingSystem.IsLinux();
+
+    public static double Milliseconds()
+    {
+        if (s_missing)
+        {
+            return -1;
+        }
+
+        try
+        {
+            return clock_gettime(ThreadCpuClock, out var t) == 0 ? (t.Seconds * 1000.0) + (t.Nanoseconds / 1e6) : -1;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_missing = true;
+            return -1;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int clock_gettime(int clock, out TimeSpec time);
+
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
     }
 }

@@ -489,7 +489,9 @@ public sealed class Transform
             var child = _children[i];
             if (child._dirty && (!fromUser || (child._watchersInTree == 0 && !child._versionSeenInTree)))
             {
-                // Marked already and unread since: marking it again would change nothing anyone can see.
+                // Marked already and unread since: marking it again would change nothing anyone can see. (Its
+                // renderers were marked stale for the visibility pass at that mark and stay so until their bounds
+                // are read, which reads the version and refreshes the pose.)
                 seenBelow |= child._versionSeenInTree;
                 continue;
             }

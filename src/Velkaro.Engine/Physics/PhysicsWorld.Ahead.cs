@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var native = _world.CreateRigidBody();
+            var native = CreateNative(isStatic: false);
             native.MotionType = MotionType.Static;
             var body = new PhysicsBody(this, native, rb.Transform, rb) { Removed = true };
             rb.Parked = body;

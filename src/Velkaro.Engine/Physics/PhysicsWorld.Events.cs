@@ -16,10 +16,11 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, PairState> _volumePairs = new(256);
     private readonly List<long> _endedKeys = new(64);
     private readonly List<PhysicsEvent> _events = new(256);
-    private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    // Room for every proxy a wide blast's box meets in a dense block (volumes use it too), so a new peak grows nothing.
+    private readonly List<IDynamicTreeProxy> _candidates = new(1024);
     private readonly Collision _collision = new();
     private readonly VolumeIndex _volumeIndex = new();
-    private readonly List<NewVolumePair> _newVolumePairs = new(8);
+    private readonly List<NewVolumePair> _newVolumePairs = new(64);
     private int _stamp;
     private bool _delivering;
 

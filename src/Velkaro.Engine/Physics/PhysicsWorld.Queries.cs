@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.RayCastFilterPost _rayAllPost;
+    // Room for every collider a wide blast meets in a dense block, so a new peak grows nothing mid-chase.
     private readonly List<Collider> _overlapResults = new(1024);
     private int _queryMask;
     private bool _queryTriggers;

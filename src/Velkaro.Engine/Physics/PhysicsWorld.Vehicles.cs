@@ -13,8 +13,9 @@ using Jitter2.LinearMath;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<RigidBodyShape> _gathered = new(32);
-    private readonly List<IDynamicTreeProxy> _around = new(64);
+    // Room for a dense block's shapes around a car or a wide box query, so a new peak grows nothing mid-chase.
+    private readonly List<RigidBodyShape> _gathered = new(1024);
+    private readonly List<IDynamicTreeProxy> _around = new(1024);
     private JBoundingBox _aroundBox;
     private bool _aroundValid;
 

@@ -56,6 +56,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _rayAllPost = RayAllPostFilter;
         _regroupNext = NextRegroupRandom;
         InitLayers();
+        JitterReserve.World(_world);
+        engine.SceneWentLive += _ => JitterReserve.Pools(_world);
     }
 
     /// <summary>Gravity in m/s², world space; (0, −9.81, 0) by default.</summary>
@@ -221,7 +223,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         else
         {
-            body = new PhysicsBody(this, _world.CreateRigidBody(), rb.Transform, rb);
+            body = new PhysicsBody(this, CreateNative(isStatic: false), rb.Transform, rb);
         }
 
         var native = body.Native;
@@ -567,7 +569,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void MakeStatic(Collider c)
     {
-        var native = _world.CreateRigidBody();
+        var native = CreateNative(isStatic: true, ground: IsGround(c));
         native.MotionType = MotionType.Static;
         native.Friction = c.StaticFriction;
         var body = new PhysicsBody(this, native, c.Transform, null);
@@ -600,6 +602,21 @@ public sealed partial class PhysicsWorld : IDisposable
             body.Colliders.Remove(c);
             QueueRebuild(body);
         }
+    }
+
+    /// <summary>A new native body, with room made in its contact lists for what it meets in a chase.</summary>
+    private Jitter2.Dynamics.RigidBody CreateNative(bool isStatic, bool ground = false)
+    {
+        var native = _world.CreateRigidBody();
+        JitterReserve.Body(native, isStatic, ground);
+        return native;
+    }
+
+    /// <summary>Static geometry wider than a block (the ground under the city), which every car in play touches.</summary>
+    private static bool IsGround(Collider c)
+    {
+        var size = c.Bounds.Size;
+        return MathF.Max(size.X, size.Z) > 100f;
     }
 
     private static PhysicsBody? FindOwner(Collider c)

@@ -29,14 +29,15 @@ internal sealed class VolumeIndex
     // How far a volume may move before the static shapes around it are gathered again, metres.
     private const float NearMargin = 3f;
 
+    // Sized for a city and its traffic, so the lists rarely grow in play.
     private readonly Dictionary<ulong, int> _slots = new(1024);
-    private readonly Stack<int> _freeSlots = new();
-    private readonly Stack<Item[]> _nearBuffers = new();
+    private readonly Stack<int> _freeSlots = new(256);
+    private readonly Stack<Item[]> _nearBuffers = new(256);
     private readonly List<Item>?[] _staticBuckets = new List<Item>?[StaticBucketCount];
-    private readonly List<Item> _staticWide = new();
-    private readonly List<int> _dirtyStatics = new(64);
+    private readonly List<Item> _staticWide = new(32);
+    private readonly List<int> _dirtyStatics = new(256);
     private readonly List<int> _movers = new(512);
-    private readonly List<Item> _moverWide = new();
+    private readonly List<Item> _moverWide = new(32);
     private readonly int[] _moverStart = new int[MoverBucketCount + 1];
     private readonly int[] _moverFill = new int[MoverBucketCount];
     private Entry[] _entries = new Entry[1024];

@@ -11,11 +11,14 @@ using Velkaro.Engine;
 /// </summary>
 public sealed class MeshBuilder
 {
-    private readonly List<Vector3> _positions;
-    private readonly List<Vector3> _normals;
-    private readonly List<Vector2> _uvs;
+    // Plain arrays and a count rather than lists: a process's first map runs this per vertex before any of it is
+    // recompiled at full speed, and list methods over these value types are outside the ready-to-run image.
+    private Vector3[] _positions;
+    private Vector3[] _normals;
+    private Vector2[] _uvs;
     // Kept as bytes from the start: each colour is rounded once, as it is made, which is what the mesh keeps.
-    private readonly List<Color32> _colors;
+    private Color32[] _colors;
+    private int _vertexCount;
     private readonly List<List<int>> _slots = new() { new List<int>() };
     private List<int>? _reserved;
     private int _slot;
@@ -23,10 +26,11 @@ public sealed class MeshBuilder
     /// <param name="vertexCapacity">Vertices to make room for up front (big merged chunks grow less).</param>
     public MeshBuilder(int vertexCapacity = 64)
     {
-        _positions = new List<Vector3>(vertexCapacity);
-        _normals = new List<Vector3>(vertexCapacity);
-        _uvs = new List<Vector2>(vertexCapacity);
-        _colors = new List<Color32>(vertexCapacity);
+        int room = Math.Max(vertexCapacity, 0);
+        _positions = new Vector3[room];
+        _normals = new Vector3[room];
+        _uvs = new Vector2[room];
+        _colors = new Color32[room];
     }
 
     /// <summary>
@@ -81,7 +85,7 @@ public sealed class MeshBuilder
         }
     }
 
-    public int VertexCount => _positions.Count;
+    public int VertexCount => _vertexCount;
 
     public int TriangleCount
     {
@@ -111,7 +115,7 @@ public sealed class MeshBuilder
 
         n = Vector3.Normalize(n);
         GetFaceAxes(a, c, b, n, out var u, out var v);
-        int i = _positions.Count;
+        int i = _vertexCount;
         AddVertex(a, n, FaceUv(a, a, u, v));
         AddVertex(b, n, FaceUv(b, a, u, v));
         AddVertex(c, n, FaceUv(c, a, u, v));
@@ -143,7 +147,7 @@ public sealed class MeshBuilder
 
         n = Vector3.Normalize(n);
         GetFaceAxes(a, d, b, n, out var u, out var v);
-        int i = _positions.Count;
+        int i = _vertexCount;
         AddVertex(a, n, FaceUv(a, a, u, v));
         AddVertex(b, n, FaceUv(b, a, u, v));
         AddVertex(c, n, FaceUv(c, a, u, v));
@@ -467,19 +471,23 @@ public sealed class MeshBuilder
     public void Append(Mesh mesh, Matrix4x4 placement, Color tint, int firstSlot = 0)
     {
         var m = placement * Transform;
-        int baseIndex = _positions.Count;
+        int baseIndex = _vertexCount;
         var positions = mesh.Positions;
         var normals = mesh.Normals;
         var uvs = mesh.UVs;
         var colors = mesh.Colors;
+        MakeRoom(positions.Length);
         for (int i = 0; i < positions.Length; i++)
         {
-            _positions.Add(Vector3.Transform(positions[i], m));
+            int at = baseIndex + i;
+            _positions[at] = Vector3.Transform(positions[i], m);
             var n = i < normals.Length ? Vector3.TransformNormal(normals[i], m) : Vector3.UnitY;
-            _normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
-            _uvs.Add(i < uvs.Length ? uvs[i] : Vector2.Zero);
-            _colors.Add(Color32.From((i < colors.Length ? colors[i].ToColor() : Color.White) * tint));
+            _normals[at] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+            _uvs[at] = i < uvs.Length ? uvs[i] : Vector2.Zero;
+            _colors[at] = Color32.From((i < colors.Length ? colors[i].ToColor() : Color.White) * tint);
         }
+
+        _vertexCount += positions.Length;
 
         int slotCount = Math.Max(1, mesh.SubMeshes.Count);
         for (int s = 0; s < slotCount; s++)
@@ -503,10 +511,10 @@ public sealed class MeshBuilder
     {
         var mesh = new Mesh(name)
         {
-            Positions = _positions.ToArray(),
-            Normals = _normals.ToArray(),
-            UVs = _uvs.ToArray(),
-            Colors = _colors.ToArray(),
+            Positions = _positions.AsSpan(0, _vertexCount).ToArray(),
+            Normals = _normals.AsSpan(0, _vertexCount).ToArray(),
+            UVs = _uvs.AsSpan(0, _vertexCount).ToArray(),
+            Colors = _colors.AsSpan(0, _vertexCount).ToArray(),
         };
         int total = 0;
         foreach (var s in _slots)
@@ -567,10 +575,28 @@ public sealed class MeshBuilder
 
     private void AddVertex(Vector3 p, Vector3 n, Vector2 uv)
     {
-        _positions.Add(p);
-        _normals.Add(n);
-        _uvs.Add(uv);
-        _colors.Add(Color32.From(Color));
+        MakeRoom(1);
+        int at = _vertexCount++;
+        _positions[at] = p;
+        _normals[at] = n;
+        _uvs[at] = uv;
+        _colors[at] = Color32.From(Color);
+    }
+
+    /// <summary>Room for <paramref name="more"/> vertices past the last, growing by doubling as a list would.</summary>
+    private void MakeRoom(int more)
+    {
+        int need = _vertexCount + more;
+        if (need <= _positions.Length)
+        {
+            return;
+        }
+
+        int room = Math.Max(need, Math.Max(_positions.Length * 2, 16));
+        Array.Resize(ref _positions, room);
+        Array.Resize(ref _normals, room);
+        Array.Resize(ref _uvs, room);
+        Array.Resize(ref _colors, room);
     }
 
     private void GetFaceAxes(Vector3 a, Vector3 along, Vector3 up, Vector3 n, out Vector3 u, out Vector3 v)

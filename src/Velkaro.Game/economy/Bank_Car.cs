@@ -46,10 +46,12 @@ public sealed class Bank_Car : Behaviour
 
     // Where waypoint i stands, made with the van so that putting it on its route builds nothing.
     private readonly Func<int, Vector3> _waypointAt;
+    private readonly Func<int, bool> _farEnough;
 
     public Bank_Car()
     {
         _waypointAt = i => points[i].Transform.Position;
+        _farEnough = static d => d > MinStartDistance;
     }
 
     /// <summary>The van's health, held as the fill of its health bar (0 to 1).</summary>
@@ -180,7 +182,7 @@ public sealed class Bank_Car : Behaviour
         }
 
         var from = player != null ? player.Transform.Position : Transform.Position;
-        int index = CandidateDraw.Pick(Engine.Random, points.Count, _waypointAt, from, static d => d > MinStartDistance, out bool fellBack);
+        int index = CandidateDraw.Pick(Engine.Random, points.Count, _waypointAt, from, _farEnough, out bool fellBack);
         if (fellBack)
         {
             Engine.Log.Write("Bank_Car: no waypoint of " + Name + " lies more than 200 m from the player; starting at the farthest");

@@ -22,6 +22,9 @@ public sealed class bank_car_money : Behaviour
     public GameObject? pick_audio_effect;
     public Template? award_3d_effect;
 
+    /// <summary>The reward effect built with the map, shown at each pickup and parked after <see cref="EffectSeconds"/> (spawned when missing).</summary>
+    public GameObject? award_effect;
+
     // Run state.
     public float distance;
     public GameObject? player;
@@ -67,16 +70,28 @@ public sealed class bank_car_money : Behaviour
             pick_audio_effect.SetActive(true);
         }
 
-        if (award_3d_effect != null)
+        var fx = award_effect is { IsRemoved: false } parked ? parked : null;
+        if (fx != null)
         {
-            var fx = Spawn(award_3d_effect, Transform.Position, Transform.Rotation);
+            // Shown afresh: its rise and its parking time start again.
+            fx.SetActive(false);
+            fx.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+        }
+        else if (award_3d_effect != null)
+        {
+            fx = Spawn(award_3d_effect, Transform.Position, Transform.Rotation);
+            Remove(fx, EffectSeconds);
+        }
+
+        if (fx != null)
+        {
             var cam = FindWithTag(WorldNames.Tags.MainCamera);
             if (cam != null)
             {
                 fx.Transform.LookAt(fx.Transform.Position + cam.Transform.Forward, cam.Transform.Up);
             }
 
-            Remove(fx, EffectSeconds);
+            fx.SetActive(true);
         }
 
         GameObject.SetActive(false);

@@ -45,12 +45,14 @@ public sealed class bonus_manager : Behaviour
     private GameDeadline _drawn;
     private GameDeadline _shown;
     private readonly Func<int, Vector3> _place;
+    private readonly Func<int, bool> _farEnough;
     private Velkaro.Game.Player.player_auto_gun? _autoGun;
 
     public bonus_manager()
     {
         // Where place k lies, made with the box so that putting the pack back builds nothing.
         _place = k => positions[k];
+        _farEnough = static d => d >= MinRegenDistance;
     }
 
     protected override void OnStart()
@@ -195,7 +197,7 @@ public sealed class bonus_manager : Behaviour
 
         player ??= PlayerCar.Find(Engine);
         var from = player != null ? player.Transform.Position : Transform.Position;
-        int i = CandidateDraw.Pick(Engine.Random, positions.Count, _place, from, static d => d >= MinRegenDistance, out bool fellBack);
+        int i = CandidateDraw.Pick(Engine.Random, positions.Count, _place, from, _farEnough, out bool fellBack);
         if (fellBack)
         {
             Engine.Log.Write("bonus_manager: no bonus box place lies 100 m from the player; using the farthest");

@@ -117,7 +117,7 @@ public static class MissionAssembly
                 // The pickup sound outlives the bag, which is switched off the moment it is picked up.
                 var sound = bag.Transform.Find("pick_audio")?.GameObject;
                 sound?.Transform.SetParent(pickSound);
-                bag.AddComponent(new bank_car_money { bcm = manager, pick_audio_effect = sound, award_3d_effect = BagReward });
+                bag.AddComponent(new bank_car_money { bcm = manager, pick_audio_effect = sound, award_3d_effect = BagReward, award_effect = ParkedBagReward(engine) });
             }
         }
 
@@ -344,6 +344,15 @@ public static class MissionAssembly
         go.AddComponent(new MeshRenderer { Mesh = mesh, Materials = new[] { GameMaterials.Lamps } });
         go.Layer = WorldNames.Layers.Detail;
         return go;
+    }
+
+    /// <summary>A bag's reward effect, built with the map and off until its pickup; it parks itself after its time.</summary>
+    private static GameObject ParkedBagReward(Engine engine)
+    {
+        var fx = engine.Spawn(BagReward, Vector3.Zero, Quaternion.Identity);
+        fx.SetActive(false);
+        fx.AddComponent(new ParkAfter { seconds = bank_car_money.EffectSeconds });
+        return fx;
     }
 
     private static GameObject BuildBagReward(Engine engine)

@@ -261,6 +261,37 @@ public class VisibilityPassTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACarsPartsMovedTwiceWhileTheirLayerIsNotDrawn_AreSeenWhereTheyAre(bool plain)
+    {
+        // The second move leaves the parts' marking as it was (they are marked and unread); the table must still
+        // read their bounds once a camera draws their layer again.
+        using var engine = TestEngine.Create();
+        engine.Rendering.PlainPass = plain;
+        var camera = engine.CreateObject("cam").AddComponent(new Camera { FarClip = 120f, CullingMask = 1 });
+        var car = engine.CreateObject("car");
+        var part = engine.CreateObject("part", car.Transform);
+        part.Layer = LayerA;
+        var mesh = new Mesh("box") { Positions = new[] { new Vector3(-1f), new Vector3(1f) } };
+        mesh.MarkChanged();
+        var renderer = part.AddComponent(new MeshRenderer { Mesh = mesh });
+        car.Transform.Position = new Vector3(0f, 0f, -60f);
+        engine.Run(2, 1f / 60f);
+
+        car.Transform.SetWorldPoseFromSimulation(new Vector3(0f, 0f, -40f), Quaternion.Identity);
+        car.Transform.Position = new Vector3(0f, 0f, -30f);
+        engine.Run(1, 1f / 60f);
+        car.Transform.SetWorldPoseFromSimulation(new Vector3(0f, 0f, -20f), Quaternion.Identity);
+        car.Transform.Position = new Vector3(0f, 0f, 30f);
+        camera.CullingMask = 1 << LayerA;
+        engine.Run(1, 1f / 60f);
+
+        Assert.True(renderer.IsVisible);
+        Assert.Equal(30f, renderer.WorldBounds.Center.Z);
+    }
+
     [Fact]
     public void TablePass_MatchesThePlainPass_FrameByFrame()
     {

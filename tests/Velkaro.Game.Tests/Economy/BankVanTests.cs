@@ -4,10 +4,30 @@ using System.Numerics;
 using Velkaro.Engine;
 using Velkaro.Game.Core;
 using Velkaro.Game.Economy;
+using Velkaro.Game.Pursuit;
 
 [Collection("GameStatics")]
 public sealed class BankVanTests
 {
+    [Fact]
+    public void ABagsRewardEffect_BuiltWithTheMap_IsShownWhereTheBagLayAndParkedAfterItsTime()
+    {
+        using var w = new TestWorld();
+        w.Create("car", Vector3.Zero, WorldNames.Tags.Player);
+        var fx = w.Create("reward");
+        fx.SetActive(false);
+        fx.AddComponent(new ParkAfter { seconds = bank_car_money.EffectSeconds });
+        var bag = w.Create("bag", new Vector3(3f, 0f, 4f)).AddComponent(new bank_car_money { award_effect = fx });
+        w.Frames(2);
+
+        Assert.False(bag.GameObject.ActiveSelf);
+        Assert.True(fx.ActiveSelf);
+        Assert.Equal(new Vector3(3f, 0f, 4f), fx.Transform.Position);
+        w.GameSeconds(bank_car_money.EffectSeconds + 0.1f);
+        Assert.False(fx.ActiveSelf);
+        Assert.False(fx.IsRemoved);
+    }
+
     [Theory]
     [InlineData(WorldNames.Tags.Player, 4)]
     [InlineData(WorldNames.Tags.Player_Bullet, 8)]

@@ -14,7 +14,8 @@ public sealed class busted_col : Behaviour
     private const float Radius = 10f;
     private const int SlowBelow = 20;
 
-    private readonly List<Collider> _near = new(32);
+    // Room for every collider a crowded junction puts in reach, so a new peak grows nothing mid-chase.
+    private readonly List<Collider> _near = new(256);
     private AudioSource? _alarm;
     private Color _initialColour;
     private busted_wrecked_manager? _player;

@@ -81,8 +81,9 @@ public sealed class MissionGoals : Behaviour
             return;
         }
 
-        // The hunt for vans and police cars is tuned to the plain driving.
+        // The hunt for vans and police cars is tuned to the plain driving; pairs of police cars are roadblocks.
         Pilot.ChaseHabits = false;
+        Pilot.PoliceWalls = true;
 
         // While the countdown holds the car the autopilot would take it for stuck and back off at GO; it sits
         // still until GO like a player.

@@ -45,15 +45,6 @@ internal static class PoliceWall
     /// </summary>
     public static bool Ahead(Vector3 position, Vector3 from, Vector3 to, float halfWidth, List<Behaviour> pursuers)
     {
-        Vector3 dir = RoadRouter.Flat(to - from);
-        float length = dir.Length();
-        if (length < 1e-3f)
-        {
-            return false;
-        }
-
-        dir /= length;
-        float carAlong = Vector3.Dot(RoadRouter.Flat(position - from), dir);
         for (int i = 0; i < pursuers.Count; i++)
         {
             if (Partner(pursuers, i) is not { } j)
@@ -62,12 +53,11 @@ internal static class PoliceWall
             }
 
             Vector3 at = (pursuers[i].Transform.Position + pursuers[j].Transform.Position) * 0.5f;
-            if (RoadRouter.DistanceSquaredToSegment(at, from, to) > halfWidth * halfWidth)
+            if (RoadRouter.AheadOnRoad(position, from, to, at, halfWidth) is not { } ahead)
             {
                 continue;
             }
 
-            float ahead = Vector3.Dot(RoadRouter.Flat(at - from), dir) - carAlong;
             if (ahead > TooCloseMetres && ahead < TurnBackMetres)
             {
                 return true;

@@ -316,6 +316,24 @@ public sealed class RoadRouter
         return best;
     }
 
+    /// <summary>
+    /// How far <paramref name="point"/> lies ahead of the car at <paramref name="position"/> along the road from
+    /// <paramref name="from"/> to <paramref name="to"/> (negative behind it), or null when the point is farther than
+    /// <paramref name="halfWidth"/> from the road or the road has no length.
+    /// </summary>
+    public static float? AheadOnRoad(Vector3 position, Vector3 from, Vector3 to, Vector3 point, float halfWidth)
+    {
+        Vector3 dir = Flat(to - from);
+        float length = dir.Length();
+        if (length < 1e-3f || DistanceSquaredToSegment(point, from, to) > halfWidth * halfWidth)
+        {
+            return null;
+        }
+
+        dir /= length;
+        return Vector3.Dot(Flat(point - from), dir) - Vector3.Dot(Flat(position - from), dir);
+    }
+
     public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     /// <summary>Metres between two points on the ground plane.</summary>

@@ -57,30 +57,14 @@ internal sealed class RoadblockWatch
     /// </summary>
     public bool Ahead(Vector3 position, Vector3 from, Vector3 to)
     {
-        Vector3 dir = RoadRouter.Flat(to - from);
-        float length = dir.Length();
-        if (length < 1e-3f)
-        {
-            return false;
-        }
-
-        dir /= length;
-        float carAlong = Vector3.Dot(RoadRouter.Flat(position - from), dir);
         for (int i = 0; i < _blocks.Count; i++)
         {
             var block = _blocks[i];
-            if (!IsUp(block))
+            if (!IsUp(block) || RoadRouter.AheadOnRoad(position, from, to, block.Transform.Position, BlockMetres) is not { } ahead)
             {
                 continue;
             }
 
-            Vector3 at = block.Transform.Position;
-            if (RoadRouter.DistanceSquaredToSegment(at, from, to) > BlockMetres * BlockMetres)
-            {
-                continue;
-            }
-
-            float ahead = Vector3.Dot(RoadRouter.Flat(at - from), dir) - carAlong;
             if (ahead > 0f && ahead < TurnBackMetres)
             {
                 return true;
